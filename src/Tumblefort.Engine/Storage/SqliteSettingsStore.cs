@@ -53,8 +53,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Path = System.IO.Path.GetFullPath(path);
         this.log = log ?? (static _ => { });
         this.clock = clock ?? new SystemWallClock();
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            this.log($"Settings folder for {Path} could not be created: {e.Message}");
+        }
         Open();
         if (connection != null) Backup();
     }

@@ -97,6 +97,36 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_flush_is_logged_not_counted_and_retried_by_the_next()
+    {
+        using (var s = Open())
+        {
+            s.SetInt("coins", 5);
+            s.Flush();
+            s.DeleteAll();
+            s.SetInt("gems", 2);
+            using (var cmd = s.Connection!.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA query_only = 1"; // every write now fails, as on a read-only disk
+                cmd.ExecuteNonQuery();
+                s.Flush();
+                Assert.Equal(1, s.FlushCount);
+                Assert.True(Logged("flush to"));
+                Assert.Equal(2, s.PendingChanges); // the wipe and "gems"
+
+                cmd.CommandText = "PRAGMA query_only = 0";
+                cmd.ExecuteNonQuery();
+            }
+            s.Flush();
+            Assert.Equal(2, s.FlushCount);
+            Assert.Equal(0, s.PendingChanges);
+        }
+        using var r = Open();
+        Assert.Equal(2, r.GetInt("gems"));
+        Assert.False(r.HasKey("coins"));
+    }
+
+    [Fact]
     public void Deletes_reach_the_disk_only_with_a_flush()
     {
         using (var s = Open())
