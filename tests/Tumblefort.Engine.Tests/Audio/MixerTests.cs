@@ -245,3 +245,54 @@ public class MixerTests
         Assert.True(host.Log.Contains("cannot play"));
     }
 }
+
+public class MixerConfigurationTests
+{
+    [Fact]
+    public void A_mixer_built_in_code_chains_nested_groups_and_keeps_unnamed_groups_at_their_defaults()
+    {
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        var m = host.Mixer;
+        m.AddGroup("Root");
+        m.AddGroup("World"); // no parent: goes under the root
+        var birds = m.AddGroup("Birds", "World", volumeDb: -6f, pitch: 1.25f);
+        m.ExposeVolume("WorldLevel", "World");
+        m.ExposePitch("WorldRate", "World");
+        m.AddSnapshot("Quiet").SetVolume("World", -20f).SetPitch("World", 0.5f);
+
+        Assert.Same(m.FindGroup("Root"), birds.Parent!.Parent);
+        Assert.Equal(Mixer.DbToGain(-6f), birds.EffectiveGain, 0.0001f);
+
+        Assert.True(m.TransitionTo("Quiet", 0f));
+        Assert.Equal(-6f, birds.VolumeDb); // the snapshot does not name it
+        Assert.Equal(Mixer.DbToGain(-26f), birds.EffectiveGain, 0.0001f);
+        Assert.Equal(0.625f, birds.EffectivePitch, 0.0001f);
+
+        Assert.True(m.SetFloat("WorldRate", 2f));
+        Assert.Equal(2.5f, birds.EffectivePitch, 0.0001f);
+        Assert.True(m.SetFloat("WorldLevel", 500f)); // clamped to the loudest a group may be
+        Assert.True(m.GetFloat("WorldLevel", out float level));
+        Assert.Equal(Mixer.MaxDb, level);
+
+        Assert.Throws<ArgumentException>(() => m.AddGroup("Birds"));
+        Assert.Throws<ArgumentException>(() => m.AddGroup("Fish", "Sea"));
+        Assert.Throws<ArgumentException>(() => m.ExposeVolume("WorldLevel", "Birds"));
+        Assert.Throws<ArgumentException>(() => m.AddSnapshot("Quiet"));
+        Assert.Throws<ArgumentException>(() => m.AddSnapshot("Loud").SetVolume("Sea", 0f));
+        Assert.Throws<InvalidOperationException>(() => m.ConfigureGameMixer());
+    }
+
+    [Fact]
+    public void The_game_mix_has_its_groups_parameters_and_snapshots()
+    {
+        using var host = new Host();
+        var m = host.Mixer.ConfigureGameMixer();
+        Assert.Same(m, m.ConfigureGameMixer()); // a second call changes nothing
+        Assert.Equal(["Master", "Music", "Effects", "UI", "Battle", "Monster", "Sting"], m.Groups.Select(g => g.Name));
+        Assert.All(m.Groups.Skip(1), g => Assert.Same(m.Root, g.Parent));
+        Assert.Equal(
+            new[] { "BattleVol", "EffectsVol", "MasterVol", "MonsterVol", "MusicPitch", "MusicVol", "StingVol", "UIVol" },
+            m.ExposedParameters.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "Effects", "Loading", "Music", "Playing", "Sting" }, m.Snapshots.Select(s => s.Name).Order(StringComparer.Ordinal));
+    }
+}
