@@ -43,6 +43,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private bool clearAll;
     private double? lastBackupRealTime;
     private bool disposed;
+    private bool warnedNotSaved;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, recovering a damaged file from its backups.</summary>
     /// <param name="log">Receives one line per recovery step, backup failure and failed flush.</param>
@@ -138,7 +139,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         if (dirty.Count == 0 && !clearAll) return;
         if (connection == null)
         {
-            log($"Settings not saved: {Path} could not be opened.");
+            if (!warnedNotSaved) log($"Settings not saved: {Path} could not be opened; changes stay in memory.");
+            warnedNotSaved = true;
             return;
         }
         try
@@ -297,9 +299,21 @@ public sealed class SqliteSettingsStore : ISettingsStore
             CreateFresh();
             return;
         }
-        if (TryLoad(Path, out var conn, out var loaded, out var problem))
+        SqliteConnection? conn;
+        Dictionary<string, Entry>? loaded;
+        string problem;
+        try
         {
-            Adopt(conn!, loaded!);
+            if (TryLoad(Path, out conn, out loaded, out problem))
+            {
+                Adopt(conn!, loaded!);
+                return;
+            }
+        }
+        catch (FileInUseException e)
+        {
+            // Another copy of the game holds the file: it is not damaged, so leave it alone.
+            log($"Settings file {Path} is in use ({e.Message}); settings will not be saved this session.");
             return;
         }
 
@@ -329,7 +343,19 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 log($"Settings backup {backup} could not be copied: {e.Message}");
                 continue;
             }
-            if (TryLoad(Path, out conn, out loaded, out problem))
+            bool good;
+            try
+            {
+                good = TryLoad(Path, out conn, out loaded, out problem);
+            }
+            catch (FileInUseException e)
+            {
+                good = false;
+                problem = e.Message;
+                conn = null;
+                loaded = null;
+            }
+            if (good)
             {
                 log($"Settings restored from backup {backup} ({loaded!.Count} keys).");
                 Adopt(conn!, loaded);
@@ -402,6 +428,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 using var r = select.ExecuteReader();
                 while (r.Read())
                 {
+                    if (r.IsDBNull(0) || r.IsDBNull(1))
+                    {
+                        log("Settings row without a key or type; ignored.");
+                        continue;
+                    }
                     string key = r.GetString(0);
                     string type = r.GetString(1);
                     if (ReadEntry(r, type, out var e)) rows[key] = e;
@@ -413,7 +444,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
             problem = "";
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or IOException)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            c.Dispose();
+            throw new FileInUseException(e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException or FormatException or IOException)
         {
             c.Dispose();
             problem = e.Message;
@@ -473,7 +509,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Mode = mode,
         // No pool: a closed store must really let go of its file so it can be moved, copied or reopened.
         Pooling = false,
+        // How long to wait on a file another program has locked before giving up on it.
+        DefaultTimeout = BusyTimeoutSeconds,
     }.ToString();
+
+    internal static int BusyTimeoutSeconds = 5;
 
     private static void Execute(SqliteConnection c, string sql)
     {
@@ -521,6 +561,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         connection?.Dispose();
         connection = null;
     }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    private sealed class FileInUseException(string message) : Exception(message);
 
     private enum Kind : byte { Int, Float, String }
 

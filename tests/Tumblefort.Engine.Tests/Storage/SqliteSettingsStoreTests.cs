@@ -264,6 +264,39 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_locked_by_another_program_is_left_alone()
+    {
+        using (var s = Open())
+        {
+            s.SetInt("coins", 8);
+            s.Flush();
+        }
+        int before = SqliteSettingsStore.BusyTimeoutSeconds;
+        SqliteSettingsStore.BusyTimeoutSeconds = 1;
+        try
+        {
+            using (var other = new SqliteConnection($"Data Source={File};Pooling=False"))
+            {
+                other.Open();
+                using var cmd = other.CreateCommand();
+                cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE settings SET value = 9 WHERE key = 'coins';";
+                cmd.ExecuteNonQuery();
+
+                using var s = Open();
+                Assert.False(s.IsOnDisk, string.Join("\n", log));
+                Assert.True(Logged("is in use"), string.Join("\n", log));
+                Assert.Empty(Directory.GetFiles(dir, "settings.db.damaged-*"));
+            }
+        }
+        finally
+        {
+            SqliteSettingsStore.BusyTimeoutSeconds = before;
+        }
+        using var r = Open();
+        Assert.Equal(8, r.GetInt("coins")); // the other program rolled back; nothing was moved or lost
+    }
+
+    [Fact]
     public void Only_the_newest_five_backups_are_kept()
     {
         for (int i = 0; i < 8; i++)
