@@ -21,7 +21,9 @@ namespace Tumblefort.Engine.Storage;
 /// <para>A file that cannot be read (not a database, truncated, failing the integrity check, wrong
 /// table) is renamed <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> and the newest backup that
 /// passes the same checks takes its place; only when none does, a fresh store starts. Each step is
-/// logged; nothing throws out of the constructor for a bad file.</para>
+/// logged; nothing throws out of the constructor for a bad file. A file another program holds
+/// locked is not damaged: it is left as it is and this session keeps its settings in memory only
+/// (<see cref="IsOnDisk"/> is false), as it does when no file can be created at all.</para>
 /// <para><see cref="Dispose"/> does not flush: the host flushes on quit and on going to the
 /// background. Disposing with unsaved changes logs how many were dropped.</para>
 /// </remarks>
