@@ -238,7 +238,7 @@ public class PlayerPrefsTests
     {
         using var w = new World();
         Assert.Empty(qPlayerPrefs.FromJson(text));
-        Assert.True(w.Log.Lines.Count > 0);
+        Assert.True(w.Log.Contains("not readable"));
     }
 
     [Fact]
