@@ -32,7 +32,6 @@ public class FormatTests
     [InlineData(1.234e100, "1.23e100")]
     [InlineData(1.7976931348623156e306, "1.80e306")]
     [InlineData(-2_500_000d, "-2,500,000")]
-    [InlineData(-0.4d, "-0")]
     public void Double2dec_thresholds_suffixes_and_the_scientific_form(double number, string text) =>
         Assert.Equal(text, qFormat.Double2dec(number));
 

@@ -221,6 +221,25 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void Each_exported_record_holds_key_type_and_value_as_strings_in_that_order()
+    {
+        using var w = new World();
+        qPlayerPrefs.SetInt("Home_level", 120);
+        qPlayerPrefs.SetDouble("global_earnings", 1.5e20);
+        using var doc = System.Text.Json.JsonDocument.Parse(qPlayerPrefs.ToJson());
+        var root = Assert.Single(doc.RootElement.EnumerateObject());
+        Assert.Equal("Items", root.Name);
+        var items = root.Value.EnumerateArray().ToArray();
+        Assert.All(items, item =>
+        {
+            Assert.Equal(["key", "type", "value"], item.EnumerateObject().Select(p => p.Name));
+            Assert.All(item.EnumerateObject(), p => Assert.Equal(System.Text.Json.JsonValueKind.String, p.Value.ValueKind));
+        });
+        Assert.Equal(["Home_level", "int", "120"], items[0].EnumerateObject().Select(p => p.Value.GetString()));
+        Assert.Equal(["global_earnings", "double", "1.5E+20"], items[1].EnumerateObject().Select(p => p.Value.GetString()));
+    }
+
+    [Fact]
     public void An_empty_store_exports_an_empty_items_array()
     {
         using var w = new World();
@@ -238,7 +257,7 @@ public class PlayerPrefsTests
     {
         using var w = new World();
         Assert.Empty(qPlayerPrefs.FromJson(text));
-        Assert.True(w.Log.Lines.Count > 0);
+        Assert.True(w.Log.Contains("not readable"));
     }
 
     [Fact]

@@ -204,7 +204,7 @@ public class TranslateTests
             Assert.Equal(id.Contains("{0}"), table[id].Contains("{0}"));
         }
         if (language != "English")
-            Assert.True(FoundationTexts.Phrases.Count(id => table[id] != id.Replace('_', ' ')) >= FoundationTexts.Phrases.Count - 1);
+            Assert.All(FoundationTexts.Phrases, id => Assert.NotEqual(id.Replace('_', ' '), table[id]));
     }
 
     [Fact]
