@@ -196,7 +196,9 @@ public static class RichText
     private static bool TryApply(ReadOnlySpan<char> tag, int at, int length, ref State s, out TextRun extra)
     {
         extra = default;
-        tag = tag.Trim();
+        // "a < b > c" is a comparison, not a tag: a tag starts right after its '<'.
+        if (char.IsWhiteSpace(tag[0])) return false;
+        tag = tag.TrimEnd();
         if (Is(tag, "b")) { s.Bold++; return true; }
         if (Is(tag, "/b")) { if (s.Bold > 0) s.Bold--; return true; }
         if (Is(tag, "i")) { s.Italic++; return true; }

@@ -24,6 +24,7 @@ public sealed class UiSystem
     private readonly PointerEventData[] eventData = new PointerEventData[InputState.MaxFingers];
     private readonly UiDrawList drawList = new();
     private InputField? focused;
+    private bool mouseKnown;
 
     private struct HitTarget
     {
@@ -420,7 +421,10 @@ public sealed class UiSystem
             if (pointers[f].Down && (seen & (1 << f)) == 0) Release(f, eventData[f].Position, true);
         }
 
-        if ((seen & 1) == 0)
+        if ((seen & 1) != 0) mouseKnown = true;
+        else if (!mouseKnown && input.PointerPosition != Vector2.Zero) mouseKnown = true;
+        // Until the desktop reports the mouse, there is no mouse to hover with.
+        if ((seen & 1) == 0 && mouseKnown)
         {
             // The mouse hovers without a press.
             var pos = input.PointerPosition;
