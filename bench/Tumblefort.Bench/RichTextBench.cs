@@ -61,6 +61,42 @@ public class RichTextBench
         list = new UiDrawList();
         host.Step(1 / 60f);
         host.Ui.CollectDrawItems(list);
+
+        // A list screen: a scroll view of 40 buttons, a finger down on one and dragging.
+        dragHost = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var dragRoot = dragHost.CreateNode("Canvas");
+        dragRoot.AddComponent<Canvas>();
+        var view = dragRoot.AddChild("Scroll");
+        RectTransform.Of(view).Stretch(0, 200, 0, 200);
+        var content = RectTransform.Of(view.AddChild("Content"));
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = new Vector2(0.5f, 0);
+        content.Node.AddComponent(new VerticalLayout { Spacing = 10, ControlChildCrossSize = true, FitHeight = true });
+        view.AddComponent(new ScrollView { Content = content, MovementType = ScrollMovement.Unrestricted });
+        for (int i = 0; i < 40; i++)
+        {
+            var b = content.Node.AddChild("Row" + i);
+            RectTransform.Of(b).SizeDelta = new Vector2(0, 150);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>();
+        }
+        dragHost.Step(1 / 60f);
+        dragHost.Input.SetPointer(0, new Vector2(270, 480), true);
+        dragHost.Step(1 / 60f);
+    }
+
+    private Host dragHost = null!;
+    private float dragY = 480;
+
+    [Benchmark(Description = "Pointer routing: a finger dragging a scroll view of 40 buttons")]
+    public bool PointerDragFrame()
+    {
+        dragY = dragY > 300 ? dragY - 7 : 480;
+        dragHost.Input.SetPointer(0, new Vector2(270, dragY), true);
+        dragHost.Input.BeginFrame();
+        dragHost.Ui.ProcessInput();
+        return dragHost.Ui.PointerConsumed(0);
     }
 
     [Benchmark(Description = "Parse runs only")]

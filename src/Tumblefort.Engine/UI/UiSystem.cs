@@ -366,7 +366,43 @@ public sealed class UiSystem
                     it.Color = Tint(c, st.Alpha, tint);
                 }
             }
+            if (focused != null && focused.TextComponent == label && focused.CaretVisible) EmitCaret(list, label, layout, rect, st);
         }
+    }
+
+    /// <summary>The focused field's caret: a thin bar after the last character, as an image item.</summary>
+    private void EmitCaret(UiDrawList list, Label label, TextLayout layout, UiRect rect, in WalkState st)
+    {
+        float size = label.LaidOutFontSize > 0 ? label.LaidOutFontSize : label.FontSize;
+        float height = TextMeasurer.LineHeight(size);
+        float x, y;
+        var lines = layout.Lines;
+        var pieces = layout.Pieces;
+        if (pieces.Length > 0)
+        {
+            ref readonly var last = ref pieces[^1];
+            x = last.X + last.Width;
+            y = lines[last.Line].Y;
+        }
+        else
+        {
+            x = label.HorizontalAlignment switch
+            {
+                HorizontalAlignment.Center => rect.Width * 0.5f,
+                HorizontalAlignment.Right => rect.Width,
+                _ => 0f,
+            };
+            y = lines.Length > 0 ? lines[0].Y : 0f;
+        }
+        var local = new UiRect(rect.X + x, rect.Y + y, MathF.Max(2f, size * 0.08f), height);
+        ref var it = ref list.Add();
+        it.Kind = UiDrawKind.Image;
+        it.Rect = new UiRect(local.X * st.Scale.X + st.Offset.X, local.Y * st.Scale.Y + st.Offset.Y, local.Width * st.Scale.X, local.Height * st.Scale.Y);
+        it.Color = label.Color.WithAlpha(label.Color.A * st.Alpha);
+        it.FillAmount = 1f;
+        it.HasClip = st.HasClip;
+        it.Clip = st.Clip;
+        it.Source = label;
     }
 
     // ---------------- pointer routing ----------------

@@ -121,4 +121,23 @@ public class InputFieldTests
         Assert.Equal("9", s.Field.Text);
         Assert.Single(s.Events);
     }
+
+    [Fact]
+    public void The_focused_field_draws_a_blinking_caret_after_its_text()
+    {
+        using var s = new Fixture();
+        s.Shown.HorizontalAlignment = HorizontalAlignment.Left;
+        s.Shown.FontSize = 40;
+        s.F.Tap(s.OnField);
+        s.Type("ab");
+        static UiDrawItem[] Carets(Fixture s, Label shown) =>
+            s.F.Ui.CollectDrawItems().Items.ToArray().Where(i => i.Kind == UiDrawKind.Image && i.Source == shown).ToArray();
+        var caret = Assert.Single(Carets(s, s.Shown));
+        Assert.Equal(2 * 20f * 0.5f, caret.Rect.X, 3); // two characters of 20 units, at half a pixel per unit
+        while (s.F.Host.Clock.RealTime % 1.0 < 0.5) s.F.Step();
+        Assert.Empty(Carets(s, s.Shown));
+        s.Press(Key.Enter);
+        while (s.F.Host.Clock.RealTime % 1.0 >= 0.5) s.F.Step();
+        Assert.Empty(Carets(s, s.Shown));
+    }
 }

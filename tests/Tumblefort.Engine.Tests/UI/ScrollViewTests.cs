@@ -171,4 +171,24 @@ public class ScrollViewTests
         s.View.ScrollToTop();
         Assert.Equal(0f, s.Y, 2);
     }
+
+    [Fact]
+    public void A_horizontal_view_moves_only_sideways_and_clamps_at_its_ends()
+    {
+        using var f = new UiFixture();
+        var viewNode = f.Root.AddChild("Strip");
+        RectTransform.Of(viewNode).Place(Vector2.Zero, Vector2.Zero, new Vector2(1000, 300));
+        var content = RectTransform.Of(viewNode.AddChild("Content"));
+        content.Place(Vector2.Zero, Vector2.Zero, new Vector2(2500, 300));
+        var view = viewNode.AddComponent(new ScrollView { Content = content, Horizontal = true, Vertical = false, MovementType = ScrollMovement.Clamped });
+        f.Step();
+        var p = new Vector2(400, 75);
+        f.Down(p);
+        f.DragTo(p, p + new Vector2(-50, 40), 5);
+        Assert.Equal(new Vector2(-100, 0), content.AnchoredPosition);
+        f.DragTo(p + new Vector2(-50, 40), p + new Vector2(-2000, 40), 5);
+        Assert.Equal(new Vector2(-1500, 0), content.AnchoredPosition);
+        f.Up(p + new Vector2(-2000, 40));
+        Assert.Equal(1f, view.HorizontalNormalizedPosition, 3);
+    }
 }
