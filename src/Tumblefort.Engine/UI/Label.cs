@@ -33,6 +33,7 @@ public sealed class Label : Graphic
     private HorizontalAlignment laidH;
     private VerticalAlignment laidV;
     private ITextMeasurer? laidMeasurer;
+    private string? laidFont;
 
     /// <summary>Size in canvas units of text without a size tag.</summary>
     public float FontSize = 36f;
@@ -99,7 +100,7 @@ public sealed class Label : Graphic
     {
         EnsureParsed();
         var scratch = new TextLayout();
-        scratch.Run(text, runs.AsSpan(0, runCount), 1f, measurer, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
+        scratch.Run(text, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
         return new Vector2(scratch.Width, scratch.Height);
     }
 
@@ -120,7 +121,8 @@ public sealed class Label : Graphic
         EnsureParsed();
         if (laidOut && laidBox == box && laidFontSize == FontSize && laidWrap == Wrap && laidAuto == AutoSize &&
             laidMin == FontSizeMin && laidMax == FontSizeMax && laidH == HorizontalAlignment && laidV == VerticalAlignment &&
-            laidTruncate == (Overflow == TextOverflow.Truncate) && ReferenceEquals(laidMeasurer, measurer))
+            laidTruncate == (Overflow == TextOverflow.Truncate) && ReferenceEquals(laidMeasurer, measurer) &&
+            string.Equals(laidFont, Font, StringComparison.Ordinal))
             return layout;
 
         laidOut = true;
@@ -134,6 +136,7 @@ public sealed class Label : Graphic
         laidV = VerticalAlignment;
         laidTruncate = Overflow == TextOverflow.Truncate;
         laidMeasurer = measurer;
+        laidFont = Font;
         LayoutCount++;
 
         var span = runs.AsSpan(0, runCount);
@@ -143,7 +146,7 @@ public sealed class Label : Graphic
             size = FitSize(measurer, box, span);
         }
         LaidOutFontSize = size;
-        layout.Run(text, span, FontSize > 0 ? size / FontSize : 1f, measurer, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
+        layout.Run(text, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
         return layout;
     }
 
@@ -163,7 +166,7 @@ public sealed class Label : Graphic
 
     private bool Fits(ITextMeasurer measurer, Vector2 box, ReadOnlySpan<TextRun> span, float size)
     {
-        layout.Run(text, span, size / FontSize, measurer, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
+        layout.Run(text, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
         return !layout.BrokeWord && layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
     }
 }

@@ -28,7 +28,6 @@ public sealed class RectTransform : Component
     internal bool hasClip;
     internal bool groupInteractable = true;
     internal float groupAlpha = 1f;
-    internal int layoutFrame = -1;
 
     /// <summary>The rectangle in canvas units, relative to the canvas's top-left corner.</summary>
     public UiRect Rect => rect;

@@ -58,6 +58,7 @@ public sealed class TextLayout
     // Work state of one layout pass.
     private string text = "";
     private ITextMeasurer measurer = null!;
+    private string? font;
     private float scale;
     private float maxWidth;
     private bool wrap;
@@ -69,10 +70,11 @@ public sealed class TextLayout
     private float currentLineHeight;
 
     /// <summary>Lays out <paramref name="runs"/> of <paramref name="source"/> with every size times <paramref name="sizeScale"/>.</summary>
-    public void Run(string source, ReadOnlySpan<TextRun> runs, float sizeScale, ITextMeasurer m, Vector2 box, bool wordWrap,
+    public void Run(string source, ReadOnlySpan<TextRun> runs, float sizeScale, ITextMeasurer m, string? fontId, Vector2 box, bool wordWrap,
         HorizontalAlignment h, VerticalAlignment v, bool truncate)
     {
         text = source;
+        font = fontId;
         measurer = m;
         scale = sizeScale;
         maxWidth = box.X;
@@ -138,13 +140,13 @@ public sealed class TextLayout
             while (j < end && (text[j] == ' ' || text[j] == '\t') == space) j++;
             if (space)
             {
-                float w = measurer.MeasureWidth(text.AsSpan(i, j - i), size, run.Bold, run.Italic);
+                float w = measurer.MeasureWidth(text.AsSpan(i, j - i), font, size, run.Bold, run.Italic);
                 Append(r, run, i, j - i, w, size, true);
                 lastBreak = pieceCount;
             }
             else
             {
-                AddWord(r, run, i, j - i, measurer.MeasureWidth(text.AsSpan(i, j - i), size, run.Bold, run.Italic), size, atomic: false);
+                AddWord(r, run, i, j - i, measurer.MeasureWidth(text.AsSpan(i, j - i), font, size, run.Bold, run.Italic), size, atomic: false);
             }
             i = j;
         }
@@ -165,10 +167,10 @@ public sealed class TextLayout
             while (length > 0)
             {
                 int fit = 1;
-                float fw = measurer.MeasureWidth(text.AsSpan(start, 1), size, run.Bold, run.Italic);
+                float fw = measurer.MeasureWidth(text.AsSpan(start, 1), font, size, run.Bold, run.Italic);
                 while (fit < length)
                 {
-                    float next = measurer.MeasureWidth(text.AsSpan(start, fit + 1), size, run.Bold, run.Italic);
+                    float next = measurer.MeasureWidth(text.AsSpan(start, fit + 1), font, size, run.Bold, run.Italic);
                     if (x + next > maxWidth + 0.001f) break;
                     fw = next;
                     fit++;
@@ -220,20 +222,20 @@ public sealed class TextLayout
         for (int i = lineStart; i < end; i++)
         {
             ref var p = ref pieces[i];
-            height = MathF.Max(height, measurer.LineHeight(p.Size));
-            baseline = MathF.Max(baseline, measurer.Baseline(p.Size));
+            height = MathF.Max(height, measurer.LineHeight(font, p.Size));
+            baseline = MathF.Max(baseline, measurer.Baseline(font, p.Size));
             if (!p.IsSpace) width = p.X + p.Width;
         }
         if (end == lineStart)
         {
-            height = measurer.LineHeight(emptyLineSize);
-            baseline = measurer.Baseline(emptyLineSize);
+            height = measurer.LineHeight(font, emptyLineSize);
+            baseline = measurer.Baseline(font, emptyLineSize);
         }
         for (int i = lineStart; i < end; i++)
         {
             ref var p = ref pieces[i];
             p.Line = lineCount;
-            float ascent = p.Kind == TextRunKind.Sprite ? p.Size * 0.9f : measurer.Baseline(p.Size);
+            float ascent = p.Kind == TextRunKind.Sprite ? p.Size * 0.9f : measurer.Baseline(font, p.Size);
             p.Y = lineY + baseline - ascent;
         }
         if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);

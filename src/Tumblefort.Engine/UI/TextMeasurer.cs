@@ -6,14 +6,14 @@ namespace Tumblefort.Engine.UI;
 /// </summary>
 public interface ITextMeasurer
 {
-    /// <summary>Width of <paramref name="text"/> (one line, no breaks) at <paramref name="size"/>.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold, bool italic);
+    /// <summary>Width of <paramref name="text"/> (one line, no breaks) in a font (null: the default one) at <paramref name="size"/>.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, string? font, float size, bool bold, bool italic);
 
     /// <summary>Distance from one line's top to the next's at <paramref name="size"/>, before any line-height tag.</summary>
-    float LineHeight(float size);
+    float LineHeight(string? font, float size);
 
     /// <summary>Distance from the top of a line box to the baseline at <paramref name="size"/>.</summary>
-    float Baseline(float size);
+    float Baseline(string? font, float size);
 
     /// <summary>Width of an inline sprite at <paramref name="size"/> (square by default).</summary>
     float SpriteWidth(string sprite, float size) => size;
@@ -34,10 +34,10 @@ public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
 
     public float BaselineRatio { get; init; } = 0.9f;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold, bool italic) =>
+    public float MeasureWidth(ReadOnlySpan<char> text, string? font, float size, bool bold, bool italic) =>
         text.Length * size * (Advance + (bold ? BoldExtra : 0f));
 
-    public float LineHeight(float size) => size * LineSpacing;
+    public float LineHeight(string? font, float size) => size * LineSpacing;
 
-    public float Baseline(float size) => size * BaselineRatio;
+    public float Baseline(string? font, float size) => size * BaselineRatio;
 }

@@ -236,21 +236,7 @@ public sealed class UiSystem
                     st.Scale *= s2;
                 }
             }
-            if (group != null)
-            {
-                if (group.IgnoreParentGroups)
-                {
-                    st.Alpha = group.Alpha;
-                    st.Interactable = group.Interactable;
-                    st.Blocks = group.BlocksRaycasts;
-                }
-                else
-                {
-                    st.Alpha *= group.Alpha;
-                    st.Interactable &= group.Interactable;
-                    st.Blocks &= group.BlocksRaycasts;
-                }
-            }
+            if (group != null) ApplyGroup(ref st, group);
             rt.rect = rect;
             rt.toScreenScale = st.Scale;
             rt.toScreenOffset = st.Offset;
@@ -273,14 +259,26 @@ public sealed class UiSystem
             }
             if (layout != null) layout.Arrange(rect);
         }
-        else if (group != null)
+        else if (group != null) ApplyGroup(ref st, group);
+
+        for (int i = 0; i < node.ChildCount; i++) WalkNode(node.GetChild(i), rect, st, false, list);
+    }
+
+    private static void ApplyGroup(ref WalkState st, CanvasGroup group)
+    {
+        float alpha = Math.Clamp(group.Alpha, 0f, 1f);
+        if (group.IgnoreParentGroups)
         {
-            st.Alpha *= group.Alpha;
+            st.Alpha = alpha;
+            st.Interactable = group.Interactable;
+            st.Blocks = group.BlocksRaycasts;
+        }
+        else
+        {
+            st.Alpha *= alpha;
             st.Interactable &= group.Interactable;
             st.Blocks &= group.BlocksRaycasts;
         }
-
-        for (int i = 0; i < node.ChildCount; i++) WalkNode(node.GetChild(i), rect, st, false, list);
     }
 
     private void AddHit(Graphic g, UiRect screenRect, in WalkState st)
@@ -336,7 +334,7 @@ public sealed class UiSystem
             {
                 ref readonly var p = ref pieces[i];
                 ref readonly var run = ref runs[p.Run];
-                var local = new UiRect(rect.X + p.X, rect.Y + p.Y, p.Width, p.Kind == TextRunKind.Sprite ? p.Size : measurer.LineHeight(p.Size));
+                var local = new UiRect(rect.X + p.X, rect.Y + p.Y, p.Width, p.Kind == TextRunKind.Sprite ? p.Size : measurer.LineHeight(label.Font, p.Size));
                 var sr = new UiRect(local.X * st.Scale.X + st.Offset.X, local.Y * st.Scale.Y + st.Offset.Y, local.Width * st.Scale.X, local.Height * st.Scale.Y);
                 ref var it = ref list.Add();
                 it.Rect = sr;
@@ -374,7 +372,7 @@ public sealed class UiSystem
     private void EmitCaret(UiDrawList list, Label label, TextLayout layout, UiRect rect, in WalkState st)
     {
         float size = label.LaidOutFontSize > 0 ? label.LaidOutFontSize : label.FontSize;
-        float height = TextMeasurer.LineHeight(size);
+        float height = TextMeasurer.LineHeight(label.Font, size);
         float x, y;
         var lines = layout.Lines;
         var pieces = layout.Pieces;
