@@ -72,7 +72,8 @@ public class RichTextBench
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1, 0);
         content.Pivot = new Vector2(0.5f, 0);
-        content.Node.AddComponent(new VerticalLayout { Spacing = 10, ControlChildCrossSize = true, FitHeight = true });
+        content.Node.AddComponent(new VerticalLayout { Spacing = 10, ControlChildCrossSize = true });
+        content.Node.AddComponent<ContentSizeFitter>();
         view.AddComponent(new ScrollView { Content = content, MovementType = ScrollMovement.Unrestricted });
         for (int i = 0; i < 40; i++)
         {

@@ -95,13 +95,33 @@ public sealed class Label : Graphic
     /// <summary>The last layout (call <see cref="Layout"/> or let the UI system lay it out first).</summary>
     public TextLayout LastLayout => layout;
 
-    /// <summary>Width and height the text takes at its font size without wrapping (for fitters and tests).</summary>
+    private readonly TextLayout preferredLayout = new();
+    private bool preferredValid;
+    private float preferredWidth, preferredFontSize;
+    private bool preferredWrap;
+    private string? preferredFont;
+    private ITextMeasurer? preferredMeasurer;
+    private Vector2 preferredSize;
+
+    /// <summary>
+    /// Width and height the text takes at its font size: on one line per break when
+    /// <paramref name="width"/> is 0, wrapped to <paramref name="width"/> otherwise. Cached like the layout.
+    /// </summary>
     public Vector2 GetPreferredSize(ITextMeasurer measurer, float width = 0f)
     {
         EnsureParsed();
-        var scratch = new TextLayout();
-        scratch.Run(text, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
-        return new Vector2(scratch.Width, scratch.Height);
+        if (preferredValid && preferredWidth == width && preferredFontSize == FontSize && preferredWrap == Wrap &&
+            ReferenceEquals(preferredMeasurer, measurer) && string.Equals(preferredFont, Font, StringComparison.Ordinal))
+            return preferredSize;
+        preferredLayout.Run(text, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
+        preferredValid = true;
+        preferredWidth = width;
+        preferredFontSize = FontSize;
+        preferredWrap = Wrap;
+        preferredMeasurer = measurer;
+        preferredFont = Font;
+        preferredSize = new Vector2(preferredLayout.Width, preferredLayout.Height);
+        return preferredSize;
     }
 
     private void EnsureParsed()
@@ -112,6 +132,7 @@ public sealed class Label : Graphic
         parsedFontSize = FontSize;
         parsedRich = RichText;
         laidOut = false;
+        preferredValid = false;
         ParseCount++;
     }
 

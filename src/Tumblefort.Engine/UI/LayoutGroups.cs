@@ -5,7 +5,7 @@ namespace Tumblefort.Engine.UI;
 /// <summary>
 /// Places the active children of its node each layout pass; children are given fixed anchors at the
 /// parent's top-left and their position (and, where the group controls it, size) is overwritten.
-/// With <see cref="FitWidth"/>/<see cref="FitHeight"/> the group also sizes its own node to its content
+/// A <see cref="ContentSizeFitter"/> on the same node sizes the node to the group's content
 /// (a scroll view's content that grows with its list).
 /// </summary>
 public abstract class LayoutGroup : Component
@@ -13,10 +13,6 @@ public abstract class LayoutGroup : Component
     public Padding Padding;
 
     public ChildAlignment ChildAlignment = ChildAlignment.UpperLeft;
-
-    public bool FitWidth;
-
-    public bool FitHeight;
 
     protected static float AlignX(ChildAlignment a) => (int)a % 3 * 0.5f;
 
@@ -179,4 +175,24 @@ public sealed class VerticalLayout : LinearLayout
 public sealed class HorizontalLayout : LinearLayout
 {
     protected override bool Vertical => false;
+}
+
+public enum FitMode
+{
+    /// <summary>The size is left as set.</summary>
+    Unconstrained,
+
+    /// <summary>The size follows what the content needs.</summary>
+    PreferredSize,
+}
+
+/// <summary>
+/// Sizes its node to its content each layout pass: the layout group on the node if there is one,
+/// else the label (wrapped to the node's width when only the height is fitted).
+/// </summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode HorizontalFit;
+
+    public FitMode VerticalFit = FitMode.PreferredSize;
 }

@@ -198,6 +198,8 @@ public sealed class UiSystem
         CanvasGroup? group = null;
         LayoutGroup? layout = null;
         Selectable? selectable = null;
+        ContentSizeFitter? fitter = null;
+        Label? label = null;
         bool mask = false;
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -210,6 +212,8 @@ public sealed class UiSystem
                 case LayoutGroup l when l.IsActiveAndEnabled: layout = l; break;
                 case RectMask m when m.IsActiveAndEnabled: mask = true; break;
                 case Selectable s when s.IsActiveAndEnabled && selectable == null: selectable = s; break;
+                case ContentSizeFitter csf when csf.IsActiveAndEnabled: fitter = csf; break;
+                case Label l when l.IsActiveAndEnabled && label == null: label = l; break;
             }
         }
 
@@ -219,12 +223,20 @@ public sealed class UiSystem
             if (!isRoot)
             {
                 rect = rt.ComputeRect(parentRect);
-                if (layout != null && (layout.FitWidth || layout.FitHeight))
+                if (fitter != null && (fitter.HorizontalFit == FitMode.PreferredSize || fitter.VerticalFit == FitMode.PreferredSize))
                 {
-                    var pref = layout.PreferredSize(rect.Width);
-                    if (layout.FitWidth) rt.SizeDelta.X = pref.X - parentRect.Width * (rt.AnchorMax.X - rt.AnchorMin.X);
-                    if (layout.FitHeight) rt.SizeDelta.Y = pref.Y - parentRect.Height * (rt.AnchorMax.Y - rt.AnchorMin.Y);
-                    rect = rt.ComputeRect(parentRect);
+                    bool fitW = fitter.HorizontalFit == FitMode.PreferredSize;
+                    bool fitH = fitter.VerticalFit == FitMode.PreferredSize;
+                    Vector2? pref = layout != null ? layout.PreferredSize(rect.Width)
+                        : label != null ? label.GetPreferredSize(TextMeasurer, fitW ? 0f : rect.Width)
+                        : null;
+                    if (pref is Vector2 size)
+                    {
+                        // Anchors that stretch already give part of the size; the delta makes up the rest.
+                        if (fitW) rt.SizeDelta.X = size.X - parentRect.Width * (rt.AnchorMax.X - rt.AnchorMin.X);
+                        if (fitH) rt.SizeDelta.Y = size.Y - parentRect.Height * (rt.AnchorMax.Y - rt.AnchorMin.Y);
+                        rect = rt.ComputeRect(parentRect);
+                    }
                 }
                 var ls = node.LocalScale;
                 if (ls.X != 1f || ls.Y != 1f)

@@ -109,7 +109,8 @@ public class LayoutTests
         rt.AnchorMax = new Vector2(1, 0);
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(0, 0);
-        gridNode.AddComponent(new GridLayout { CellSize = new Vector2(200, 300), Spacing = new Vector2(20, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4, FitHeight = true });
+        gridNode.AddComponent(new GridLayout { CellSize = new Vector2(200, 300), Spacing = new Vector2(20, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4 });
+        gridNode.AddComponent<ContentSizeFitter>();
         for (int i = 0; i < 9; i++) RectTransform.Of(gridNode.AddChild("Cell" + i));
         f.Ui.UpdateLayout();
         Assert.Equal(3 * 300 + 2 * 20, rt.Rect.Height);
@@ -130,5 +131,24 @@ public class LayoutTests
         f.Ui.UpdateLayout();
         Assert.Equal(new UiRect(5, 20, 490, 100), a.Rect);
         Assert.Equal(new UiRect(5, 130, 490, 60), b.Rect);
+    }
+
+    [Fact]
+    public void A_fitted_label_takes_the_height_of_its_wrapped_text_and_follows_changes()
+    {
+        using var f = new UiFixture();
+        var n = f.Root.AddChild("Bubble");
+        var rt = RectTransform.Of(n).Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 10));
+        var label = n.AddComponent(new Label { Text = "Merge two heroes", FontSize = 20 });
+        n.AddComponent<ContentSizeFitter>();
+        f.Ui.UpdateLayout();
+        Assert.Equal(new Vector2(200, 24), rt.Rect.Size); // 160 wide: one line of 24
+        label.Text = "Merge two heroes to make a stronger one";
+        f.Ui.UpdateLayout();
+        Assert.Equal(new Vector2(200, 48), rt.Rect.Size);
+
+        n.GetComponent<ContentSizeFitter>()!.HorizontalFit = FitMode.PreferredSize;
+        f.Ui.UpdateLayout();
+        Assert.Equal(new Vector2(390, 24), rt.Rect.Size);
     }
 }
