@@ -22,7 +22,7 @@ public sealed class Canvas : Component
 
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
-    /// <summary>The screen the layout is designed for; portrait by default.</summary>
+    /// <summary>The screen size the layout is made for, in canvas units; portrait by default.</summary>
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
     /// <summary>0 matches the reference width, 1 the height; in between blends them (logarithmically).</summary>
