@@ -113,9 +113,11 @@ public static class SpriteIds
         if (known == null) return false;
         foreach (var ch in idx)
             if (ch < '0' || ch > '9') return false;
-        if (!int.TryParse(idx, NumberStyles.None, CultureInfo.InvariantCulture, out index)) return false;
-        if (col.Length != 6 || !int.TryParse(col, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out rgb)) return false;
+        if (!int.TryParse(idx, NumberStyles.None, CultureInfo.InvariantCulture, out int i)) return false;
+        if (col.Length != 6 || !int.TryParse(col, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int c)) return false;
         family = known;
+        index = i;
+        rgb = c;
         return true;
     }
 

@@ -281,16 +281,20 @@ public sealed class ParticleEmitter : Renderer
         var delta = position - lastWorldPosition;
         float distance = delta.Length();
         if (distance <= 0f) return;
-        distanceAccumulator += distance * RateOverDistance;
+        float before = distanceAccumulator;
+        float gained = distance * RateOverDistance;
+        distanceAccumulator += gained;
         int n = (int)distanceAccumulator;
         if (n == 0) return;
         distanceAccumulator -= n;
         float baseAngle = BaseAngle();
         bool world = SimulationSpace == SimulationSpace.World;
-        for (int k = 0; k < n && count < buffer.Length; k++)
+        for (int k = 1; k <= n && count < buffer.Length; k++)
         {
-            // Spread the births along the path the node took this frame so a fast emitter leaves an even trail.
-            var at = lastWorldPosition + delta * ((k + 1f) / n);
+            // Each birth sits where the path crossed its whole particle's worth of distance, so the
+            // trail stays evenly spaced whatever the frame rate.
+            float f = Math.Clamp((k - before) / gained, 0f, 1f);
+            var at = lastWorldPosition + delta * f;
             Spawn(world ? at : Node.InverseTransformPoint(at), baseAngle);
         }
     }
