@@ -63,7 +63,8 @@ public sealed class DrawList
         for (int i = 0; i < kept.Count; i++) Collect(kept[i]);
         var roots = host.Scenes.Current.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        items.AsSpan(0, count).Sort(default(ItemOrder));
+        // PERF: a static comparison is a cached delegate; a struct comparer would be boxed by Sort on every call.
+        items.AsSpan(0, count).Sort(static (a, b) => Compare(in a, in b));
         layers = null;
     }
 
@@ -81,14 +82,11 @@ public sealed class DrawList
         for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
     }
 
-    private readonly struct ItemOrder : IComparer<DrawItem>
+    private static int Compare(in DrawItem a, in DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.LayerOrder.CompareTo(b.LayerOrder);
-            if (c != 0) return c;
-            c = a.OrderInLayer.CompareTo(b.OrderInLayer);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
+        int c = a.LayerOrder.CompareTo(b.LayerOrder);
+        if (c != 0) return c;
+        c = a.OrderInLayer.CompareTo(b.OrderInLayer);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -28,6 +28,10 @@ public sealed class PhysicsWorld
 
     // PERF: every buffer below is kept and reused; after the first frames a step allocates nothing.
     private Entry[] entries = new Entry[64];
+    private Box[] boxes = new Box[64];
+    private int[] order = new int[64];
+    private int version;
+    private int orderVersion = -1;
     private List<Pair> previous = new();
     private List<Pair> current = new();
     private readonly List<Event> events = new();
@@ -42,10 +46,15 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider c)
     {
-        if (!colliders.Contains(c)) colliders.Add(c);
+        if (colliders.Contains(c)) return;
+        colliders.Add(c);
+        version++;
     }
 
-    internal void Remove(Collider c) => colliders.Remove(c);
+    internal void Remove(Collider c)
+    {
+        if (colliders.Remove(c)) version++;
+    }
 
     /// <summary>Whether two colliders were overlapping (and reporting) at the last step.</summary>
     public bool AreTouching(Collider a, Collider b)
@@ -104,19 +113,52 @@ public sealed class PhysicsWorld
     {
         current.Clear();
         int n = colliders.Count;
-        if (entries.Length < n) entries = new Entry[Math.Max(n, entries.Length * 2)];
-        for (int i = 0; i < n; i++) entries[i] = new Entry(colliders[i]);
-        var span = entries.AsSpan(0, n);
-        span.Sort(default(ByMinX));
-        // Sort and sweep along x: only boxes whose x ranges overlap are tested further.
-        for (int i = 0; i < n; i++)
+        if (entries.Length < n)
         {
-            ref readonly var a = ref span[i];
-            for (int j = i + 1; j < n; j++)
+            int size = Math.Max(n, entries.Length * 2);
+            entries = new Entry[size];
+            boxes = new Box[size];
+            Array.Resize(ref order, size);
+        }
+        if (orderVersion != version)
+        {
+            // The set of colliders changed: start again from their own order.
+            for (int i = 0; i < n; i++) order[i] = i;
+            orderVersion = version;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
+            ref var e = ref entries[i];
+            e = new Entry(colliders[i]);
+            boxes[k] = new Box(e.MinX, e.MaxX, e.MinY, e.MaxY, i);
+        }
+        // PERF: the boxes start in last frame's order, so this insertion sort is close to one pass
+        // while things move a little each frame; the small box structs keep the sweep in cache.
+        var sorted = boxes.AsSpan(0, n);
+        for (int k = 1; k < n; k++)
+        {
+            var item = sorted[k];
+            int j = k - 1;
+            while (j >= 0 && sorted[j].MinX > item.MinX)
             {
-                ref readonly var b = ref span[j];
-                if (b.MinX >= a.MaxX) break;
-                if (b.MinY >= a.MaxY || a.MinY >= b.MaxY) continue;
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = item;
+        }
+        for (int k = 0; k < n; k++) order[k] = sorted[k].Index;
+        // Sort and sweep along x: only boxes whose x ranges overlap are tested further.
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var boxA = ref sorted[k];
+            for (int m = k + 1; m < n; m++)
+            {
+                ref readonly var boxB = ref sorted[m];
+                if (boxB.MinX >= boxA.MaxX) break;
+                if (boxB.MinY >= boxA.MaxY || boxA.MinY >= boxB.MaxY) continue;
+                ref readonly var a = ref entries[boxA.Index];
+                ref readonly var b = ref entries[boxB.Index];
                 if (!a.Trigger && !b.Trigger) continue;
                 if (ReferenceEquals(a.Collider.Node, b.Collider.Node)) continue;
                 if (!Overlap(in a, in b)) continue;
@@ -125,8 +167,9 @@ public sealed class PhysicsWorld
             }
         }
         // Let go of destroyed colliders; the entries are rebuilt next step anyway.
-        span.Clear();
-        CollectionsMarshal.AsSpan(current).Sort(default(ByKey));
+        entries.AsSpan(0, n).Clear();
+        // PERF: a static comparison is a cached delegate; a struct comparer would be boxed by Sort on every call.
+        CollectionsMarshal.AsSpan(current).Sort(static (a, b) => a.Key.CompareTo(b.Key));
     }
 
     private void Compare()
@@ -276,8 +319,20 @@ public sealed class PhysicsWorld
             var c = colliders[i];
             if (c.RayEntry(worldPoint, out float z)) results.Add(new RaycastHit(c, new Vector3(worldPoint, z), z - fromZ));
         }
+        // Few hits at a time: an insertion sort keeps the order rule in one place and allocates nothing.
         var span = CollectionsMarshal.AsSpan(results);
-        span.Sort(new ByNearest(worldPoint));
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            float centre = CentreDistance(item.Collider, worldPoint);
+            int j = i - 1;
+            while (j >= 0 && Nearer(item, centre, span[j], CentreDistance(span[j].Collider, worldPoint)))
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
         return results.Count;
     }
 
@@ -292,17 +347,6 @@ public sealed class PhysicsWorld
         if (a.Distance != b.Distance) return a.Distance < b.Distance;
         if (aCentre != bCentre) return aCentre < bCentre;
         return a.Collider.Id < b.Collider.Id;
-    }
-
-    private readonly struct ByNearest(Vector2 point) : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit a, RaycastHit b)
-        {
-            if (a.Distance != b.Distance) return a.Distance.CompareTo(b.Distance);
-            float ca = CentreDistance(a.Collider, point), cb = CentreDistance(b.Collider, point);
-            if (ca != cb) return ca.CompareTo(cb);
-            return a.Collider.Id.CompareTo(b.Collider.Id);
-        }
     }
 
     // ---------------- bookkeeping types ----------------
@@ -345,17 +389,9 @@ public sealed class PhysicsWorld
         public readonly float MinX, MaxX, MinY, MaxY;
     }
 
+    private readonly record struct Box(float MinX, float MaxX, float MinY, float MaxY, int Index);
+
     private readonly record struct Pair(long Key, Collider A, Collider B);
 
     private readonly record struct Event(Collider A, Collider B, bool Enter);
-
-    private readonly struct ByMinX : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => a.MinX.CompareTo(b.MinX);
-    }
-
-    private readonly struct ByKey : IComparer<Pair>
-    {
-        public int Compare(Pair a, Pair b) => a.Key.CompareTo(b.Key);
-    }
 }
