@@ -28,6 +28,7 @@ public sealed class ParticleEmitter : Renderer
     private int count;
     private int[] burstDone = new int[4];
     private uint rng = 0x9E3779B9u;
+    private uint seed;
     private bool playing;
     private float playTime;
     private float delayLeft;
@@ -202,10 +203,23 @@ public sealed class ParticleEmitter : Renderer
         for (int i = 0; i < howMany && count < buffer.Length; i++) Spawn(origin, baseAngle);
     }
 
+    /// <summary>
+    /// Seed of this emitter's own random stream. Each emitter gets the next seed of its host when it
+    /// wakes, so the effects repeat run after run without taking numbers from the game's random source.
+    /// </summary>
+    public uint RandomSeed
+    {
+        get => seed;
+        set
+        {
+            seed = value == 0 ? 1u : value;
+            rng = seed;
+        }
+    }
+
     protected internal override void Awake()
     {
-        // Each emitter draws from its own stream, seeded from the host's, so effects are repeatable per seed.
-        rng = (uint)Host.Random.Range(1, int.MaxValue);
+        if (seed == 0) RandomSeed = Host.Particles.NextSeed();
     }
 
     protected internal override void OnEnable()

@@ -6,7 +6,15 @@ public sealed class ParticleWorld
     private readonly Host host;
     private readonly List<ParticleEmitter> emitters = new();
 
+    private uint seeds = 0x2545F491u;
+
     internal ParticleWorld(Host host) => this.host = host;
+
+    internal uint NextSeed()
+    {
+        seeds += 0x9E3779B9u;
+        return seeds == 0 ? 1u : seeds;
+    }
 
     /// <summary>Emitters enabled on active nodes.</summary>
     public int EmitterCount => emitters.Count;

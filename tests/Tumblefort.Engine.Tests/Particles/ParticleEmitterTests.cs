@@ -291,20 +291,37 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_particles()
+    public void Effects_repeat_and_leave_the_game_random_alone()
     {
-        static Particle[] Run()
+        static (Particle[], float) Run(bool withEmitters)
         {
             using var h = new Host(new HostOptions { Seed = 99 });
-            var e = h.CreateNode("fx").AddComponent<ParticleEmitter>();
-            e.StartSpeed = new FloatRange(1, 3);
-            e.ShapeRadius = 1f;
-            h.RunFor(0.5, 60);
-            return e.LiveParticles.ToArray();
+            var particles = Array.Empty<Particle>();
+            if (withEmitters)
+            {
+                var e = h.CreateNode("fx").AddComponent<ParticleEmitter>();
+                e.StartSpeed = new FloatRange(1, 3);
+                e.ShapeRadius = 1f;
+                h.CreateNode("fx2").AddComponent<ParticleEmitter>();
+                h.RunFor(0.5, 60);
+                particles = e.LiveParticles.ToArray();
+            }
+            return (particles, h.Random.Value);
         }
-        var a = Run();
+        var (a, dice) = Run(true);
         Assert.NotEmpty(a);
-        Assert.Equal(a, Run());
         Assert.True(a.Select(p => p.Velocity.Length()).Distinct().Count() > 1);
+        Assert.Equal(a, Run(true).Item1);
+        Assert.Equal(Run(false).Item2, dice);
+    }
+
+    [Fact]
+    public void A_set_seed_replays_the_same_particles()
+    {
+        var first = Emitter(x => x.RandomSeed = 1234);
+        var second = Emitter(x => x.RandomSeed = 1234);
+        first.Emit(20);
+        second.Emit(20);
+        Assert.Equal(first.LiveParticles.ToArray(), second.LiveParticles.ToArray());
     }
 }
