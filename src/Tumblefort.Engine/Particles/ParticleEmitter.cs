@@ -156,7 +156,7 @@ public sealed class ParticleEmitter : Renderer
     public Vector3 ToWorld(in Particle p) =>
         SimulationSpace == SimulationSpace.World ? p.Position : Node.TransformPoint(p.Position);
 
-    /// <summary>Starts a play from its beginning unless one is emitting already.</summary>
+    /// <summary>Starts a play from its beginning unless one is running already (in its delay or emitting).</summary>
     public void Play()
     {
         if (playing) return;

@@ -65,6 +65,19 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Many_ties_keep_the_hierarchy_order()
+    {
+        // Enough items that the sort partitions instead of inserting, which is where unstable sorts show.
+        var expected = new List<string>[3] { new(), new(), new() };
+        for (int i = 0; i < 300; i++)
+        {
+            Sprite("s" + i, order: (i * 7) % 3);
+            expected[(i * 7) % 3].Add("s" + i);
+        }
+        Assert.Equal(string.Join(",", expected.SelectMany(e => e)), Names());
+    }
+
+    [Fact]
     public void Only_what_can_be_seen_is_listed()
     {
         Sprite("shown");

@@ -206,6 +206,21 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_throwing_handler_is_logged_and_the_pair_stays_reported_once()
+    {
+        using var host = new Host(new HostOptions { LogSink = static (_, _) => { } });
+        var bad = host.CreateNode("bad");
+        bad.AddComponent<SphereCollider>();
+        bad.AddComponent<EnterAction>().Action = static _ => throw new InvalidOperationException("boom");
+        var badLog = bad.AddComponent<TriggerLog>();
+        var (_, _, goodLog) = Make<SphereCollider>(host, "good", Vector3.Zero);
+        for (int i = 0; i < 3; i++) host.Step(1 / 60f);
+        Assert.Equal(1, host.ErrorCount);
+        Assert.Equal(["E:good"], badLog.Events);
+        Assert.Equal(["E:bad"], goodLog.Events);
+    }
+
+    [Fact]
     public void Exits_come_before_enters_when_moving_from_one_cell_to_the_next()
     {
         using var host = NewHost();
