@@ -15,6 +15,9 @@ public sealed class Node
     private Node? parent;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
+    private bool cleanupQueued;
+    private bool detachPending;
+    private bool componentsPending;
 
     internal Node(Host host, string name)
     {
@@ -139,7 +142,15 @@ public sealed class Node
             AttachTo(newParent, newParent.children.Count);
         }
         if (worldPositionStays) Position = world;
-        UpdateActiveInHierarchy();
+        Host.BeginWalk();
+        try
+        {
+            UpdateActiveInHierarchy();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     private Scene? RootScene
@@ -193,6 +204,7 @@ public sealed class Node
     /// <summary>Finds a descendant by a slash-separated path of names ("Menu/Game"); inactive nodes included.</summary>
     public Node? Find(string path)
     {
+        if (IsDestroyed) return null;
         var node = this;
         int start = 0;
         while (start <= path.Length && node != null)
@@ -220,11 +232,20 @@ public sealed class Node
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        UpdateActiveInHierarchy();
+        Host.BeginWalk();
+        try
+        {
+            UpdateActiveInHierarchy();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     private void UpdateActiveInHierarchy()
     {
+        if (IsDestroyed) return;
         bool now = activeSelf && (parent == null || parent.activeInHierarchy);
         if (now == activeInHierarchy)
         {
@@ -316,28 +337,80 @@ public sealed class Node
     {
         if (component.Node != this || component.destroyed) return;
         Host.Components.Destroy(component);
-        components.Remove(component);
         InvalidateReceivers();
+        if (Host.IsWalking)
+        {
+            // Stays in the list, flagged destroyed, until the walk is over (see Host.QueueCleanup).
+            componentsPending = true;
+            QueueCleanup();
+        }
+        else components.Remove(component);
     }
 
     /// <summary>
-    /// Destroys this node, its descendants and their components at once: each live component gets
-    /// its disable, then every component its destroy; timed calls and routines end with them.
+    /// Destroys this node, its descendants and their components at once: first each live component
+    /// of the subtree gets its disable, then every component its destroy; timed calls and routines
+    /// end with them. During a frame the node leaves its parent's children at the end of the frame
+    /// (it is skipped by finds, messages and updates at once).
     /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
-        DestroyTree();
-        Detach();
+        Host.BeginWalk();
+        try
+        {
+            MarkDestroyed();
+            DestroyComponentsOfTree();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
+        if (Host.IsWalking)
+        {
+            detachPending = true;
+            QueueCleanup();
+        }
+        else Detach();
     }
 
-    private void DestroyTree()
+    private void MarkDestroyed()
     {
         IsDestroyed = true;
-        Host.Routines.StopAllOnNode(this);
-        for (int i = 0; i < components.Count; i++) Host.Components.Destroy(components[i]);
-        for (int i = 0; i < children.Count; i++) children[i].DestroyTree();
         activeInHierarchy = false;
+        Host.Routines.StopAllOnNode(this);
+        for (int i = 0; i < components.Count; i++) Host.Components.Disable(components[i]);
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed) children[i].MarkDestroyed();
+    }
+
+    private void DestroyComponentsOfTree()
+    {
+        for (int i = 0; i < components.Count; i++) Host.Components.Destroy(components[i]);
+        for (int i = 0; i < children.Count; i++) children[i].DestroyComponentsOfTree();
+    }
+
+    private void QueueCleanup()
+    {
+        if (cleanupQueued) return;
+        cleanupQueued = true;
+        Host.QueueCleanup(this);
+    }
+
+    /// <summary>Takes out what was destroyed while a walk was in progress.</summary>
+    internal void ApplyCleanup()
+    {
+        cleanupQueued = false;
+        if (componentsPending)
+        {
+            componentsPending = false;
+            components.RemoveAll(static c => c.destroyed);
+        }
+        if (detachPending)
+        {
+            detachPending = false;
+            Detach();
+        }
     }
 
     // ---------------- messages ----------------
@@ -395,15 +468,43 @@ public sealed class Node
     public void BroadcastMessage<THandler>(Message<THandler> message) where THandler : class
     {
         if (!activeInHierarchy) return;
-        SendMessage(message);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastMessage(message);
+        Host.BeginWalk();
+        try
+        {
+            BroadcastCore(message);
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     public void BroadcastMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
     {
         if (!activeInHierarchy) return;
+        Host.BeginWalk();
+        try
+        {
+            BroadcastCore(message, arg);
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
+    }
+
+    private void BroadcastCore<THandler>(Message<THandler> message) where THandler : class
+    {
+        if (!activeInHierarchy) return;
+        SendMessage(message);
+        for (int i = 0; i < children.Count; i++) children[i].BroadcastCore(message);
+    }
+
+    private void BroadcastCore<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
+    {
+        if (!activeInHierarchy) return;
         SendMessage(message, arg);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastMessage(message, arg);
+        for (int i = 0; i < children.Count; i++) children[i].BroadcastCore(message, arg);
     }
 
     /// <summary>Sends a message known only by its name (from content or an action string).</summary>
