@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Tumblefort.Engine.Messaging;
 
 /// <summary>
@@ -32,7 +35,73 @@ public abstract class Message
     /// <summary>The declared message of this name, or null.</summary>
     public static Message? Find(string name)
     {
+        lock (gate)
+        {
+            if (byName.TryGetValue(name, out var m)) return m;
+        }
+        // A message is declared as a static field, which exists only once its class has been touched.
+        // A name from content may arrive before any code used the typed message, so declare them all.
+        DeclareAll();
         lock (gate) return byName.TryGetValue(name, out var m) ? m : null;
+    }
+
+    private static readonly HashSet<Assembly> scanned = new();
+    private static readonly object scanGate = new();
+    private static volatile bool assembliesChanged = true;
+
+    static Message()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => assembliesChanged = true;
+    }
+
+    /// <summary>Runs the static initialiser of every loaded type that declares a message, once per assembly.</summary>
+    private static void DeclareAll()
+    {
+        if (!assembliesChanged) return;
+        lock (scanGate)
+        {
+            if (!assembliesChanged) return;
+            assembliesChanged = false;
+            DeclareIn(AppDomain.CurrentDomain.GetAssemblies());
+        }
+    }
+
+    private static void DeclareIn(Assembly[] assemblies)
+    {
+        var engine = typeof(Message).Assembly;
+        string? engineName = engine.GetName().Name;
+        foreach (var asm in assemblies)
+        {
+            if (!scanned.Add(asm)) continue;
+            if (asm.IsDynamic) continue;
+            if (asm != engine && !Array.Exists(asm.GetReferencedAssemblies(), r => r.Name == engineName)) continue;
+            Type?[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+            foreach (var t in types)
+            {
+                if (t == null || t.ContainsGenericParameters) continue;
+                foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!typeof(Message).IsAssignableFrom(f.FieldType)) continue;
+                    try
+                    {
+                        RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+                    }
+                    catch (TypeInitializationException)
+                    {
+                        // A class whose declarations fail reports that itself when it is first used.
+                    }
+                    break;
+                }
+            }
+        }
     }
 
     internal abstract void SendTo(Node node, object? arg);
