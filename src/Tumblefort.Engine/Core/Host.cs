@@ -284,43 +284,8 @@ public sealed class Host : IDisposable
         }
     }
 
-    internal void Deliver<THandler>(Message<THandler> message, THandler receiver) where THandler : class
-    {
-        var previous = current;
-        current = this;
-        try
-        {
-            message.Call(receiver);
-        }
-        catch (Exception e) when (!RethrowErrors)
-        {
-            ReportError(receiver as Component, e);
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
-    }
-
-    internal void Deliver<THandler, TArg>(Message<THandler, TArg> message, THandler receiver, TArg arg) where THandler : class
-    {
-        var previous = current;
-        current = this;
-        try
-        {
-            message.Call(receiver, arg);
-        }
-        catch (Exception e) when (!RethrowErrors)
-        {
-            ReportError(receiver as Component, e);
-        }
-        finally
-        {
-            current = previous ?? this;
-        }
-    }
-
     /// <summary>Makes this host current for a stretch of engine work; pass the result to <see cref="LeaveScope"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Host? EnterScope()
     {
         var previous = current;
@@ -328,6 +293,7 @@ public sealed class Host : IDisposable
         return previous;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void LeaveScope(Host? previous) => current = previous ?? this;
 
     internal void ReportError(Component? c, Exception e)

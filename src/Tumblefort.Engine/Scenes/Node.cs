@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblefort.Engine.Messaging;
 
 namespace Tumblefort.Engine;
@@ -420,49 +421,44 @@ public sealed class Node
         if (receiverCache != null) Array.Clear(receiverCache);
     }
 
-    internal THandler[] Receivers<THandler>(Message message) where THandler : class
+    /// <summary>The receivers of a message on this node, cached until a component comes or goes.</summary>
+    internal Receiver<THandler>[] Receivers<THandler>(int id) where THandler : class
     {
-        int id = message.Id;
+        var cache = receiverCache;
+        if (cache != null && (uint)id < (uint)cache.Length)
+        {
+            var slot = cache[id];
+            // PERF: a message id belongs to exactly one handler type, so the slot can only hold this
+            // array type; skipping the cast check matters because broadcasts look this up on every node.
+            if (slot != null) return Unsafe.As<Receiver<THandler>[]>(slot);
+        }
+        return BuildReceivers<THandler>(id);
+    }
+
+    private Receiver<THandler>[] BuildReceivers<THandler>(int id) where THandler : class
+    {
         if (receiverCache == null || receiverCache.Length <= id)
         {
             var bigger = new object?[Math.Max(id + 1, Message.Count + 4)];
             receiverCache?.CopyTo(bigger, 0);
             receiverCache = bigger;
         }
-        if (receiverCache[id] is THandler[] cached) return cached;
         int n = 0;
-        foreach (var c in components) if (c is THandler) n++;
-        var arr = n == 0 ? Array.Empty<THandler>() : new THandler[n];
+        foreach (var c in components) if (!c.destroyed && c is THandler) n++;
+        var arr = n == 0 ? Array.Empty<Receiver<THandler>>() : new Receiver<THandler>[n];
         n = 0;
-        foreach (var c in components) if (c is THandler h) arr[n++] = h;
+        foreach (var c in components)
+            if (!c.destroyed && c is THandler h) arr[n++] = new Receiver<THandler>(h, c);
         receiverCache[id] = arr;
         return arr;
     }
 
-    /// <summary>Delivers a message to every component of this node that handles it. No receiver is fine.</summary>
-    public void SendMessage<THandler>(Message<THandler> message) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        var receivers = Receivers<THandler>(message);
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            var r = receivers[i];
-            if (r is Component { destroyed: true }) continue;
-            Host.Deliver(message, r);
-        }
-    }
+    internal List<Node> ChildList => children;
 
-    public void SendMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        var receivers = Receivers<THandler>(message);
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            var r = receivers[i];
-            if (r is Component { destroyed: true }) continue;
-            Host.Deliver(message, r, arg);
-        }
-    }
+    /// <summary>Delivers a message to every component of this node that handles it. No receiver is fine.</summary>
+    public void SendMessage<THandler>(Message<THandler> message) where THandler : class => message.Send(this);
+
+    public void SendMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class => message.Send(this, arg);
 
     /// <summary>Delivers a message to this node and every active descendant, depth first.</summary>
     public void BroadcastMessage<THandler>(Message<THandler> message) where THandler : class
@@ -471,7 +467,7 @@ public sealed class Node
         Host.BeginWalk();
         try
         {
-            BroadcastCore(message);
+            message.Broadcast(this);
         }
         finally
         {
@@ -485,26 +481,12 @@ public sealed class Node
         Host.BeginWalk();
         try
         {
-            BroadcastCore(message, arg);
+            message.Broadcast(this, arg);
         }
         finally
         {
             Host.EndWalk();
         }
-    }
-
-    private void BroadcastCore<THandler>(Message<THandler> message) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        SendMessage(message);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastCore(message);
-    }
-
-    private void BroadcastCore<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        SendMessage(message, arg);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastCore(message, arg);
     }
 
     /// <summary>Sends a message known only by its name (from content or an action string).</summary>
@@ -521,4 +503,11 @@ public sealed class Node
     }
 
     public override string ToString() => Path;
+}
+
+/// <summary>A component that handles a message, kept with the handler view of it.</summary>
+internal readonly struct Receiver<THandler>(THandler handler, Component owner) where THandler : class
+{
+    public readonly THandler Handler = handler;
+    public readonly Component Owner = owner;
 }
