@@ -19,6 +19,9 @@ public class InputStateTests
     [InlineData("down 1,1; up; frame Began; down 2,2; frame Ended; frame Began; frame Stationary")] // pressed again while the quick click ends
     [InlineData("down 0,0; frame Began; move 3,4; up; frame Ended; frame -")]
     [InlineData("hover 5,5; frame -; hover 6,6; frame -")]
+    [InlineData("down 1,1; frame Began; up; down 2,2; frame Ended; frame Began; frame Stationary")]  // lifted and pressed again between frames
+    [InlineData("down 1,1; frame Began; up; down 2,2; up; frame Ended; frame Began; frame Ended; frame -")] // a whole second click between frames
+    [InlineData("down 1,1; up; frame Began; down 2,2; up; frame Ended; frame Began; frame Ended; frame -")] // a second quick click while the first ends
     public void The_mouse_is_finger_zero_and_goes_through_its_phases(string script)
     {
         using var host = TestHosts.New();
@@ -101,6 +104,8 @@ public class InputStateTests
     [InlineData("press; release; frame dh; frame u; frame -")]          // a tap between two frames
     [InlineData("press; release; press; frame dh; frame h")]
     [InlineData("press; frame dh; release; frame u; press; release; frame dh; frame u")]
+    [InlineData("press; frame dh; release; press; frame u; frame dh; frame h")]        // released and pressed again between frames
+    [InlineData("press; frame dh; release; press; release; frame u; frame dh; frame u; frame -")]
     public void Keys_are_held_pressed_and_released_frame_by_frame_and_taps_are_not_lost(string script)
     {
         using var host = TestHosts.New();
