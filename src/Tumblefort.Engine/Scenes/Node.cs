@@ -35,12 +35,17 @@ public sealed class Node
 
     public Node? Parent => parent;
 
+    /// <summary>
+    /// The children in drawing order. A child destroyed during a frame (or during a broadcast or an
+    /// activation change) stays listed, with <see cref="IsDestroyed"/> set, until that is over.
+    /// </summary>
     public IReadOnlyList<Node> Children => children;
 
     public int ChildCount => children.Count;
 
     public Node GetChild(int index) => children[index];
 
+    /// <summary>The components; like <see cref="Children"/>, a destroyed one stays listed until the frame ends.</summary>
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Tumblefort.Engine.Tests.Scenes;
 
 public class SceneTests
@@ -43,9 +45,22 @@ public class SceneTests
         w.Host.Scenes.Load("Home");
         w.Host.Step(Frame);
         var home = w.Host.Find("Level")!.GetComponent<Probe>()!;
+        int ticks = 0, pulses = 0;
+        gc.InvokeRepeating("Tick", () => ticks++, 0f, 0f);
+        gc.StartRoutine(Pulse());
+        IEnumerator Pulse()
+        {
+            while (true)
+            {
+                pulses++;
+                yield return null;
+            }
+        }
 
         w.Host.Scenes.Load("Quest");
         w.Host.RunFor(2 * (double)Frame, 60);
+        Assert.Equal(2, ticks);   // the kept controller's timed calls and routines go on
+        Assert.Equal(3, pulses);
 
         Assert.True(stray.IsDestroyed);
         Assert.True(home.IsDestroyed);
