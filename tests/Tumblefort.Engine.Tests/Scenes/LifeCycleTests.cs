@@ -256,7 +256,7 @@ public class LifeCycleTests
     [Fact]
     public void Pause_resume_and_quit_reach_live_components_only_and_flush_the_store()
     {
-        var store = new Storage.MemorySettingsStore();
+        var store = new Tumblefort.Engine.Storage.MemorySettingsStore();
         using var host = new Host(new HostOptions { Store = store });
         var j = new Journal();
         host.CreateNode("On").AddProbe(j, "on");
