@@ -199,6 +199,7 @@ internal sealed class TweenCore
             if (!completed)
             {
                 completed = true;
+                if (callbacks && !manager.Fire(this, onStepComplete)) return false;
                 if (callbacks && !manager.Fire(this, onComplete)) return false;
             }
         }
