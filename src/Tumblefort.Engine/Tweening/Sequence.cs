@@ -33,32 +33,28 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds a tween after everything already there.</summary>
     public Sequence Append(Tween tween)
     {
-        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, s.duration, false);
+        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, s.duration);
         return this;
     }
 
     /// <summary>Adds a tween at the start, pushing everything else later by its length.</summary>
     public Sequence Prepend(Tween tween)
     {
-        if (Live is { locked: false } s && tween.Live is { parent: null } c && c != s)
-        {
-            s.manager.Shift(s, c.TotalDuration);
-            s.manager.Adopt(s, c, 0, false);
-        }
+        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, 0, prepend: true);
         return this;
     }
 
     /// <summary>Adds a tween at the same time as the last one appended, prepended or inserted.</summary>
     public Sequence Join(Tween tween)
     {
-        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, s.lastInsert, true);
+        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, s.lastInsert);
         return this;
     }
 
     /// <summary>Adds a tween at a time on the timeline; the timeline grows to hold it.</summary>
     public Sequence Insert(float atSeconds, Tween tween)
     {
-        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, TweenManager.Seconds(atSeconds), false);
+        if (Live is { } s && tween.Live is { } c) s.manager.Adopt(s, c, TweenManager.Seconds(atSeconds));
         return this;
     }
 

@@ -222,7 +222,8 @@ public sealed class TweenManager
                     : $"Tweens: more than {MaxTweens} tweens at once; the oldest are finished early to make room.");
             }
             var victim = OldestFree(kind);
-            if (victim == null || ++guard > 4 * (seq ? MaxSequences : MaxTweens)) return null;
+            // Each pass kills one; the guard only stops callbacks that keep making tweens as fast as room is made.
+            if (victim == null || ++guard > running.Count + 1) return null;
             KillCore(victim, complete: !victim.IsInfinite, silent: false);
         }
         if (free.Count == 0 && needsCompact && !inStep) Compact();
@@ -554,7 +555,7 @@ public sealed class TweenManager
 
     // ---------------- sequences ----------------
 
-    internal void Adopt(TweenCore seq, TweenCore child, double at, bool join)
+    internal void Adopt(TweenCore seq, TweenCore child, double at, bool prepend = false)
     {
         if (seq.locked)
         {
@@ -576,8 +577,13 @@ public sealed class TweenManager
         child.paused = false;
         needsCompact = true;
         double length = child.TotalDuration;
+        if (prepend)
+        {
+            Shift(seq, length);
+            at = 0;
+        }
         seq.items.Add(new SequenceItem { Tween = child, Start = at, End = at + length });
-        if (!join || length > 0 || seq.items.Count == 1) seq.lastInsert = at;
+        seq.lastInsert = at;
         seq.duration = Math.Max(seq.duration, at + length);
     }
 

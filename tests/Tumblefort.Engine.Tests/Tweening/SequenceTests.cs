@@ -209,4 +209,22 @@ public class SequenceTests
         Assert.True(started);
         Assert.Equal(1.5f, f.Node.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void Prepend_pushes_the_timeline_later_and_join_follows_the_last_insert()
+    {
+        using var f = new TweenFixture();
+        var n = f.Node;
+        var seq = f.Host.Tweens.Sequence()
+            .Append(n.TweenLocalMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear))
+            .Prepend(n.TweenScale(2f, 0.5f).SetEase(Ease.Linear))
+            .Join(n.TweenLocalRotate(90f, 0.5f).SetEase(Ease.Linear));
+        Assert.Equal(1.5, seq.LoopDuration, 6);
+        f.Step(0.25f);
+        Assert.Equal(1.5f, n.LocalScale.X, 4);
+        Assert.Equal(45f, n.LocalRotation, 3);
+        Assert.Equal(0f, n.LocalPosition.X);
+        f.Step(0.75f);
+        Assert.Equal(5f, n.LocalPosition.X, 4);
+    }
 }
