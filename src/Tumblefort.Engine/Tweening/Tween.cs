@@ -94,10 +94,15 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>The object kill-by-target finds this tween by; a node or component target also ends the tween when destroyed.</summary>
+    /// <summary>
+    /// For sequences and value tweens: the object kill-by-target finds it by; a node or component
+    /// target also ends it when destroyed. Node and colour tweens keep the thing they write as
+    /// their target, and ignore this.
+    /// </summary>
     public Tween SetTarget(object? target)
     {
-        if (Live is { } c && !c.started) TweenManager.SetTarget(c, target);
+        if (Live is { started: false } c && (c.kind == CoreKind.Sequence || c.property == TweenProperty.Value))
+            TweenManager.SetTarget(c, target);
         return this;
     }
 

@@ -378,6 +378,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_value_tween_given_a_component_target_dies_with_it_and_a_node_tween_keeps_its_own()
+    {
+        using var f = new TweenFixture();
+        var tint = f.Node.AddComponent<Tint>();
+        var m = new Meter();
+        var counter = Meter.To(f.Host.Tweens, m, 10f, 1f).SetTarget(tint);
+        var move = f.Node.TweenLocalMove(Vector3.One, 1f).SetTarget(m);
+        f.Step(0.5f);
+        Assert.Equal(1, f.Host.Tweens.Kill(f.Node));
+        Assert.False(move.IsActive);
+        f.Node.DestroyComponent(tint);
+        f.Step(0.1f);
+        Assert.False(counter.IsActive);
+        Assert.Equal(5f, m.Value, 4);
+    }
+
+    [Fact]
     public void Tweens_of_an_inactive_node_keep_running()
     {
         using var f = new TweenFixture();
