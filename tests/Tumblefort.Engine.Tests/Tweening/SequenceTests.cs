@@ -36,6 +36,7 @@ public class SequenceTests
 
     [Theory]
     [InlineData(0.01f)]
+    [InlineData(0.25f)]
     [InlineData(0.3f)]
     [InlineData(10f)]
     public void Callbacks_fire_once_in_order_and_never_early_however_big_the_frame(float frame)
