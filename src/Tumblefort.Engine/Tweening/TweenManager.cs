@@ -10,7 +10,8 @@ namespace Tumblefort.Engine.Tweening;
 /// Every tween keeps an absolute start on its clock: game time (frozen at time scale 0) or, after
 /// <c>SetUpdate(true)</c>, real time. A tween captures its start value when its delay is over, so
 /// tweens queued with delays chain naturally; at that moment it also replaces (kills) any other
-/// running tween on the same target and field, unless it was told <c>SetReplace(false)</c>.
+/// running tween on the same target and field, unless it was told <c>SetReplace(false)</c>; a
+/// paused or kept tween is not in the way, and takes the field back when it is played or restarted.
 /// Position and local position share one field, as do rotation and local rotation, and colour and
 /// alpha, since each pair writes the same thing. A tween inside a sequence replaces free tweens
 /// when it starts but is never replaced itself: it belongs to its sequence.
@@ -398,7 +399,9 @@ public sealed class TweenManager
         for (int i = 0; i < running.Count; i++)
         {
             var o = running[i];
-            if (o == c || !o.alive || o.killed || !o.started || o.parent != null || o.kind != CoreKind.Tweener) continue;
+            // Only a tween that writes is in the way: one waiting out its delay, paused, or kept
+            // after completing is left alone (it takes the field back when it plays again).
+            if (o == c || !o.alive || o.killed || !o.started || o.paused || o.completed || o.parent != null || o.kind != CoreKind.Tweener) continue;
             if (!ReferenceEquals(o.target, c.target) || Slot(o.property) != slot) continue;
             if (c.property == TweenProperty.Value && (o.valueKind != c.valueKind || !Equals(o.setter, c.setter))) continue;
             KillCore(o, false, false);
@@ -430,6 +433,12 @@ public sealed class TweenManager
         if (!c.paused || c.parent != null) return;
         c.paused = false;
         c.startTime = Now(c.realTime) - c.pausedElapsed;
+        TakeOver(c);
+    }
+
+    private void TakeOver(TweenCore c)
+    {
+        if (c.kind == CoreKind.Tweener && c.started && c.replace && !c.completed) ReplaceOthers(c);
     }
 
     internal void SetRealTime(TweenCore c, bool realTime)
@@ -466,6 +475,7 @@ public sealed class TweenManager
         c.RewindToStart();
         c.paused = false;
         c.startTime = Now(c.realTime) - (includeDelay ? 0 : c.delay);
+        TakeOver(c);
     }
 
     /// <summary>Straight to the end, callbacks on the way included. Endless tweens have no end: nothing happens.</summary>

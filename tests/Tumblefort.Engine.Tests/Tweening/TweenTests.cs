@@ -237,6 +237,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_kept_tween_survives_other_tweens_on_its_field_and_takes_it_back_when_replayed()
+    {
+        using var f = new TweenFixture();
+        var press = f.Node.TweenScale(0.8f, 0.2f).SetAutoKill(false);
+        f.Step(0.3f);
+        var grow = f.Node.TweenScale(2f, 1f);
+        f.Step(0.1f);
+        Assert.True(press.IsActive);
+        press.Restart();
+        Assert.False(grow.IsActive);
+        f.Step(0.3f);
+        Assert.Equal(0.8f, f.Node.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Kill_by_id_target_and_handle_and_kill_with_complete()
     {
         using var f = new TweenFixture();
