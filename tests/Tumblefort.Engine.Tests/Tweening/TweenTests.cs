@@ -95,6 +95,19 @@ public class TweenTests
         Assert.False(completed);
     }
 
+    [Fact]
+    public void A_frame_of_days_lands_an_endless_tween_on_the_right_value_without_walking_every_loop()
+    {
+        using var f = new TweenFixture();
+        var m = new Meter();
+        var sequenceTicks = 0;
+        Meter.To(f.Host.Tweens, m, 10f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        f.Host.Tweens.Sequence().AppendInterval(0.5f).AppendCallback(() => sequenceTicks++).SetLoops(-1);
+        f.Step(3 * 86400f + 0.25f);
+        Assert.Equal(5f, m.Value, 1);
+        Assert.InRange(sequenceTicks, 1, 65);
+    }
+
     [Theory]
     [InlineData(false, 10f, 0f)]
     [InlineData(true, 15f, 5f)]
