@@ -1,7 +1,7 @@
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>
 /// A pooled figure of a hero or monster. It shows its <see cref="CharacterState"/> through its

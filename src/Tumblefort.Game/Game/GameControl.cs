@@ -4,7 +4,7 @@ using Tumblefort.Engine.Messaging;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>
 /// The one controller of the whole run. Created with the "Splash" scene and kept across every
@@ -57,8 +57,6 @@ public sealed partial class GameControl : Component
     /// <summary>The trash can; "Hover" is sent to it.</summary>
     public Node? trash;
 
-    public bool debug;
-
     // ---------------- run-time state ----------------
 
     /// <summary>Name of the quest being played; stored under "currentQuest".</summary>
@@ -101,7 +99,7 @@ public sealed partial class GameControl : Component
     /// <summary>A cloud restore is being applied; coins are not added meanwhile.</summary>
     public bool loadingFromCloud;
 
-    public string loadMessage = "Loading...";
+    public string loadMessage = LoadingMessage;
 
     public bool cheatsOn;
 
@@ -256,18 +254,39 @@ public sealed partial class GameControl : Component
 
     private void InitPublisherService() { }
 
-    private void RaiseTweenCapacity() { }
+    private void RaiseTweenCapacity() => Host.Tweens.SetCapacity(500, 50);
 
     private void InitAnalytics() { }
 
-    // Sound hooks, filled by the controller's sound part.
-    partial void StartSoundService();
+    // ---------------- sound at start-up and on loads ----------------
 
-    partial void ApplyStoredSoundSwitches();
+    private const string OpenStingName = "OpenSting";
+    private Action? openStingAction;
 
-    partial void FadeToLoadingSnapshot();
+    private void StartSoundService()
+    {
+        var mixer = audioMixer ?? Host.Mixer;
+        // A mixer nobody laid out gets the game's own groups, so every channel the game plays on exists.
+        if (mixer.Groups.Count == 0) mixer.ConfigureGameMixer();
+        audioMixer = mixer;
+        qSound.Initialize(mixer);
+    }
 
-    partial void ScheduleOpenSting();
+    /// <summary>The stored switches, without changing the snapshot yet.</summary>
+    private void ApplyStoredSoundSwitches() => LoadSoundSwitches();
+
+    private void FadeToLoadingSnapshot() => ChangeSnapshot("Loading", 1f);
+
+    private void ScheduleOpenSting()
+    {
+        stingTimer = 0;
+        CancelInvoke(OpenStingName);
+        Invoke(OpenStingName, openStingAction ??= OpenSting, 1f);
+    }
+
+    partial void RefreshScreensAfterSoundChange() => RefreshUI();
+
+    partial void SetLoadingMessage(string message) => loadMessage = message;
 
     protected override void OnEnable()
     {
@@ -312,7 +331,9 @@ public sealed partial class GameControl : Component
         if (activeQuest == null)
         {
             Host.Log.Info(LogPrefix + "NO QUEST!!! : '" + questName + "'");
-            activeQuest = quests.Count > 0 ? quests[0] : null;
+            // A controller without quests has no level to go to: it stays where it is.
+            if (quests.Count == 0) return;
+            activeQuest = quests[0];
         }
 
         menuLocked = false;
@@ -330,12 +351,7 @@ public sealed partial class GameControl : Component
     /// <summary>Loads the scene of the active quest.</summary>
     public void DelayLoad()
     {
-        if (activeQuest == null)
-        {
-            Host.Log.Error(LogPrefix + "no quest to load.");
-            return;
-        }
-        Host.Scenes.Load(activeQuest.scene);
+        if (activeQuest != null) Host.Scenes.Load(activeQuest.scene);
     }
 
     private void SceneLoaded(Scene scene)
@@ -434,10 +450,8 @@ public sealed partial class GameControl : Component
         };
         if (text == null) return;
         message?.ShowMessage(text);
-        PlayErrorSound();
+        if (qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", gameSounds.error);
     }
-
-    partial void PlayErrorSound();
 
     /// <summary>Ends the drag of every hero being dragged.</summary>
     public void StopDrag()

@@ -1,6 +1,6 @@
 using Tumblefort.Game.Content;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1.</summary>
 public sealed class Hero

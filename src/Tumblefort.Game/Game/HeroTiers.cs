@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>
 /// The hero tiers that follow from the highest hero reached: which hero the shop sells, which chests,

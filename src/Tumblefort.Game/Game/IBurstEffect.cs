@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>A collect effect (the coin or gem burst): restarts at a place and repeats a number of times.</summary>
 public interface IBurstEffect

@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The animation parameters a character figure drives.</summary>
 public interface IFigureAnimator

@@ -1,6 +1,6 @@
 using Tumblefort.Game.Content;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>What the game core asks of the menu controller: run an action word, take the level's theme, get its screens ready.</summary>
 public interface IGameMenu

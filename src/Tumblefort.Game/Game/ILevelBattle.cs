@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The battle as the level manager uses it at start and on level-ups.</summary>
 public interface ILevelBattle

@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The merge board as the level manager and the catalogue use it.</summary>
 public interface ILevelBoard

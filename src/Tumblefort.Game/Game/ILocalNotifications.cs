@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The reminder notifications as the level reschedules and cancels them.</summary>
 public interface ILocalNotifications

@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The short board messages ("attack slots full!", ...).</summary>
 public interface IMessageBox

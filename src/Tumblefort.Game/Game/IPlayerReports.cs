@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>Where game actions are reported: the clan battle score, leaderboards and analytics.</summary>
 public interface IPlayerReports

@@ -1,6 +1,6 @@
 using Tumblefort.Game.Content;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The quest schedule, quest goals and rewards list as the game core calls them.</summary>
 public interface IQuestService

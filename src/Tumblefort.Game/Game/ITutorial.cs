@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>A level's tutorial as the controller and the level manager drive it.</summary>
 public interface ITutorial

@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>Receives "UpdateUI": a screen element re-reads what it shows.</summary>
 public interface IUpdateUIHandler

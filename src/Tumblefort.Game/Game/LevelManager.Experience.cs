@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {

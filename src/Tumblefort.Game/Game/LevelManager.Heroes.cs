@@ -2,7 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {

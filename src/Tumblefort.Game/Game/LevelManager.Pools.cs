@@ -1,7 +1,7 @@
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {

@@ -1,6 +1,6 @@
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {

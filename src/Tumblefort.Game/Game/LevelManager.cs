@@ -2,7 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>
 /// The state of the level being played: one per level scene. It restores the level from the
@@ -212,7 +212,7 @@ public sealed partial class LevelManager : Component
         gc.Node.BroadcastMessage("ChangeUITheme");
 
         InvokeRepeating(UpdateStatsName, UpdateStats, 1f, 1f);
-        ResetMusicPitch();
+        if (qSound.audioMixer != null) qSound.SetPitch("Music", 1f);
         qTimer.StartTimer("video_hero", 2);
         gc.notifications?.CancelAll();
 
@@ -466,7 +466,6 @@ public sealed partial class LevelManager : Component
 
     partial void PlaceBackground();
 
-    partial void ResetMusicPitch();
 
     partial void TellFlyingReward();
 

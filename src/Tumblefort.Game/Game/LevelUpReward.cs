@@ -1,4 +1,4 @@
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>What reaching a player level gives: board cells, attack places, gems and whether coins are paid.</summary>
 public readonly record struct LevelUpReward(int slots, int attackers, int gems, bool coins, bool resetRewards)

@@ -1,6 +1,6 @@
 using Tumblefort.Engine;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>
 /// A kind of object the level pools (a chest, the XP particle, the tap explosion): its name, which

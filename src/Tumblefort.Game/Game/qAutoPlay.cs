@@ -1,6 +1,6 @@
 using Tumblefort.Engine;
 
-namespace Tumblefort.Game.Game;
+namespace Tumblefort.Game;
 
 /// <summary>The auto-play switch the whole game reads. Its state lives in the current host.</summary>
 public static class qAutoPlay

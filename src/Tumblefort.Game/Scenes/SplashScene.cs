@@ -1,6 +1,5 @@
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
-using Tumblefort.Game.Game;
 
 namespace Tumblefort.Game.Scenes;
 

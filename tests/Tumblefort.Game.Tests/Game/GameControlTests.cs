@@ -2,7 +2,6 @@ using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
-using Tumblefort.Game.Game;
 using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Game.Tests.Game;
@@ -31,6 +30,13 @@ public sealed class GameControlTests
         w.Run(0.2);
         Assert.Equal("Tutorial", w.LM.levelID);
         Assert.Equal(60, w.Host.Clock.TargetFrameRate);
+        Assert.Equal((500, 50), (w.Host.Tweens.MaxTweens, w.Host.Tweens.MaxSequences));
+        Assert.NotNull(qSound.Instance);
+
+        // The sting of the new level plays 1 s after its scene loaded.
+        Assert.Equal(0, gc.stingTimer);
+        w.Run(0.85);
+        Assert.True(gc.stingTimer > 0);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
-using Tumblefort.Game.Game;
 using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Game.Tests.Game;

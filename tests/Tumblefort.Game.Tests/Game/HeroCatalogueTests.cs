@@ -1,7 +1,6 @@
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
-using Tumblefort.Game.Game;
 
 namespace Tumblefort.Game.Tests.Game;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
-using Tumblefort.Game.Game;
 
 namespace Tumblefort.Game.Tests.Game;
 
