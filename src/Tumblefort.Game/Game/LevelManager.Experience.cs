@@ -26,15 +26,20 @@ public sealed partial class LevelManager
         FlyXP(start);
     }
 
+    /// <summary>Seconds an XP particle is out before it goes back to the pool.</summary>
+    public const float XPFlightTime = 1f;
+
     private void FlyXP(Vector3 start)
     {
         if (particleXP == null) return;
         var particle = GetPoolObject(particleXP);
         particle.Position = start;
         FlyXPToCounter(particle);
+        // The pool gets it back after its flight, whoever animates it: merges must not grow the pool.
+        Host.Scheduler.Schedule(this, null, () => ReturnToPool(particle), XPFlightTime, -1f);
     }
 
-    /// <summary>The XP particle flies to the experience counter and goes back to the pool there.</summary>
+    /// <summary>The XP particle flies to the experience counter within <see cref="XPFlightTime"/>.</summary>
     partial void FlyXPToCounter(Engine.Node particle);
 
     /// <summary>The coin reward of a level-up or a reward: the price of the hero on sale, times 1 to 3.</summary>

@@ -391,3 +391,82 @@ internal sealed class FakeQuests : IQuestService
 
     public int RunningEventData { get; set; }
 }
+
+public sealed class LevelLifecycleTests
+{
+    private sealed class Reminders : ILocalNotifications
+    {
+        public readonly List<string> calls = new();
+
+        public void CancelAll() => calls.Add("cancel");
+
+        public void Reschedule(LevelManager level) => calls.Add("reschedule " + level.levelID);
+    }
+
+    [Fact]
+    public void Going_away_reschedules_the_reminders_coming_back_cancels_them_and_quitting_saves()
+    {
+        using var w = new GameWorld().StartReady();
+        var reminders = new Reminders();
+        w.GC.notifications = reminders;
+        w.Host.Clock.TimeScale = 8f;
+        qTracker.Incr("Home_something", 3);
+
+        w.Host.Pause(true);
+        w.Host.Pause(false);
+        w.Host.Quit();
+
+        Assert.Equal(["reschedule Home", "cancel", "reschedule Home"], reminders.calls);
+        Assert.Equal(1f, w.Host.Clock.TimeScale);
+        Assert.Contains("Home_something:3", w.Store.GetString(qTracker.DataKey));
+    }
+
+    [Fact]
+    public void Loading_a_new_level_cancels_the_reminders_of_the_old_one()
+    {
+        using var w = new GameWorld().StartReady();
+        var reminders = new Reminders();
+        w.GC.notifications = reminders;
+
+        w.GC.LoadLevel("Tutorial");
+
+        Assert.Equal(["cancel"], reminders.calls);
+    }
+
+    [Fact]
+    public void Changing_the_quest_state_keeps_it_for_the_next_start()
+    {
+        var store = new Engine.Storage.MemorySettingsStore();
+        using (var w = new GameWorld(store).StartReady())
+        {
+            w.LM.ChangeState("Collect");
+            Assert.Equal("Collect", w.LM.quest!.state);
+            w.Host.Quit();
+        }
+        using (var w = new GameWorld(store).StartReady())
+            Assert.Equal("Collect", w.LM.quest!.state);
+    }
+}
+
+public sealed class ExperienceParticleTests
+{
+    [Fact]
+    public void Experience_particles_come_back_to_the_pool_so_merges_do_not_grow_it()
+    {
+        using var w = new GameWorld().StartReady();
+        var lm = w.LM;
+        lm.particleXP = new PoolTemplate("XP", _ => { });
+        lm.InitPools();
+        int pooled = lm.objectPool.Count;
+
+        for (int i = 0; i < 20; i++)
+        {
+            lm.AddXP(1, new System.Numerics.Vector3(1, -2, 0));
+            w.Run(0.5);
+        }
+
+        Assert.Equal(pooled, lm.objectPool.Count);
+        w.Run(1.1);
+        Assert.All(lm.objectPool, n => Assert.False(n.ActiveSelf));
+    }
+}
