@@ -36,6 +36,9 @@ internal sealed class GameWorld : IDisposable
 
     public bool WithFakes { get; init; } = true;
 
+    /// <summary>Puts a recording tutorial into every level scene.</summary>
+    public bool WithTutorial { get; init; }
+
     public GameControl GC => GameControl.Instance ?? throw new InvalidOperationException("no controller");
 
     public LevelManager LM => Host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level manager");
@@ -60,6 +63,7 @@ internal sealed class GameWorld : IDisposable
                     var n = scene.CreateNode("Board");
                     n.AddComponent(new FakeBoard());
                     n.AddComponent(new FakeBattle());
+                    if (WithTutorial) scene.CreateNode("Tutorial").AddComponent(new FakeTutorial());
                 });
             }
         }
@@ -135,6 +139,30 @@ internal sealed class FakeBoard : Component, ILevelBoard
     }
 
     public bool SlotsFullAndNoChests => cells.TrueForAll(c => c >= 0);
+}
+
+internal sealed class FakeTutorial : Component, ITutorial
+{
+    public readonly List<string> calls = new();
+
+    public void ReloadState() => calls.Add("reload");
+
+    public void ResetTutorial() => calls.Add("reset");
+
+    public void StartTutorial() => calls.Add("start");
+
+    public void SkipTutorial() => calls.Add("skip");
+}
+
+internal sealed class FakeReports : IPlayerReports
+{
+    public readonly List<string> calls = new();
+
+    public void UpdateClanScore(string kind, int amount) => calls.Add($"clan {kind} {amount}");
+
+    public void ReportScore(string leaderboard, long score) => calls.Add($"board {leaderboard} {score}");
+
+    public void LevelUpEvent(string levelID, string kind, int value, float levelTime) => calls.Add($"event {levelID} {kind} {value}");
 }
 
 internal sealed class FakeBattle : Component, ILevelBattle
