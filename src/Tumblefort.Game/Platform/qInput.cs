@@ -173,7 +173,7 @@ public static class qInput
     }
 
     /// <summary>Reads this frame's keys and controller buttons into the virtual buttons.</summary>
-    private static void ReadButtons(Host host)
+    internal static void ReadButtons(Host host)
     {
         var s = host.Service<State>();
         var input = host.Input;
