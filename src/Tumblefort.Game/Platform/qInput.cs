@@ -151,13 +151,14 @@ public static class qInput
             break;
         }
 
-        if (s.controlType == "touch" && DeviceModel.ToLowerInvariant().Contains("amazon aftb", StringComparison.Ordinal))
+        string model = s.deviceModel ??= MachineName();
+        if (s.controlType == "touch" && model.ToLowerInvariant().Contains("amazon aftb", StringComparison.Ordinal))
         {
             s.controlType = "gamepad";
             s.resetAfterPause = true;
         }
 
-        if (s.debug) host.Log.Info($"qInput: control type \"{s.controlType}\" (controller \"{s.rawName}\", model \"{DeviceModel}\")");
+        if (s.debug) host.Log.Info($"qInput: control type \"{s.controlType}\" (controller \"{s.rawName}\", model \"{model}\")");
     }
 
     private static string MachineName()
