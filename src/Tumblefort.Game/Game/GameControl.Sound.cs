@@ -56,17 +56,19 @@ public partial class GameControl : Component
     /// <summary>
     /// Chooses the snapshot for the switches: muted or nothing wanted is "Loading" (silent), music
     /// and effects "Playing", one of them "Music" or "Effects"; music held back by a menu leaves only
-    /// the effects. With both switches off the game counts as muted and mute is switched on.
+    /// the effects. When nothing is left to hear the game counts as muted and mute is switched on.
     /// </summary>
     public void AdjustSoundPreferences(bool changeNow, float transitionTime)
     {
         string snapshot;
         if (mute) snapshot = "Loading";
         else if (musicOn && effectsOn) snapshot = tempMusicMute ? "Effects" : "Playing";
-        else if (musicOn) snapshot = tempMusicMute ? "Loading" : "Music"; // held back for the menu only: mute stays as the player set it
-        else if (effectsOn) snapshot = "Effects";
+        else if (musicOn && !tempMusicMute) snapshot = "Music";
+        else if (!musicOn && effectsOn) snapshot = "Effects";
         else
         {
+            // Nothing left to hear (effects off and the music off or held back by a menu): the game
+            // counts as muted, and the player's mute switch is turned on and kept.
             snapshot = "Loading";
             ChangeMute(true, false);
         }

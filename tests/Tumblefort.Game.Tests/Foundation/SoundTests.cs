@@ -114,7 +114,7 @@ public class SoundTests
     [InlineData(false, true,  true,  false, "Playing", "Playing", false)]
     [InlineData(false, true,  true,  true,  "Effects", "Effects", false)]
     [InlineData(false, true,  false, false, "Music",   "Music",   false)]
-    [InlineData(false, true,  false, true,  "Loading", "Loading", false)]
+    [InlineData(false, true,  false, true,  "Loading", "Loading", true)]
     [InlineData(false, false, true,  false, "Effects", "Effects", false)]
     [InlineData(false, false, true,  true,  "Effects", "Effects", false)]
     [InlineData(false, false, false, false, "Loading", "Loading", true)]
@@ -141,17 +141,23 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_menu_holding_the_music_back_leaves_the_players_mute_alone()
+    public void A_menu_holding_back_the_only_sound_left_mutes_the_game_until_the_player_unmutes()
     {
         using var s = new SoundWorld(music: true, effects: false);
         s.Gc.MuteMusic(true);
         Assert.Equal("Loading", qSound.GetSnapShot());
-        Assert.False(s.Gc.mute);
+        Assert.True(s.Gc.mute);
+        Assert.Equal(1, s.Stored(GameControl.MuteKey));
 
         s.Gc.MuteMusic(false);
 
+        Assert.True(s.Gc.mute);
+        Assert.Equal("Loading", qSound.GetSnapShot());
+
+        s.Gc.MuteToggle();
+
+        Assert.False(s.Gc.mute);
         Assert.Equal("Music", qSound.GetSnapShot());
-        Assert.Equal(0, s.Stored(GameControl.MuteKey));
     }
 
     [Fact]
