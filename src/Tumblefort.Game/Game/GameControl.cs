@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Messaging;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Platform;
 
 namespace Tumblefort.Game;
 
@@ -232,7 +233,7 @@ public sealed partial class GameControl : Component
     }
 
     // Call sites of services that other parts of the game build; each fills its own.
-    private void InitInput() { }
+    private static void InitInput() => qInput.Initialize();
 
     private void InitCloud() { }
 
@@ -456,8 +457,7 @@ public sealed partial class GameControl : Component
     /// <summary>Ends the drag of every hero being dragged.</summary>
     public void StopDrag()
     {
-        // The board's figures declare "StopDrag"; sent by name so the controller needs no board type.
-        foreach (var root in Host.Scenes.AllRoots()) root.BroadcastMessage("StopDrag");
+        foreach (var root in Host.Scenes.AllRoots()) root.BroadcastMessage(DragMessages.StopDrag);
     }
 
     public void TrashHover() => trash?.SendMessage("Hover");

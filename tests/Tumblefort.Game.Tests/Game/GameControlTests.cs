@@ -32,6 +32,7 @@ public sealed class GameControlTests
         Assert.Equal(60, w.Host.Clock.TargetFrameRate);
         Assert.Equal((500, 50), (w.Host.Tweens.MaxTweens, w.Host.Tweens.MaxSequences));
         Assert.NotNull(qSound.Instance);
+        Assert.NotNull(w.Host.Find(Tumblefort.Game.Platform.qInput.ObjectName));
 
         // The sting of the new level plays 1 s after its scene loaded.
         Assert.Equal(0, gc.stingTimer);
@@ -253,6 +254,25 @@ public sealed class GameControlTests
         gc.RefreshUI();
 
         Assert.Equal((1, 1, 0, 0), (near.updates, deep.updates, hiddenCounter.updates, outside.updates));
+    }
+
+    private sealed class Dragged : Component, Tumblefort.Game.Platform.IStopDragHandler
+    {
+        public int stops;
+
+        public void StopDrag() => stops++;
+    }
+
+    [Fact]
+    public void Stop_drag_reaches_figures_in_the_level_and_under_the_controller()
+    {
+        using var w = new GameWorld().StartReady();
+        var onBoard = w.Host.CreateNode("Slot").AddChild("Figure").AddComponent<Dragged>();
+        var inMenu = w.GC.Node.AddChild("HeroButton").AddComponent<Dragged>();
+
+        w.GC.StopDrag();
+
+        Assert.Equal((1, 1), (onBoard.stops, inMenu.stops));
     }
 
     [Fact]
