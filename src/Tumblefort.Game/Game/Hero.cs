@@ -1,0 +1,52 @@
+using Tumblefort.Game.Content;
+
+namespace Tumblefort.Game;
+
+/// <summary>One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1.</summary>
+public sealed class Hero
+{
+    public const string StateCoins = "coins";
+    public const string StateGems = "gems";
+    public const string StateLocked = "locked";
+    public const string StateHidden = "hidden";
+
+    public Hero(int id, Character character)
+    {
+        this.id = id;
+        this.character = character;
+    }
+
+    public int id;
+
+    public Character character;
+
+    /// <summary>Current coin price.</summary>
+    public double cost = 5;
+
+    /// <summary>Price factor per coin purchase.</summary>
+    public float costMult = 1.3f;
+
+    public int costGem = 3;
+
+    public float damage = 1;
+
+    public string title = "";
+
+    public string description = "";
+
+    /// <summary>"coins", "gems", "locked" or "hidden".</summary>
+    public string state = StateHidden;
+
+    public float coinsPerSec = 1;
+
+    /// <summary>Seconds per attack.</summary>
+    public float attackTime = 1;
+
+    /// <summary>Divides the damage the hero takes; at most 200.</summary>
+    public float damageMult = 1;
+
+    /// <summary>Coin purchases since the last price reset.</summary>
+    public int buyCount;
+
+    public override string ToString() => $"{id} {title} ({state})";
+}

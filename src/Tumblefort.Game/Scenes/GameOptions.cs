@@ -1,0 +1,16 @@
+using Tumblefort.Game.Content;
+
+namespace Tumblefort.Game.Scenes;
+
+/// <summary>Settings of a build and of one start of the game.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The content folder; null finds the nearest "content" folder above the program.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Content already loaded (tests pass an altered copy); null reads <see cref="ContentRoot"/>.</summary>
+    public GameData? Data { get; init; }
+
+    /// <summary>Base address of the game's server.</summary>
+    public string ServerURL { get; init; } = "";
+}

@@ -1,0 +1,32 @@
+using Tumblefort.Engine;
+using Tumblefort.Game.Content;
+
+namespace Tumblefort.Game.Scenes;
+
+/// <summary>A level scene ("Home", "Tutorial", ...): its level manager, configured from the level's settings.</summary>
+public static class LevelScene
+{
+    public static void Build(Scene scene, LevelSettings settings)
+    {
+        var series = settings.valueSeries ?? throw new InvalidOperationException($"Level \"{settings.scene}\" has no value series.");
+        var lm = new LevelManager
+        {
+            characters = settings.characterList,
+            monsters = settings.monsterList,
+            series = series,
+            coins = settings.coins,
+            level = settings.level,
+            maxXP = settings.maxXP,
+            maxHeroID = settings.maxHeroID,
+            slotCount = settings.slotCount,
+            attackCount = settings.attackCount,
+            chestDropTime = settings.chestDropTime,
+            loadingTime = settings.loadingTime,
+            heroPriceIncreaseWhenPurchased = settings.heroPriceIncreaseWhenPurchased,
+            heroGemCostMultiplier = settings.heroGemCostMultiplier,
+            rewardMult = settings.rewardMult,
+            skipTutorial = settings.skipTutorial,
+        };
+        scene.CreateNode("LevelManager").AddComponent(lm);
+    }
+}

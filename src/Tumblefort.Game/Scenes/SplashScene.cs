@@ -1,0 +1,29 @@
+using Tumblefort.Engine;
+using Tumblefort.Game.Content;
+
+namespace Tumblefort.Game.Scenes;
+
+/// <summary>The first scene: it makes the game controller, which lives for the whole run.</summary>
+public static class SplashScene
+{
+    public const string Name = GameControl.SplashScene;
+
+    public static void Build(Scene scene, GameData data, GameOptions options)
+    {
+        // "Splash" loaded again (a cloud restore, a level opened on its own) keeps the one controller.
+        if (GameControl.Instance != null) return;
+        var s = data.settings;
+        var gc = new GameControl
+        {
+            version = s.version,
+            build = s.build,
+            serverURL = options.ServerURL,
+            quests = new List<Quest>(data.quests),
+            heroCharacterList = s.heroCharacters,
+            loadingScreenTime = s.loadingScreenTime,
+            snapSpeed = s.snapSpeed,
+            currentQuest = s.currentQuest,
+        };
+        scene.CreateNode("GameControl").AddComponent(gc);
+    }
+}

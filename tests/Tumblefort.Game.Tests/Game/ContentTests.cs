@@ -1,0 +1,141 @@
+using Tumblefort.Engine;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Scenes;
+
+namespace Tumblefort.Game.Tests.Game;
+
+public sealed class ContentTests
+{
+    [Fact]
+    public void Shipped_content_holds_playable_quests_with_full_hero_and_monster_lists()
+    {
+        var data = GameData.Load(GameWorld.ContentRoot);
+
+        foreach (var name in new[] { "Home", "Tutorial" })
+        {
+            var quest = data.FindQuest(name);
+            Assert.NotNull(quest);
+            Assert.True(data.levels.ContainsKey(quest!.scene));
+            Assert.NotNull(quest.heroList);
+            Assert.NotNull(quest.monsterList);
+            Assert.True(quest.monsterList!.Count >= 12, $"{name} has {quest.monsterList.Count} monsters");
+            var titles = quest.heroList!.characters.Select(c => c.title).ToList();
+            Assert.Equal(titles.Count, titles.Distinct().Count());
+        }
+        var home = data.FindQuest("Home")!.heroList!;
+        Assert.True(home.Count >= 30, $"Home has {home.Count} heroes");
+        Assert.All(home.characters, c => Assert.False(string.IsNullOrWhiteSpace(c.title)));
+        // Every family is drawn differently; a list of one family would look like one hero.
+        Assert.True(home.characters.Select(c => c.type).Distinct().Count() >= 8);
+        Assert.True(home.characters.Select(c => c.color).Distinct().Count() >= 20);
+    }
+
+    /// <summary>Prices keep pace with earnings: every hero pays itself back in the same few seconds of attack, and merging always earns more.</summary>
+    [Fact]
+    public void Home_series_make_each_merge_a_step_up_and_keep_prices_in_step_with_earnings()
+    {
+        var data = GameData.Load(GameWorld.ContentRoot);
+        var s = data.series["Home"];
+        for (int i = 0; i < 40; i++)
+        {
+            float cps = qFormat.NextInSeries(s.heroCoinsPerSecs, i);
+            float next = qFormat.NextInSeries(s.heroCoinsPerSecs, i + 1);
+            float cost = qFormat.NextInSeries(s.heroCosts, i);
+            Assert.True(next > 2 * cps, $"hero {i + 1} earns {next}, not more than two of hero {i} ({cps})");
+            Assert.InRange(cost / cps, 3f, 6f);
+        }
+    }
+
+    public static TheoryData<string, string, string, string, string> BrokenFiles => new()
+    {
+        // file, text to find, replacement, expected record, expected field
+        { "characters/HomeHeroes.json", "\"#F2B06D\"", "\"#F2B06\"", "Farmhand", "color" },
+        { "characters/HomeHeroes.json", "\"type\": \"Townfolk\"", "\"type\": \"Townsman\"", "Farmhand", "type" },
+        { "characters/HomeHeroes.json", "\"name\": \"Milkmaid\"", "\"name\": \"Farmhand\"", "Farmhand", "name" },
+        { "characters/HomeHeroes.json", "\"attackTimingOffset\": 0.25,", "\"attackTimingOffset\": 0.25, \"speed\": 3,", "Farmhand", "speed" },
+        { "series.json", "\"heroCosts\": [5,", "\"heroCosts\": [-5,", "Home", "heroCosts[0]" },
+        { "series.json", "\"damageMults\": [20, 44, 97, 213, 470, 1000, 2100, 4400, 9200, 19000, 39000, 80000]", "\"damageMults\": [5]", "Home", "monsters.damageMults" },
+        { "quests.json", "\"heroes\": \"Home Heroes\"", "\"heroes\": \"Nobody\"", "Home", "heroes" },
+        { "quests.json", "\"goalType\": \"monster\"", "\"goalType\": \"dragons\"", "Tutorial", "goals[0].goalType" },
+        { "levels.json", "\"slotCount\": 12", "\"slotCount\": 0", "Home", "slotCount" },
+        { "levels.json", "\"coins\": 50,", "\"coins\": \"lots\",", "Home", "coins" },
+        { "themes.json", "\"accentColor\": \"#FFD23F\"", "\"accentColour\": \"#FFD23F\"", "Meadow", "accentColour" },
+        { "game.json", "\"currentQuest\": \"Home\"", "\"currentQuest\": \"Atlantis\"", "game", "currentQuest" },
+        { "upgrades.json", "\"multiplier\": 4", "\"multiplier\": 0.5", "Home", "multiplier" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_content_file_is_refused_naming_file_record_and_field(string file, string find, string replace, string record, string field)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit(file, find, replace);
+
+        var e = Assert.Throws<ContentException>(() => GameData.Load(copy.Root));
+
+        Assert.Equal(file, e.File);
+        Assert.Equal(record, e.Record);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(file, e.Message);
+        Assert.Contains(field, e.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_or_is_missing_is_named_with_its_line()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("series.json", "\"name\": \"Tutorial\",", "\"name\": \"Tutorial\" oops");
+        var bad = Assert.Throws<ContentException>(() => GameData.Load(copy.Root));
+        Assert.Equal("series.json", bad.File);
+        Assert.StartsWith("line ", bad.Field);
+
+        using var other = new ContentCopy();
+        File.Delete(Path.Combine(other.Root, "upgrades.json"));
+        var missing = Assert.Throws<ContentException>(() => GameData.Load(other.Root));
+        Assert.Equal("upgrades.json", missing.File);
+    }
+
+    [Fact]
+    public void Broken_content_stops_the_start_before_any_scene_is_registered()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("levels.json", "\"attackCount\": 3", "\"attackCount\": -3");
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+
+        Assert.Throws<ContentException>(() => TumblefortGame.Register(host, new GameOptions { ContentRoot = copy.Root }));
+
+        Assert.False(host.Scenes.IsRegistered("Splash"));
+        Assert.False(host.Scenes.IsRegistered("Home"));
+    }
+
+    private sealed class ContentCopy : IDisposable
+    {
+        public ContentCopy()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "tumblefort-content-" + Guid.NewGuid().ToString("N"));
+            foreach (var path in Directory.GetFiles(GameWorld.ContentRoot, "*.json", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(Root, Path.GetRelativePath(GameWorld.ContentRoot, path));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(path, target);
+            }
+        }
+
+        public string Root { get; }
+
+        public void Edit(string file, string find, string replace)
+        {
+            string path = Path.Combine(Root, file);
+            string text = File.ReadAllText(path);
+            int at = text.IndexOf(find, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"'{find}' is not in {file}");
+            File.WriteAllText(path, text[..at] + replace + text[(at + find.Length)..]);
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Storage;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Scenes;
+
+namespace Tumblefort.Game.Tests.Game;
+
+/// <summary>
+/// A headless game for one test: manual wall clock, a store that can outlive the host (for
+/// restarts), the shipped content, and optionally a recording board, battle and menu in each level.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly string ContentRoot =
+        GameContent.FindFrom(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+
+    public GameWorld(ISettingsStore? store = null, ManualWallClock? clock = null, GameData? data = null)
+    {
+        Clock = clock ?? new ManualWallClock(new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local));
+        Store = store ?? new MemorySettingsStore();
+        Host = new Host(new HostOptions { WallClock = Clock, Store = Store, RethrowErrors = true });
+        Data = data ?? GameData.Load(ContentRoot);
+    }
+
+    public Host Host { get; }
+
+    public ManualWallClock Clock { get; }
+
+    public ISettingsStore Store { get; }
+
+    public GameData Data { get; }
+
+    public bool WithFakes { get; init; } = true;
+
+    /// <summary>Puts a recording tutorial into every level scene.</summary>
+    public bool WithTutorial { get; init; }
+
+    public GameControl GC => GameControl.Instance ?? throw new InvalidOperationException("no controller");
+
+    public LevelManager LM => Host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level manager");
+
+    public FakeBoard? Board => Host.FindObjectOfType<FakeBoard>();
+
+    public FakeMenu Menu { get; } = new();
+
+    /// <summary>Registers the game (with fakes in every level scene when asked) and loads "Splash".</summary>
+    public GameWorld Start()
+    {
+        Host.MakeCurrent();
+        TumblefortGame.Register(Host, new GameOptions { Data = Data });
+        if (WithFakes)
+        {
+            foreach (var level in Data.levels.Values)
+            {
+                var settings = level;
+                Host.Scenes.Register(settings.scene, scene =>
+                {
+                    LevelScene.Build(scene, settings);
+                    var n = scene.CreateNode("Board");
+                    n.AddComponent(new FakeBoard());
+                    n.AddComponent(new FakeBattle());
+                    if (WithTutorial) scene.CreateNode("Tutorial").AddComponent(new FakeTutorial());
+                });
+            }
+        }
+        GC.menu = Menu;
+        return this;
+    }
+
+    /// <summary>Plays until the level is restored and running (loading screen included).</summary>
+    public GameWorld StartReady()
+    {
+        Start();
+        Run(0.5 + 0.1 + 0.5 + GC.loadingScreenTime + 0.2);
+        if (!LM.ready) throw new InvalidOperationException("level not ready");
+        return this;
+    }
+
+    public void Run(double seconds)
+    {
+        Host.MakeCurrent();
+        int frames = (int)Math.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++) Host.Step(Frame);
+    }
+
+    public void Step() => Host.Step(Frame);
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>A board of plain cells that records what the level asks of it.</summary>
+internal sealed class FakeBoard : Component, ILevelBoard
+{
+    public readonly List<int> cells = new();
+    public readonly List<string> calls = new();
+    public readonly List<double> initTimes = new();
+
+    public void Init(int slotCount)
+    {
+        initTimes.Add(Clock.Time);
+        calls.Add("Init " + slotCount);
+        while (cells.Count < slotCount) cells.Add(-1);
+    }
+
+    public void AddSlot()
+    {
+        calls.Add("AddSlot");
+        cells.Add(-1);
+    }
+
+    public void ForceSlot(int slotID, int code)
+    {
+        calls.Add($"ForceSlot {slotID} {code}");
+        cells[slotID] = code;
+    }
+
+    public void RestoreAttacker(int slotID, int attackerIndex) => calls.Add($"RestoreAttacker {slotID} {attackerIndex}");
+
+    public bool AddHero(int heroID, bool randomize)
+    {
+        int free = cells.IndexOf(-1);
+        if (free < 0) return false;
+        cells[free] = heroID;
+        return true;
+    }
+
+    public void ClearOneSlot()
+    {
+        if (cells.IndexOf(-1) < 0 && cells.Count > 0) cells[0] = -1;
+    }
+
+    public void GetListOfHeroIDs(List<int> into)
+    {
+        foreach (int c in cells) if (c >= 0) into.Add(c);
+    }
+
+    public bool SlotsFullAndNoChests => cells.TrueForAll(c => c >= 0);
+}
+
+internal sealed class FakeTutorial : Component, ITutorial
+{
+    public readonly List<string> calls = new();
+
+    public void ReloadState() => calls.Add("reload");
+
+    public void ResetTutorial() => calls.Add("reset");
+
+    public void StartTutorial() => calls.Add("start");
+
+    public void SkipTutorial() => calls.Add("skip");
+}
+
+internal sealed class FakeReports : IPlayerReports
+{
+    public readonly List<string> calls = new();
+
+    public void UpdateClanScore(string kind, int amount) => calls.Add($"clan {kind} {amount}");
+
+    public void ReportScore(string leaderboard, long score) => calls.Add($"board {leaderboard} {score}");
+
+    public void LevelUpEvent(string levelID, string kind, int value, float levelTime) => calls.Add($"event {levelID} {kind} {value}");
+}
+
+internal sealed class FakeBattle : Component, ILevelBattle
+{
+    public int places;
+
+    public void Init(int attackCount) => places = attackCount;
+
+    public void CreateAttacker() => places++;
+
+    public void ArrangeAttackers() { }
+}
+
+internal sealed class FakeMenu : IGameMenu
+{
+    public readonly List<string> actions = new();
+
+    public void DoAction(string action) => actions.Add(action);
+
+    public void ApplyTheme(ColorTheme theme) => actions.Add("theme " + theme.name);
+
+    public void PreloadMenus() { }
+}
+
+internal sealed class FakeHelper : IHelper, IMessageBox
+{
+    public readonly List<string> said = new();
+
+    public void ShowHelper(string text) => said.Add(text);
+
+    public void ChangeHelperCharacter(string characterName) { }
+
+    public void ShowMessage(string text) => said.Add(text);
+}
+
+internal sealed class FakeBurst : IBurstEffect
+{
+    public readonly List<(Vector3? start, int repeats, float delay)> bursts = new();
+
+    public void Burst(Vector3? start, int repeats, float delay) => bursts.Add((start, repeats, delay));
+}
