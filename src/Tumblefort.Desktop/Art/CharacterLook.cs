@@ -40,7 +40,7 @@ public readonly record struct CharacterLook(CharacterFamily Family, int Index, C
         var colourText = rest[(b + 1)..];
         int f = -1;
         for (int i = 0; i < FamilyNames.Length; i++)
-            if (family.Equals(FamilyNames[i], StringComparison.OrdinalIgnoreCase)) f = i;
+            if (family.SequenceEqual(FamilyNames[i])) f = i;
         if (f < 0) return false;
         if (!int.TryParse(indexText, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return false;
         if (colourText.Length != 6 || !int.TryParse(colourText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))

@@ -1,0 +1,201 @@
+using Raylib_cs;
+using Tumblefort.Engine;
+
+namespace Tumblefort.Desktop.Audio;
+
+/// <summary>One sound the engine wants heard this frame.</summary>
+public struct ActiveVoice
+{
+    /// <summary>Stays the same for as long as the voice plays; a new play gets a new id.</summary>
+    public int Id;
+    public string ClipId;
+    /// <summary>The source's own volume, 0..1.</summary>
+    public float Volume;
+    /// <summary>Sum of the decibels of the source's mixer group and every group above it.</summary>
+    public float GroupDb;
+    public float Pitch;
+    public bool Loop;
+}
+
+/// <summary>What the player polls each frame: the voices the engine's mixer has playing.</summary>
+public interface IVoiceFeed
+{
+    /// <summary>Copies the live voices into <paramref name="into"/> and returns how many there are (at most its length).</summary>
+    int CopyActiveVoices(Span<ActiveVoice> into);
+}
+
+/// <summary>
+/// Plays what the engine's mixer says: each frame it polls the active voices, starts the new ones,
+/// follows their gain and pitch, and stops those that are gone. Clips are synthesised at start;
+/// the music streams from its generated loop. Without an audio device everything is a no-op.
+/// </summary>
+public sealed unsafe class AudioPlayer : IDisposable
+{
+    private const int MaxVoices = 64;
+    private const int AliasesPerClip = 6;
+    private const int StreamChunk = 4096;
+
+    private sealed class Clip
+    {
+        public Sound Source;
+        public readonly Stack<Sound> Free = new();
+        public int Aliases;
+    }
+
+    private struct Playing
+    {
+        public Clip? Clip;
+        public Sound Sound;
+        public bool Music;
+        public bool Loop;
+    }
+
+    private readonly Log log;
+    private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Playing> playing = new();
+    private readonly List<int> gone = new();
+    private readonly ActiveVoice[] voices = new ActiveVoice[MaxVoices];
+    private short[] music = [];
+    private int musicPos;
+    private AudioStream stream;
+    private bool streamPlaying;
+
+    public bool Enabled { get; }
+
+    public AudioPlayer(Log log)
+    {
+        this.log = log;
+        AlsaQuiet.Apply();
+        // Raylib warns about a missing device itself; the one line below says it instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Enabled = Raylib.IsAudioDeviceReady();
+        if (!Enabled)
+        {
+            log.Warn("No audio device could be opened: the game runs silently.");
+            return;
+        }
+        foreach (var id in Synth.Clips.Keys)
+        {
+            var pcm = Synth.Generate(id);
+            clips[id] = new Clip { Source = ToSound(pcm) };
+        }
+        music = Synth.Generate(Synth.MusicId);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+        stream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
+    }
+
+    private static Sound ToSound(short[] pcm)
+    {
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            // The sound copies the samples into its own buffer, so the pin can end here.
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    /// <summary>Decibels to a linear gain; -80 dB and below is silence.</summary>
+    public static float DbToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
+
+    /// <summary>Follows the engine's voices for this frame.</summary>
+    public void Update(IVoiceFeed feed)
+    {
+        if (!Enabled) return;
+        int n = feed.CopyActiveVoices(voices);
+        foreach (var key in playing.Keys) gone.Add(key);
+        for (int i = 0; i < n; i++)
+        {
+            ref var v = ref voices[i];
+            float gain = Math.Clamp(v.Volume, 0f, 1f) * DbToGain(v.GroupDb);
+            float pitch = v.Pitch > 0 ? v.Pitch : 1f;
+            if (playing.TryGetValue(v.Id, out var p))
+            {
+                gone.Remove(v.Id);
+                Apply(ref p, gain, pitch);
+                if (!p.Music && p.Loop && !Raylib.IsSoundPlaying(p.Sound)) Raylib.PlaySound(p.Sound);
+                playing[v.Id] = p;
+                continue;
+            }
+            if (v.ClipId == Synth.MusicId)
+            {
+                p = new Playing { Music = true, Loop = true };
+                if (!streamPlaying)
+                {
+                    Raylib.PlayAudioStream(stream);
+                    streamPlaying = true;
+                }
+            }
+            else if (v.ClipId != null && clips.TryGetValue(v.ClipId, out var clip))
+            {
+                Sound s;
+                if (clip.Free.Count > 0) s = clip.Free.Pop();
+                else if (clip.Aliases < AliasesPerClip) { s = Raylib.LoadSoundAlias(clip.Source); clip.Aliases++; }
+                else continue; // this clip already plays as often as anyone can hear
+                p = new Playing { Clip = clip, Sound = s, Loop = v.Loop };
+                Apply(ref p, gain, pitch);
+                Raylib.PlaySound(s);
+            }
+            else continue;
+            Apply(ref p, gain, pitch);
+            playing[v.Id] = p;
+        }
+        foreach (var id in gone)
+        {
+            var p = playing[id];
+            if (p.Music)
+            {
+                Raylib.StopAudioStream(stream);
+                streamPlaying = false;
+            }
+            else
+            {
+                Raylib.StopSound(p.Sound);
+                p.Clip!.Free.Push(p.Sound);
+            }
+            playing.Remove(id);
+        }
+        gone.Clear();
+        FeedMusic();
+    }
+
+    private void Apply(ref Playing p, float gain, float pitch)
+    {
+        if (p.Music)
+        {
+            Raylib.SetAudioStreamVolume(stream, gain);
+            Raylib.SetAudioStreamPitch(stream, pitch);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(p.Sound, gain);
+            Raylib.SetSoundPitch(p.Sound, pitch);
+        }
+    }
+
+    private void FeedMusic()
+    {
+        if (!streamPlaying) return;
+        while (Raylib.IsAudioStreamProcessed(stream))
+        {
+            int take = Math.Min(StreamChunk, music.Length - musicPos);
+            fixed (short* p = &music[musicPos])
+                Raylib.UpdateAudioStream(stream, p, take);
+            musicPos = (musicPos + take) % music.Length;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!Enabled) return;
+        foreach (var p in playing.Values) if (!p.Music) Raylib.StopSound(p.Sound);
+        foreach (var c in clips.Values)
+        {
+            foreach (var s in c.Free) Raylib.UnloadSoundAlias(s);
+            Raylib.UnloadSound(c.Source);
+        }
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+}
