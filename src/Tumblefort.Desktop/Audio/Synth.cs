@@ -44,7 +44,7 @@ public static class Synth
     {
         switch (id)
         {
-            case "click": Tone(b, 0, 0.05f, 1500, 900, Wave.Sine, 0.001f, 0.04f, 1f); Tone(b, 0, 0.01f, 0, 0, Wave.Noise, 0, 0.01f, 0.3f); break;
+            case "click": Tone(b, 0, 0.05f, 1500, 900, Wave.Sine, 0.006f, 0.04f, 1f); Tone(b, 0.004f, 0.01f, 0, 0, Wave.Noise, 0.001f, 0.01f, 0.3f); break;
             case "merge":
                 Tone(b, 0, 0.12f, Note(3), Note(3), Wave.Square, 0.002f, 0.1f, 0.4f);
                 Tone(b, 0.08f, 0.12f, Note(7), Note(7), Wave.Square, 0.002f, 0.1f, 0.4f);
