@@ -142,8 +142,10 @@ public sealed class Host : IDisposable
         finally
         {
             InStep = false;
+            FlushNodeCleanup();
             Components.EndFrame();
             Scenes.ApplyPending();
+            FlushNodeCleanup();
             Components.EndFrame();
             current = previous ?? this;
         }
@@ -214,10 +216,42 @@ public sealed class Host : IDisposable
 
     public bool HasService<T>() where T : class => services.ContainsKey(typeof(T));
 
+    // ---------------- hierarchy walks and deferred cleanup ----------------
+
+    // While the hierarchy or a node's component list is being walked (a broadcast, an activation
+    // change, a destroy, or any frame step), destroyed nodes stay in their parent's list and
+    // destroyed components in their node's list, flagged; they are taken out once the walk is over.
+    // Taking them out at once would shift the list under the walk and skip the next sibling.
+    private readonly List<Node> cleanup = new();
+    private int walks;
+
+    internal bool IsWalking => InStep || walks > 0;
+
+    internal void BeginWalk() => walks++;
+
+    internal void EndWalk()
+    {
+        if (--walks == 0 && !InStep) FlushNodeCleanup();
+    }
+
+    internal void QueueCleanup(Node node) => cleanup.Add(node);
+
+    private void FlushNodeCleanup()
+    {
+        // A node's cleanup may queue more (a parent emptied of destroyed children), so index, not foreach.
+        for (int i = 0; i < cleanup.Count; i++) cleanup[i].ApplyCleanup();
+        cleanup.Clear();
+    }
+
     // ---------------- error guard ----------------
+    // Every call into game code goes through here: an exception is logged and counted, never lets
+    // the frame fall over, and the code runs with this host as the current one, so a static service
+    // used from a callback reaches the right world even when another host was made current since.
 
     internal void Guard(Component? c, Action<Component> call)
     {
+        var previous = current;
+        current = this;
         try
         {
             call(c!);
@@ -226,10 +260,16 @@ public sealed class Host : IDisposable
         {
             ReportError(c, e);
         }
+        finally
+        {
+            current = previous ?? this;
+        }
     }
 
     internal void Guard(Component? c, Action call)
     {
+        var previous = current;
+        current = this;
         try
         {
             call();
@@ -238,31 +278,23 @@ public sealed class Host : IDisposable
         {
             ReportError(c, e);
         }
-    }
-
-    internal void Deliver<THandler>(Message<THandler> message, THandler receiver) where THandler : class
-    {
-        try
+        finally
         {
-            message.Call(receiver);
-        }
-        catch (Exception e) when (!RethrowErrors)
-        {
-            ReportError(receiver as Component, e);
+            current = previous ?? this;
         }
     }
 
-    internal void Deliver<THandler, TArg>(Message<THandler, TArg> message, THandler receiver, TArg arg) where THandler : class
+    /// <summary>Makes this host current for a stretch of engine work; pass the result to <see cref="LeaveScope"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal Host? EnterScope()
     {
-        try
-        {
-            message.Call(receiver, arg);
-        }
-        catch (Exception e) when (!RethrowErrors)
-        {
-            ReportError(receiver as Component, e);
-        }
+        var previous = current;
+        current = this;
+        return previous;
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void LeaveScope(Host? previous) => current = previous ?? this;
 
     internal void ReportError(Component? c, Exception e)
     {

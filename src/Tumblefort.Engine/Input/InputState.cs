@@ -41,7 +41,8 @@ public sealed class GamepadState
 /// Input as the game reads it during a frame. The desktop (or a test) feeds raw state between
 /// frames; at the start of each step the host turns it into this frame's touches with phases, key
 /// presses and releases. A press and release that both fall between two frames still shows as a
-/// press this frame and a release the next, so quick clicks are never lost.
+/// press this frame and a release the next, so quick clicks are never lost; a release and a new press
+/// between two frames of a finger or key that was down show as a release, then a new press.
 /// </summary>
 public sealed class InputState
 {
@@ -53,6 +54,7 @@ public sealed class InputState
         public bool PressLatched;
         public bool WasDown;
         public bool EndNext;
+        public bool Repressed;
         public Vector2 Raw;
         public Vector2 Last;
     }
@@ -65,6 +67,7 @@ public sealed class InputState
     private readonly bool[] keyLatched = new bool[512];
     private readonly bool[] keyNow = new bool[512];
     private readonly bool[] keyPrev = new bool[512];
+    private readonly bool[] keyUpLatched = new bool[512];
 
     private readonly List<GamepadState> gamepads = new();
     private readonly List<int> typedRaw = new();
@@ -97,7 +100,12 @@ public sealed class InputState
         if ((uint)fingerId >= MaxFingers) return;
         ref var f = ref fingers[fingerId];
         f.Raw = position;
-        if (down && !f.Down && !f.WasDown) f.PressLatched = true;
+        if (down && !f.Down)
+        {
+            // Lifted since the last frame and down again: that is a second press, not a long hold.
+            if (f.WasDown) f.Repressed = true;
+            else f.PressLatched = true;
+        }
         f.Down = down;
         if (fingerId == 0) PointerPosition = position;
     }
@@ -113,6 +121,7 @@ public sealed class InputState
         int k = (int)key;
         if ((uint)k >= keyRaw.Length) return;
         if (down && !keyRaw[k]) keyLatched[k] = true;
+        if (!down && keyRaw[k]) keyUpLatched[k] = true;
         keyRaw[k] = down;
     }
 
@@ -191,7 +200,8 @@ public sealed class InputState
                 f.EndNext = false;
                 f.WasDown = false;
                 phase = TouchPhase.Ended;
-                f.PressLatched = false;
+                f.PressLatched = f.Repressed;
+                f.Repressed = false;
             }
             else if (!f.WasDown && (f.Down || f.PressLatched))
             {
@@ -201,14 +211,17 @@ public sealed class InputState
                 f.PressLatched = false;
                 f.Last = f.Raw;
             }
-            else if (f.WasDown && f.Down)
+            else if (f.WasDown && (!f.Down || f.Repressed))
             {
-                phase = f.Raw != f.Last ? TouchPhase.Moved : TouchPhase.Stationary;
-            }
-            else if (f.WasDown && !f.Down)
-            {
+                // Lifted; a press since then begins next frame.
                 phase = TouchPhase.Ended;
                 f.WasDown = false;
+                f.PressLatched = f.Repressed;
+                f.Repressed = false;
+            }
+            else if (f.WasDown)
+            {
+                phase = f.Raw != f.Last ? TouchPhase.Moved : TouchPhase.Stationary;
             }
             else continue;
 
@@ -225,9 +238,17 @@ public sealed class InputState
         Array.Copy(keyNow, keyPrev, keyNow.Length);
         for (int k = 0; k < keyNow.Length; k++)
         {
+            if (keyPrev[k] && keyUpLatched[k] && keyLatched[k])
+            {
+                // Released and pressed again since a frame where it was down: up now, down next frame.
+                keyNow[k] = false;
+                keyUpLatched[k] = false;
+                continue;
+            }
             // A key pressed and released between frames is down for this one frame.
             keyNow[k] = keyRaw[k] || (keyLatched[k] && !keyPrev[k]);
             keyLatched[k] = false;
+            keyUpLatched[k] = false;
         }
 
         foreach (var g in gamepads)

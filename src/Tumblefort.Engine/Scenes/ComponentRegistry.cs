@@ -57,15 +57,21 @@ public sealed class ComponentRegistry
         }
     }
 
+    /// <summary>Takes a component out of the live set (its node is going away), calling its disable.</summary>
+    internal void Disable(Component c)
+    {
+        if (c.destroyed || !c.live) return;
+        c.live = false;
+        dirty = true;
+        host.Guard(c, static x => x.OnDisable());
+    }
+
     internal void Destroy(Component c)
     {
         if (c.destroyed) return;
-        if (c.live)
-        {
-            c.live = false;
-            dirty = true;
-            host.Guard(c, static x => x.OnDisable());
-        }
+        Disable(c);
+        // The disable may itself have destroyed the component; its destroy has run then.
+        if (c.destroyed) return;
         c.destroyed = true;
         host.Scheduler.CancelAll(c);
         host.Routines.StopAll(c);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tumblefort.Engine.Messaging;
 
 namespace Tumblefort.Engine;
@@ -15,6 +16,9 @@ public sealed class Node
     private Node? parent;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
+    private bool cleanupQueued;
+    private bool detachPending;
+    private bool componentsPending;
 
     internal Node(Host host, string name)
     {
@@ -31,12 +35,17 @@ public sealed class Node
 
     public Node? Parent => parent;
 
+    /// <summary>
+    /// The children in drawing order. A child destroyed during a frame (or during a broadcast or an
+    /// activation change) stays listed, with <see cref="IsDestroyed"/> set, until that is over.
+    /// </summary>
     public IReadOnlyList<Node> Children => children;
 
     public int ChildCount => children.Count;
 
     public Node GetChild(int index) => children[index];
 
+    /// <summary>The components; like <see cref="Children"/>, a destroyed one stays listed until the frame ends.</summary>
     public IReadOnlyList<Component> Components => components;
 
     public bool ActiveSelf => activeSelf;
@@ -139,7 +148,15 @@ public sealed class Node
             AttachTo(newParent, newParent.children.Count);
         }
         if (worldPositionStays) Position = world;
-        UpdateActiveInHierarchy();
+        Host.BeginWalk();
+        try
+        {
+            UpdateActiveInHierarchy();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     private Scene? RootScene
@@ -193,6 +210,7 @@ public sealed class Node
     /// <summary>Finds a descendant by a slash-separated path of names ("Menu/Game"); inactive nodes included.</summary>
     public Node? Find(string path)
     {
+        if (IsDestroyed) return null;
         var node = this;
         int start = 0;
         while (start <= path.Length && node != null)
@@ -220,11 +238,20 @@ public sealed class Node
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        UpdateActiveInHierarchy();
+        Host.BeginWalk();
+        try
+        {
+            UpdateActiveInHierarchy();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     private void UpdateActiveInHierarchy()
     {
+        if (IsDestroyed) return;
         bool now = activeSelf && (parent == null || parent.activeInHierarchy);
         if (now == activeInHierarchy)
         {
@@ -316,28 +343,80 @@ public sealed class Node
     {
         if (component.Node != this || component.destroyed) return;
         Host.Components.Destroy(component);
-        components.Remove(component);
         InvalidateReceivers();
+        if (Host.IsWalking)
+        {
+            // Stays in the list, flagged destroyed, until the walk is over (see Host.QueueCleanup).
+            componentsPending = true;
+            QueueCleanup();
+        }
+        else components.Remove(component);
     }
 
     /// <summary>
-    /// Destroys this node, its descendants and their components at once: each live component gets
-    /// its disable, then every component its destroy; timed calls and routines end with them.
+    /// Destroys this node, its descendants and their components at once: first each live component
+    /// of the subtree gets its disable, then every component its destroy; timed calls and routines
+    /// end with them. During a frame the node leaves its parent's children at the end of the frame
+    /// (it is skipped by finds, messages and updates at once).
     /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
-        DestroyTree();
-        Detach();
+        Host.BeginWalk();
+        try
+        {
+            MarkDestroyed();
+            DestroyComponentsOfTree();
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
+        if (Host.IsWalking)
+        {
+            detachPending = true;
+            QueueCleanup();
+        }
+        else Detach();
     }
 
-    private void DestroyTree()
+    private void MarkDestroyed()
     {
         IsDestroyed = true;
-        Host.Routines.StopAllOnNode(this);
-        for (int i = 0; i < components.Count; i++) Host.Components.Destroy(components[i]);
-        for (int i = 0; i < children.Count; i++) children[i].DestroyTree();
         activeInHierarchy = false;
+        Host.Routines.StopAllOnNode(this);
+        for (int i = 0; i < components.Count; i++) Host.Components.Disable(components[i]);
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed) children[i].MarkDestroyed();
+    }
+
+    private void DestroyComponentsOfTree()
+    {
+        for (int i = 0; i < components.Count; i++) Host.Components.Destroy(components[i]);
+        for (int i = 0; i < children.Count; i++) children[i].DestroyComponentsOfTree();
+    }
+
+    private void QueueCleanup()
+    {
+        if (cleanupQueued) return;
+        cleanupQueued = true;
+        Host.QueueCleanup(this);
+    }
+
+    /// <summary>Takes out what was destroyed while a walk was in progress.</summary>
+    internal void ApplyCleanup()
+    {
+        cleanupQueued = false;
+        if (componentsPending)
+        {
+            componentsPending = false;
+            components.RemoveAll(static c => c.destroyed);
+        }
+        if (detachPending)
+        {
+            detachPending = false;
+            Detach();
+        }
     }
 
     // ---------------- messages ----------------
@@ -347,63 +426,72 @@ public sealed class Node
         if (receiverCache != null) Array.Clear(receiverCache);
     }
 
-    internal THandler[] Receivers<THandler>(Message message) where THandler : class
+    /// <summary>The receivers of a message on this node, cached until a component comes or goes.</summary>
+    internal Receiver<THandler>[] Receivers<THandler>(int id) where THandler : class
     {
-        int id = message.Id;
+        var cache = receiverCache;
+        if (cache != null && (uint)id < (uint)cache.Length)
+        {
+            var slot = cache[id];
+            // PERF: a message id belongs to exactly one handler type, so the slot can only hold this
+            // array type; skipping the cast check matters because broadcasts look this up on every node.
+            if (slot != null) return Unsafe.As<Receiver<THandler>[]>(slot);
+        }
+        return BuildReceivers<THandler>(id);
+    }
+
+    private Receiver<THandler>[] BuildReceivers<THandler>(int id) where THandler : class
+    {
         if (receiverCache == null || receiverCache.Length <= id)
         {
             var bigger = new object?[Math.Max(id + 1, Message.Count + 4)];
             receiverCache?.CopyTo(bigger, 0);
             receiverCache = bigger;
         }
-        if (receiverCache[id] is THandler[] cached) return cached;
         int n = 0;
-        foreach (var c in components) if (c is THandler) n++;
-        var arr = n == 0 ? Array.Empty<THandler>() : new THandler[n];
+        foreach (var c in components) if (!c.destroyed && c is THandler) n++;
+        var arr = n == 0 ? Array.Empty<Receiver<THandler>>() : new Receiver<THandler>[n];
         n = 0;
-        foreach (var c in components) if (c is THandler h) arr[n++] = h;
+        foreach (var c in components)
+            if (!c.destroyed && c is THandler h) arr[n++] = new Receiver<THandler>(h, c);
         receiverCache[id] = arr;
         return arr;
     }
 
-    /// <summary>Delivers a message to every component of this node that handles it. No receiver is fine.</summary>
-    public void SendMessage<THandler>(Message<THandler> message) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        var receivers = Receivers<THandler>(message);
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            var r = receivers[i];
-            if (r is Component { destroyed: true }) continue;
-            Host.Deliver(message, r);
-        }
-    }
+    internal List<Node> ChildList => children;
 
-    public void SendMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
-    {
-        if (!activeInHierarchy) return;
-        var receivers = Receivers<THandler>(message);
-        for (int i = 0; i < receivers.Length; i++)
-        {
-            var r = receivers[i];
-            if (r is Component { destroyed: true }) continue;
-            Host.Deliver(message, r, arg);
-        }
-    }
+    /// <summary>Delivers a message to every component of this node that handles it. No receiver is fine.</summary>
+    public void SendMessage<THandler>(Message<THandler> message) where THandler : class => message.Send(this);
+
+    public void SendMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class => message.Send(this, arg);
 
     /// <summary>Delivers a message to this node and every active descendant, depth first.</summary>
     public void BroadcastMessage<THandler>(Message<THandler> message) where THandler : class
     {
         if (!activeInHierarchy) return;
-        SendMessage(message);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastMessage(message);
+        Host.BeginWalk();
+        try
+        {
+            message.Broadcast(this);
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     public void BroadcastMessage<THandler, TArg>(Message<THandler, TArg> message, TArg arg) where THandler : class
     {
         if (!activeInHierarchy) return;
-        SendMessage(message, arg);
-        for (int i = 0; i < children.Count; i++) children[i].BroadcastMessage(message, arg);
+        Host.BeginWalk();
+        try
+        {
+            message.Broadcast(this, arg);
+        }
+        finally
+        {
+            Host.EndWalk();
+        }
     }
 
     /// <summary>Sends a message known only by its name (from content or an action string).</summary>
@@ -420,4 +508,11 @@ public sealed class Node
     }
 
     public override string ToString() => Path;
+}
+
+/// <summary>A component that handles a message, kept with the handler view of it.</summary>
+internal readonly struct Receiver<THandler>(THandler handler, Component owner) where THandler : class
+{
+    public readonly THandler Handler = handler;
+    public readonly Component Owner = owner;
 }

@@ -62,6 +62,7 @@ public sealed class SceneManager
     private readonly Host host;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private string? pendingLoad;
+    private bool loading;
 
     internal SceneManager(Host host)
     {
@@ -93,7 +94,8 @@ public sealed class SceneManager
             host.Log.Error($"Scene \"{name}\" is not registered; staying in \"{Current.Name}\".");
             return;
         }
-        if (host.InStep) pendingLoad = name;
+        // During a frame, or while a builder or a scene-loaded handler runs, the load waits its turn.
+        if (host.InStep || loading) pendingLoad = name;
         else LoadNow(name);
     }
 
@@ -102,7 +104,7 @@ public sealed class SceneManager
     {
         var root = node;
         while (root.Parent != null) root = root.Parent;
-        if (root.Scene == Kept) return;
+        if (root.Scene == Kept || root.IsDestroyed) return;
         root.Scene?.RemoveRoot(root);
         Kept.AddRoot(root);
     }
@@ -117,24 +119,51 @@ public sealed class SceneManager
 
     private void LoadNow(string name)
     {
-        Current.DestroyAll();
-        var scene = new Scene(host, name);
-        Current = scene;
+        var previous = host.EnterScope();
+        loading = true;
         try
         {
-            builders[name](scene);
+            Current.DestroyAll();
+            var scene = new Scene(host, name);
+            Current = scene;
+            try
+            {
+                builders[name](scene);
+            }
+            catch (Exception e) when (!host.RethrowErrors)
+            {
+                host.ReportError(null, e);
+            }
+            var handlers = SceneLoaded;
+            if (handlers != null)
+            {
+                // Each listener is told on its own, so one that fails does not keep the others from hearing.
+                foreach (var d in handlers.GetInvocationList())
+                {
+                    try
+                    {
+                        ((Action<Scene>)d)(scene);
+                    }
+                    catch (Exception e) when (!host.RethrowErrors)
+                    {
+                        host.ReportError(null, e);
+                    }
+                }
+            }
         }
-        catch (Exception e)
+        finally
         {
-            host.ReportError(null, e);
+            loading = false;
+            host.LeaveScope(previous);
         }
-        SceneLoaded?.Invoke(scene);
+        if (!host.InStep) ApplyPending();
     }
 
     /// <summary>Finds a node by path from the roots ("GameControl/Menu/Game"), kept roots first. Inactive nodes included.</summary>
     public Node? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        if (path[0] == '/') path = path[1..];
         int slash = path.IndexOf('/');
         var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
         var root = Kept.FindRoot(first) ?? Current.FindRoot(first);

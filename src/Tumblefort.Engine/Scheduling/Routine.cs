@@ -64,8 +64,10 @@ public sealed class WaitWhile : IYieldInstruction
 
 /// <summary>
 /// A routine: a C# iterator stepped once per frame after the updates. Yield <c>null</c> to wait a
-/// frame, an <see cref="IYieldInstruction"/> to wait on it, another iterator to run it to its end
-/// first, or a <see cref="Routine"/> to wait until that one ends.
+/// frame, an <see cref="IYieldInstruction"/> to wait on it (at least one frame; it resumes in the
+/// first frame the wait is over), another iterator to run it to its end first (it starts at once,
+/// and the caller resumes in the frame it ends), or a <see cref="Routine"/> to wait until that one ends.
+/// Wait instructions keep no state beyond their end, so a routine may keep one and yield it again.
 /// </summary>
 public sealed class Routine : IYieldInstruction
 {
@@ -120,8 +122,10 @@ public sealed class Routine : IYieldInstruction
                     stack.Push(nested);
                     continue;
                 case IYieldInstruction wait:
+                    // A wait always costs at least one frame, even when it is already over
+                    // (0 seconds, a condition that holds): a loop of such waits would otherwise
+                    // spin inside one frame and never let it end.
                     wait.Begin(host);
-                    if (!wait.KeepWaiting(host)) continue;
                     waiting = wait;
                     return true;
                 default:
@@ -182,6 +186,7 @@ public sealed class RoutineRunner
 
     private bool Step(Routine r)
     {
+        var previous = host.EnterScope();
         try
         {
             return r.Advance(host);
@@ -191,6 +196,10 @@ public sealed class RoutineRunner
             r.Stop();
             host.ReportError(r.Owner, e);
             return false;
+        }
+        finally
+        {
+            host.LeaveScope(previous);
         }
     }
 

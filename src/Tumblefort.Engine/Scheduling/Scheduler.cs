@@ -8,7 +8,10 @@ namespace Tumblefort.Engine;
 /// <item>Calls due in one frame run in due order, ties in the order they were scheduled.</item>
 /// <item>A call scheduled from inside a due call runs on a later frame, never in the same pass.</item>
 /// <item>A repeating call runs at most once per frame; if it fell behind it catches up one period per frame.</item>
-/// <item>A component's calls survive its node being deactivated and end when the component is destroyed.</item>
+/// <item>A component's calls survive its node being deactivated and end when the component is destroyed;
+/// a destroyed component cannot schedule new ones.</item>
+/// <item>Game-time calls run only in frames where game time moves: at time scale 0 nothing fires,
+/// not even a call asked for with no delay.</item>
 /// <item>Scheduling a name again does not cancel the pending one; cancel it first where that is wanted.</item>
 /// </list>
 /// </summary>
@@ -27,16 +30,12 @@ public sealed class Scheduler
         public bool RealTime;
     }
 
-    private sealed class DueOrder : IComparer<TimedCall>
+    // PERF: a cached Comparison; List.Sort(IComparer) wraps the comparer in a new delegate on every sort.
+    private static readonly Comparison<TimedCall> dueOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-
-        public int Compare(TimedCall? a, TimedCall? b)
-        {
-            int c = a!.Due.CompareTo(b!.Due);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
-    }
+        int c = a.Due.CompareTo(b.Due);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 
     private readonly GameClock clock;
     private readonly Host host;
@@ -70,6 +69,12 @@ public sealed class Scheduler
     /// </summary>
     public long Schedule(Component? owner, string? name, Action action, float delay, float period, bool realTime = false)
     {
+        ArgumentNullException.ThrowIfNull(action);
+        if (owner is { destroyed: true })
+        {
+            host.Log.Warn($"Timed call \"{name}\" not scheduled: {owner} is destroyed.");
+            return 0;
+        }
         var call = pool.Count > 0 ? pool.Pop() : new TimedCall();
         call.Owner = owner;
         call.Name = name;
@@ -117,11 +122,14 @@ public sealed class Scheduler
     internal void RunDue()
     {
         double gameNow = clock.Time, realNow = clock.RealTime;
-        long limit = nextSeq;
+        bool gameMoved = clock.DeltaTime > 0f;
         due.Clear();
         foreach (var c in calls)
-            if (!c.Cancelled && c.Seq < limit && c.Due <= (c.RealTime ? realNow : gameNow)) due.Add(c);
-        if (due.Count > 1) due.Sort(DueOrder.Instance);
+        {
+            if (c.Cancelled) continue;
+            if (c.RealTime ? c.Due <= realNow : gameMoved && c.Due <= gameNow) due.Add(c);
+        }
+        if (due.Count > 1) due.Sort(dueOrder);
 
         for (int i = 0; i < due.Count; i++)
         {

@@ -1,0 +1,55 @@
+using BenchmarkDotNet.Attributes;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Storage;
+
+namespace Tumblefort.Bench;
+
+/// <summary>The SQLite settings store: a burst of writes committed by one flush, and reads from memory.</summary>
+[MemoryDiagnoser]
+public class StoreBench
+{
+    private const int Keys = 1000;
+
+    private readonly string[] keys = new string[Keys];
+    private string dir = "";
+    private SqliteSettingsStore store = null!;
+    private int round;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dir = Path.Combine(Path.GetTempPath(), "tf-storebench-" + Guid.NewGuid().ToString("N"));
+        store = new SqliteSettingsStore(Path.Combine(dir, "settings.db"), null, new ManualWallClock());
+        for (int i = 0; i < Keys; i++)
+        {
+            keys[i] = "Home_key" + i;
+            store.SetInt(keys[i], i);
+        }
+        store.Flush();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        store.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>1000 changed ints and the one transaction that writes them.</summary>
+    [Benchmark]
+    public int SetInt1000AndFlush()
+    {
+        int r = ++round; // new values each time, so every key really is dirty
+        for (int i = 0; i < Keys; i++) store.SetInt(keys[i], i + r);
+        store.Flush();
+        return store.FlushCount;
+    }
+
+    [Benchmark]
+    public long GetInt1000()
+    {
+        long sum = 0;
+        for (int i = 0; i < Keys; i++) sum += store.GetInt(keys[i]);
+        return sum;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Tumblefort.Engine.UI;
+
+public enum TextOverflow
+{
+    /// <summary>Lines past the bottom of the rectangle still show.</summary>
+    Overflow,
+
+    /// <summary>Lines that do not fit the rectangle's height are dropped (the first always stays).</summary>
+    Truncate,
+}
+
+/// <summary>
+/// A text in a rectangle, with the game's markup (see <see cref="RichText"/>). The text is parsed once
+/// per change and laid out again only when the text, the sizes, the rectangle or the measurer change.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string text = "";
+    private TextRun[] runs = new TextRun[8];
+    private int runCount;
+    private bool parsed;
+    private float parsedFontSize = float.NaN;
+    private bool parsedRich;
+    private readonly TextLayout layout = new();
+
+    // What the cached layout was made from.
+    private bool laidOut;
+    private Vector2 laidBox;
+    private float laidFontSize, laidMin, laidMax;
+    private bool laidWrap, laidAuto, laidTruncate;
+    private HorizontalAlignment laidH;
+    private VerticalAlignment laidV;
+    private ITextMeasurer? laidMeasurer;
+    private string? laidFont;
+
+    /// <summary>Size in canvas units of text without a size tag.</summary>
+    public float FontSize = 36f;
+
+    /// <summary>Font id for the desktop; null is its default font.</summary>
+    public string? Font;
+
+    public HorizontalAlignment HorizontalAlignment = HorizontalAlignment.Center;
+
+    public VerticalAlignment VerticalAlignment = VerticalAlignment.Middle;
+
+    public bool Wrap = true;
+
+    /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> at which the text fits.</summary>
+    public bool AutoSize;
+
+    public float FontSizeMin = 18f;
+
+    public float FontSizeMax = 72f;
+
+    public TextOverflow Overflow = TextOverflow.Overflow;
+
+    /// <summary>When false, tags are shown as typed (player input); line breaks still break.</summary>
+    public bool RichText = true;
+
+    /// <summary>Labels are not hit by the pointer unless asked to, so they never steal a button's touch.</summary>
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
+            parsed = false;
+        }
+    }
+
+    /// <summary>How many times the text was parsed (diagnostics: it should change only with the text).</summary>
+    public int ParseCount { get; private set; }
+
+    /// <summary>How many times the text was laid out.</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>The size used by the last layout (the fitted one with <see cref="AutoSize"/>).</summary>
+    public float LaidOutFontSize { get; private set; }
+
+    public ReadOnlySpan<TextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return runs.AsSpan(0, runCount);
+        }
+    }
+
+    /// <summary>The last layout (call <see cref="Layout"/> or let the UI system lay it out first).</summary>
+    public TextLayout LastLayout => layout;
+
+    private readonly TextLayout preferredLayout = new();
+    private bool preferredValid;
+    private float preferredWidth, preferredFontSize;
+    private bool preferredWrap;
+    private string? preferredFont;
+    private ITextMeasurer? preferredMeasurer;
+    private Vector2 preferredSize;
+
+    /// <summary>
+    /// Width and height the text takes at its font size: on one line per break when
+    /// <paramref name="width"/> is 0, wrapped to <paramref name="width"/> otherwise. Cached like the layout.
+    /// </summary>
+    public Vector2 GetPreferredSize(ITextMeasurer measurer, float width = 0f)
+    {
+        EnsureParsed();
+        if (preferredValid && preferredWidth == width && preferredFontSize == FontSize && preferredWrap == Wrap &&
+            ReferenceEquals(preferredMeasurer, measurer) && string.Equals(preferredFont, Font, StringComparison.Ordinal))
+            return preferredSize;
+        preferredLayout.Run(text, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
+        preferredValid = true;
+        preferredWidth = width;
+        preferredFontSize = FontSize;
+        preferredWrap = Wrap;
+        preferredMeasurer = measurer;
+        preferredFont = Font;
+        preferredSize = new Vector2(preferredLayout.Width, preferredLayout.Height);
+        return preferredSize;
+    }
+
+    private void EnsureParsed()
+    {
+        if (parsed && parsedFontSize == FontSize && parsedRich == RichText) return;
+        runCount = UI.RichText.Parse(text, FontSize, RichText, ref runs);
+        parsed = true;
+        parsedFontSize = FontSize;
+        parsedRich = RichText;
+        laidOut = false;
+        preferredValid = false;
+        ParseCount++;
+    }
+
+    /// <summary>Lays the text out in a box of <paramref name="box"/> canvas units, unless nothing changed since last time.</summary>
+    public TextLayout Layout(ITextMeasurer measurer, Vector2 box)
+    {
+        EnsureParsed();
+        if (laidOut && laidBox == box && laidFontSize == FontSize && laidWrap == Wrap && laidAuto == AutoSize &&
+            laidMin == FontSizeMin && laidMax == FontSizeMax && laidH == HorizontalAlignment && laidV == VerticalAlignment &&
+            laidTruncate == (Overflow == TextOverflow.Truncate) && ReferenceEquals(laidMeasurer, measurer) &&
+            string.Equals(laidFont, Font, StringComparison.Ordinal))
+            return layout;
+
+        laidOut = true;
+        laidBox = box;
+        laidFontSize = FontSize;
+        laidWrap = Wrap;
+        laidAuto = AutoSize;
+        laidMin = FontSizeMin;
+        laidMax = FontSizeMax;
+        laidH = HorizontalAlignment;
+        laidV = VerticalAlignment;
+        laidTruncate = Overflow == TextOverflow.Truncate;
+        laidMeasurer = measurer;
+        laidFont = Font;
+        LayoutCount++;
+
+        var span = runs.AsSpan(0, runCount);
+        float size = FontSize;
+        if (AutoSize && FontSize > 0)
+        {
+            size = FitSize(measurer, box, span);
+        }
+        LaidOutFontSize = size;
+        layout.Run(text, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
+        return layout;
+    }
+
+    private float FitSize(ITextMeasurer measurer, Vector2 box, ReadOnlySpan<TextRun> span)
+    {
+        float lo = MathF.Min(FontSizeMin, FontSizeMax), hi = MathF.Max(FontSizeMin, FontSizeMax);
+        if (Fits(measurer, box, span, hi)) return hi;
+        // Binary search to a quarter of a unit: the largest size whose layout fits the box.
+        while (hi - lo > 0.25f)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Fits(measurer, box, span, mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private bool Fits(ITextMeasurer measurer, Vector2 box, ReadOnlySpan<TextRun> span, float size)
+    {
+        layout.Run(text, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
+        return !layout.BrokeWord && layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
+    }
+}
