@@ -83,13 +83,43 @@ public static class DesktopApp
         return code;
     }
 
-    /// <summary>The one place the settings store is chosen.</summary>
+    public const string StoreFileName = "tumblefort.db";
+
+    /// <summary>The one place the settings store is chosen: the SQLite file in the data folder.</summary>
     internal static ISettingsStore OpenStore(string dataDir, Action<LogLevel, string> log)
     {
-        // The SQLite store takes this place once it is part of the engine.
-        _ = dataDir;
-        _ = log;
-        return new MemorySettingsStore();
+        Directory.CreateDirectory(dataDir);
+        return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
+    }
+
+    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
+    private const double FlushDelay = 1.0;
+
+    private static double pendingSince = -1;
+
+    /// <summary>
+    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
+    /// and lets the store take its timed backup.
+    /// </summary>
+    private static void KeepStore(Host host)
+    {
+        if (host.Store is not SqliteSettingsStore store) return;
+        double now = host.Clock.RealTime;
+        if (store.PendingChanges == 0) pendingSince = -1;
+        else if (pendingSince < 0) pendingSince = now;
+        else if (now - pendingSince >= FlushDelay)
+        {
+            try
+            {
+                store.Flush();
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"Saving failed: {e.Message}");
+            }
+            pendingSince = -1;
+        }
+        store.MaybeBackup(now);
     }
 
     private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, Stopwatch startClock)
@@ -106,6 +136,7 @@ public static class DesktopApp
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(first ? (float)frame : dt);
+            KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = startClock.Elapsed.TotalMilliseconds;
@@ -133,12 +164,13 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
 
-        using var cache = new SpriteCache();
+        // Disposed by hand below: their textures, font and sounds must go before the window and device do.
+        var cache = new SpriteCache();
         SetWindowIcon(cache);
-        using var audio = new AudioPlayer(host.Log);
+        var audio = new AudioPlayer(host.Log);
         var voices = GameStart.VoiceFeed(host);
         var input = new DesktopInput();
-        using var view = new SceneRenderer(host, cache);
+        var view = new SceneRenderer(host, cache);
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
         var clock = Stopwatch.StartNew();
@@ -165,6 +197,8 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
+            KeepStore(host);
+            long aStep = GC.GetAllocatedBytesForCurrentThread();
             audio.Update(voices);
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
@@ -195,7 +229,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -281,7 +315,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetTargetFPS(60);
-        using var cache = new SpriteCache();
+        var cache = new SpriteCache();
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();
         int code = 0;

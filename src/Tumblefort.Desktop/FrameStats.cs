@@ -11,6 +11,7 @@ public sealed class FrameStats
     private float[] update = new float[4096];
     private float[] draw = new float[4096];
     private long[] alloc = new long[4096];
+    private long updateAllocTotal;
     private int count;
 
     public int Frames => count;
@@ -24,8 +25,9 @@ public sealed class FrameStats
     public bool AudioEnabled { get; set; }
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
-    public void Add(double updateMs, double drawMs, long allocBytes)
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0)
     {
+        updateAllocTotal += updateAllocBytes;
         if (count == update.Length)
         {
             Array.Resize(ref update, count * 2);
@@ -82,6 +84,8 @@ public sealed class FrameStats
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
+        // The part of the allocations made while stepping the game (the rest is drawing and sound).
+        w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 ? Math.Round(Mean(d) / EmptyFrameDrawMs, 2) : 0);

@@ -56,13 +56,4 @@ public class SynthTests
 
     [Fact]
     public void Unknown_sounds_are_refused() => Assert.Throws<ArgumentException>(() => Synth.Generate("kaboom"));
-
-    [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(-6.0206f, 0.5f)]
-    [InlineData(-20f, 0.1f)]
-    [InlineData(6.0206f, 2f)]
-    [InlineData(-80f, 0f)]
-    [InlineData(-200f, 0f)]
-    public void Turns_decibels_into_gain(float db, float gain) => Assert.Equal(gain, AudioPlayer.DbToGain(db), 3);
 }

@@ -33,7 +33,24 @@ public struct PoseFrame
 /// </summary>
 public static class CharacterPose
 {
-    public static bool TryParseState(string name, out CharacterState state) => Enum.TryParse(name, ignoreCase: false, out state) && Enum.IsDefined(state);
+    /// <summary>The pose an animator state name stands for ("Off" ... "Die").</summary>
+    public static bool TryParseState(string name, out CharacterState state)
+    {
+        // PERF: a plain switch; Enum.TryParse allocates on every call and this runs per figure per frame.
+        state = name switch
+        {
+            "Off" => CharacterState.Off,
+            "On" => CharacterState.On,
+            "Disabled" => CharacterState.Disabled,
+            "Drag" => CharacterState.Drag,
+            "Attack" => CharacterState.Attack,
+            "Damaged" => CharacterState.Damaged,
+            "Talk" => CharacterState.Talk,
+            "Die" => CharacterState.Die,
+            _ => (CharacterState)(-1),
+        };
+        return state >= 0;
+    }
 
     public static PoseFrame Evaluate(CharacterState state, float stateTime, float phase = 0f)
     {

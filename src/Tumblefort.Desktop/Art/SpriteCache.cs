@@ -62,6 +62,8 @@ public sealed class SpriteCache : IDisposable
     /// <summary>Draws a cached picture centred at <paramref name="centre"/>, rotated about its middle.</summary>
     public void Draw(string id, Vector2 centre, Vector2 size, float rotation, Color tint, FaceVariant face = FaceVariant.Normal, bool grey = false)
     {
+        // Plain shapes are drawn as shapes: stretched from a square picture their corners would stretch too.
+        if (rotation == 0f && DrawShape(id, new Rectangle(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y)), tint)) return;
         var tex = Get(id, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)), face, grey);
         // Render textures are stored upside down: a negative source height flips them back.
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
@@ -69,28 +71,52 @@ public sealed class SpriteCache : IDisposable
         Raylib.DrawTexturePro(tex, src, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);
     }
 
+    /// <summary>Draws "shape:rect", "shape:roundrect" or "shape:circle" filling <paramref name="r"/>; false for other ids.</summary>
+    public static bool DrawShape(string id, Rectangle r, Color tint)
+    {
+        switch (id)
+        {
+            case "shape:rect":
+                Raylib.DrawRectangleRec(r, tint);
+                return true;
+            case "shape:roundrect":
+                // Corners of a fifth of the short side, whatever the rectangle's proportions.
+                Raylib.DrawRectangleRounded(r, 0.4f, 10, tint);
+                return true;
+            case "shape:circle":
+                if (MathF.Abs(r.Width - r.Height) < 0.5f) Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, tint);
+                else Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, tint);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>
     /// Draws a hero or monster in a pose: <paramref name="feet"/> is where it stands, <paramref name="size"/>
     /// the side of its square.
     /// </summary>
-    public void DrawCharacter(string id, in PoseFrame pose, Vector2 feet, float size, Color tint, float time)
+    public void DrawCharacter(string id, in PoseFrame pose, Vector2 feet, float size, Color tint, float time, float rotation = 0f, bool flip = false)
     {
         var shadowCol = new Color(0, 0, 0, (int)(60 * pose.Alpha * (tint.A / 255f)));
         if (pose.Shadow > 0)
             Raylib.DrawEllipse((int)feet.X, (int)(feet.Y - size * 0.03f), size * 0.3f * pose.Shadow, size * 0.07f * pose.Shadow, shadowCol);
         var tex = Get(id, size, pose.Face, pose.Grey);
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        // A flipped figure faces left: its lunges and recoils go the other way too.
+        var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, -tex.Height);
         float w = size * pose.ScaleX, h = size * pose.ScaleY;
-        var at = feet + pose.Offset * size;
+        var offset = flip ? new Vector2(-pose.Offset.X, pose.Offset.Y) : pose.Offset;
+        var at = feet + offset * size;
+        float turn = rotation + (flip ? -pose.Rotation : pose.Rotation);
         // The feet sit at 95% of the picture's height (local y = 45 of -50..50, scaled by 0.92).
         var dst = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(w / 2, h * 0.914f);
         var c = CharacterPose.ApplyAlpha(tint, pose.Alpha);
-        Raylib.DrawTexturePro(tex, src, dst, origin, pose.Rotation, c);
+        Raylib.DrawTexturePro(tex, src, dst, origin, turn, c);
         if (pose.Flash > 0.01f)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawTexturePro(tex, src, dst, origin, pose.Rotation, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
+            Raylib.DrawTexturePro(tex, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
             Raylib.EndBlendMode();
         }
         if (pose.Sleeping)

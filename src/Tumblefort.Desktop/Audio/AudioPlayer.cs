@@ -9,10 +9,9 @@ public struct ActiveVoice
     /// <summary>Stays the same for as long as the voice plays; a new play gets a new id.</summary>
     public int Id;
     public string ClipId;
-    /// <summary>The source's own volume, 0..1.</summary>
-    public float Volume;
-    /// <summary>Sum of the decibels of the source's mixer group and every group above it.</summary>
-    public float GroupDb;
+    /// <summary>Linear gain after the source's volume and every mixer group above it (0 silent, 1 full).</summary>
+    public float Gain;
+    /// <summary>Playback rate after the source's pitch and the group chain.</summary>
     public float Pitch;
     public bool Loop;
 }
@@ -96,9 +95,6 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
-    /// <summary>Decibels to a linear gain; -80 dB and below is silence.</summary>
-    public static float DbToGain(float db) => db <= -80f ? 0f : MathF.Pow(10f, db / 20f);
-
     /// <summary>Follows the engine's voices for this frame.</summary>
     public void Update(IVoiceFeed feed)
     {
@@ -108,7 +104,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         for (int i = 0; i < n; i++)
         {
             ref var v = ref voices[i];
-            float gain = Math.Clamp(v.Volume, 0f, 1f) * DbToGain(v.GroupDb);
+            float gain = Math.Clamp(v.Gain, 0f, 4f);
             float pitch = v.Pitch > 0 ? v.Pitch : 1f;
             if (playing.TryGetValue(v.Id, out var p))
             {
@@ -186,9 +182,12 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
+    private bool disposed;
+
     public void Dispose()
     {
-        if (!Enabled) return;
+        if (!Enabled || disposed) return;
+        disposed = true;
         foreach (var p in playing.Values) if (!p.Music) Raylib.StopSound(p.Sound);
         foreach (var c in clips.Values)
         {
