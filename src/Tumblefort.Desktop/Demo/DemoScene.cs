@@ -152,7 +152,7 @@ public static class DemoScene
 
         // the summon button, gently pulsing
         var buttonNode = canvasNode.AddChild("Summon");
-        var buttonRect = RectTransform.Of(buttonNode).Place(new Vector2(0.5f, 1f), new Vector2(0, -460), new Vector2(560, 130));
+        var buttonRect = RectTransform.Of(buttonNode).Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(560, 120));
         var buttonImage = buttonNode.AddComponent<Image>();
         buttonImage.Sprite = SpriteIds.RoundRect;
         buttonImage.Color = ColorF.FromRgba(255, 170, 40);
@@ -165,7 +165,7 @@ public static class DemoScene
         bt.Text = "<b>Summon</b>  <sprite name=\"coin\"> 50";
         bt.FontSize = 54;
         bt.Color = ColorF.FromRgba(70, 36, 10);
-        host.Tweens.To(buttonRect, static r => r.SizeDelta.X, static (r, w) => r.SizeDelta = new Vector2(w, 130 + (w - 560) * 0.25f), 600f, 0.6f)
+        host.Tweens.To(buttonRect, static r => r.SizeDelta.X, static (r, w) => r.SizeDelta = new Vector2(w, 120 + (w - 560) * 0.25f), 600f, 0.6f)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // a scroll view of every family's champion
@@ -403,14 +403,14 @@ public sealed class DemoBoard : Component
 
     private static Vector3 CellPosition(DemoCell cell) => cell.Node.Position + new Vector3(0, 0.1f, -0.5f);
 
+    private readonly List<Collider> hits = new();
+
+    /// <summary>The cell whose collider is under a world point (heroes' own colliders are passed over).</summary>
     private DemoCell? CellAt(Vector3 world)
     {
-        var p = new Vector2(world.X, world.Y);
-        foreach (var c in Cells)
-        {
-            var d = c.Node.Position;
-            if (MathF.Abs(p.X - d.X) <= DemoScene.CellSize / 2 && MathF.Abs(p.Y - d.Y) <= DemoScene.CellSize / 2) return c;
-        }
+        int n = Host.Physics.OverlapPointAll(new Vector2(world.X, world.Y), hits);
+        for (int i = 0; i < n; i++)
+            if (hits[i].Node.GetComponent<DemoCell>() is { } cell) return cell;
         return null;
     }
 
