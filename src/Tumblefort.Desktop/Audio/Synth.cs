@@ -113,14 +113,19 @@ public static class Synth
         int n = Math.Min((int)(length * SampleRate), b.Length - start);
         double phase = 0;
         uint noise = 0x9E3779B9u ^ (uint)(start * 31 + n);
+        // The sweep and the decay are geometric, so each sample multiplies by a constant step
+        // instead of calling Pow and Exp (this runs for every sample of every clip at start-up).
+        float f = f0;
+        float fStep = f0 > 0 && n > 1 ? MathF.Pow(f1 / f0, 1f / (n - 1)) : 1f;
+        int attackSamples = Math.Max(1, (int)(attack * SampleRate));
+        float decayStep = MathF.Exp(-1f / (MathF.Max(decay / 3f, 1e-4f) * SampleRate));
+        float env = 1f;
+        float vibratoStep = 2 * MathF.PI * vibrato / SampleRate;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
-            float k = i / (float)Math.Max(1, n - 1);
-            float f = f0 * MathF.Pow(f1 / MathF.Max(1, f0), k);
-            if (f0 <= 0) f = 0;
-            if (vibrato > 0) f *= 1 + 0.03f * MathF.Sin(2 * MathF.PI * vibrato * t);
-            phase += f / SampleRate;
+            float fi = vibrato > 0 ? f * (1 + 0.03f * MathF.Sin(vibratoStep * i)) : f;
+            f *= fStep;
+            phase += fi / SampleRate;
             float p = (float)(phase - Math.Floor(phase));
             float s = wave switch
             {
@@ -130,8 +135,14 @@ public static class Synth
                 Wave.Saw => (2 * p - 1) * 0.7f,
                 _ => Noise(ref noise),
             };
-            float env = t < attack ? t / MathF.Max(attack, 1e-4f) : MathF.Exp(-(t - attack) / MathF.Max(decay / 3f, 1e-4f));
-            b[start + i] += s * env * amp;
+            float e;
+            if (i < attackSamples) e = i / (float)attackSamples;
+            else
+            {
+                e = env;
+                env *= decayStep;
+            }
+            b[start + i] += s * e * amp;
         }
     }
 
