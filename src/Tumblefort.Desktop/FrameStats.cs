@@ -12,6 +12,7 @@ public sealed class FrameStats
     private float[] draw = new float[4096];
     private long[] alloc = new long[4096];
     private long updateAllocTotal;
+    private double audioMsTotal;
     private int count;
 
     public int Frames => count;
@@ -25,8 +26,9 @@ public sealed class FrameStats
     public bool AudioEnabled { get; set; }
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
-    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0)
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0)
     {
+        audioMsTotal += audioMs;
         updateAllocTotal += updateAllocBytes;
         if (count == update.Length)
         {
@@ -86,6 +88,7 @@ public sealed class FrameStats
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
         // The part of the allocations made while stepping the game (the rest is drawing and sound).
         w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
+        w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 ? Math.Round(Mean(d) / EmptyFrameDrawMs, 2) : 0);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tumblefort.Engine;
 
@@ -47,6 +49,8 @@ public sealed unsafe class AudioPlayer : IDisposable
         public Sound Sound;
         public bool Music;
         public bool Loop;
+        public float Gain;
+        public float Pitch;
     }
 
     private readonly Log log;
@@ -54,8 +58,11 @@ public sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<int, Playing> playing = new();
     private readonly List<int> gone = new();
     private readonly ActiveVoice[] voices = new ActiveVoice[MaxVoices];
-    private short[] music = [];
-    private int musicPos;
+    // The music loop lives in native memory and is read by the audio thread itself (the stream's
+    // callback), so the frame loop never waits on the audio lock to feed it. One player a process.
+    private static short* musicData;
+    private static int musicFrames;
+    private static int musicPos;
     private AudioStream stream;
     private bool streamPlaying;
 
@@ -80,9 +87,14 @@ public sealed unsafe class AudioPlayer : IDisposable
             var pcm = Synth.Generate(id);
             clips[id] = new Clip { Source = ToSound(pcm) };
         }
-        music = Synth.Generate(Synth.MusicId);
+        var music = Synth.Generate(Synth.MusicId);
+        musicData = (short*)NativeMemory.Alloc((nuint)music.Length, sizeof(short));
+        music.AsSpan().CopyTo(new Span<short>(musicData, music.Length));
+        musicFrames = music.Length;
+        musicPos = 0;
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
         stream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
+        Raylib.SetAudioStreamCallback(stream, &FillMusic);
     }
 
     private static Sound ToSound(short[] pcm)
@@ -116,7 +128,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             }
             if (v.ClipId == Synth.MusicId)
             {
-                p = new Playing { Music = true, Loop = true };
+                p = new Playing { Music = true, Loop = true, Gain = -1 };
                 if (!streamPlaying)
                 {
                     Raylib.PlayAudioStream(stream);
@@ -129,7 +141,7 @@ public sealed unsafe class AudioPlayer : IDisposable
                 if (clip.Free.Count > 0) s = clip.Free.Pop();
                 else if (clip.Aliases < AliasesPerClip) { s = Raylib.LoadSoundAlias(clip.Source); clip.Aliases++; }
                 else continue; // this clip already plays as often as anyone can hear
-                p = new Playing { Clip = clip, Sound = s, Loop = v.Loop };
+                p = new Playing { Clip = clip, Sound = s, Loop = v.Loop, Gain = -1 };
                 Apply(ref p, gain, pitch);
                 Raylib.PlaySound(s);
             }
@@ -153,11 +165,14 @@ public sealed unsafe class AudioPlayer : IDisposable
             playing.Remove(id);
         }
         gone.Clear();
-        FeedMusic();
     }
 
     private void Apply(ref Playing p, float gain, float pitch)
     {
+        // Each setter takes the audio thread's lock: only call them when something changed.
+        if (p.Gain == gain && p.Pitch == pitch) return;
+        p.Gain = gain;
+        p.Pitch = pitch;
         if (p.Music)
         {
             Raylib.SetAudioStreamVolume(stream, gain);
@@ -170,16 +185,18 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
-    private void FeedMusic()
+    /// <summary>Runs on the audio thread: copies the next frames of the loop, wrapping round its end.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillMusic(void* buffer, uint frames)
     {
-        if (!streamPlaying) return;
-        while (Raylib.IsAudioStreamProcessed(stream))
+        var into = (short*)buffer;
+        int pos = musicPos;
+        for (uint i = 0; i < frames; i++)
         {
-            int take = Math.Min(StreamChunk, music.Length - musicPos);
-            fixed (short* p = &music[musicPos])
-                Raylib.UpdateAudioStream(stream, p, take);
-            musicPos = (musicPos + take) % music.Length;
+            into[i] = musicData[pos];
+            if (++pos == musicFrames) pos = 0;
         }
+        musicPos = pos;
     }
 
     private bool disposed;
@@ -196,5 +213,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        NativeMemory.Free(musicData);
+        musicData = null;
     }
 }
