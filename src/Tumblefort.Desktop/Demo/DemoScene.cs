@@ -98,6 +98,13 @@ public static class DemoScene
         emitter.OrderInLayer = 50;
         board.Sparks = emitter;
 
+        var popup = boardNode.AddChild("Popup");
+        var popupText = popup.AddComponent<TextRenderer>();
+        popupText.FontSize = 0.7f;
+        popupText.Color = ColorF.FromRgba(255, 230, 90, 0);
+        popupText.OrderInLayer = 60;
+        board.Popup = popupText;
+
         BuildUi(scene, board, effects);
 
         for (int i = 0; i < 5; i++) board.PlaceHero(i * 2 + (i > 2 ? 1 : 0), i % 4, i == 4 ? 1 : 0);
@@ -261,6 +268,7 @@ public sealed class DemoBoard : Component
     public ParticleEmitter Sparks = null!;
     public Label Purse = null!;
     public Image ChestTimer = null!;
+    public TextRenderer Popup = null!;
 
     private DemoHero? carried;
     private DemoCell? from;
@@ -385,6 +393,7 @@ public sealed class DemoBoard : Component
             Burst(other.Node.Position, 40);
             Sound.PlayOneShot("merge");
             coins += 100;
+            ShowPopup(other.Node.Position, "+100");
             return;
         }
         if (target != null && target != origin)
@@ -399,6 +408,18 @@ public sealed class DemoBoard : Component
         }
         hero.Node.TweenMove(CellPosition(origin), 0.2f).SetEase(Ease.OutBack);
         Sound.PlayOneShot("heroRetreat");
+    }
+
+    /// <summary>A number that rises from a spot and fades, as coin pop-ups do over a hit.</summary>
+    private void ShowPopup(Vector3 at, string text)
+    {
+        Popup.Text = text;
+        Popup.Node.KillTweens();
+        Host.Tweens.Kill(Popup);
+        Popup.Node.Position = at + new Vector3(0, 0.6f, -2f);
+        Popup.Node.TweenMove(Popup.Node.Position + new Vector3(0, 1.2f, 0), 0.9f).SetEase(Ease.OutQuad);
+        Popup.Color = Popup.Color.WithAlpha(1f);
+        Host.Tweens.To(Popup, static p => p.Color.A, static (p, a) => p.Color = p.Color.WithAlpha(a), 0f, 0.5f).SetDelay(0.4f).SetTarget(Popup);
     }
 
     private static Vector3 CellPosition(DemoCell cell) => cell.Node.Position + new Vector3(0, 0.1f, -0.5f);
