@@ -132,8 +132,10 @@ public static class CharacterPose
                 float k = MathF.Min(1, t / 0.7f);
                 float ease = 1 - (1 - k) * (1 - k);
                 p.Face = FaceVariant.Hurt;
-                p.Rotation = 90f * ease;
-                p.Offset.Y = 0.05f * ease;
+                // topples about its feet; the shift keeps the fallen figure on its own square
+                p.Rotation = 85f * ease;
+                p.Offset = new Vector2(-0.38f * ease, 0.04f * ease);
+                p.ScaleX = p.ScaleY = 1f - 0.15f * ease;
                 p.Alpha = 1 - MathF.Max(0, (t - 0.4f) / 0.6f);
                 if (p.Alpha < 0) p.Alpha = 0;
                 p.Shadow = 1 - ease;
