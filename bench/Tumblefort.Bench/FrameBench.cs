@@ -1,6 +1,10 @@
+using System.Numerics;
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Particles;
+using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.Messaging;
 
 namespace Tumblefort.Bench;
@@ -18,7 +22,8 @@ public static class BenchMessages
 /// <summary>
 /// One frame of a busy scene: 500 nodes that update and hear a message, 50 pending timed calls
 /// (30 repeating, 20 one-shot ones that schedule themselves again), 20 routines waiting on frames
-/// and game seconds, and 100 broadcasts of a message over the whole scene per frame.
+/// and game seconds, 100 broadcasts of a message over the whole scene per frame, 200 endless
+/// tweens and 3 emitters of 1,000 live particles.
 /// Steady state must allocate nothing.
 /// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- --filter '*FrameBench*'
 /// </summary>
@@ -98,10 +103,44 @@ public class FrameBench
     /// loop: add here 200 running tweens (on element positions and colours, some looping) and
     /// 3 particle emitters of 1,000 live particles each on nodes under <paramref name="root"/>.
     /// </summary>
+    /// <summary>200 endless tweens on the scene's own elements and 3 emitters of 1,000 live particles.</summary>
     private static void AddLaterSystems(Host host, Node root)
     {
-        _ = host;
-        _ = root;
+        var elements = new List<Node>();
+        Collect(root, elements);
+        for (int i = 0; i < 200; i++)
+        {
+            var n = elements[i % elements.Count];
+            switch (i % 4)
+            {
+                case 0: n.TweenLocalMove(new Vector3(i % 13, 1, 0), 1f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine); break;
+                case 1: n.TweenScale(1.2f, 0.8f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack); break;
+                case 2: n.TweenLocalRotate(360f, 2f).SetLoops(-1, LoopType.Incremental); break;
+                default: n.ShakeScale(1.5f, 0.3f).SetLoops(-1); break;
+            }
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var fx = root.AddChild("Sparkles" + i);
+            var e = fx.AddComponent<ParticleEmitter>();
+            e.MaxParticles = 1000;
+            e.SimulationSpace = SimulationSpace.World;
+            e.Gravity = new Vector3(0, -9.81f, 0);
+            e.StartSpeed = new FloatRange(1f, 4f);
+            e.StartColor = new ColorRange(ColorF.White, ColorF.FromRgba(255, 200, 0));
+            e.ColorOverLifetime = new ColorGradient(ColorF.White, ColorF.Clear);
+            e.StartLifetime = new FloatRange(0.9f, 1.1f);
+            e.RateOverTime = 1000f;
+        }
+    }
+
+    private static void Collect(Node node, List<Node> into)
+    {
+        foreach (var c in node.Children)
+        {
+            into.Add(c);
+            Collect(c, into);
+        }
     }
 
     /// <summary>Broadcasts the refresh message over the whole scene, as a screen refresh does.</summary>

@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Numerics;
+using Tumblefort.Engine;
+
+namespace Tumblefort.Game.Foundation;
+
+/// <summary>
+/// Turns the game's numbers and durations into the short texts on screen, evaluates value series,
+/// and screens player-entered names. Numbers are written with "," groups and "." decimals whatever
+/// the machine's locale. The thresholds, suffixes and rounding are part of the game's look.
+/// </summary>
+public static class qFormat
+{
+    /// <summary>Magnitude suffixes: index n stands for 1000 to the power n. Case matters ("q"/"Q", "s"/"S", "d"/"D").</summary>
+    public static readonly IReadOnlyList<string> nFormat =
+        ["", "K", "M", "B", "T", "q", "Q", "s", "S", "o", "N", "d", "U", "D"];
+
+    private static readonly string[] suffixes = [.. nFormat];
+
+    // Upper-case, matched anywhere in the upper-cased name.
+    private static readonly string[] badWords =
+        ["SHIT", "FUCK", "PISS", "CRAP", "DAMN", "TURD", "DICK", "COCK", "PRICK", "TWAT", "WANK", "SLUT", "WHORE", "BITCH"];
+
+    private static readonly CultureInfo culture = NumberText.Culture;
+
+    // ---------------- big numbers ----------------
+
+    /// <summary>
+    /// The main big-number text: whole numbers with "," groups below one million, from there on the
+    /// number scaled by thousands to between 1,000 and 999,999 with a suffix ("1,235K"), and past
+    /// the last suffix the scientific form "2.00e45". Negative numbers are never scaled.
+    /// </summary>
+    public static string Double2dec(double number)
+    {
+        int i = 0;
+        double m = number;
+        // Bounded so an infinite input ends in the scientific form instead of looping.
+        while (m >= 1_000_000d && i < suffixes.Length)
+        {
+            m /= 1000d;
+            i++;
+        }
+        // PERF: formatted into a stack buffer so the only allocation is the result text (runs every frame).
+        Span<char> buffer = stackalloc char[64];
+        int n;
+        if (i < suffixes.Length)
+        {
+            m.TryFormat(buffer, out n, "#,##0", culture);
+            n += Append(buffer[n..], suffixes[i]);
+        }
+        else
+        {
+            number.TryFormat(buffer, out n, "0.00e0", culture);
+        }
+        return new string(buffer[..n]);
+    }
+
+    /// <summary><see cref="Double2dec"/> in float arithmetic, for float values such as hero prices.</summary>
+    public static string Float2dec(float number)
+    {
+        int i = 0;
+        float m = number;
+        while (m >= 1_000_000f && i < suffixes.Length)
+        {
+            m /= 1000f;
+            i++;
+        }
+        Span<char> buffer = stackalloc char[64];
+        int n;
+        if (i < suffixes.Length)
+        {
+            m.TryFormat(buffer, out n, "#,##0", culture);
+            n += Append(buffer[n..], suffixes[i]);
+        }
+        else
+        {
+            number.TryFormat(buffer, out n, "0.00e0", culture);
+        }
+        return new string(buffer[..n]);
+    }
+
+    /// <summary>A short estimate with one decimal: 999.0, 1.5K, 5.0M; past the last suffix "1.00e42".</summary>
+    public static string Double2Estimate(double number)
+    {
+        int i = 0;
+        double m = number;
+        while (m >= 1000d && i < suffixes.Length)
+        {
+            m /= 1000d;
+            i++;
+        }
+        Span<char> buffer = stackalloc char[64];
+        int n;
+        if (i < suffixes.Length)
+        {
+            m.TryFormat(buffer, out n, "#,##0.0", culture);
+            n += Append(buffer[n..], suffixes[i]);
+        }
+        else
+        {
+            number.TryFormat(buffer, out n, "0.00e0", culture);
+        }
+        return new string(buffer[..n]);
+    }
+
+    private static int Append(Span<char> to, string text)
+    {
+        text.AsSpan().CopyTo(to);
+        return text.Length;
+    }
+
+    // ---------------- value series ----------------
+
+    /// <summary>
+    /// The series' value at <paramref name="id"/>: the configured entry, or past the end the last
+    /// entry grown by the ratio of the last two, one float multiplication per step.
+    /// </summary>
+    public static float NextInSeries(float[] list, int id)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        int length = list.Length;
+        if (id < length) return list[id];
+        if (length < 2) throw new ArgumentException($"A series read past its end needs two entries; this one has {length}.", nameof(list));
+        float a = list[length - 2], b = list[length - 1];
+        if (!(a > 0f)) return 0f;
+        float r = b / a;
+        float v = b;
+        for (int step = id - length + 1; step > 0; step--) v *= r;
+        return v;
+    }
+
+    // ---------------- durations ----------------
+
+    /// <summary>A running clock: "MM:SS" below an hour, then total hours "H:MM:SS" (93,784 s is 26:03:04). Negative reads 00:00.</summary>
+    public static string ConvertTime(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        if (seconds < 3600)
+            return string.Format(culture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+        return string.Format(culture, "{0:0}:{1:00}:{2:00}", seconds / 3600, seconds % 3600 / 60, seconds % 60);
+    }
+
+    /// <summary>A two-field countdown: minutes and seconds below an hour, hours and minutes from there on.</summary>
+    public static string ConvertTimer(int seconds)
+    {
+        if (seconds <= 0) return "00:00";
+        int h = seconds / 3600;
+        int m = (seconds - 3600 * h) / 60;
+        if (seconds < 3600)
+            return string.Format(culture, "{0:00}:{1:00}", m, seconds % 60);
+        return string.Format(culture, "{0:00}:{1:00}", h, m);
+    }
+
+    /// <summary>Ends-in texts: "Expired", "2 days 5 hours", "less than 2 hours", "12 mins", "04:59".</summary>
+    public static string ConvertTimeExpires(int seconds)
+    {
+        if (seconds <= 0) return "Expired";
+        int days = seconds / 86400;
+        int hours = seconds % 86400 / 3600;
+        int minutes = seconds % 3600 / 60;
+        int secs = seconds % 60;
+        if (days >= 1)
+        {
+            string dayWord = days == 1 ? "day" : "days";
+            if (hours != 0)
+                return string.Format(culture, "{0} {1} {2} {3}", days, dayWord, hours, hours == 1 ? "hour" : "hours");
+            return string.Format(culture, "{0} {1}", days, dayWord);
+        }
+        if (hours >= 1)
+        {
+            int n = (int)Math.Ceiling(hours + minutes / 60d);
+            return string.Format(culture, "less than {0} {1}", n, n == 1 ? "hour" : "hours");
+        }
+        if (minutes >= 5) return string.Format(culture, "{0} mins", minutes);
+        return string.Format(culture, "{0:00}:{1:00}", minutes, secs);
+    }
+
+    /// <summary>Loose starts-in and ends-in phrases.</summary>
+    public static string ExpiresRough(int seconds)
+    {
+        if (seconds <= 9) return "any second now";
+        if (seconds <= 59) return "less than a minute";
+        if (seconds <= 3599) return "less than " + RoughMinutes(seconds) + " mins";
+        if (seconds <= 4199) return "about an hour";
+        return ConvertTimeExpires(seconds);
+    }
+
+    /// <summary>Active-for phrases of running boosts.</summary>
+    public static string AroundForTheNext(int seconds)
+    {
+        if (seconds <= 9) return "for the next few seconds";
+        if (seconds <= 59) return "for about the next minute";
+        if (seconds <= 3599) return "for the next " + RoughMinutes(seconds) + " mins";
+        if (seconds <= 4199) return "for about another hour";
+        return "for quite some time";
+    }
+
+    /// <summary>(seconds + 30) / 60 in float arithmetic, rounded to the nearest with halves to even (60 s and 120 s both give 2).</summary>
+    internal static string RoughMinutes(int seconds)
+    {
+        float n = MathF.Round((seconds + 30) / 60f, MidpointRounding.ToEven);
+        return ((int)n).ToString(culture);
+    }
+
+    /// <summary>Last-updated phrases.</summary>
+    public static string UpdatedTime(double seconds)
+    {
+        if (seconds < 10) return "just now";
+        if (seconds < 30) return "a few seconds ago";
+        if (seconds < 60) return "about a minute ago";
+        if (seconds < 120) return "more than a minute ago";
+        if (seconds < 300) return "a few minutes ago";
+        return "quite a while ago!";
+    }
+
+    /// <summary>
+    /// The local date and time <paramref name="seconds"/> from now in the player's own full date and
+    /// short time pattern (a date shown to the player, not a number kept in a save).
+    /// </summary>
+    public static string FutureDate(int seconds) =>
+        Host.Current.WallClock.Now.AddSeconds(seconds).ToString("f", CultureInfo.CurrentCulture);
+
+    /// <summary>The next date on weekday <paramref name="day"/> (Sunday 0 to Saturday 6), the start itself when it is one; time of day kept.</summary>
+    public static DateTime GetNextWeekday(DateTime start, int day)
+    {
+        int ahead = ((day - (int)start.DayOfWeek) % 7 + 7) % 7;
+        return start.AddDays(ahead);
+    }
+
+    /// <summary>Animation offsets are written as seconds and sixtieths (1.30 is 1 s and 30/60 s): gives seconds (1.5).</summary>
+    public static float ConvertAnimationTime(float animSeconds)
+    {
+        float whole = MathF.Truncate(animSeconds);
+        return whole + (animSeconds - whole) / 0.6f;
+    }
+
+    /// <summary>A screen element's position with z set to 0.</summary>
+    public static Vector3 UIWorldPosition(Node transform)
+    {
+        var p = transform.Position;
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    // ---------------- names ----------------
+
+    /// <summary>Whether the text holds any listed word anywhere, inside longer words too, whatever its letter case.</summary>
+    public static bool ContainsBadWord(string theWord)
+    {
+        if (string.IsNullOrEmpty(theWord)) return false;
+        string upper = theWord.ToUpperInvariant();
+        foreach (var word in badWords)
+            if (upper.Contains(word, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}
