@@ -37,7 +37,6 @@ public static class DesktopApp
     {
         if (options.Gallery is int page) return RunGallery(page, options);
 
-        var startClock = Stopwatch.StartNew();
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var logFile = LogFile.Open(dataDir);
         var sink = logFile.Write;
@@ -65,7 +64,7 @@ public static class DesktopApp
         };
 
         var stats = options.Stats != null ? new FrameStats() : null;
-        int code = options.Headless ? RunHeadless(host, options, stats, startClock) : RunWindow(host, options, stats, startClock);
+        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats);
         host.Quit();
         if (stats != null && code == 0)
         {
@@ -84,6 +83,19 @@ public static class DesktopApp
     }
 
     public const string StoreFileName = "tumblefort.db";
+
+    /// <summary>Milliseconds since the process started (the runtime's own start-up included).</summary>
+    private static double SinceProcessStart()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
 
     /// <summary>The one place the settings store is chosen: the SQLite file in the data folder.</summary>
     internal static ISettingsStore OpenStore(string dataDir, Action<LogLevel, string> log)
@@ -122,7 +134,7 @@ public static class DesktopApp
         store.MaybeBackup(now);
     }
 
-    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, Stopwatch startClock)
+    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
         double frame = 1.0 / host.Clock.TargetFrameRate;
@@ -139,7 +151,7 @@ public static class DesktopApp
             KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (first && stats != null) stats.StartupMs = startClock.Elapsed.TotalMilliseconds;
+            if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
@@ -149,7 +161,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, Stopwatch startClock)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -225,7 +237,7 @@ public static class DesktopApp
                 first = false;
                 if (stats != null)
                 {
-                    stats.StartupMs = startClock.Elapsed.TotalMilliseconds;
+                    stats.StartupMs = SinceProcessStart();
                     stats.EmptyFrameDrawMs = MeasureEmptyFrames();
                     last = clock.Elapsed.TotalSeconds;
                 }

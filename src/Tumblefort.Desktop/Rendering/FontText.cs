@@ -78,16 +78,17 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The first font file found: fontconfig's answer, then the usual places.</summary>
+    /// <summary>The first font file found: the usual places, then fontconfig's answer.</summary>
     public static string? FindFontFile()
     {
+        // Looking at the usual places first saves starting fc-match on most systems.
+        foreach (var p in KnownPaths)
+            if (File.Exists(p)) return p;
         foreach (var family in new[] { "DejaVu Sans", "Liberation Sans", "Noto Sans" })
         {
             var f = FcMatch(family);
             if (f != null && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(f)) return f;
         }
-        foreach (var p in KnownPaths)
-            if (File.Exists(p)) return p;
         return null;
     }
 
