@@ -23,9 +23,6 @@ public static class DesktopApp
     public const int DefaultHeight = 960;
     public const string Title = "Tumblefort";
 
-    /// <summary>How long a minimised window sleeps between looks at its events.</summary>
-    private const double BackgroundPoll = 0.25;
-
     /// <summary>A frame never covers more than this: after a stall the game does not jump ahead.</summary>
     private const float MaxFrameDelta = 0.25f;
 
@@ -185,6 +182,7 @@ public static class DesktopApp
         var view = new SceneRenderer(host, cache);
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
+        var window = new Background.RaylibWindow(static () => stopRequested);
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
@@ -194,7 +192,7 @@ public static class DesktopApp
         {
             if (Raylib.IsWindowMinimized())
             {
-                StayInBackground(host);
+                if (!Background.Stay(host, window)) break;
                 last = clock.Elapsed.TotalSeconds;
                 continue;
             }
@@ -267,23 +265,6 @@ public static class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return code;
-    }
-
-    /// <summary>
-    /// The window is minimised: the game goes to the background as a phone app would (pause
-    /// handlers run and the store is flushed), nothing is stepped or drawn, and the window is only
-    /// looked at a few times a second until it comes back or is closed.
-    /// </summary>
-    private static void StayInBackground(Host host)
-    {
-        host.Pause(true);
-        host.Input.ReleaseAllPointers();
-        while (!stopRequested && !Raylib.WindowShouldClose() && Raylib.IsWindowMinimized())
-        {
-            Raylib.WaitTime(BackgroundPoll);
-            Raylib.PollInputEvents();
-        }
-        host.Pause(false);
     }
 
     /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>
