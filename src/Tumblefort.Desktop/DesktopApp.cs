@@ -97,7 +97,15 @@ public static class DesktopApp
     /// <summary>The one place the settings store is chosen: the SQLite file in the data folder.</summary>
     internal static ISettingsStore OpenStore(string dataDir, Action<LogLevel, string> log)
     {
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store then keeps this session's settings in memory and says so itself.
+            log(LogLevel.Error, $"The data folder {dataDir} could not be made: {e.Message}");
+        }
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
@@ -225,6 +233,7 @@ public static class DesktopApp
                 }
             }
             Raylib.EndDrawing();
+            cache.EndFrame();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

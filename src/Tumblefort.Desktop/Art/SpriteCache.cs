@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tumblefort.Desktop.Art;
@@ -16,7 +17,20 @@ public sealed class SpriteCache : IDisposable
 
     private readonly record struct Key(string Id, int Size, FaceVariant Face, bool Grey);
 
-    private readonly Dictionary<Key, RenderTexture2D> textures = new();
+    private struct Entry
+    {
+        public RenderTexture2D Texture;
+        public long LastUsed;
+    }
+
+    /// <summary>Above this many pictures, those not drawn for a while are let go (a window being resized asks for every size on the way).</summary>
+    public const int SoftLimit = 384;
+
+    private const int IdleFrames = 300;
+
+    private readonly Dictionary<Key, Entry> textures = new();
+    private readonly List<Key> stale = new();
+    private long frame;
     private Rectangle? scissor;
 
     /// <summary>Number of pictures painted so far (a steady frame paints none).</summary>
@@ -34,10 +48,30 @@ public sealed class SpriteCache : IDisposable
     public Texture2D Get(string id, float size, FaceVariant face = FaceVariant.Normal, bool grey = false)
     {
         var key = new Key(id, Quantize(size), face, grey);
-        if (textures.TryGetValue(key, out var rt)) return rt.Texture;
-        rt = Paint(key);
-        textures[key] = rt;
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e))
+        {
+            e.LastUsed = frame;
+            return e.Texture.Texture;
+        }
+        var rt = Paint(key);
+        textures[key] = new Entry { Texture = rt, LastUsed = frame };
         return rt.Texture;
+    }
+
+    /// <summary>Called once a frame: counts frames and, when the cache has grown large, unloads what has not been drawn lately.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (textures.Count <= SoftLimit || frame % 60 != 0) return;
+        foreach (var (key, e) in textures)
+            if (frame - e.LastUsed > IdleFrames) stale.Add(key);
+        foreach (var key in stale)
+        {
+            Raylib.UnloadRenderTexture(textures[key].Texture);
+            textures.Remove(key);
+        }
+        stale.Clear();
     }
 
     private RenderTexture2D Paint(Key key)
@@ -142,7 +176,7 @@ public sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var rt in textures.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var e in textures.Values) Raylib.UnloadRenderTexture(e.Texture);
         textures.Clear();
     }
 }
