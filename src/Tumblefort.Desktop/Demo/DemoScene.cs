@@ -118,7 +118,8 @@ public static class DemoScene
         var canvasNode = scene.CreateNode("Canvas");
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // Match the height, as the camera does, so board and UI keep together in any window shape.
+        canvas.MatchWidthOrHeight = 1f;
 
         // title, bouncing on an endless tween
         var title = canvasNode.AddChild("Title");
