@@ -149,14 +149,11 @@ public sealed unsafe class AudioPlayer : IDisposable
             Apply(ref p, gain, pitch);
             playing[v.Id] = p;
         }
+        bool musicGone = false;
         foreach (var id in gone)
         {
             var p = playing[id];
-            if (p.Music)
-            {
-                Raylib.StopAudioStream(stream);
-                streamPlaying = false;
-            }
+            if (p.Music) musicGone = true;
             else
             {
                 Raylib.StopSound(p.Sound);
@@ -165,6 +162,19 @@ public sealed unsafe class AudioPlayer : IDisposable
             playing.Remove(id);
         }
         gone.Clear();
+        // The music restarted under a new voice in the same frame keeps the stream going.
+        if (musicGone && !AnyMusic())
+        {
+            Raylib.StopAudioStream(stream);
+            streamPlaying = false;
+        }
+    }
+
+    private bool AnyMusic()
+    {
+        foreach (var p in playing.Values)
+            if (p.Music) return true;
+        return false;
     }
 
     private void Apply(ref Playing p, float gain, float pitch)
