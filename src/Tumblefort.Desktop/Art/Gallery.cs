@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tumblefort.Desktop.Art;
+
+/// <summary>
+/// A page of painted art for judging it by eye: the families at every rank (pages 0 and 1), and
+/// the icons with the eight animation states (page 2).
+/// </summary>
+internal sealed class Gallery
+{
+    public const int Width = 1180;
+    public const int Height = 980;
+
+    private static readonly int[] Colours =
+    [
+        0x4C8BF5, 0x9B59D0, 0xE0486C, 0xD04040, 0x3FA34D, 0x8D6E63, 0x36C9A8, 0x8E7CC3,
+        0xE0583A, 0x8A7560, 0x48C6EF, 0x4CAF50, 0xE53935, 0x2E7D32, 0xF2A541, 0xF48FB1,
+    ];
+
+    private readonly int page;
+    private readonly SpriteCache cache;
+    private readonly string[,] ids = new string[16, 10];
+
+    public Gallery(int page, SpriteCache cache)
+    {
+        this.page = page;
+        this.cache = cache;
+        for (int f = 0; f < 16; f++)
+            for (int i = 0; i < 10; i++)
+                ids[f, i] = CharacterLook.Id((CharacterFamily)f, i, Colours[f]);
+    }
+
+    public void Draw(float time)
+    {
+        Raylib.ClearBackground(new Color(46, 64, 92, 255));
+        Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(70, 110, 160, 255), new Color(40, 56, 84, 255));
+        if (page < 2)
+        {
+            const float cell = 112;
+            for (int row = 0; row < 8; row++)
+            {
+                int f = page * 8 + row;
+                float y = 30 + row * (cell + 6);
+                Raylib.DrawText(CharacterLook.Families[f], 8, (int)y + 4, 16, Color.White);
+                for (int i = 0; i < 10; i++)
+                {
+                    float x = 110 + i * (cell - 6);
+                    Raylib.DrawRectangleRounded(new Rectangle(x + 2, y + 2, cell - 10, cell), 0.15f, 6, new Color(255, 255, 255, 30));
+                    var pose = CharacterPose.Evaluate(CharacterState.On, 0);
+                    cache.DrawCharacter(ids[f, i], pose, new Vector2(x + cell / 2 - 4, y + cell - 6), cell - 10, Color.White, time);
+                }
+            }
+            return;
+        }
+
+        float ix = 20;
+        foreach (var name in IconPainter.IconNames)
+        {
+            cache.Draw("icon:" + name, new Vector2(ix + 50, 70), new Vector2(96, 96), 0, Color.White);
+            Raylib.DrawText(name, (int)ix + 10, 124, 14, Color.White);
+            ix += 114;
+        }
+        cache.Draw("shape:circle", new Vector2(60, 190), new Vector2(50, 50), 0, Palette.Gold);
+        cache.Draw("shape:rect", new Vector2(130, 190), new Vector2(50, 50), 0, Palette.Sapphire);
+        cache.Draw("shape:roundrect", new Vector2(200, 190), new Vector2(50, 50), 0, Palette.Ruby);
+        for (int s = 0; s < 8; s++)
+        {
+            Raylib.DrawText(((CharacterState)s).ToString(), 20 + s * 142, 240, 18, Color.White);
+            for (int r = 0; r < 5; r++)
+            {
+                int f = (r * 3 + 1) % 16;
+                var pose = CharacterPose.Evaluate((CharacterState)s, (time * 0.37f + r * 0.13f) % 1.2f, r);
+                cache.DrawCharacter(ids[f, 3 + r], pose, new Vector2(80 + s * 142, 400 + r * 135), 130, Color.White, time);
+            }
+        }
+    }
+}

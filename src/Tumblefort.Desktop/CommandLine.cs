@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Tumblefort.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Real seconds to run before quitting; null runs until the window closes.</summary>
+    public double? RunFor { get; init; }
+    public float TimeScale { get; init; } = 1f;
+    /// <summary>Frame rate to run at; null uses the host's target frame rate.</summary>
+    public int? Fps { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Stats { get; init; }
+    public string? Server { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
+    public int? Gallery { get; init; }
+}
+
+/// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Tumblefort [options]
+
+          --data-dir DIR       where saved games and the log are kept
+                               (default: $XDG_DATA_HOME/tumblefort, else ~/.local/share/tumblefort)
+          --headless           run the game without a window (nothing is drawn or played)
+          --run-for SECONDS    quit after this many real seconds
+          --time-scale N       run game time N times as fast (0 freezes play)
+          --fps N              frames per second (default: the game's target frame rate)
+          --screenshot PATH    write the last frame as a PNG before quitting (needs a window)
+          --stats PATH         write frame timings and allocations as JSON before quitting
+          --server URL         base address of the game server
+          --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake <paramref name="error"/> says what is wrong and the result is null.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inline != null) return Fail(out error, $"{name} takes no value.");
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    if (inline != null) return Fail(out error, $"{name} takes no value.");
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder.");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--run-for":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+                        return Fail(out error, $"--run-for needs a positive number of seconds, not '{v}'.");
+                    o = o with { RunFor = s };
+                    break;
+                }
+                case "--time-scale":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0 || s > 1000)
+                        return Fail(out error, $"--time-scale needs a number from 0 to 1000, not '{v}'.");
+                    o = o with { TimeScale = s };
+                    break;
+                }
+                case "--fps":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) || f < 1 || f > 1000)
+                        return Fail(out error, $"--fps needs a whole number from 1 to 1000, not '{v}'.");
+                    o = o with { Fps = f };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path.");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--stats":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--stats needs a file path.");
+                    o = o with { Stats = v };
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Value();
+                    if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return Fail(out error, $"--server needs an http or https address, not '{v}'.");
+                    o = o with { Server = v };
+                    break;
+                }
+                case "--gallery":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p > 2)
+                        return Fail(out error, $"--gallery needs a page from 0 to 2, not '{v}'.");
+                    o = o with { Gallery = p };
+                    break;
+                }
+                default:
+                    return Fail(out error, $"Unknown option '{arg}'. Run with --help to see the options.");
+            }
+        }
+        if (o.Headless && o.Screenshot != null && !o.Help)
+            return Fail(out error, "--screenshot needs a window and cannot be used with --headless.");
+        if (o.Headless && o.Gallery != null && !o.Help)
+            return Fail(out error, "--gallery needs a window and cannot be used with --headless.");
+        return o;
+    }
+
+    private static DesktopOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    /// <summary>The folder saved state lives in: the option, else the XDG data folder, else ~/.local/share.</summary>
+    public static string ResolveDataDir(string? option, Func<string, string?> env)
+    {
+        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
+        var xdg = env("XDG_DATA_HOME");
+        // The XDG rules say a relative path here is invalid and must be ignored.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "tumblefort");
+        var home = env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "tumblefort");
+    }
+}

@@ -1,0 +1,385 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tumblefort.Desktop.Art;
+using Tumblefort.Desktop.Audio;
+using Tumblefort.Desktop.Input;
+using Tumblefort.Desktop.Platform;
+using Tumblefort.Desktop.Rendering;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Storage;
+
+namespace Tumblefort.Desktop;
+
+/// <summary>
+/// The program around the host: the window, the frame loop, going to the background when the
+/// window is minimised, and the command line's run length, screenshot and statistics. No game rule
+/// lives here; the host runs the game and this only feeds it input and shows what it holds.
+/// </summary>
+public static class DesktopApp
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Tumblefort";
+
+    /// <summary>A frame never covers more than this: after a stall the game does not jump ahead.</summary>
+    private const float MaxFrameDelta = 0.25f;
+
+    private const int EmptyFrames = 60;
+
+    private static volatile bool stopRequested;
+
+    public static int Run(DesktopOptions options)
+    {
+        if (options.Gallery is int page) return RunGallery(page, options);
+
+        string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+        using var logFile = LogFile.Open(dataDir);
+        var sink = logFile.Write;
+        using var host = new Host(new HostOptions
+        {
+            Store = OpenStore(dataDir, sink),
+            LogSink = sink,
+            ScreenWidth = DefaultWidth,
+            ScreenHeight = DefaultHeight,
+        });
+        host.Clock.TimeScale = options.TimeScale;
+        if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
+        host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
+        GameStart.Register(host);
+
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            stopRequested = true;
+        });
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stopRequested = true;
+        };
+
+        var stats = options.Stats != null ? new FrameStats() : null;
+        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats);
+        host.Quit();
+        if (stats != null && code == 0)
+        {
+            try
+            {
+                stats.Write(options.Stats!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                host.Log.Error($"The statistics could not be written to {options.Stats}: {e.Message}");
+                code = 1;
+            }
+        }
+        host.Log.Info("Tumblefort stopped.");
+        return code;
+    }
+
+    public const string StoreFileName = "tumblefort.db";
+
+    /// <summary>Milliseconds since the process started (the runtime's own start-up included).</summary>
+    private static double SinceProcessStart()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>The one place the settings store is chosen: the SQLite file in the data folder.</summary>
+    internal static ISettingsStore OpenStore(string dataDir, Action<LogLevel, string> log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store then keeps this session's settings in memory and says so itself.
+            log(LogLevel.Error, $"The data folder {dataDir} could not be made: {e.Message}");
+        }
+        return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
+    }
+
+    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
+    private const double FlushDelay = 1.0;
+
+    private static double pendingSince = -1;
+
+    /// <summary>
+    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
+    /// and lets the store take its timed backup.
+    /// </summary>
+    private static void KeepStore(Host host)
+    {
+        if (host.Store is not SqliteSettingsStore store) return;
+        double now = host.Clock.RealTime;
+        if (store.PendingChanges == 0) pendingSince = -1;
+        else if (pendingSince < 0) pendingSince = now;
+        else if (now - pendingSince >= FlushDelay)
+        {
+            try
+            {
+                store.Flush();
+            }
+            catch (Exception e)
+            {
+                host.Log.Error($"Saving failed: {e.Message}");
+            }
+            pendingSince = -1;
+        }
+        store.MaybeBackup(now);
+    }
+
+    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
+    {
+        var clock = Stopwatch.StartNew();
+        double frame = 1.0 / host.Clock.TargetFrameRate;
+        double last = 0;
+        bool first = true;
+        while (!stopRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = Math.Min((float)(now - last), MaxFrameDelta);
+            last = now;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(first ? (float)frame : dt);
+            KeepStore(host);
+            double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (first && stats != null) stats.StartupMs = SinceProcessStart();
+            first = false;
+            if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
+            if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
+            double wait = frame - (clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        return 0;
+    }
+
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        // Escape belongs to the game (it is the back button), not to Raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+
+        // Disposed by hand below: their textures, font and sounds must go before the window and device do.
+        var cache = new SpriteCache();
+        SetWindowIcon(cache);
+        var audio = new AudioPlayer(host.Log);
+        var voices = GameStart.VoiceFeed(host);
+        var input = new DesktopInput();
+        var view = new SceneRenderer(host, cache);
+        if (stats != null) stats.AudioEnabled = audio.Enabled;
+
+        var window = new Background.RaylibWindow(static () => stopRequested);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool first = true;
+        bool shot = false;
+        int code = 0;
+        while (!stopRequested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                if (!Background.Stay(host, window)) break;
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+            double frame = 1.0 / host.Clock.TargetFrameRate;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
+            last = now;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            input.Feed(host.Input);
+            host.Step(dt);
+            KeepStore(host);
+            long aStep = GC.GetAllocatedBytesForCurrentThread();
+            long tAudio = Stopwatch.GetTimestamp();
+            audio.Update(voices);
+            long t1 = Stopwatch.GetTimestamp();
+            bool lastFrame = options.RunFor is double run && now + frame >= run;
+            Raylib.BeginDrawing();
+            view.Draw();
+            if (lastFrame && options.Screenshot != null)
+            {
+                shot = true;
+                if (!Screenshot.Save(options.Screenshot, out var error))
+                {
+                    host.Log.Error(error!);
+                    code = 1;
+                }
+            }
+            Raylib.EndDrawing();
+            cache.EndFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            double drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+
+            if (first)
+            {
+                first = false;
+                if (stats != null)
+                {
+                    stats.StartupMs = SinceProcessStart();
+                    stats.EmptyFrameDrawMs = MeasureEmptyFrames();
+                    last = clock.Elapsed.TotalSeconds;
+                }
+            }
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds);
+
+            if (lastFrame) break;
+            double wait = frame - (clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) Raylib.WaitTime(wait);
+        }
+
+        if (options.Screenshot != null && !shot)
+        {
+            // Closed by the player or a signal: draw the frame once more so the picture is a real frame.
+            Raylib.BeginDrawing();
+            view.Draw();
+            if (!Screenshot.Save(options.Screenshot, out var error))
+            {
+                host.Log.Error(error!);
+                code = 1;
+            }
+            Raylib.EndDrawing();
+        }
+        if (stats != null) stats.SpritePaints = cache.PaintCount;
+        view.Dispose();
+        cache.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>
+    private static double MeasureEmptyFrames()
+    {
+        double total = 0;
+        for (int i = 0; i < EmptyFrames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.Background);
+            Raylib.EndDrawing();
+            total += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        return total / EmptyFrames;
+    }
+
+    private static void SetWindowIcon(SpriteCache cache)
+    {
+        const int side = 64;
+        var rt = Raylib.LoadRenderTexture(side, side);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.DrawCircle(side / 2, side / 2, side / 2 - 1, new Color(70, 110, 160, 255));
+        CharacterPainter.Paint(new CharacterLook(CharacterFamily.Knight, 6, new Color(208, 64, 64, 255)), new Vector2(side / 2f, side / 2f + 2), side * 0.95f, FaceVariant.Normal, false);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(rt);
+        _ = cache;
+    }
+
+    private static int RunGallery(int page, DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Gallery.Width, Gallery.Height, Title + " gallery");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetTargetFPS(60);
+        var cache = new SpriteCache();
+        var gallery = new Gallery(page, cache);
+        var clock = Stopwatch.StartNew();
+        int code = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            float t = (float)clock.Elapsed.TotalSeconds;
+            bool lastFrame = options.RunFor is double s && t >= s;
+            Raylib.BeginDrawing();
+            gallery.Draw(t);
+            if (lastFrame && options.Screenshot != null && !Screenshot.Save(options.Screenshot, out var error))
+            {
+                Console.Error.WriteLine(error);
+                code = 1;
+            }
+            Raylib.EndDrawing();
+            if (lastFrame) break;
+        }
+        cache.Dispose();
+        Raylib.CloseWindow();
+        return code;
+    }
+}
+
+/// <summary>The log's lines on stderr and in tumblefort.log in the data folder.</summary>
+internal sealed class LogFile : IDisposable
+{
+    private const long MaxBytes = 2 * 1024 * 1024;
+    private readonly StreamWriter? file;
+    private readonly object gate = new();
+
+    private LogFile(StreamWriter? file) => this.file = file;
+
+    public static LogFile Open(string dataDir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            var path = Path.Combine(dataDir, "tumblefort.log");
+            // Keep one older log beside the current one so a long-running game does not fill the disk.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
+            return new LogFile(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log file in {dataDir} could not be opened ({e.Message}); logging to the terminal only.");
+            return new LogFile(null);
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        var text = $"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Info ? "info" : level == LogLevel.Warning ? "warn" : "error")} {line}";
+        lock (gate)
+        {
+            Console.Error.WriteLine(text);
+            file?.WriteLine(text);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) file?.Dispose();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json;
+
+namespace Tumblefort.Desktop;
+
+/// <summary>
+/// Frame timings and managed allocations of a run, written as JSON by --stats. Frames of the first
+/// second are left out: they pay for painting sprites, loading clips and warming up the runtime.
+/// </summary>
+public sealed class FrameStats
+{
+    private float[] update = new float[4096];
+    private float[] draw = new float[4096];
+    private long[] alloc = new long[4096];
+    private long updateAllocTotal;
+    private double audioMsTotal;
+    private int count;
+
+    public int Frames => count;
+
+    public double StartupMs { get; set; } = -1;
+
+    public double EmptyFrameDrawMs { get; set; } = -1;
+
+    public int SpritePaints { get; set; }
+
+    public bool AudioEnabled { get; set; }
+
+    /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0)
+    {
+        audioMsTotal += audioMs;
+        updateAllocTotal += updateAllocBytes;
+        if (count == update.Length)
+        {
+            Array.Resize(ref update, count * 2);
+            Array.Resize(ref draw, count * 2);
+            Array.Resize(ref alloc, count * 2);
+        }
+        update[count] = (float)updateMs;
+        draw[count] = (float)drawMs;
+        alloc[count] = allocBytes;
+        count++;
+    }
+
+    public static double Mean(ReadOnlySpan<float> v)
+    {
+        if (v.Length == 0) return 0;
+        double s = 0;
+        foreach (var x in v) s += x;
+        return s / v.Length;
+    }
+
+    /// <summary>The value that 99% of the frames stay at or below (nearest rank).</summary>
+    public static double P99(ReadOnlySpan<float> v)
+    {
+        if (v.Length == 0) return 0;
+        var sorted = v.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(0.99 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public void Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(full);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var u = update.AsSpan(0, count);
+        var d = draw.AsSpan(0, count);
+        var a = alloc.AsSpan(0, count);
+        double allocMean = 0;
+        long allocMax = 0;
+        foreach (var x in a)
+        {
+            allocMean += x;
+            allocMax = Math.Max(allocMax, x);
+        }
+        if (count > 0) allocMean /= count;
+        w.WriteStartObject();
+        w.WriteNumber("frames", count);
+        w.WriteNumber("updateMsMean", Math.Round(Mean(u), 4));
+        w.WriteNumber("updateMsP99", Math.Round(P99(u), 4));
+        w.WriteNumber("drawMsMean", Math.Round(Mean(d), 4));
+        w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
+        w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
+        w.WriteNumber("allocBytesPerFrameMax", allocMax);
+        // The part of the allocations made while stepping the game (the rest is drawing and sound).
+        w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
+        w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
+        w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
+        w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
+        w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 ? Math.Round(Mean(d) / EmptyFrameDrawMs, 2) : 0);
+        w.WriteNumber("spritePaints", SpritePaints);
+        w.WriteBoolean("audio", AudioEnabled);
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,40 @@
+using Tumblefort.Desktop.Audio;
+using Tumblefort.Desktop.Demo;
+using Tumblefort.Engine;
+
+namespace Tumblefort.Desktop;
+
+/// <summary>What the desktop starts: the mix, the clip lengths, the start scene and the voices it plays.</summary>
+internal static class GameStart
+{
+    public const string StartScene = DemoScene.Name;
+
+    public static void Register(Host host)
+    {
+        host.Mixer.ConfigureGameMixer();
+        // The mixer ends one-shots by the clips' real lengths, so it must know them.
+        foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
+        host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
+        host.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        host.Scenes.Load(StartScene);
+    }
+
+    public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);
+
+    /// <summary>The mixer's published voices, as the player reads them.</summary>
+    private sealed class MixerFeed(Host host) : IVoiceFeed
+    {
+        public int CopyActiveVoices(Span<ActiveVoice> into)
+        {
+            var voices = host.Mixer.Voices;
+            int n = 0;
+            for (int i = 0; i < voices.Length && n < into.Length; i++)
+            {
+                ref readonly var v = ref voices[i];
+                if (v.Stopped) continue;
+                into[n++] = new ActiveVoice { Id = v.Id, ClipId = v.ClipId, Gain = v.Gain, Pitch = v.Pitch, Loop = v.Loop };
+            }
+            return n;
+        }
+    }
+}

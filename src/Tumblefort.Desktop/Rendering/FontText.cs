@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Desktop.Rendering;
+
+/// <summary>
+/// The game's font: a TTF found on the system (DejaVu Sans, Liberation Sans or Noto Sans), or
+/// Raylib's built-in font when none is there. It measures text for the UI layout and draws it, both
+/// from the same glyph advances, so what the layout expects is what appears.
+/// </summary>
+public sealed unsafe class FontText : ITextMeasurer, IDisposable
+{
+    private const int LoadSize = 64;
+
+    private static readonly string[] KnownPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+    ];
+
+    private readonly Font font;
+    private readonly bool owned;
+    private readonly float baseline;
+    private readonly float[] advances = new float[512];
+    private readonly Dictionary<int, float> otherAdvances = new();
+    // PERF: text is handed to Raylib as code points from this reused buffer; Raylib-cs would
+    // otherwise turn every drawn string into a new UTF-8 copy on each call.
+    private int[] codepoints = new int[256];
+
+    public string Source { get; }
+
+    public bool IsFallback => !owned;
+
+    public Font Font => font;
+
+    public FontText(Engine.Log log)
+    {
+        var path = FindFontFile();
+        if (path != null)
+        {
+            var chars = Charset();
+            font = Raylib.LoadFontEx(path, LoadSize, chars, chars.Length);
+            owned = font.GlyphCount > 0 && font.Texture.Id != 0;
+        }
+        if (!owned)
+        {
+            font = Raylib.GetFontDefault();
+            log.Warn(path == null ? "No TTF font was found (DejaVu, Liberation or Noto); using the built-in font." : $"The font {path} could not be loaded; using the built-in font.");
+        }
+        Source = owned ? path! : "built-in";
+        var tex = font.Texture;
+        if (owned)
+        {
+            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            font.Texture = tex;
+        }
+        for (int c = 0; c < advances.Length; c++) advances[c] = GlyphAdvance(c);
+        int h = Raylib.GetGlyphIndex(font, 'H');
+        baseline = (font.Glyphs[h].OffsetY + font.Recs[h].Height) / font.BaseSize;
+        if (!(baseline > 0.3f && baseline < 1.2f)) baseline = 0.8f;
+    }
+
+    private static int[] Charset()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x00D7 })
+            if (!list.Contains(c)) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>The first font file found: the usual places, then fontconfig's answer.</summary>
+    public static string? FindFontFile()
+    {
+        // Looking at the usual places first saves starting fc-match on most systems.
+        foreach (var p in KnownPaths)
+            if (File.Exists(p)) return p;
+        foreach (var family in new[] { "DejaVu Sans", "Liberation Sans", "Noto Sans" })
+        {
+            var f = FcMatch(family);
+            if (f != null && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    private static string? FcMatch(string family)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(family);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var text = p.StandardOutput.ReadToEnd();
+            return p.WaitForExit(2000) && p.ExitCode == 0 && text.Length > 0 ? text.Trim() : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private float GlyphAdvance(int codepoint)
+    {
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        var g = font.Glyphs[i];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+    }
+
+    private float Advance(int codepoint)
+    {
+        if ((uint)codepoint < advances.Length) return advances[codepoint];
+        if (!otherAdvances.TryGetValue(codepoint, out var a))
+        {
+            a = GlyphAdvance(codepoint);
+            otherAdvances[codepoint] = a;
+        }
+        return a;
+    }
+
+    /// <summary>Gap between glyphs: the built-in pixel font needs one, a TTF carries its own.</summary>
+    private float Spacing(float size) => owned ? 0f : size / 10f;
+
+    public static float BoldOffset(float size) => MathF.Max(1f, size / 24f);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold, bool italic)
+    {
+        float scale = size / font.BaseSize;
+        float w = 0;
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(cp) * scale;
+            n++;
+        }
+        if (n > 1) w += Spacing(size) * (n - 1);
+        if (bold && n > 0) w += BoldOffset(size);
+        return w;
+    }
+
+    public float LineHeight(float size) => size * 1.2f;
+
+    public float Baseline(float size) => size * 0.1f + size * baseline;
+
+    // The game has one typeface: every font name measures as it.
+    float ITextMeasurer.MeasureWidth(ReadOnlySpan<char> text, string? fontName, float size, bool bold, bool italic) => MeasureWidth(text, size, bold, italic);
+
+    float ITextMeasurer.LineHeight(string? fontName, float size) => LineHeight(size);
+
+    float ITextMeasurer.Baseline(string? fontName, float size) => Baseline(size);
+
+    /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>, the glyphs <paramref name="size"/> pixels high.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color colour, bool bold)
+    {
+        if (text.Length > codepoints.Length) codepoints = new int[Math.Max(text.Length, codepoints.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            codepoints[n++] = cp;
+        }
+        if (n == 0) return;
+        // Glyphs are snapped to whole pixels so small text stays crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (int* p = codepoints)
+        {
+            Raylib.DrawTextCodepoints(font, p, n, at, size, Spacing(size), colour);
+            // Bold without a bold face: the same glyphs again, a little to the right.
+            if (bold) Raylib.DrawTextCodepoints(font, p, n, at + new Vector2(BoldOffset(size), 0), size, Spacing(size), colour);
+        }
+    }
+
+    private bool disposed;
+
+    public void Dispose()
+    {
+        if (owned && !disposed) Raylib.UnloadFont(font);
+        disposed = true;
+    }
+}

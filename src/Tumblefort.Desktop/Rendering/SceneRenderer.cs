@@ -1,0 +1,367 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tumblefort.Desktop.Art;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Particles;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Desktop.Rendering;
+
+/// <summary>
+/// Draws the host's scene into the window: the world's draw list (sorting layer, order, place in
+/// the hierarchy) through the main camera, then the UI on top as the UI model lays it out on its
+/// reference resolution. Everything is in screen pixels; the camera's mapping is the engine's own,
+/// so what the game hits with a ray is what the player sees.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public static readonly Color Background = new(46, 64, 92, 255);
+
+    private readonly Host host;
+    private readonly SpriteCache cache;
+    private readonly DrawList drawList = new();
+    private Rectangle? scissor;
+
+    public FontText Text { get; }
+
+    public SceneRenderer(Host host, SpriteCache cache)
+    {
+        this.host = host;
+        this.cache = cache;
+        Text = new FontText(host.Log);
+        // Layout happens inside the step, so the real font's measures must be in place before it.
+        host.Ui.TextMeasurer = Text;
+    }
+
+    public static Color ToColor(ColorF c) => new(
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    public void Draw()
+    {
+        var camera = Camera.MainOf(host);
+        Raylib.ClearBackground(camera != null ? ToColor(camera.BackgroundColor) : Background);
+        if (camera != null) DrawWorld(camera);
+        DrawUi();
+        SetScissor(null);
+    }
+
+    // ---------------- world ----------------
+
+    private void DrawWorld(Camera camera)
+    {
+        drawList.Build(host);
+        float ppu = camera.PixelsPerUnit;
+        var items = drawList.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var at = camera.WorldToScreen(item.Position);
+            switch (item.Renderer)
+            {
+                case SpriteRenderer sr:
+                    DrawSprite(sr, item, at, ppu);
+                    break;
+                case TextRenderer tr:
+                    DrawWorldText(tr, item, at, ppu);
+                    break;
+                case ParticleEmitter pe:
+                    DrawParticles(pe, item, camera, ppu);
+                    break;
+            }
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer sr, in DrawItem item, Vector2 at, float ppu)
+    {
+        var id = sr.SpriteId!;
+        var size = sr.Size * item.Scale * ppu;
+        var colour = ToColor(sr.Color);
+        if (colour.A == 0 || size.X == 0 || size.Y == 0) return;
+        bool flip = sr.FlipX ^ (size.X < 0);
+        size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
+        if (id.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal))
+        {
+            var animator = sr.Node.GetComponent<Animator>();
+            var state = CharacterState.On;
+            float t = (float)host.Clock.RealTime;
+            if (animator?.CurrentStateName is { } name && CharacterPose.TryParseState(name, out var s))
+            {
+                state = s;
+                t = animator.StateTime;
+            }
+            // Each figure moves on its own phase, so a board of equal heroes does not bob in step.
+            float phase = (RuntimeHelpers.GetHashCode(sr) & 1023) / 1023f * 3f;
+            var pose = CharacterPose.Evaluate(state, t, phase);
+            float side = MathF.Max(size.X, size.Y);
+            var feet = at + new Vector2(0, side * 0.414f);
+            cache.DrawCharacter(id, pose, feet, side, colour, (float)host.Clock.RealTime, -item.Rotation, flip);
+            return;
+        }
+        cache.Draw(id, at, flip ? new Vector2(-size.X, size.Y) : size, -item.Rotation, colour);
+    }
+
+    private void DrawWorldText(TextRenderer tr, in DrawItem item, Vector2 at, float ppu)
+    {
+        float size = tr.FontSize * MathF.Abs(item.Scale.Y) * ppu;
+        if (size < 1f) return;
+        var colour = ToColor(tr.Color);
+        var text = tr.Text.AsSpan();
+        float width = Text.MeasureWidth(text, size, false, false);
+        float x = tr.Alignment switch
+        {
+            TextAlignment.Left => at.X,
+            TextAlignment.Right => at.X - width,
+            _ => at.X - width / 2,
+        };
+        // A thin dark edge keeps pop-up numbers readable over any background.
+        var shadow = new Color(0, 0, 0, (int)(colour.A * 0.6f));
+        Text.Draw(text, new Vector2(x + size / 16, at.Y - size * 0.5f + size / 16), size, shadow, true);
+        Text.Draw(text, new Vector2(x, at.Y - size * 0.5f), size, colour, true);
+    }
+
+    private void DrawParticles(ParticleEmitter pe, in DrawItem item, Camera camera, float ppu)
+    {
+        var live = pe.LiveParticles;
+        bool circle = pe.SpriteId == SpriteIds.Circle;
+        float scale = MathF.Abs(item.Scale.X) * ppu;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            var c = ToColor(p.Color);
+            if (c.A == 0) continue;
+            var at = camera.WorldToScreen(pe.ToWorld(p));
+            float size = p.Size * scale;
+            if (size < 0.5f) continue;
+            if (circle) Raylib.DrawCircleV(at, size * 0.5f, c);
+            else cache.Draw(pe.SpriteId, at, new Vector2(size, size), 0, c);
+        }
+    }
+
+    // ---------------- UI ----------------
+
+    private void DrawUi()
+    {
+        var list = host.Ui.CollectDrawItems();
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            SetScissor(it.HasClip ? new Rectangle(it.Clip.X, it.Clip.Y, it.Clip.Width, it.Clip.Height) : null);
+            var colour = ToColor(it.Color);
+            if (colour.A == 0) continue;
+            switch (it.Kind)
+            {
+                case UiDrawKind.Image:
+                    DrawImage(it, colour);
+                    break;
+                case UiDrawKind.InlineSprite:
+                    if (!string.IsNullOrEmpty(it.Sprite))
+                        cache.Draw(InlineSpriteId(it.Sprite), new Vector2(it.Rect.X + it.Rect.Width / 2, it.Rect.Y + it.Rect.Height / 2), new Vector2(it.Rect.Width, it.Rect.Height), 0, colour);
+                    break;
+                case UiDrawKind.Text:
+                    if (it.Text != null && it.TextLength > 0)
+                        Text.Draw(it.TextSpan, new Vector2(it.Rect.X, it.Rect.Y + it.FontSize * 0.1f), it.FontSize, colour, it.Bold);
+                    break;
+            }
+        }
+    }
+
+    private readonly Dictionary<string, string> inlineIds = new(StringComparer.Ordinal);
+
+    /// <summary>Texts name inline sprites by icon name ("coin"); a full sprite id is used as it stands.</summary>
+    private string InlineSpriteId(string name)
+    {
+        if (name.Contains(':')) return name;
+        if (!inlineIds.TryGetValue(name, out var id))
+        {
+            id = SpriteIds.IconPrefix + name;
+            inlineIds[name] = id;
+        }
+        return id;
+    }
+
+    private void DrawImage(in UiDrawItem it, Color colour)
+    {
+        var r = it.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (it.PreserveAspect && !string.IsNullOrEmpty(it.Sprite))
+        {
+            // Painted sprites are square: fit the square into the rectangle.
+            float side = MathF.Min(r.Width, r.Height);
+            r = new UiRect(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
+        }
+        float fill = it.FillMethod == FillMethod.None ? 1f : it.FillAmount;
+        if (fill <= 0f) return;
+        Texture2D tex;
+        Rectangle uv;
+        bool flipped;
+        bool shape = string.IsNullOrEmpty(it.Sprite) || it.Sprite.StartsWith(SpriteIds.ShapePrefix, StringComparison.Ordinal);
+        if (shape && (it.FillMethod != FillMethod.Radial360 || fill >= 1f))
+        {
+            var part = FillRect(r, it.FillMethod, it.FillOrigin, fill, out _);
+            var rect = new Rectangle(part.X, part.Y, part.Width, part.Height);
+            if (string.IsNullOrEmpty(it.Sprite) || !SpriteCache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
+            return;
+        }
+        if (string.IsNullOrEmpty(it.Sprite))
+        {
+            tex = Raylib.GetShapesTexture();
+            uv = Raylib.GetShapesTextureRectangle();
+            uv = new Rectangle(uv.X + uv.Width / 2, uv.Y + uv.Height / 2, 0, 0); // one texel of white
+            flipped = false;
+        }
+        else
+        {
+            tex = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
+            uv = new Rectangle(0, 0, tex.Width, tex.Height);
+            flipped = true;
+        }
+
+        if (it.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex, uv, flipped, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            return;
+        }
+        var shown = FillRect(r, it.FillMethod, it.FillOrigin, fill, out var n);
+        // n is the shown part in 0..1 of the image (x0, y0 from the top-left, x1, y1).
+        var src = flipped
+            ? new Rectangle(n.X * tex.Width, (1 - n.W) * tex.Height, (n.Z - n.X) * tex.Width, -(n.W - n.Y) * tex.Height)
+            : new Rectangle(uv.X, uv.Y, uv.Width, uv.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>The shown part of a horizontal or vertical fill, and the same part as fractions (x0, y0, x1, y1).</summary>
+    internal static UiRect FillRect(UiRect r, FillMethod method, FillOrigin origin, float fill, out Vector4 fraction)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                if (origin == FillOrigin.Right)
+                {
+                    fraction = new Vector4(1 - fill, 0, 1, 1);
+                    return new UiRect(r.X + r.Width * (1 - fill), r.Y, r.Width * fill, r.Height);
+                }
+                fraction = new Vector4(0, 0, fill, 1);
+                return new UiRect(r.X, r.Y, r.Width * fill, r.Height);
+            case FillMethod.Vertical:
+                if (origin == FillOrigin.Top)
+                {
+                    fraction = new Vector4(0, 0, 1, fill);
+                    return new UiRect(r.X, r.Y, r.Width, r.Height * fill);
+                }
+                fraction = new Vector4(0, 1 - fill, 1, 1);
+                return new UiRect(r.X, r.Y + r.Height * (1 - fill), r.Width, r.Height * fill);
+            default:
+                fraction = new Vector4(0, 0, 1, 1);
+                return r;
+        }
+    }
+
+    /// <summary>
+    /// A radial fill: a fan of triangles from the middle of the rectangle, starting at the side the
+    /// origin names and sweeping <paramref name="fill"/> of a full turn. The fan's corners include
+    /// the rectangle's own corners, so the edge of the shown part follows the rectangle exactly.
+    /// </summary>
+    private static void DrawRadial(Texture2D tex, Rectangle uv, bool flipped, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
+    {
+        Span<float> angles = stackalloc float[8];
+        int count = RadialAngles(r.Width, r.Height, origin, clockwise, fill, angles);
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Rlgl.CheckRenderBatchLimit(4 * (count - 1));
+        // Quads with the last corner repeated, as Raylib draws its own triangles: starting a batch in
+        // another mode would drop the texture set for it.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var a = Edge(r, c, angles[i]);
+            var b = Edge(r, c, angles[i + 1]);
+            // The batch is drawn later with culling on: every triangle must wind the way Raylib's front faces do.
+            float cross = (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X);
+            if (cross > 0) (a, b) = (b, a);
+            Vertex(tex, uv, flipped, r, c);
+            Vertex(tex, uv, flipped, r, a);
+            Vertex(tex, uv, flipped, r, b);
+            Vertex(tex, uv, flipped, r, b);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Angles (screen radians, y down) of the fan's spokes: start, the corners passed, end.</summary>
+    internal static int RadialAngles(float width, float height, FillOrigin origin, bool clockwise, float fill, Span<float> into)
+    {
+        float start = origin switch
+        {
+            FillOrigin.RadialRight => 0f,
+            FillOrigin.RadialTop => -MathF.PI / 2,
+            FillOrigin.RadialLeft => MathF.PI,
+            _ => MathF.PI / 2,
+        };
+        float sweep = Math.Clamp(fill, 0f, 1f) * MathF.Tau;
+        float sign = clockwise ? 1f : -1f;
+        int n = 0;
+        into[n++] = start;
+        // The corners, as angles from the start in the sweep's direction, in order.
+        float ca = MathF.Atan2(height, width);
+        Span<float> corners = [ca, MathF.PI - ca, MathF.PI + ca, MathF.Tau - ca];
+        Span<float> offsets = stackalloc float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float d = sign * (corners[i] - start);
+            d %= MathF.Tau;
+            if (d < 0) d += MathF.Tau;
+            offsets[i] = d;
+        }
+        offsets.Sort();
+        for (int i = 0; i < 4; i++)
+            if (offsets[i] > 1e-5f && offsets[i] < sweep) into[n++] = start + sign * offsets[i];
+        into[n++] = start + sign * sweep;
+        return n;
+    }
+
+    private static Vector2 Edge(UiRect r, Vector2 c, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(Texture2D tex, Rectangle uv, bool flipped, UiRect r, Vector2 p)
+    {
+        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+        if (flipped) Rlgl.TexCoord2f(u, 1 - v);
+        else Rlgl.TexCoord2f((uv.X + u * uv.Width) / tex.Width, (uv.Y + v * uv.Height) / tex.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void SetScissor(Rectangle? rect)
+    {
+        if (Same(rect, scissor)) return;
+        if (scissor != null) Raylib.EndScissorMode();
+        scissor = rect;
+        if (rect is { } s)
+        {
+            int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
+            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(s.X + s.Width) - x, (int)MathF.Ceiling(s.Y + s.Height) - y);
+        }
+        cache.SetScissor(rect);
+    }
+
+    private static bool Same(Rectangle? a, Rectangle? b)
+    {
+        if (a is null || b is null) return a is null && b is null;
+        var x = a.Value;
+        var y = b.Value;
+        return x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
+    }
+
+    public void Dispose() => Text.Dispose();
+}

@@ -1,0 +1,98 @@
+using Tumblefort.Desktop;
+
+namespace Tumblefort.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static string[] Split(string line) => line.Length == 0 ? [] : line.Split(' ');
+
+    [Theory]
+    [InlineData("", null, false, null, 1f, null, null, null)]
+    [InlineData("--data-dir /tmp/x --headless", "/tmp/x", true, null, 1f, null, null, null)]
+    [InlineData("--run-for 3 --time-scale 2.5 --fps 30", null, false, 3.0, 2.5f, 30, null, null)]
+    [InlineData("--run-for=0.5 --fps=120", null, false, 0.5, 1f, 120, null, null)]
+    [InlineData("--screenshot /tmp/a.png --stats /tmp/s.json", null, false, null, 1f, null, "/tmp/a.png", "/tmp/s.json")]
+    [InlineData("--time-scale 0", null, false, null, 0f, null, null, null)]
+    [InlineData("--headless --stats s.json --run-for 1", null, true, 1.0, 1f, null, null, "s.json")]
+    public void Reads_good_arguments(string line, string? dataDir, bool headless, double? runFor, float timeScale, int? fps, string? shot, string? stats)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(dataDir, o!.DataDir);
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(runFor, o.RunFor);
+        Assert.Equal(timeScale, o.TimeScale);
+        Assert.Equal(fps, o.Fps);
+        Assert.Equal(shot, o.Screenshot);
+        Assert.Equal(stats, o.Stats);
+    }
+
+    [Fact]
+    public void Keeps_the_server_address_and_help()
+    {
+        var o = CommandLine.Parse(["--server", "https://game.example/base", "--help"], out _);
+        Assert.Equal("https://game.example/base", o!.Server);
+        Assert.True(o.Help);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("play", "Unknown option 'play'")]
+    [InlineData("--fps", "--fps needs")]
+    [InlineData("--fps 0", "--fps needs")]
+    [InlineData("--fps 2.5", "--fps needs")]
+    [InlineData("--fps -3", "--fps needs")]
+    [InlineData("--run-for", "--run-for needs")]
+    [InlineData("--run-for abc", "--run-for needs")]
+    [InlineData("--run-for -1", "--run-for needs")]
+    [InlineData("--run-for NaN", "--run-for needs")]
+    [InlineData("--run-for Infinity", "--run-for needs")]
+    [InlineData("--time-scale -1", "--time-scale needs")]
+    [InlineData("--data-dir", "--data-dir needs")]
+    [InlineData("--data-dir --headless", "--data-dir needs")]
+    [InlineData("--screenshot", "--screenshot needs a file")]
+    [InlineData("--stats", "--stats needs")]
+    [InlineData("--server ftp://x", "--server needs")]
+    [InlineData("--server not-a-url", "--server needs")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    public void Refuses_bad_arguments_with_a_message(string line, string fragment)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.Contains(fragment, error);
+    }
+
+    [Fact]
+    public void Main_exits_with_2_on_a_bad_argument()
+    {
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--headless", "--screenshot", "x.png"]));
+            Assert.Equal(2, Program.Main(["--nope"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Contains("cannot be used with --headless", captured.ToString());
+        Assert.Contains("Unknown option '--nope'", captured.ToString());
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/p", "/given")]
+    [InlineData(null, "/xdg", "/home/p", "/xdg/tumblefort")]
+    [InlineData(null, "", "/home/p", "/home/p/.local/share/tumblefort")]
+    [InlineData(null, "relative/dir", "/home/p", "/home/p/.local/share/tumblefort")]
+    [InlineData(null, null, "/home/p", "/home/p/.local/share/tumblefort")]
+    public void Finds_the_data_folder(string? option, string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name == "XDG_DATA_HOME" ? xdg : name == "HOME" ? home : null;
+        Assert.Equal(expected, CommandLine.ResolveDataDir(option, Env));
+    }
+}

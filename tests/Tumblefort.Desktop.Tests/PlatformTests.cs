@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Tumblefort.Desktop.Platform;
+
+namespace Tumblefort.Desktop.Tests;
+
+public class PlatformTests
+{
+    [Theory]
+    [InlineData("https://tumblefort.example/help", true)]
+    [InlineData("http://tumblefort.example/a?b=c&d=e", true)]
+    [InlineData("mailto:help@tumblefort.example", true)]
+    [InlineData("https://x.example/$(rm -rf ~);`id`", true)] // odd but harmless: it is one argument, never a shell line
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("tumblefort.example", false)]
+    [InlineData("https://x.example/\nsecond", false)]
+    [InlineData("", false)]
+    public void Opens_only_web_and_mail_addresses_as_one_argument(string address, bool allowed)
+    {
+        var psi = WebLinks.StartInfo(address);
+        Assert.Equal(allowed, psi != null);
+        if (psi == null) return;
+        Assert.Equal("xdg-open", psi.FileName);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal([address], psi.ArgumentList);
+        Assert.Equal("", psi.Arguments);
+    }
+
+    [Theory]
+    [InlineData(new float[] { 5 }, 5)]
+    [InlineData(new float[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 10)]
+    [InlineData(new float[] { }, 0)]
+    public void The_99th_percentile_is_the_nearest_rank(float[] values, float expected) =>
+        Assert.Equal(expected, FrameStats.P99(values));
+
+    [Fact]
+    public void The_99th_percentile_of_a_hundred_frames_ignores_the_single_worst()
+    {
+        var v = Enumerable.Range(1, 100).Select(i => (float)i).Reverse().ToArray();
+        Assert.Equal(99f, FrameStats.P99(v));
+    }
+
+    [Fact]
+    public void Stats_are_written_as_json_with_every_figure()
+    {
+        var s = new FrameStats { StartupMs = 400, EmptyFrameDrawMs = 2 };
+        s.Add(1, 4, 0);
+        s.Add(3, 8, 64);
+        var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
+        s.Write(path);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement;
+        Assert.Equal(2, r.GetProperty("frames").GetInt32());
+        Assert.Equal(2, r.GetProperty("updateMsMean").GetDouble());
+        Assert.Equal(6, r.GetProperty("drawMsMean").GetDouble());
+        Assert.Equal(8, r.GetProperty("drawMsP99").GetDouble());
+        Assert.Equal(32, r.GetProperty("allocBytesPerFrameMean").GetDouble());
+        Assert.Equal(64, r.GetProperty("allocBytesPerFrameMax").GetInt64());
+        Assert.Equal(400, r.GetProperty("startupMs").GetDouble());
+        Assert.Equal(3, r.GetProperty("drawToEmptyFrameRatio").GetDouble());
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+}

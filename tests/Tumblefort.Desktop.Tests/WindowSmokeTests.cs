@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Tumblefort.Desktop.Tests;
+
+/// <summary>
+/// Starts the built program in a real window. Without a display, an Xvfb server is started for the
+/// run when Xvfb is installed; when neither is there the test says so in its output and stops.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly string work = Path.Combine(Path.GetTempPath(), $"tf-smoke-{Guid.NewGuid():N}");
+    private Process? xvfb;
+
+    public WindowSmokeTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(work);
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("gallery")]
+    public void The_window_runs_draws_and_quits_cleanly(string what)
+    {
+        var display = Display();
+        if (display == null) return;
+        string shot = Path.Combine(work, "shot.png");
+        string stats = Path.Combine(work, "stats.json");
+        var args = new List<string> { "--run-for", "3", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") };
+        if (what == "gallery") args.AddRange(["--gallery", "2"]);
+        else args.AddRange(["--stats", stats]);
+
+        var (code, stderr) = RunProgram(args, display);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(DistinctColours(shot) > 40, "the screenshot is (nearly) one flat colour");
+        if (what == "game")
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+            var r = doc.RootElement;
+            Assert.True(r.GetProperty("frames").GetInt32() > 10, "too few frames were measured");
+            Assert.True(r.GetProperty("startupMs").GetDouble() > 0);
+            Assert.True(r.GetProperty("emptyFrameDrawMs").GetDouble() > 0);
+            Assert.True(File.Exists(Path.Combine(work, "data", "tumblefort.log")), "no log file in the data folder");
+        }
+    }
+
+    [Fact]
+    public void Headless_runs_write_stats_and_quit_cleanly()
+    {
+        string stats = Path.Combine(work, "headless.json");
+        var (code, stderr) = RunProgram(["--headless", "--run-for", "1.5", "--stats", stats, "--data-dir", Path.Combine(work, "data")], null);
+        output.WriteLine(stderr);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 5);
+    }
+
+    /// <summary>Distinct colours on a 96 × 96 grid of sample points.</summary>
+    private static int DistinctColours(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "the screenshot could not be read");
+            var seen = new HashSet<int>();
+            for (int gy = 0; gy < 96; gy++)
+                for (int gx = 0; gx < 96; gx++)
+                {
+                    var c = Raylib.GetImageColor(image, gx * image.Width / 96, gy * image.Height / 96);
+                    seen.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display)
+    {
+        var dll = ProgramPath();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the program did not quit within 90 s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, err.Result + outText.Result);
+    }
+
+    /// <summary>The program as built next to this test (same configuration).</summary>
+    private static string ProgramPath()
+    {
+        var here = AppContext.BaseDirectory;
+        var local = Path.Combine(here, "Tumblefort.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "Tumblefort.runtimeconfig.json"))) return local;
+        var dir = new DirectoryInfo(here);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string config = here.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+        var path = Path.Combine(dir!.FullName, "src", "Tumblefort.Desktop", "bin", config, "net10.0", "Tumblefort.dll");
+        Assert.True(File.Exists(path), $"the program is not built at {path}");
+        return path;
+    }
+
+    /// <summary>A display to open the window on, or null (with a note in the output) when there is none.</summary>
+    private string? Display()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        var xvfbPath = FindOnPath("Xvfb");
+        if (xvfbPath == null)
+        {
+            output.WriteLine("SKIPPED: there is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
+            return null;
+        }
+        for (int n = 90; n < 140; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            xvfb = Process.Start(psi)!;
+            _ = xvfb.StandardError.ReadToEndAsync();
+            _ = xvfb.StandardOutput.ReadToEndAsync();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+            xvfb = null;
+        }
+        Assert.Fail("Xvfb is installed but no display could be started with it.");
+        return null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        xvfb?.Dispose();
+        try
+        {
+            Directory.Delete(work, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
