@@ -21,13 +21,12 @@ public sealed class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(work);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("game")]
     [InlineData("gallery")]
     public void The_window_runs_draws_and_quits_cleanly(string what)
     {
-        var display = Display();
-        if (display == null) return;
+        var display = Display()!;
         string shot = Path.Combine(work, "shot.png");
         string stats = Path.Combine(work, "stats.json");
         var args = new List<string> { "--run-for", "3", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") };
@@ -168,7 +167,7 @@ public sealed class WindowSmokeTests : IDisposable
         var xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath == null)
         {
-            output.WriteLine("SKIPPED: there is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
+            Skip.If(true, "There is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
             return null;
         }
         for (int n = 90; n < 140; n++)
