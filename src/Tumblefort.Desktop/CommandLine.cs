@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public string? Stats { get; init; }
     public string? Server { get; init; }
     public bool Help { get; init; }
+    /// <summary>The start scene: "demo" (the default) or "game" (the game itself).</summary>
+    public string Scene { get; init; } = CommandLine.DemoScene;
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -23,6 +25,9 @@ public sealed record DesktopOptions
 /// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
 public static class CommandLine
 {
+    public const string DemoScene = "demo";
+    public const string GameScene = "game";
+
     public const string Usage = """
         Usage: Tumblefort [options]
 
@@ -35,6 +40,7 @@ public static class CommandLine
           --screenshot PATH    write the last frame as a PNG before quitting (needs a window)
           --stats PATH         write frame timings and allocations as JSON before quitting
           --server URL         base address of the game server
+          --scene NAME         what to start: demo (default) or game
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;
@@ -125,6 +131,14 @@ public static class CommandLine
                     if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                         return Fail(out error, $"--server needs an http or https address, not '{v}'.");
                     o = o with { Server = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v != DemoScene && v != GameScene)
+                        return Fail(out error, $"--scene needs 'demo' or 'game', not '{v}'.");
+                    o = o with { Scene = v };
                     break;
                 }
                 case "--gallery":
