@@ -61,7 +61,7 @@ public sealed class SlotManager : Component, ILevelBoard
 
     internal string SlotKey(int id) => (level?.levelID ?? "Main") + "_slot_" + id + "_heroID";
 
-    protected override void Awake()
+    protected override void Start()
     {
         level ??= Host.FindObjectOfType<LevelManager>(true);
         battle ??= Host.FindObjectOfType<MonsterManager>(true);
