@@ -68,6 +68,47 @@ public class BattleTests
     }
 
     [Fact]
+    public void Every_screen_change_clears_the_board_message()
+    {
+        var menu = new FakeMenuWithScreens();
+        using var w = new BoardWorld(menu: menu);
+        w.World.GC.ChangeMessage("slots_full");
+        w.Run(0.6);
+        Assert.Equal("merge slots full!", w.Message.Shown);
+        menu.Change("Upgrades");
+        Assert.Equal("", w.Message.Shown);
+        // Nothing of the cleared message comes back later.
+        w.Run(4.5);
+        Assert.Equal("", w.Message.Shown);
+    }
+
+    [Fact]
+    public void A_defeat_while_the_game_screen_shows_brings_up_the_game_screen_again()
+    {
+        var menu = new FakeMenuWithScreens();
+        using var w = new BoardWorld(menu: menu);
+        w.Battle.health = 0.001f;
+        w.LM.MonsterTapped(w.Monster);
+        Assert.Equal(1, w.Battle.monsterCount);
+        Assert.Contains("Game", menu.actions);
+    }
+
+    [Fact]
+    public void The_finish_timer_counts_down_to_the_fall_of_the_line()
+    {
+        using var w = new BoardWorld();
+        w.LM.SaveAttackFinishTimer();
+        Assert.Equal("", qPlayerPrefs.GetString("Home_EstimatedEarnings", "x"));
+        w.Buy(1);
+        SendToMonster(w, 0);
+        int t = w.LM.MaxAttackTime();
+        Assert.Equal(w.Battle.attackers[0].SecsUntilDead(w.Battle.attackPerSec, 0), t);
+        Assert.True(t > 9);
+        w.LM.SaveAttackFinishTimer();
+        Assert.InRange(qTimer.TimeLeft("Home_AttackFinishes"), t - 1, t);
+    }
+
+    [Fact]
     public void A_tap_on_a_fighting_heros_cell_calls_it_back()
     {
         using var w = new BoardWorld();

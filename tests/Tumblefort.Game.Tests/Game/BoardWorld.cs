@@ -7,15 +7,13 @@ namespace Tumblefort.Game.Tests.Game;
 /// <summary>The real level (board, battle, camera and touch router) of "Home", ready to play, with coins to spend.</summary>
 internal sealed class BoardWorld : IDisposable
 {
-    public BoardWorld(ISettingsStore? store = null, double coins = 1e6, bool ready = true)
+    public BoardWorld(ISettingsStore? store = null, double coins = 1e6, bool ready = true, IGameMenu? menu = null)
     {
         World = new GameWorld(store) { WithFakes = false };
-        if (ready) World.StartReady();
-        else
-        {
-            World.Start();
-            World.Run(0.5 + 0.1 + 0.5 + 0.2);
-        }
+        World.Start();
+        if (menu != null) World.GC.menu = menu;
+        World.Run(0.5 + 0.1 + 0.5 + 0.2 + (ready ? World.GC.loadingScreenTime : 0));
+        if (ready && !LM.ready) throw new InvalidOperationException("level not ready");
         // Heroes land in the first free cell, as in the tutorial, so a test knows where.
         World.GC.dropChests = false;
         if (coins > 0) LM.AddCoins(coins);
@@ -58,4 +56,26 @@ internal sealed class BoardWorld : IDisposable
     public void Run(double seconds) => World.Run(seconds);
 
     public void Dispose() => World.Dispose();
+}
+
+/// <summary>A menu that tells which screen it shows and when the screen changes.</summary>
+internal sealed class FakeMenuWithScreens : IGameMenu, IMenuState
+{
+    public readonly List<string> actions = new();
+
+    public string CurrentMenu { get; set; } = "Game";
+
+    public event Action? onMenuChanged;
+
+    public void Change(string screen)
+    {
+        CurrentMenu = screen;
+        onMenuChanged?.Invoke();
+    }
+
+    public void DoAction(string action) => actions.Add(action);
+
+    public void ApplyTheme(Content.ColorTheme theme) { }
+
+    public void PreloadMenus() { }
 }
