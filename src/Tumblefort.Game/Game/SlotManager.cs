@@ -158,6 +158,8 @@ public sealed class SlotManager : Component, ILevelBoard
         e.SizeAtDeath = 0.2f;
         e.SimulationSpace = SimulationSpace.World;
         e.OrderInLayer = 12;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
         s.explosion = e;
 
         s.mergeSRs = new SpriteRenderer[2];

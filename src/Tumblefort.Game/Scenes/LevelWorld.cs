@@ -154,6 +154,8 @@ public static class LevelWorld
         e.SizeAtDeath = 0.2f;
         e.SimulationSpace = SimulationSpace.World;
         e.OrderInLayer = 10;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
         a.hitParticles = e;
 
         var coins = n.AddChild("CoinCanvas");
@@ -208,6 +210,8 @@ public static class LevelWorld
         e.SizeAtDeath = 0f;
         e.ShapeRadius = 0.5f;
         e.OrderInLayer = 8;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
         trash.alertParticle = e;
         trash.visual = visual;
         n.AddComponent(trash);
@@ -335,6 +339,8 @@ public static class LevelWorld
         e.Gravity = new Vector3(0, -6f, 0);
         e.SimulationSpace = SimulationSpace.World;
         e.OrderInLayer = 21;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
         fx.hitParticles = e;
         var textNode = node.AddChild("Coins");
         var t = textNode.AddComponent<TextRenderer>();
