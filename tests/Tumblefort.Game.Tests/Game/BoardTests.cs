@@ -141,12 +141,17 @@ public class BoardTests
         input.SetPointer(0, w.Player.Screen(w.At(0)), true);
         w.World.Step();
         Assert.True(gc.trashActive);
-        input.SetPointer(0, w.Player.Screen(new Vector3(1.5f, -5.6f, 0)), true);
+        // Near enough for the warning, not for the drop.
+        var beside = w.Player.Screen(new Vector3(0.75f, -5.75f, 0));
+        input.SetPointer(0, beside, true);
         w.World.Step();
-        input.SetPointer(0, w.Player.Screen(new Vector3(1.5f, -5.6f, 0)), false);
+        var trash = w.World.Host.FindObjectOfType<UITrash>()!;
+        Assert.True(trash.hoverActive);
+        input.SetPointer(0, beside, false);
         w.World.Step();
         w.Run(0.6);
         Assert.False(gc.trashActive);
+        Assert.False(trash.hoverActive);
         Assert.Equal(0, w.Cell(0).heroID);
         Assert.Equal(w.At(0), w.Cell(0).dragVisual.Node.Position);
     }
@@ -162,6 +167,71 @@ public class BoardTests
         Assert.Equal(new[] { 0, 0 }, w.Codes()[..2]);
         Assert.Equal(w.At(0), w.Cell(0).dragVisual.Node.Position);
         Assert.Equal(0, w.LM.xp);
+    }
+
+    [Theory]
+    [InlineData("", "merge", true)]
+    [InlineData("merge", "merge", true)]
+    [InlineData("swap", "merge", false)]
+    [InlineData("", "swap", true)]
+    [InlineData("swap", "swap", true)]
+    [InlineData("merge", "swap", false)]
+    [InlineData("", "attack", true)]
+    [InlineData("attack", "attack", true)]
+    [InlineData("swap", "attack", false)]
+    [InlineData("", "stopAttack", true)]
+    [InlineData("stopAttack", "stopAttack", true)]
+    [InlineData("merge", "stopAttack", true)]
+    [InlineData("attack", "stopAttack", false)]
+    public void The_tutorial_lock_lets_through_only_what_it_names(string lockText, string action, bool allowed)
+    {
+        using var w = new BoardWorld();
+        w.Buy(2);
+        if (action == "swap")
+        {
+            w.Board.ForceSlot(1, 1);
+            w.Run(0.3);
+        }
+        if (action == "stopAttack") w.Player.Drag(w.At(0), w.Monster);
+        w.World.GC.tutorialLock = lockText;
+        int[] before = w.Codes();
+        switch (action)
+        {
+            case "merge":
+            case "swap":
+                w.Player.Drag(w.At(0), w.At(1));
+                w.Run(2);
+                Assert.Equal(!allowed, before.AsSpan().SequenceEqual(w.Codes()));
+                break;
+            case "attack":
+                w.Player.Drag(w.At(0), w.Monster);
+                Assert.Equal(allowed ? 1 : 0, w.LM.HowManyAttackers);
+                break;
+            case "stopAttack":
+                w.Player.Tap(w.At(0));
+                Assert.Equal(allowed ? 0 : 1, w.LM.HowManyAttackers);
+                break;
+        }
+        w.Run(1);
+        if (action != "stopAttack" && action != "attack" || !allowed)
+            Assert.Equal(w.At(0), w.Cell(0).dragVisual.Node.Position);
+    }
+
+    [Fact]
+    public void The_controller_ends_every_drag_before_a_menu_action()
+    {
+        using var w = new BoardWorld();
+        w.Buy(1);
+        var input = w.World.Host.Input;
+        input.SetPointer(0, w.Player.Screen(w.At(0)), true);
+        w.World.Step();
+        input.SetPointer(0, w.Player.Screen(w.At(4)), true);
+        w.World.Step();
+        w.World.Step();
+        Assert.Equal(SlotDrag.StateDrag, w.Cell(0).dragVisual.state);
+        w.World.GC.StopDrag();
+        Assert.NotEqual(SlotDrag.StateDrag, w.Cell(0).dragVisual.state);
+        Assert.Equal(0, w.Cell(4).heroID);
     }
 
     [Fact]
