@@ -104,7 +104,8 @@ public sealed class MonsterManager : Component, ILevelBattle
         ArrangeAttackers();
         monsterCount = Math.Max(0, qPlayerPrefs.GetInt(countKey, 0));
         health = qPlayerPrefs.GetFloat(healthKey, 100f);
-        if (!float.IsFinite(health) || health <= 0f || health > 100f) health = 100f;
+        // A damaged value would never reach zero (NaN compares false), leaving an unbeatable monster.
+        if (!float.IsFinite(health)) health = 100f;
         ShowMonster();
         // The strikes keep the interval of the monster the level started with.
         CancelInvoke(MonsterAttackName);
