@@ -179,6 +179,20 @@ public class BattleTests
     }
 
     [Fact]
+    public void A_stored_monster_health_that_is_not_a_number_starts_the_monster_at_full_health()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("Home_monsterHealth", float.NaN);
+        store.SetInt("Home_monsterCount", 2);
+        using var w = new BoardWorld(store);
+        Assert.Equal(2, w.Battle.monsterCount);
+        Assert.Equal(100f, w.Battle.health);
+        w.Battle.health = 0.001f;
+        w.LM.MonsterTapped(w.Monster);
+        Assert.Equal(3, w.Battle.monsterCount);
+    }
+
+    [Fact]
     public void Taps_on_the_monster_hit_with_the_hero_on_sale_at_most_every_tenth_of_a_second()
     {
         using var w = new BoardWorld();
