@@ -275,7 +275,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         Clear();
     }
 
-    /// <summary>A chest (Part of the chest drops) sits in the cell until it is opened.</summary>
+    /// <summary>A chest sits in the cell until it is opened; it releases hero <paramref name="releases"/>.</summary>
     public void AddChest(int code, int releases)
     {
         ForgetDrop();
