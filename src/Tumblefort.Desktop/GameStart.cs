@@ -1,6 +1,7 @@
 using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Demo;
 using Tumblefort.Engine;
+using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Desktop;
 
@@ -9,12 +10,17 @@ internal static class GameStart
 {
     public const string StartScene = DemoScene.Name;
 
-    public static void Register(Host host)
+    public static void Register(Host host, DesktopOptions? options = null)
     {
         host.Mixer.ConfigureGameMixer();
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
+        if (options?.Scene == CommandLine.GameScene)
+        {
+            TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "" });
+            return;
+        }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);
         host.Scenes.Load(StartScene);
     }
