@@ -1,0 +1,30 @@
+using Tumblefort.Engine;
+
+namespace Tumblefort.Game.Platform;
+
+/// <summary>
+/// What the machine the game runs on provides, given by the program that starts the host. A
+/// facility nobody gave is simply missing: the services that need it do without. Per host.
+/// </summary>
+public static class DeviceServices
+{
+    private sealed class State
+    {
+        public IWebBrowser? browser;
+        public IShareSheet? shareSheet;
+    }
+
+    private static State S => Host.Current.Service<State>();
+
+    public static IWebBrowser? Browser
+    {
+        get => S.browser;
+        set => S.browser = value;
+    }
+
+    public static IShareSheet? ShareSheet
+    {
+        get => S.shareSheet;
+        set => S.shareSheet = value;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tumblefort.Game.Platform;
+
+/// <summary>
+/// The controller's reports as the platform services take them: scores to the leaderboards,
+/// level-up events to analytics. The clan battle score goes to whoever keeps it.
+/// </summary>
+public sealed class PlayerReports : IPlayerReports
+{
+    private readonly Action<string, int>? clanScore;
+
+    /// <param name="clanScore">Receives the clan battle score; null drops it until a clan service is there.</param>
+    public PlayerReports(Action<string, int>? clanScore = null) => this.clanScore = clanScore;
+
+    public void UpdateClanScore(string kind, int amount) => clanScore?.Invoke(kind, amount);
+
+    public void ReportScore(string leaderboard, long score) => qSocial.ReportScore(score, leaderboard);
+
+    public void LevelUpEvent(string levelID, string kind, int value, float levelTime) =>
+        qAnalytics.LevelUp(levelID, kind, value, levelTime);
+}
