@@ -10,7 +10,7 @@ internal static class GameStart
 {
     public const string StartScene = DemoScene.Name;
 
-    public static void Register(Host host, DesktopOptions? options = null)
+    public static void Register(Host host, DesktopOptions? options = null, string? dataDir = null)
     {
         host.Mixer.ConfigureGameMixer();
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
@@ -18,7 +18,7 @@ internal static class GameStart
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         if (options?.Scene == CommandLine.GameScene)
         {
-            TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "" });
+            TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
             return;
         }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);

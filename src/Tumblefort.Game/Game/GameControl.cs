@@ -39,6 +39,9 @@ public sealed partial class GameControl : Component
     /// <summary>Base address of the game server, handed to the online services.</summary>
     public string serverURL = "";
 
+    /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
+    public string? dataDir;
+
     /// <summary>Every quest the game knows; replaced by private copies at start.</summary>
     public List<Quest> quests = new();
 
@@ -249,7 +252,11 @@ public sealed partial class GameControl : Component
 
     private void InitNotifications() { }
 
-    private void InitSocial() { }
+    private void InitSocial()
+    {
+        qSocial.Initialize(qSocial.GameId, version);
+        reports ??= new PlayerReports();
+    }
 
     private void InitClans() { }
 
@@ -257,7 +264,7 @@ public sealed partial class GameControl : Component
 
     private void RaiseTweenCapacity() => Host.Tweens.SetCapacity(500, 50);
 
-    private void InitAnalytics() { }
+    private void InitAnalytics() => qAnalytics.Initialize(dataDir);
 
     // ---------------- sound at start-up and on loads ----------------
 

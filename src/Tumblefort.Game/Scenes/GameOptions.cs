@@ -11,6 +11,9 @@ public sealed class GameOptions
     /// <summary>Content already loaded (tests pass an altered copy); null reads <see cref="ContentRoot"/>.</summary>
     public GameData? Data { get; init; }
 
+    /// <summary>Folder for the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
+    public string? DataDir { get; init; }
+
     /// <summary>Base address of the game's server.</summary>
     public string ServerURL { get; init; } = "";
 }

@@ -18,6 +18,7 @@ public static class SplashScene
             version = s.version,
             build = s.build,
             serverURL = options.ServerURL,
+            dataDir = options.DataDir,
             quests = new List<Quest>(data.quests),
             heroCharacterList = s.heroCharacters,
             loadingScreenTime = s.loadingScreenTime,

@@ -1,3 +1,4 @@
+using Tumblefort.Game.Platform;
 using System.Numerics;
 using Tumblefort.Game.Foundation;
 
@@ -101,5 +102,23 @@ public sealed class TutorialAndReportTests
         Assert.Equal(levelUp, reports.calls);
         Assert.Equal(1, qTracker.Get("global_merge"));
         Assert.Equal(1, qTracker.Get(quest + "_purchased"));
+    }
+
+    [Fact]
+    public void The_controller_sends_level_ups_to_the_analytics_log_and_nothing_to_the_leaderboards_while_logged_out()
+    {
+        using var w = new GameWorld();
+        w.StartReady();
+        var lm = w.LM;
+        int logLines = w.Host.Log.Lines.Count;
+
+        lm.AddXP((int)lm.maxXP, Vector3.Zero);
+
+        Assert.IsType<PlayerReports>(w.GC.reports);
+        var line = Assert.Single(qAnalytics.recentEvents, e => e.Contains("\"level_up\""));
+        Assert.Contains("\"type\":\"xp\"", line);
+        Assert.Contains("\"level\":2", line);
+        Assert.False(qSocial.LoggedIn());
+        Assert.DoesNotContain(w.Host.Log.Lines.Skip(logLines), l => l.Contains("QSOCIAL", StringComparison.Ordinal));
     }
 }
