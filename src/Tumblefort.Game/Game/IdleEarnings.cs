@@ -102,10 +102,11 @@ public static class IdleEarnings
         int defeated = 0;
 
         // PERF: a month away is 2.6 million seconds. The loop runs in stretches over which nothing
-        // changes (rates, boosts, defence), with each stretch's per-second amounts worked out once;
-        // every second still adds and subtracts them one by one, so the sums are those of the plain
-        // per-second rule to the last bit.
+        // changes (rates, boosts, defence, the monster), with each stretch's per-second amounts
+        // worked out once; the repeated additions and subtractions of a stretch are taken binade by
+        // binade (RepeatedStep), which gives the sums of the plain per-second rule to the last bit.
         Span<float> loss = places.Length <= 64 ? stackalloc float[places.Length] : new float[places.Length];
+        Span<long> exhaustedAt = places.Length <= 64 ? stackalloc long[places.Length] : new long[places.Length];
         long s = 0;
         while (s < n)
         {
@@ -138,19 +139,20 @@ public static class IdleEarnings
             float m = inSpeed ? 2f : 1f;
             float hit = m * q / dm * 0.05f;
 
+            long len = end - s;
             if (!apply)
             {
                 if (s > maxD && h > 0) break;
-                for (; s < end; s++)
-                {
-                    if (!(h > 0)) goto Done;
-                    coins += c;
-                    h -= hit;
-                }
+                h = RepeatedStep.Subtract(h, hit, len, out long run);
+                coins = RepeatedStep.Add(coins, c, run);
+                s += run;
+                // The monster fell: an estimate ends there.
+                if (run < len) goto Done;
                 continue;
             }
 
             if (inDef && defEnd < end) end = defEnd;
+            len = end - s;
             float f = inDef ? b.defenceMultiplierActive : 1f;
             int alive = 0;
             bool wearing = false;
@@ -164,37 +166,44 @@ public static class IdleEarnings
             // Nothing left that earns, hits or wears down: the rest of the absence changes nothing.
             if (s > maxD && h > 0 && (alive == 0 || (!wearing && !inDef))) break;
 
-            for (; s < end; s++)
+            // The seconds the monster stands through: coins, hits, and the places wear down.
+            h = RepeatedStep.Subtract(h, hit, len, out long stood);
+            coins = RepeatedStep.Add(coins, c, stood);
+            if (alive > 0 && stood > 0)
             {
-                if (h > 0)
+                for (int i = 0; i < places.Length; i++)
                 {
-                    coins += c;
-                    h -= hit;
-                    if (alive == 0) continue;
-                    for (int i = 0; i < places.Length; i++)
+                    ref var p = ref places[i];
+                    exhaustedAt[i] = 0;
+                    if (!p.fighting) continue;
+                    float left = RepeatedStep.Subtract(p.health, loss[i], stood, out long lasted);
+                    if (left <= 0f)
                     {
-                        ref var p = ref places[i];
-                        if (!p.fighting) continue;
-                        p.health -= loss[i];
-                        if (p.health <= 0f)
-                        {
-                            p.health = 0f;
-                            p.fighting = false;
-                            alive--;
-                            events?.PlaceExhausted(i);
-                        }
+                        p.health = 0f;
+                        p.fighting = false;
+                        exhaustedAt[i] = lasted;
                     }
+                    else p.health = left;
                 }
-                else
+                // Told in the order they happened: by second, then by place.
+                while (true)
                 {
-                    // The monster fell last second: the next one comes, and this second earns nothing.
-                    events?.MonsterDefeated(ref dm, ref aps);
-                    defeated++;
-                    h = 100f;
-                    s++;
-                    // Its strikes and toughness differ: work the stretch out again.
-                    break;
+                    int first = -1;
+                    for (int i = 0; i < places.Length; i++)
+                        if (exhaustedAt[i] > 0 && (first < 0 || exhaustedAt[i] < exhaustedAt[first])) first = i;
+                    if (first < 0) break;
+                    exhaustedAt[first] = 0;
+                    events?.PlaceExhausted(first);
                 }
+            }
+            s += stood;
+            if (stood < len)
+            {
+                // The monster fell: the next one comes in the following second, which earns nothing.
+                events?.MonsterDefeated(ref dm, ref aps);
+                defeated++;
+                h = 100f;
+                s++;
             }
         }
     Done:

@@ -86,7 +86,13 @@ public sealed partial class LevelManager
     {
         // 1. Only a level with a battle earns; a finished quest goes back "Home".
         var b = Battle;
-        if (b == null) return;
+        if (b == null)
+        {
+            // Nothing to earn, but the level runs again: the stopwatch starts afresh, or the
+            // same absence would be found again next frame.
+            RestartPausedStopwatch();
+            return;
+        }
         if (quest != null && quest.state == "Completed" && levelID != GameControl.HomeQuest && gc != null)
         {
             gc.LoadLevel(GameControl.HomeQuest);
@@ -138,8 +144,7 @@ public sealed partial class LevelManager
 
         // 8. Running again.
         ready = true;
-        lastPausedSecond = long.MinValue;
-        qTimer.StartTimer(keys.paused, 0);
+        RestartPausedStopwatch();
         SaveAttackers(b);
         if (qAutoPlay.isActive && !IsInvoking(AutoPlayUpdateName)) AutoPlayUpdate();
         if (CurrentMenu == GameControl.LoadingAction)
@@ -147,6 +152,12 @@ public sealed partial class LevelManager
             CancelInvoke(LoadingCheckName);
             Invoke(LoadingCheckName, loadingCheck ??= LoadingCheck, 3f);
         }
+    }
+
+    private void RestartPausedStopwatch()
+    {
+        lastPausedSecond = long.MinValue;
+        qTimer.StartTimer(keys.paused, 0);
     }
 
     private static void SaveAttackers(MonsterManager b)

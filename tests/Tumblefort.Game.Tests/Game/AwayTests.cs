@@ -137,6 +137,33 @@ public class AwayTests
         Assert.Equal(0, w.Board.slots[0].heroID);
     }
 
+    [Theory]
+    [InlineData(1f, 0.04f, 0f, 1f)]
+    [InlineData(1f, 0.03f, 17.5f, 3f)]
+    [InlineData(0.7f, 1e-5f, 40000f, 7f)]
+    [InlineData(1f, 3e-7f, 0f, 1f)]
+    [InlineData(1f, 0f, 10f, 1f)]
+    [InlineData(1f, 0.5f, 100f, 1f)]
+    public void Survival_is_counted_as_second_by_second(float health, float perSecond, float defence, float damageMult)
+    {
+        using var w = new AwayWorld().UntilBoard().UntilReady();
+        w.Fighters(1, 5);
+        var a = w.Battle.attackers[0];
+        a.health = health;
+        a.damageMult = damageMult;
+        var l = w.LM;
+        float left = health;
+        int k = 0;
+        while (left > 0f && k < Attacker.MaxSecondsCounted)
+        {
+            k++;
+            float loss = perSecond / damageMult * (defence > k ? l.defenceMultiplierActive : 1f) * l.uHeroShield;
+            if (!(loss > 0f) && defence <= k) { k = Attacker.MaxSecondsCounted; break; }
+            left -= loss;
+        }
+        Assert.Equal(k, a.SecsUntilDead(perSecond, defence));
+    }
+
     [Fact]
     public void Monsters_that_fall_while_away_are_counted_and_await_their_rewards()
     {
