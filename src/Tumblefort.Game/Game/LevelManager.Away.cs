@@ -185,6 +185,12 @@ public sealed partial class LevelManager
 
     // ---------------- collecting ----------------
 
+    /// <summary>What the away-earnings screen shows: exactly what a plain collect pays.</summary>
+    public double IdleReturnCoins => idleEarnings;
+
+    /// <summary>What the doubling ("idlex2") pays.</summary>
+    public double IdleDoubleCoins => idleEarnings * IdleDoubleFactor;
+
     /// <summary>Adds coins to the pending away earnings (level-up, kill and warp rewards) and stores them.</summary>
     public void AddIdleEarnings(double coins)
     {

@@ -11,6 +11,7 @@ public sealed partial class MonsterManager : IIdleBattleEvents
 
     // PERF: the away battle reads the line into this array; it only grows when the line does.
     private IdlePlace[] idlePlaces = [];
+    private string? speedTimerKey, earningTimerKey;
 
     /// <summary>Monsters defeated by the last applied away battle.</summary>
     public int idleMonstersDefeated;
@@ -41,7 +42,8 @@ public sealed partial class MonsterManager : IIdleBattleEvents
             p.damageMult = a.damageMult;
         }
 
-        string speedKey = l.levelID + PowerupSpeedSuffix, earnKey = l.levelID + PowerupEarningSuffix;
+        // PERF: the timer keys are made once per level; estimates are asked for whenever reminders are set.
+        string speedKey = speedTimerKey ??= l.levelID + PowerupSpeedSuffix, earnKey = earningTimerKey ??= l.levelID + PowerupEarningSuffix;
         var timers = qTimer.timerDict;
         var b = new IdleBattle
         {
