@@ -1,6 +1,8 @@
 using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Demo;
+using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
+using Tumblefort.Game.Platform;
 
 namespace Tumblefort.Desktop;
 
@@ -12,6 +14,7 @@ internal static class GameStart
     public static void Register(Host host)
     {
         host.Mixer.ConfigureGameMixer();
+        PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
