@@ -113,10 +113,10 @@ public sealed class MenuScreens
         var switches = panel.AddChild("Switches");
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
         var grid = switches.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(300, 140);
+        grid.CellSize = new Vector2(460, 140);
         grid.Spacing = new Vector2(30, 30);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
+        grid.ConstraintCount = 2;
         grid.ChildAlignment = ChildAlignment.UpperCenter;
         // The sound switches work the controller directly, as their buttons always have.
         DataButton(switches, "Sound", "mute", () => GameControl.Instance?.MuteToggle(), ButtonColor, ButtonInk);
