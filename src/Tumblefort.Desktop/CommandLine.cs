@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public string? Stats { get; init; }
     public string? Server { get; init; }
     public bool Help { get; init; }
+    /// <summary>File the save record is written to when the program exits, after the quit handlers ran.</summary>
+    public string? ExportSave { get; init; }
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -35,6 +37,7 @@ public static class CommandLine
           --screenshot PATH    write the last frame as a PNG before quitting (needs a window)
           --stats PATH         write frame timings and allocations as JSON before quitting
           --server URL         base address of the game server
+          --export-save PATH   write the saved game as a JSON record to PATH on exit
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;
@@ -125,6 +128,13 @@ public static class CommandLine
                     if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                         return Fail(out error, $"--server needs an http or https address, not '{v}'.");
                     o = o with { Server = v };
+                    break;
+                }
+                case "--export-save":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--export-save needs a file path.");
+                    o = o with { ExportSave = v };
                     break;
                 }
                 case "--gallery":

@@ -63,6 +63,7 @@ public static class DesktopApp
         var stats = options.Stats != null ? new FrameStats() : null;
         int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats);
         host.Quit();
+        if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
         {
             try
@@ -80,6 +81,40 @@ public static class DesktopApp
     }
 
     public const string StoreFileName = "tumblefort.db";
+
+    /// <summary>
+    /// Writes the save record to <paramref name="path"/> (through a temporary file, so a reader never
+    /// sees half a record). Runs after the quit handlers, so it holds what they stored.
+    /// </summary>
+    internal static bool ExportSave(Host host, string path)
+    {
+        host.MakeCurrent();
+        string full = Path.GetFullPath(path);
+        string temp = full + ".tmp";
+        try
+        {
+            string json = Tumblefort.Game.Foundation.qPlayerPrefs.ToJson();
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(temp, json);
+            File.Move(temp, full, overwrite: true);
+            host.Log.Info($"Save exported to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            host.Log.Error($"The save could not be exported to {full}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the error above already says the export failed.
+            }
+            return false;
+        }
+    }
 
     /// <summary>Milliseconds since the process started (the runtime's own start-up included).</summary>
     private static double SinceProcessStart()

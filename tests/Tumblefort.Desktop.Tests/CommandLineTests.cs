@@ -29,10 +29,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Keeps_the_server_address_and_help()
+    public void Keeps_the_server_address_the_export_path_and_help()
     {
-        var o = CommandLine.Parse(["--server", "https://game.example/base", "--help"], out _);
+        var o = CommandLine.Parse(["--server", "https://game.example/base", "--export-save=/tmp/save.json", "--help"], out _);
         Assert.Equal("https://game.example/base", o!.Server);
+        Assert.Equal("/tmp/save.json", o.ExportSave);
         Assert.True(o.Help);
     }
 
@@ -53,6 +54,8 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir needs")]
     [InlineData("--screenshot", "--screenshot needs a file")]
     [InlineData("--stats", "--stats needs")]
+    [InlineData("--export-save", "--export-save needs")]
+    [InlineData("--export-save --headless", "--export-save needs")]
     [InlineData("--server ftp://x", "--server needs")]
     [InlineData("--server not-a-url", "--server needs")]
     [InlineData("--headless=yes", "takes no value")]

@@ -21,13 +21,12 @@ public sealed class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(work);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("game")]
     [InlineData("gallery")]
     public void The_window_runs_draws_and_quits_cleanly(string what)
     {
-        var display = Display();
-        if (display == null) return;
+        var display = Display()!;
         string shot = Path.Combine(work, "shot.png");
         string stats = Path.Combine(work, "stats.json");
         var args = new List<string> { "--run-for", "3", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") };
@@ -59,6 +58,49 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(stats));
         Assert.True(doc.RootElement.GetProperty("frames").GetInt32() > 5);
+    }
+
+    [Fact]
+    public void The_saved_game_is_exported_as_its_json_record_on_exit()
+    {
+        string data = Path.Combine(work, "data");
+        Directory.CreateDirectory(data);
+        using (var host = new Tumblefort.Engine.Host(new Tumblefort.Engine.HostOptions
+               {
+                   Store = new Tumblefort.Engine.Storage.SqliteSettingsStore(Path.Combine(data, DesktopApp.StoreFileName)),
+               }))
+        {
+            Tumblefort.Game.Foundation.qPlayerPrefs.Initialize();
+            Tumblefort.Game.Foundation.qPlayerPrefs.SetInt("Home_level", 7);
+            Tumblefort.Game.Foundation.qPlayerPrefs.SetDouble("Home_coins", 1.5e20);
+            Tumblefort.Game.Foundation.qPlayerPrefs.SetString("currentQuest", "Home");
+            host.Quit();
+        }
+        string export = Path.Combine(work, "out", "save.json");
+
+        var (code, stderr) = RunProgram(["--headless", "--run-for", "0.5", "--data-dir", data, "--export-save", export], null);
+        output.WriteLine(stderr);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(export));
+        var items = doc.RootElement.GetProperty("Items").EnumerateArray()
+            .ToDictionary(e => e.GetProperty("key").GetString()!, e => (e.GetProperty("type").GetString(), e.GetProperty("value").GetString()));
+        Assert.Equal(("int", "7"), items["Home_level"]);
+        Assert.Equal(("double", "1.5E+20"), items["Home_coins"]);
+        Assert.Equal(("string", "Home"), items["currentQuest"]);
+        Assert.False(File.Exists(export + ".tmp"));
+    }
+
+    [Fact]
+    public void An_export_that_cannot_be_written_fails_the_run_with_a_message()
+    {
+        string blocker = Path.Combine(work, "file");
+        File.WriteAllText(blocker, "not a folder");
+
+        var (code, stderr) = RunProgram(["--headless", "--run-for", "0.3", "--data-dir", Path.Combine(work, "data"), "--export-save", Path.Combine(blocker, "save.json")], null);
+
+        Assert.Equal(1, code);
+        Assert.Contains("could not be exported", stderr);
     }
 
     /// <summary>Distinct colours on a 96 × 96 grid of sample points.</summary>
@@ -125,7 +167,7 @@ public sealed class WindowSmokeTests : IDisposable
         var xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath == null)
         {
-            output.WriteLine("SKIPPED: there is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
+            Skip.If(true, "There is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
             return null;
         }
         for (int n = 90; n < 140; n++)

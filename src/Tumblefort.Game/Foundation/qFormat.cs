@@ -30,14 +30,28 @@ public static class qFormat
     /// number scaled by thousands to between 1,000 and 999,999 with a suffix ("1,235K"), and past
     /// the last suffix the scientific form "2.00e45". Negative numbers are never scaled.
     /// </summary>
-    public static string Double2dec(double number)
+    public static string Double2dec(double number) => Scaled(number, 1_000_000d, "#,##0");
+
+    /// <summary><see cref="Double2dec"/> in float arithmetic, for float values such as hero prices.</summary>
+    public static string Float2dec(float number) => Scaled(number, 1_000_000f, "#,##0");
+
+    /// <summary>A short estimate with one decimal: 999.0, 1.5K, 5.0M; past the last suffix "1.00e42".</summary>
+    public static string Double2Estimate(double number) => Scaled(number, 1000d, "#,##0.0");
+
+    /// <summary>
+    /// Divides by thousands while the number is at least <paramref name="limit"/>, then writes it with
+    /// <paramref name="format"/> and the suffix; past the last suffix, the scientific form. The
+    /// arithmetic stays in the caller's type, so a float price scales exactly as it always did.
+    /// </summary>
+    private static string Scaled<T>(T number, T limit, string format) where T : struct, IBinaryFloatingPointIeee754<T>
     {
         int i = 0;
-        double m = number;
+        T m = number;
+        T thousand = T.CreateChecked(1000);
         // Bounded so an infinite input ends in the scientific form instead of looping.
-        while (m >= 1_000_000d && i < suffixes.Length)
+        while (m >= limit && i < suffixes.Length)
         {
-            m /= 1000d;
+            m /= thousand;
             i++;
         }
         // PERF: formatted into a stack buffer so the only allocation is the result text (runs every frame).
@@ -45,55 +59,7 @@ public static class qFormat
         int n;
         if (i < suffixes.Length)
         {
-            m.TryFormat(buffer, out n, "#,##0", culture);
-            n += Append(buffer[n..], suffixes[i]);
-        }
-        else
-        {
-            number.TryFormat(buffer, out n, "0.00e0", culture);
-        }
-        return new string(buffer[..n]);
-    }
-
-    /// <summary><see cref="Double2dec"/> in float arithmetic, for float values such as hero prices.</summary>
-    public static string Float2dec(float number)
-    {
-        int i = 0;
-        float m = number;
-        while (m >= 1_000_000f && i < suffixes.Length)
-        {
-            m /= 1000f;
-            i++;
-        }
-        Span<char> buffer = stackalloc char[64];
-        int n;
-        if (i < suffixes.Length)
-        {
-            m.TryFormat(buffer, out n, "#,##0", culture);
-            n += Append(buffer[n..], suffixes[i]);
-        }
-        else
-        {
-            number.TryFormat(buffer, out n, "0.00e0", culture);
-        }
-        return new string(buffer[..n]);
-    }
-
-    /// <summary>A short estimate with one decimal: 999.0, 1.5K, 5.0M; past the last suffix "1.00e42".</summary>
-    public static string Double2Estimate(double number)
-    {
-        int i = 0;
-        double m = number;
-        while (m >= 1000d && i < suffixes.Length)
-        {
-            m /= 1000d;
-            i++;
-        }
-        Span<char> buffer = stackalloc char[64];
-        int n;
-        if (i < suffixes.Length)
-        {
-            m.TryFormat(buffer, out n, "#,##0.0", culture);
+            m.TryFormat(buffer, out n, format, culture);
             n += Append(buffer[n..], suffixes[i]);
         }
         else
