@@ -6,18 +6,6 @@ using Tumblefort.Game.Platform;
 
 namespace Tumblefort.Game.UI;
 
-/// <summary>Addresses of the outside pages the link words open; settings of the build.</summary>
-public sealed class MenuLinks
-{
-    public string instagram = "https://tumblefort.example/instagram";
-    public string facebook = "https://tumblefort.example/facebook";
-    public string twitter = "https://tumblefort.example/twitter";
-    public string discord = "https://tumblefort.example/discord";
-    public string patreon = "https://tumblefort.example/patreon";
-    public string terms = "https://tumblefort.example/terms";
-    public string privacy = "https://tumblefort.example/privacy";
-}
-
 /// <summary>
 /// The special action words: the actions that change game state before (or instead of) showing a
 /// screen. Any other action is a screen name. Words whose game parts are not in the game yet are

@@ -235,8 +235,9 @@ public sealed partial class Menu : Component, IGameMenu
         {
             if (lm != null && lm.idleEarnings > 0)
             {
-                // With auto-play the earnings are collected where the away earnings are paid out;
-                // otherwise the player is shown what they earned, unless a celebration comes first.
+                // The player is shown what they earned, unless a celebration comes first. Under
+                // auto-play nobody is there to look: the board is shown and the earnings wait.
+                // TODO: collect them at once here (the level's IdleCollect) once the level pays them out.
                 if (!qAutoPlay.isActive && bonusMenus.Count == 0) newMenu = UnlockReturnGame;
             }
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();

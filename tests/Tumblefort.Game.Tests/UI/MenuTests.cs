@@ -40,6 +40,27 @@ public sealed class MenuTests
         Assert.Equal("Loading...", message.Text);
     }
 
+    [Fact]
+    public void A_level_loading_shows_the_loading_screen_and_the_board_afterwards_counts_in_the_level()
+    {
+        using var w = new GameWorld { WithFakes = false };
+        w.Start();
+        var menu = w.Host.Find("GameControl/Menu")!.GetComponent<Menu>()!;
+        // The test world hands the controller a recording menu; give it the real one back.
+        w.GC.menu = menu;
+        var changes = new List<string>();
+        menu.onMenuChanged += changes.Add;
+        w.Run(0.5 + 0.1 + 0.5 + w.GC.loadingScreenTime + 0.2);
+        Assert.True(w.LM.ready);
+        Assert.Same(menu, w.LM.menu);
+        Assert.Equal(["Loading"], changes);
+        Assert.Equal("Loading", menu.currentMenu);
+        menu.DoAction("Game");
+        Assert.Equal("Game", menu.currentMenu);
+        Assert.Equal(1, qTracker.Get(w.LM.levelID + "_menuGame"));
+        Assert.Equal(["Game"], menu.history);
+    }
+
     public static TheoryData<string, string> ActionScreens => new()
     {
         { "Pause", "Pause" },
