@@ -509,10 +509,14 @@ public sealed partial class Menu : Component, IGameMenu
         ClearMenuHistory();
     }
 
+    /// <summary>
+    /// Deactivates every panel but the current one. The wipe is left alone: it hides itself once
+    /// its fade-out is over, and hiding it here would cut short the fade that follows a screen change.
+    /// </summary>
     public void HideAllButCurrent()
     {
         foreach (var m in menus)
-            if (!m.IsDestroyed && m.Name != currentMenu) m.SetActive(false);
+            if (!m.IsDestroyed && m.Name != currentMenu && m.Name != WipeMenu) m.SetActive(false);
     }
 
     public void ShowFirstMenu() => MenuShow(startMenu);

@@ -470,6 +470,46 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void FadeOut_covers_the_screen_without_changing_it_and_FadeIn_shows_the_next_screen_and_ends_the_cover()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Run(0.05);
+        var group = k.Panel("Wipe").GetComponent<CanvasGroup>()!;
+        k.Menu.FadeOut("Pause");
+        Assert.Equal("Game", k.Menu.currentMenu);
+        Assert.Equal("Pause", k.Menu.nextMenu);
+        Assert.True(k.Panel("Wipe").ActiveSelf);
+        Assert.Equal(0f, group.Alpha);
+        k.Host.Clock.TimeScale = 0f;
+        k.Run(1.1);
+        Assert.Equal(1f, group.Alpha);
+
+        k.Menu.FadeIn();
+        Assert.Equal("Pause", k.Menu.currentMenu);
+        Assert.Equal(1f, group.Alpha);
+        // The old screen is hidden meanwhile, but the cover fades on and then hides itself.
+        k.Run(0.5);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Assert.Equal(["Pause", "Wipe"], k.ActivePanels());
+        k.Run(0.6);
+        Assert.Equal(["Pause"], k.ActivePanels());
+    }
+
+    [Fact]
+    public void The_restart_routine_shows_the_home_screen_after_nearly_a_real_second()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Pause");
+        k.Host.Clock.TimeScale = 0f;
+        k.Menu.Restart();
+        k.Run(0.9);
+        Assert.Equal("Pause", k.Menu.currentMenu);
+        k.Run(0.1);
+        Assert.Equal("Game", k.Menu.currentMenu);
+    }
+
+    [Fact]
     public void MenuHide_clears_the_screen_and_the_history()
     {
         using var k = new MenuKit();
