@@ -142,17 +142,32 @@ public sealed partial class Menu : Component, IGameMenu
         RectTransform.Of(Node);
         if (buildScreens) MenuScreens.Build(this);
 
+        CollectPanels();
+        foreach (var panel in menus) panel.SetActive(panel.Name == startMenu);
+
+        audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
+        if (audioSource.Output == null && Host.Mixer.FindGroup("UI") is { } ui) audioSource.Output = ui;
+        bonusMenus.Clear();
+    }
+
+    private void CollectPanels()
+    {
         menus.Clear();
         for (int i = 0; i < Node.ChildCount; i++)
         {
             var child = Node.GetChild(i);
             if (!child.IsDestroyed) menus.Add(child);
         }
-        foreach (var panel in menus) panel.SetActive(panel.Name == startMenu);
+    }
 
-        audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
-        if (audioSource.Output == null && Host.Mixer.FindGroup("UI") is { } ui) audioSource.Output = ui;
-        bonusMenus.Clear();
+    /// <summary>Builds the screens registered since the menu was made; they start hidden.</summary>
+    public void BuildNewScreens()
+    {
+        var known = new HashSet<Node>(menus);
+        MenuScreens.Build(this);
+        CollectPanels();
+        foreach (var panel in menus)
+            if (!known.Contains(panel) && panel.Name != currentMenu) panel.SetActive(false);
     }
 
     protected override void Start()

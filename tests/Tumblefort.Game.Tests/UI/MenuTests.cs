@@ -26,6 +26,22 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void A_screen_registered_after_the_menu_was_made_is_built_hidden_and_can_be_shown()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        MenuScreens.Of(k.Host).Register("Map", static (panel, _) => panel.AddChild("Marker"));
+        k.Menu.DoAction("Map");
+        Assert.Equal("Game", k.Menu.currentMenu);
+        k.Menu.BuildNewScreens();
+        Assert.False(k.Panel("Map").ActiveSelf);
+        Assert.NotNull(k.Panel("Map").Find("Marker"));
+        Assert.Single(k.Menu.menus, m => m.Name == "Map");
+        k.Menu.DoAction("Map");
+        Assert.Equal("Map", k.Menu.currentMenu);
+    }
+
+    [Fact]
     public void The_game_starts_on_the_loading_screen_with_its_message()
     {
         using var w = new GameWorld { WithFakes = false };
