@@ -191,8 +191,10 @@ public sealed partial class Menu : Component, IGameMenu
 
     private void OnSceneLoaded(Scene scene)
     {
-        // The new level brings its own battle; the old one's celebration source went with its scene.
+        // The new level brings its own battle and hints; the old ones went with their scene. The
+        // hints of the first level only exist once it has loaded, after the menu started.
         monsterMenu = null;
+        hintManager = Host.FindObjectOfType<IHintManager>(true);
         MoveCamera();
     }
 

@@ -586,6 +586,33 @@ public sealed class MenuTests
         Assert.Equal(1, hints.forced);
     }
 
+    [Fact]
+    public void Each_loaded_level_brings_the_hints_the_menu_asks()
+    {
+        using var k = new MenuKit();
+        var made = new List<SceneHints>();
+        k.Host.Scenes.Register("Level", scene => made.Add(scene.CreateNode("Hints").AddComponent<SceneHints>()));
+        k.Menu.DoAction("Game");
+        k.Step();
+        Assert.Null(k.Menu.hintManager);
+        k.Host.Scenes.Load("Level");
+        k.Menu.DoAction("Pause");
+        k.Menu.DoAction("Game");
+        k.Host.Scenes.Load("Level");
+        k.Menu.DoAction("Pause");
+        k.Menu.DoAction("Game");
+        Assert.Equal([1, 1], made.Select(h => h.soon));
+    }
+
+    private sealed class SceneHints : Component, IHintManager
+    {
+        public int soon;
+
+        public void TrySoon() => soon++;
+
+        public void ForceShow() { }
+    }
+
     private sealed class FakeHints : IHintManager
     {
         public int soon, forced;
