@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>File the save record is written to when the program exits, after the quit handlers ran.</summary>
     public string? ExportSave { get; init; }
+    /// <summary>The start scene: "demo" (the default) or "game" (the game itself).</summary>
+    public string Scene { get; init; } = CommandLine.DemoScene;
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -25,6 +27,9 @@ public sealed record DesktopOptions
 /// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
 public static class CommandLine
 {
+    public const string DemoScene = "demo";
+    public const string GameScene = "game";
+
     public const string Usage = """
         Usage: Tumblefort [options]
 
@@ -38,6 +43,7 @@ public static class CommandLine
           --stats PATH         write frame timings and allocations as JSON before quitting
           --server URL         base address of the game server
           --export-save PATH   write the saved game as a JSON record to PATH on exit
+          --scene NAME         what to start: demo (default) or game
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;
@@ -135,6 +141,14 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--export-save needs a file path.");
                     o = o with { ExportSave = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v != DemoScene && v != GameScene)
+                        return Fail(out error, $"--scene needs 'demo' or 'game', not '{v}'.");
+                    o = o with { Scene = v };
                     break;
                 }
                 case "--gallery":

@@ -3,6 +3,7 @@ using Tumblefort.Desktop.Demo;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
 using Tumblefort.Game.Platform;
+using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Desktop;
 
@@ -11,13 +12,18 @@ internal static class GameStart
 {
     public const string StartScene = DemoScene.Name;
 
-    public static void Register(Host host)
+    public static void Register(Host host, DesktopOptions? options = null)
     {
         host.Mixer.ConfigureGameMixer();
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
+        if (options?.Scene == CommandLine.GameScene)
+        {
+            TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "" });
+            return;
+        }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);
         host.Scenes.Load(StartScene);
     }

@@ -38,7 +38,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", "demo")]
+    [InlineData("--scene game", "game")]
+    [InlineData("--scene=demo --headless", "demo")]
+    public void Chooses_the_start_scene(string line, string scene)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(scene, o!.Scene);
+    }
+
+    [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--scene", "--scene needs")]
+    [InlineData("--scene Game", "--scene needs")]
     [InlineData("play", "Unknown option 'play'")]
     [InlineData("--fps", "--fps needs")]
     [InlineData("--fps 0", "--fps needs")]

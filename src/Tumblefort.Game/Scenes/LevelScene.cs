@@ -3,10 +3,10 @@ using Tumblefort.Game.Content;
 
 namespace Tumblefort.Game.Scenes;
 
-/// <summary>A level scene ("Home", "Tutorial", ...): its level manager, configured from the level's settings.</summary>
+/// <summary>A level scene ("Home", "Tutorial", ...): its level manager, configured from the level's settings, and the world it plays on.</summary>
 public static class LevelScene
 {
-    public static void Build(Scene scene, LevelSettings settings)
+    public static LevelManager Build(Scene scene, LevelSettings settings)
     {
         var series = settings.valueSeries ?? throw new InvalidOperationException($"Level \"{settings.scene}\" has no value series.");
         var lm = new LevelManager
@@ -28,5 +28,14 @@ public static class LevelScene
             skipTutorial = settings.skipTutorial,
         };
         scene.CreateNode("LevelManager").AddComponent(lm);
+        return lm;
+    }
+
+    /// <summary>The level with its world: the level manager, then the camera, board, battle and counters it plays on.</summary>
+    public static LevelManager BuildWithWorld(Scene scene, LevelSettings settings)
+    {
+        var lm = Build(scene, settings);
+        LevelWorld.Build(scene, lm);
+        return lm;
     }
 }

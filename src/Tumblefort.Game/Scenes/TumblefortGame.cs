@@ -24,7 +24,7 @@ public static class TumblefortGame
         foreach (var level in data.levels.Values)
         {
             var settings = level;
-            host.Scenes.Register(settings.scene, scene => LevelScene.Build(scene, settings));
+            host.Scenes.Register(settings.scene, scene => LevelScene.BuildWithWorld(scene, settings));
         }
         host.Scenes.Load(SplashScene.Name);
         return data;

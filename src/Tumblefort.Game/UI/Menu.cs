@@ -18,7 +18,7 @@ namespace Tumblefort.Game.UI;
 /// back navigation, holds celebration screens back while the player is busy elsewhere, moves the
 /// camera between the board and the menu area, and tells listeners which screen is current.
 /// </summary>
-public sealed partial class Menu : Component, IGameMenu
+public sealed partial class Menu : Component, IGameMenu, IMenuState
 {
     public static readonly Message<IDisableUIHandler> DisableUI = new("DisableUI", static h => h.DisableUI());
     public static readonly Message<IEndWipeHandler> EndWipe = new("EndWipe", static h => h.EndWipe());
@@ -114,6 +114,18 @@ public sealed partial class Menu : Component, IGameMenu
 
     /// <summary>Raised with the new screen's name after every screen change.</summary>
     public event Action<string>? onMenuChanged;
+
+    private Action? menuChangedListeners;
+
+    /// <summary>The screen shown now, for the board and the battle.</summary>
+    public string CurrentMenu => currentMenu;
+
+    // The board's listeners only need to know that the screen changed.
+    event Action? IMenuState.onMenuChanged
+    {
+        add => menuChangedListeners += value;
+        remove => menuChangedListeners -= value;
+    }
 
     private AudioSource? audioSource;
     private bool sceneHooked;
@@ -322,6 +334,7 @@ public sealed partial class Menu : Component, IGameMenu
         if (currentMenu == GameMenu) OnBackToBoard(gc);
 
         onMenuChanged?.Invoke(currentMenu);
+        menuChangedListeners?.Invoke();
 
         string levelID = lm?.levelID ?? gc?.currentQuest ?? "";
         qTracker.Incr(levelID + "_menu" + currentMenu, 1);

@@ -390,6 +390,22 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_board_hears_screen_changes_through_the_menu_state()
+    {
+        using var k = new MenuKit();
+        IMenuState state = k.Menu;
+        int heard = 0;
+        Action listener = () => heard++;
+        state.onMenuChanged += listener;
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("Pause");
+        Assert.Equal((2, "Pause"), (heard, state.CurrentMenu));
+        state.onMenuChanged -= listener;
+        k.Menu.DoAction("Game");
+        Assert.Equal(2, heard);
+    }
+
+    [Fact]
     public void A_celebration_ends_by_itself_after_two_game_seconds_under_auto_play_and_stands_still_when_time_does()
     {
         using var k = new MenuKit();

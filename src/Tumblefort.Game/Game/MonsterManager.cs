@@ -1,0 +1,375 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Particles;
+using Tumblefort.Engine.Physics;
+using Tumblefort.Engine.Tweening;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+
+namespace Tumblefort.Game;
+
+/// <summary>
+/// The battle of a level: the monster, its strikes, and the attack line of places in front of it.
+/// Heroes dropped on the monster take a free place; every hit pays coins and takes health; a
+/// monster at zero health gives way to the next one of the level's list.
+/// </summary>
+public sealed class MonsterManager : Component, ILevelBattle
+{
+    public const string MonsterAttackName = "MonsterAttack";
+    private const string StrikeLandsName = "StrikeLands";
+
+    public CharacterList? monsters;
+
+    public int monsterCount;
+
+    /// <summary>The current monster's health in percent.</summary>
+    public float health = 100f;
+
+    public float damageMultiplier = 100f;
+
+    public float attackTime = 5f;
+
+    public float attackPerSec = 0.04f;
+
+    public readonly List<Attacker> attackers = new();
+
+    /// <summary>Attackers fighting now.</summary>
+    public int attackCount;
+
+    public float attackerOffset = 0.7f;
+
+    /// <summary>The monster's holder.</summary>
+    public Node? visual;
+
+    public WorldBar? healthBar;
+
+    /// <summary>The health bar's frame, which jumps on every hit.</summary>
+    public Node? healthT;
+
+    public Node? attackerParent;
+
+    /// <summary>The monster's collider: heroes dropped inside it attack, touches inside it tap.</summary>
+    public Collider? monsterCollider;
+
+    /// <summary>Defeated monsters whose reward screen is still due.</summary>
+    public readonly List<int> unlockList = new();
+
+    public int unlockID;
+
+    public Character? lastCharacter;
+
+    public double lastReward;
+
+    public int gemReward;
+
+    public int gemRewardStartID = 10;
+
+    public float rewardMult = 1f;
+
+    /// <summary>Size of the monster figure before its scale of 5.</summary>
+    public float monsterScale = 5f;
+
+    public LevelManager? level;
+
+    /// <summary>How the level's scene dresses a new attack place (its marker, bars and effects).</summary>
+    public Action<Attacker>? attackerPrefab;
+
+    private Node? monsterFigure;
+    private string countKey = "", healthKey = "";
+    private Action? monsterAttack, strikeLands;
+
+    public GameSounds? Sounds => GameControl.Instance?.gameSounds;
+
+    /// <summary>The monster shown now.</summary>
+    public Character? CurrentMonster => monsters == null || monsters.Count == 0 ? null : monsters[monsterCount % monsters.Count];
+
+    protected override void Awake()
+    {
+        level ??= Host.FindObjectOfType<LevelManager>(true);
+    }
+
+    // ---------------- building ----------------
+
+    public void Init(int places)
+    {
+        level ??= Host.FindObjectOfType<LevelManager>(true);
+        if (level != null)
+        {
+            monsters = level.monsters ?? monsters;
+            countKey = level.levelID + "_monsterCount";
+            healthKey = level.levelID + "_monsterHealth";
+        }
+        while (attackers.Count < places) CreateAttacker();
+        ArrangeAttackers();
+        monsterCount = Math.Max(0, qPlayerPrefs.GetInt(countKey, 0));
+        health = qPlayerPrefs.GetFloat(healthKey, 100f);
+        // A damaged value would never reach zero (NaN compares false), leaving an unbeatable monster.
+        if (!float.IsFinite(health)) health = 100f;
+        ShowMonster();
+        // The strikes keep the interval of the monster the level started with.
+        CancelInvoke(MonsterAttackName);
+        InvokeRepeating(MonsterAttackName, monsterAttack ??= MonsterAttack, attackTime, attackTime);
+    }
+
+    public void CreateAttacker()
+    {
+        int id = attackers.Count;
+        var parent = attackerParent ?? Node;
+        string levelID = level?.levelID ?? "Main";
+        var n = parent.AddChild(levelID + "_attacker" + id);
+        var a = new Attacker { attackerID = id, manager = this };
+        a.SetKeys(levelID);
+        var holder = n.AddChild("Visual");
+        a.visual = holder;
+        n.AddComponent(a);
+        attackerPrefab?.Invoke(a);
+        holder.SetActive(false);
+        a.coinCanvas?.SetActive(false);
+        attackers.Add(a);
+    }
+
+    /// <summary>The x of place <paramref name="i"/> of <paramref name="n"/>, <paramref name="c"/> apart: the middle first, then right and left by turns.</summary>
+    public static float AttackerX(int i, int n, float c)
+    {
+        float a = n % 2 == 1 ? 0f : -c / 2f;
+        float s = i % 2 == 1 ? 1f : -1f;
+        int b = (i + 1) / 2;
+        return a + s * c * b;
+    }
+
+    public void ArrangeAttackers()
+    {
+        int n = attackers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = attackers[i];
+            a.Node.LocalPosition = new Vector3(AttackerX(i, n, attackerOffset), 0, 0);
+            if (!a.IsFighting) a.visual.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    // ---------------- the monster ----------------
+
+    public void ShowMonster()
+    {
+        var l = level;
+        if (monsterFigure != null)
+        {
+            l?.ReturnToCharPool(monsterFigure);
+            monsterFigure = null;
+        }
+        var c = CurrentMonster;
+        if (c != null && l != null && visual != null)
+        {
+            var f = l.GetFigure(c);
+            f.SetParent(visual);
+            f.LocalPosition = Vector3.Zero;
+            f.LocalScale = new Vector3(monsterScale);
+            if (f.GetComponent<SpriteRenderer>() is { } sr)
+            {
+                sr.Visible = true;
+                sr.OrderInLayer = -2;
+            }
+            f.GetComponent<CharacterFigure>()?.ChangeState(CharacterState.On);
+            monsterFigure = f;
+        }
+        if (l != null)
+        {
+            var s = l.series.monsters;
+            attackTime = qFormat.NextInSeries(s.attackTimes, monsterCount);
+            attackPerSec = qFormat.NextInSeries(s.attackPerSecs, monsterCount);
+            damageMultiplier = qFormat.NextInSeries(s.damageMults, monsterCount);
+        }
+        healthBar?.SetFill(health / 100f);
+    }
+
+    /// <summary>The dragged figure is over the monster and a place is free. Over it with every place taken says so.</summary>
+    public bool IsColliding(SlotDrag figure)
+    {
+        if (monsterCollider == null) return false;
+        if (!monsterCollider.Bounds.Contains(figure.Node.Position)) return false;
+        if (level != null && !level.CanAttack)
+        {
+            GameControl.Instance?.ChangeMessage("attack_full");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The hero of <paramref name="cell"/> starts fighting: at place <paramref name="forceID"/> when it exists, else the first free one.</summary>
+    public void Attack(Slot cell, Vector3 dropPosition, int forceID)
+    {
+        Attacker? place = null;
+        if (forceID >= 0 && forceID < attackers.Count && !attackers[forceID].IsFighting)
+        {
+            place = attackers[forceID];
+            place.Begin(cell, place.Node.Position);
+            place.Load();
+        }
+        else
+        {
+            foreach (var a in attackers)
+            {
+                if (a.IsFighting) continue;
+                place = a;
+                break;
+            }
+            if (place == null) return;
+            place.Begin(cell, dropPosition);
+        }
+        attackCount++;
+        level?.UpdateCoinRate();
+    }
+
+    /// <summary>Ends the attack of <paramref name="cell"/>; returns where its attacker stood.</summary>
+    public Vector3 AttackStop(Slot cell)
+    {
+        Vector3 at = cell.Node.Position;
+        var place = PlaceOf(cell);
+        if (place == null)
+        {
+            Host.Log.Info("No matching attack slot!!!");
+        }
+        else
+        {
+            at = place.visual.Position;
+            place.ResetPlace();
+            attackCount = Math.Max(0, attackCount - 1);
+        }
+        level?.UpdateCoinRate();
+        return at;
+    }
+
+    /// <summary>The hero of <paramref name="cell"/> merges while fighting: it leaves the line at once.</summary>
+    public void AttackMerge(Slot cell)
+    {
+        var place = PlaceOf(cell);
+        if (place == null) return;
+        cell.dragVisual.StopAttackNow();
+        place.Save();
+    }
+
+    public Attacker? PlaceOf(Slot cell)
+    {
+        foreach (var a in attackers)
+            if (a.slot == cell) return a;
+        return null;
+    }
+
+    /// <summary>One hit: the coins are paid and the monster loses health.</summary>
+    public void TakeDamage(double coins, float damage)
+    {
+        var l = level;
+        if (l != null)
+        {
+            l.AddCoins(l.earningMultiplier * coins * l.uHeroEarnings);
+            health = Math.Max(0f, health - damage / damageMultiplier * l.uHeroAttack);
+            if (l.ready) qPlayerPrefs.SetFloat(healthKey, health);
+        }
+        healthBar?.SetFill(health / 100f);
+        if (healthT != null)
+        {
+            healthT.LocalScale = new Vector3(1.2f);
+            healthT.TweenScale(1f, 0.2f).SetEase(Ease.OutQuad);
+        }
+        if (visual != null)
+        {
+            visual.LocalScale = new Vector3(1.25f);
+            visual.TweenScale(1f, 0.2f).SetEase(Ease.OutQuad);
+        }
+        if (health <= 0f) NextMonster();
+    }
+
+    /// <summary>The current monster is defeated; the next one comes.</summary>
+    public void NextMonster()
+    {
+        var l = level;
+        var gc = GameControl.Instance;
+        unlockList.Add(monsterCount);
+        lastCharacter = CurrentMonster;
+        monsterCount++;
+        qPlayerPrefs.SetInt(countKey, monsterCount);
+        health = 100f;
+        qPlayerPrefs.SetFloat(healthKey, health);
+
+        string levelID = l?.levelID ?? "Main";
+        qTracker.Incr(levelID + "_monsters", 1);
+        qTracker.Incr("global_monsters", 1);
+        qPlayerPrefs.IncrInt("reward_monsters", 1);
+        gc?.UpdateClanScore("monster", 1);
+        gc?.reports?.ReportScore("tumblefort.monsters", (long)qTracker.Get("global_monsters"));
+        gc?.reports?.LevelUpEvent(levelID, "monster", monsterCount, l?.levelTime ?? 0f);
+        PlayBattle(Sounds?.monsterDefeat);
+
+        ShowMonster();
+        if (l != null && l.ready && gc?.menu is IMenuState m && m.CurrentMenu == "Game") gc.menu.DoAction("Game");
+        l?.SaveTime("Monster");
+        if (l != null) gc?.questService?.CheckQuestCompletion(l);
+    }
+
+    /// <summary>Debug: the monster falls at the next hit.</summary>
+    public void CheatNearDeath() => health = 0f;
+
+    // ---------------- the monster's strikes ----------------
+
+    private void MonsterAttack()
+    {
+        var fig = monsterFigure;
+        if (fig != null)
+        {
+            fig.GetComponent<FigurePoses>()?.SetBool("isMonster", true);
+            fig.GetComponent<CharacterFigure>()?.ChangeState(CharacterState.Attack);
+        }
+        float delay = qFormat.ConvertAnimationTime(CurrentMonster?.attackTimingOffset ?? 0f);
+        CancelInvoke(StrikeLandsName);
+        Invoke(StrikeLandsName, strikeLands ??= StrikeLands, delay);
+    }
+
+    private void StrikeLands()
+    {
+        var c = CurrentMonster;
+        string? clip = c != null && c.attackSound.Length > 0 ? c.attackSound : Sounds?.monsterAttack;
+        if (clip != null && qSound.audioSources.ContainsKey("Monster")) qSound.PlayOneShot("Monster", clip);
+        float x = attackPerSec * attackTime;
+        for (int i = 0; i < attackers.Count; i++)
+            if (attackers[i].IsFighting) attackers[i].TakeStrike(x);
+    }
+
+    // ---------------- rates and estimates ----------------
+
+    /// <summary>Coins per second of the heroes fighting now.</summary>
+    public double GetCoinRate()
+    {
+        double sum = 0;
+        foreach (var a in attackers)
+            if (a.IsFighting && a.hero != null) sum += a.hero.coinsPerSec;
+        return sum;
+    }
+
+    /// <summary>Seconds until the last attacker would fall, rounded.</summary>
+    public int MaxAttackTime()
+    {
+        var l = level;
+        float r = l?.defenceTime ?? 0;
+        int most = 0;
+        foreach (var a in attackers) most = Math.Max(most, a.SecsUntilDead(attackPerSec, r));
+        return most;
+    }
+
+    public void AttackersFullHealth()
+    {
+        foreach (var a in attackers)
+        {
+            a.health = 1f;
+            a.healthBar?.SetFill(1f);
+            a.Save();
+        }
+    }
+
+    internal void PlayBattle(string? clip)
+    {
+        if (clip == null || clip.Length == 0 || !qSound.audioSources.ContainsKey("Battle")) return;
+        qSound.PlayOneShot("Battle", clip);
+    }
+}

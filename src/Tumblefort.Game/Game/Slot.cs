@@ -1,0 +1,402 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Particles;
+using Tumblefort.Engine.Physics;
+using Tumblefort.Engine.Tweening;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+
+namespace Tumblefort.Game;
+
+/// <summary>
+/// One cell of the merge board. It holds a content code (a hero id, -1 empty, -2 to -5 a chest),
+/// shows it, learns through its trigger which dragged figure hovers over it, and runs the merge
+/// when two equal heroes meet. Every change of its content is stored at once.
+/// </summary>
+public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
+{
+    public const string StateWait = "wait";
+    public const string StateDrag = "drag";
+    public const string StateSnap = "snap";
+    public const string StateAttack = "attack";
+    public const string StateMerge = "merge";
+    public const string StateChest = "chest";
+
+    public const int Empty = -1;
+    public const int Chest = -2;
+
+    public const float MergeShowTime = 0.5f;
+    public const float MergeAppearTime = 0.1f;
+    public const float MergeWaitTime = 0.9f;
+    public const float MergeXPTime = 0.6f;
+    public const float AutoPlayCheckDelay = 1f;
+
+    private const string MergeShowName = "MergeShow";
+    private const string MergeAppearName = "MergeAppear";
+    private const string MergeWaitName = "MergeWait";
+    private const string MergeXPName = "MergeXP";
+    private const string AutoPlayCheckName = "AutoPlayCheckMerge";
+
+    public int slotID = -1;
+
+    /// <summary>Content code: a hero id (0 or more), -1 empty, -2 chest, -3 special, -4 mega, -5 epic chest.</summary>
+    public int heroID = Empty;
+
+    public string state = StateWait;
+
+    /// <summary>The hero the chest in this cell releases.</summary>
+    public int chestHeroID;
+
+    /// <summary>The cell this cell's dragged figure hovers over, or null.</summary>
+    public Slot? dropSlot;
+
+    /// <summary>The dragged figure over this cell, or null.</summary>
+    public SlotDrag? slotDragOver;
+
+    public SlotManager board = null!;
+
+    public SpriteRenderer slotVisual = null!;
+
+    public SlotDrag dragVisual = null!;
+
+    public SpriteRenderer baseVisual = null!;
+
+    public TextRenderer number = null!;
+
+    public ParticleEmitter? explosion;
+
+    public SpriteRenderer[] mergeSRs = [];
+
+    /// <summary>The pooled figure in the drag visual, or null.</summary>
+    public Node? figure;
+
+    private int mergeHero;
+    private bool matching;
+    private Tween matchTween;
+
+    // PERF: the timed steps of the merge are bound once, not per merge.
+    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck;
+
+    private LevelManager? Level => board.level;
+
+    private string Key => board.SlotKey(slotID);
+
+    // ---------------- showing ----------------
+
+    /// <summary>Sets the state and shows it; every change refreshes the board's merge highlights.</summary>
+    public void ChangeState(string next)
+    {
+        state = next;
+        var fig = figure?.GetComponent<CharacterFigure>();
+        var sr = figure?.GetComponent<SpriteRenderer>();
+        bool hero = heroID >= 0;
+        switch (next)
+        {
+            case StateAttack:
+                number.Visible = false;
+                fig?.ChangeState(CharacterState.Off);
+                if (sr != null) sr.Visible = false;
+                slotVisual.Visible = hero;
+                break;
+            case StateSnap:
+            case StateDrag:
+                number.Visible = hero;
+                fig?.ChangeState(CharacterState.Drag);
+                if (sr != null)
+                {
+                    sr.Visible = true;
+                    sr.OrderInLayer = 2;
+                }
+                slotVisual.Visible = hero;
+                break;
+            default:
+                number.Visible = hero;
+                fig?.ChangeState(CharacterState.On);
+                if (sr != null)
+                {
+                    sr.Visible = true;
+                    sr.OrderInLayer = 1;
+                }
+                slotVisual.Visible = false;
+                break;
+        }
+        board.UpdateSlots();
+    }
+
+    /// <summary>Shows the content: the number, the picture left in the cell and a pooled figure to drag.</summary>
+    public void UpdateSprites()
+    {
+        var level = Level;
+        if (figure != null)
+        {
+            level?.ReturnToCharPool(figure);
+            figure = null;
+        }
+        if (heroID < 0 || level == null || level.heroes.Count == 0)
+        {
+            number.Visible = false;
+            slotVisual.Visible = heroID < Empty;
+            slotVisual.SpriteId = ChestSprite(heroID);
+            return;
+        }
+        if (heroID >= level.heroes.Count)
+        {
+            heroID = level.heroes.Count - 1;
+            SaveHeroID();
+        }
+        var character = level.heroes[heroID].character;
+        number.Text = NumberText(heroID + 1);
+        number.Visible = state != StateAttack;
+        slotVisual.SpriteId = CharacterSprites.IdOf(character, level.HeroCharacters);
+        var f = level.GetCharacter(heroID);
+        f.SetParent(dragVisual.Node);
+        f.LocalPosition = character.offset;
+        f.LocalScale = character.scale;
+        var fig = f.GetComponent<CharacterFigure>();
+        fig?.ChangeState(CharacterState.On);
+        if (f.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.OrderInLayer = 0;
+            sr.Visible = true;
+        }
+        figure = f;
+    }
+
+    private static string? ChestSprite(int code) => code switch
+    {
+        -2 => SpriteIds.Chest,
+        -3 => SpriteIds.ChestSpecial,
+        -4 => SpriteIds.ChestMega,
+        -5 => SpriteIds.ChestEpic,
+        _ => null,
+    };
+
+    // PERF: cell numbers are drawn from a table, so showing a hero builds no string.
+    private static readonly string[] numbers = MakeNumbers(200);
+
+    private static string[] MakeNumbers(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    internal static string NumberText(int n) => n >= 0 && n < numbers.Length ? numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Pulses the cell while a dragged hero could merge with it; stopping rewinds the pulse.</summary>
+    public void UpdateMatch(bool on)
+    {
+        if (on == matching) return;
+        matching = on;
+        var n = baseVisual.Node;
+        if (on)
+        {
+            matchTween = n.TweenScale(1.12f, 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        else
+        {
+            if (matchTween.IsActive) matchTween.Kill();
+            n.LocalScale = Vector3.One;
+        }
+    }
+
+    public void ShowExplosion()
+    {
+        if (explosion == null) return;
+        explosion.Restart();
+    }
+
+    // ---------------- content ----------------
+
+    public void SaveHeroID() => qPlayerPrefs.SetInt(Key, heroID);
+
+    /// <summary>Puts <paramref name="code"/> in the cell; the figure slides in (<paramref name="snap"/>) or appears in place.</summary>
+    public void ChangeHero(int code, bool snap)
+    {
+        ForgetDrop();
+        heroID = code;
+        SaveHeroID();
+        UpdateSprites();
+        if (snap) dragVisual.Node.SendMessage(SlotDrag.SnapMessage);
+        else dragVisual.Node.SendMessage(SlotDrag.SnapDoneMessage);
+        ScheduleAutoPlayCheck();
+    }
+
+    /// <summary>Puts <paramref name="code"/> in the cell with its figure starting at <paramref name="from"/> and sliding home.</summary>
+    public void ChangeAndMoveHero(int code, Vector3 from)
+    {
+        ForgetDrop();
+        heroID = code;
+        SaveHeroID();
+        UpdateSprites();
+        dragVisual.Node.Position = from;
+        dragVisual.Snap();
+        ScheduleAutoPlayCheck();
+    }
+
+    /// <summary>This (dragged) cell and its drop cell trade contents.</summary>
+    public void SwapDrop()
+    {
+        var b = dropSlot;
+        if (b == null) return;
+        int mine = heroID;
+        int theirs = b.heroID;
+        var at = b.Node.Position + SlotManager.FigureLift;
+        heroID = theirs;
+        SaveHeroID();
+        b.ChangeHero(mine, false);
+        ChangeAndMoveHero(theirs, at);
+        b.ForgetDrop();
+        ForgetDrop();
+    }
+
+    public void ForgetDrop()
+    {
+        dropSlot = null;
+        slotDragOver = null;
+    }
+
+    /// <summary>Empties the cell.</summary>
+    public void Clear()
+    {
+        StopMerge();
+        CancelInvoke(AutoPlayCheckName);
+        heroID = Empty;
+        SaveHeroID();
+        ChangeState(StateWait);
+        UpdateSprites();
+    }
+
+    /// <summary>The player threw the hero away.</summary>
+    public void Trash()
+    {
+        qPlayerPrefs.IncrInt("reward_trashedHeroes", 1);
+        Clear();
+    }
+
+    /// <summary>A chest sits in the cell until it is opened; it releases hero <paramref name="releases"/>.</summary>
+    public void AddChest(int code, int releases)
+    {
+        ForgetDrop();
+        heroID = code;
+        chestHeroID = releases;
+        SaveHeroID();
+        UpdateSprites();
+        ChangeState(StateChest);
+        ShowExplosion();
+    }
+
+    // ---------------- merging ----------------
+
+    /// <summary>Two equal heroes met on this cell: it becomes the next hero after a short show, and the merge gives experience.</summary>
+    public void Merge()
+    {
+        if (heroID < 0) return;
+        StopMerge();
+        int h = heroID;
+        mergeHero = h;
+        if (dragVisual.state == SlotDrag.StateAttack) board.battle?.AttackMerge(this);
+        state = StateMerge;
+        ForgetDrop();
+        explosion?.Stop(true);
+        slotVisual.Visible = false;
+        if (figure != null)
+        {
+            Level?.ReturnToCharPool(figure);
+            figure = null;
+        }
+        number.Visible = false;
+        ShowMergePictures(h);
+        heroID = h + 1;
+        SaveHeroID();
+        board.UpdateSlots();
+
+        Invoke(MergeShowName, mergeShow ??= MergeShow, MergeShowTime);
+        Invoke(MergeAppearName, mergeAppear ??= MergeAppear, MergeShowTime + MergeAppearTime);
+        Invoke(MergeWaitName, mergeWait ??= MergeWait, MergeShowTime + MergeAppearTime + MergeWaitTime);
+        Invoke(MergeXPName, mergeXP ??= MergeXP, MergeXPTime);
+    }
+
+    private void ShowMergePictures(int h)
+    {
+        var level = Level;
+        if (level == null || mergeSRs.Length == 0) return;
+        string id = CharacterSprites.IdOf(level.heroes[Math.Clamp(h, 0, level.heroes.Count - 1)].character, level.HeroCharacters);
+        for (int i = 0; i < mergeSRs.Length; i++)
+        {
+            var sr = mergeSRs[i];
+            sr.SpriteId = id;
+            sr.Visible = true;
+            var n = sr.Node;
+            float side = i == 0 ? -0.45f : 0.45f;
+            n.LocalPosition = new Vector3(side, SlotManager.FigureLift.Y, -0.3f);
+            n.LocalScale = Vector3.One;
+            // "Merge": the two pictures run into each other and shrink away.
+            n.TweenLocalMove(new Vector3(0, SlotManager.FigureLift.Y, -0.3f), MergeShowTime).SetEase(Ease.InBack);
+            n.TweenScale(0.4f, MergeShowTime).SetEase(Ease.InQuad);
+        }
+    }
+
+    private void MergeShow()
+    {
+        // "Wait": the merge pictures are put away.
+        foreach (var sr in mergeSRs) sr.Visible = false;
+        UpdateSprites();
+        dragVisual.Node.SendMessage(SlotDrag.SnapDoneMessage);
+        ShowExplosion();
+        board.PlaySound(board.Sounds?.merge);
+    }
+
+    private void MergeAppear() => board.PlayAppear(heroID);
+
+    private void MergeWait() => ScheduleAutoPlayCheck();
+
+    private void MergeXP()
+    {
+        var level = Level;
+        if (level == null) return;
+        level.HeroUnlockCheck(mergeHero + 1);
+        level.AddXP(mergeHero + 1, Node.Position);
+    }
+
+    private void StopMerge()
+    {
+        CancelInvoke(MergeShowName);
+        CancelInvoke(MergeAppearName);
+        CancelInvoke(MergeWaitName);
+        CancelInvoke(MergeXPName);
+        foreach (var sr in mergeSRs) sr.Visible = false;
+    }
+
+    private void ScheduleAutoPlayCheck()
+    {
+        CancelInvoke(AutoPlayCheckName);
+        if (board.autoPlayCheck == null) return;
+        Invoke(AutoPlayCheckName, autoPlayCheck ??= AutoPlayCheckMerge, AutoPlayCheckDelay);
+    }
+
+    /// <summary>Auto-play looks for a partner for this cell's hero.</summary>
+    public void AutoPlayCheckMerge() => board.autoPlayCheck?.Invoke(this);
+
+    // ---------------- hovering figures ----------------
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var drag = other.Node.GetComponent<SlotDrag>();
+        if (drag == null || drag.state != SlotDrag.StateDrag || drag.slot == this) return;
+        if (state != StateWait && state != StateAttack) return;
+        drag.slot.dropSlot = this;
+        slotDragOver = drag;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        var drag = other.Node.GetComponent<SlotDrag>();
+        if (drag == null) return;
+        if (drag.slot.dropSlot == this) drag.slot.dropSlot = null;
+        if (slotDragOver == drag) slotDragOver = null;
+    }
+
+    public override string ToString() => $"slot {slotID} ({heroID}, {state})";
+}

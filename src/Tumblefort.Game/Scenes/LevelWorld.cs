@@ -1,0 +1,353 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Particles;
+using Tumblefort.Engine.Physics;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Platform;
+
+namespace Tumblefort.Game.Scenes;
+
+/// <summary>
+/// What a level shows in the world, laid out for a portrait screen (the camera sees 9 × 16 units
+/// at 540 × 960): the counters on top, the monster with its health bar, the attack line, the board
+/// of cells, the trash can, and the button that buys the hero on sale. The board sits at x = 0;
+/// the menus live 20 units to the right.
+/// </summary>
+public static class LevelWorld
+{
+    public const float CameraSize = 8f;
+    public const float CameraZ = -10f;
+
+    public static readonly Vector3 MonsterAt = new(0, 3.9f, 0);
+    public static readonly Vector3 AttackLineAt = new(0, 1.35f, -1f);
+    public static readonly Vector3 BoardAt = new(0, -0.55f, 0);
+    public static readonly Vector3 TrashAt = new(0, -5.75f, -0.5f);
+    public static readonly Vector3 QuickBuyAt = new(0, -7.05f, -0.5f);
+    public static readonly Vector3 MessageAt = new(0, -2.5f, -3f);
+
+    public const float HeroSize = 1.15f;
+    public const float MonsterSize = 0.9f;
+    public const float AttackerOffset = 1.45f;
+
+    private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);
+
+    public static void Build(Scene scene, LevelManager lm)
+    {
+        var theme = GameControl.Instance?.activeQuest?.theme;
+        var background = (theme?.backgroundColor ?? lm.backgroundColor).ToColor();
+        var highlight = (theme?.highlightColor ?? lm.highlightColor).ToColor();
+        var accent = (theme?.accentColor ?? lm.accentColor).ToColor();
+
+        var cameraNode = scene.CreateNode("Main Camera");
+        cameraNode.LocalPosition = new Vector3(0, 0, CameraZ);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = background;
+
+        scene.CreateNode("TouchManager").AddComponent<TouchManager>();
+
+        lm.figureBuilder = (node, character) => DressFigure(lm, node, character);
+        lm.monsterTapExplosion ??= new PoolTemplate("MonsterTapExplosion", node => BuildTapExplosion(lm, node));
+
+        BuildBattle(scene, lm, highlight);
+        BuildBoard(scene, lm, highlight);
+        BuildTrash(scene);
+        BuildMessage(scene);
+        BuildQuickBuy(scene, lm, accent);
+        BuildHud(scene, lm, highlight);
+    }
+
+    /// <summary>A pooled hero or monster: its picture, an animator with the eight poses, and the poses' driver.</summary>
+    private static void DressFigure(LevelManager lm, Node node, Character character)
+    {
+        bool monster = lm.monsters != null && lm.monsters.characters.Contains(character);
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.SpriteId = CharacterSprites.IdOf(character, monster ? lm.monsters : lm.HeroCharacters);
+        sr.Size = new Vector2(monster ? MonsterSize : HeroSize);
+        var (layer, order, isMonster) = character.ModeLayer();
+        sr.SortingLayer = layer;
+        sr.OrderInLayer = order;
+        var animator = node.AddComponent<Animator>();
+        CharacterAnimation.Setup(animator);
+        var poses = node.AddComponent<FigurePoses>();
+        poses.animator = animator;
+        poses.isMonster = isMonster || monster;
+        var figure = node.GetComponent<CharacterFigure>();
+        if (figure != null) figure.animator = poses;
+    }
+
+    private static void BuildBattle(Scene scene, LevelManager lm, ColorF highlight)
+    {
+        var root = scene.CreateNode("MonsterManager");
+        var mm = new MonsterManager { level = lm, attackerOffset = AttackerOffset };
+
+        var visual = root.AddChild("Visual");
+        visual.LocalPosition = MonsterAt;
+        mm.visual = visual;
+
+        var tap = root.AddChild("MonsterTap");
+        tap.LocalPosition = MonsterAt;
+        var box = tap.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3.4f, 3.6f, 1f);
+        tap.AddComponent(new MonsterTap { level = lm, area = box });
+        mm.monsterCollider = box;
+
+        var frame = root.AddChild("HealthT");
+        frame.LocalPosition = MonsterAt + new Vector3(0, 2.35f, -0.2f);
+        mm.healthT = frame;
+        mm.healthBar = WorldBar.Make(frame, "HealthBar", new Vector2(3.6f, 0.32f), new ColorF(0.1f, 0.1f, 0.12f, 0.85f), ColorF.FromRgba(226, 60, 60), 4);
+
+        var line = root.AddChild("Attackers");
+        line.LocalPosition = AttackLineAt;
+        mm.attackerParent = line;
+        mm.attackerPrefab = a => DressAttacker(a, highlight);
+
+        root.AddComponent(mm);
+    }
+
+    private static void DressAttacker(Attacker a, ColorF highlight)
+    {
+        var n = a.Node;
+        var marker = n.AddChild("Base");
+        marker.LocalPosition = new Vector3(0, -0.5f, 0.5f);
+        a.baseVisual = marker.AddComponent<SpriteRenderer>();
+        a.baseVisual.SpriteId = SpriteIds.Circle;
+        a.baseVisual.Size = new Vector2(1.1f, 0.34f);
+        a.baseVisual.Color = highlight.WithAlpha(0.3f);
+        a.baseVisual.OrderInLayer = -8;
+
+        var touch = a.visual.AddComponent(new AttackerTouch { attacker = a });
+        _ = touch;
+        var sphere = a.visual.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        sphere.Enabled = false;
+        a.touchCollider = sphere;
+
+        a.hitTimer = WorldBar.Make(n, "HitTimer", new Vector2(1.0f, 0.1f), new ColorF(0, 0, 0, 0.6f), ColorF.White, 5);
+        a.hitTimer.Node.LocalPosition = new Vector3(0, -0.74f, -0.1f);
+        a.hitTimer.Node.SetActive(false);
+        a.healthBar = WorldBar.Make(n, "HealthBar", new Vector2(1.0f, 0.1f), new ColorF(0, 0, 0, 0.6f), ColorF.FromRgba(90, 220, 90), 5);
+        a.healthBar.Node.LocalPosition = new Vector3(0, -0.9f, -0.1f);
+        a.healthBar.Node.SetActive(false);
+
+        var hit = n.AddChild("HitEffect");
+        a.hitEffect = hit.AddComponent<SpriteRenderer>();
+        a.hitEffect.SpriteId = SpriteIds.Circle;
+        a.hitEffect.Size = new Vector2(0.6f);
+        a.hitEffect.Color = ColorF.FromRgba(255, 250, 200, 200);
+        a.hitEffect.OrderInLayer = 9;
+        a.hitEffect.Visible = false;
+
+        var sparks = n.AddChild("HitParticles");
+        sparks.LocalPosition = new Vector3(0, 1.2f, -0.5f);
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnEnable = false;
+        e.RateOverTime = 0;
+        e.MaxParticles = 12;
+        e.Duration = 0.5f;
+        e.Bursts.Add(new ParticleBurst(0f, 8));
+        e.StartLifetime = new FloatRange(0.25f, 0.45f);
+        e.StartSpeed = new FloatRange(1.5f, 3f);
+        e.StartSize = new FloatRange(0.08f, 0.18f);
+        e.SizeAtDeath = 0.2f;
+        e.SimulationSpace = SimulationSpace.World;
+        e.OrderInLayer = 10;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
+        a.hitParticles = e;
+
+        var coins = n.AddChild("CoinCanvas");
+        var text = coins.AddComponent<TextRenderer>();
+        text.FontSize = 0.38f;
+        text.Color = Gold;
+        text.OrderInLayer = 20;
+        a.coinCanvas = coins;
+        a.coinText = text;
+    }
+
+    private static void BuildBoard(Scene scene, LevelManager lm, ColorF highlight)
+    {
+        var n = scene.CreateNode("SlotManager");
+        n.LocalPosition = BoardAt;
+        var board = new SlotManager
+        {
+            level = lm,
+            figureSize = HeroSize,
+            cellColor = new Rgba((byte)(highlight.R * 255), (byte)(highlight.G * 255), (byte)(highlight.B * 255), 60),
+        };
+        n.AddComponent(board);
+    }
+
+    private static void BuildTrash(Scene scene)
+    {
+        var n = scene.CreateNode("Trash");
+        n.LocalPosition = TrashAt;
+        var trash = new UITrash();
+        var visual = n.AddChild("Visual");
+        var can = visual.AddComponent<SpriteRenderer>();
+        can.SpriteId = SpriteIds.RoundRect;
+        can.Size = new Vector2(1.3f, 0.9f);
+        can.Color = ColorF.FromRgba(170, 50, 50, 220);
+        can.OrderInLayer = 6;
+        var label = visual.AddChild("Label");
+        label.LocalPosition = new Vector3(0, 0, -0.05f);
+        var t = label.AddComponent<TextRenderer>();
+        t.Text = "trash";
+        t.FontSize = 0.34f;
+        t.OrderInLayer = 7;
+        var alert = visual.AddChild("Alert");
+        var e = alert.AddComponent<ParticleEmitter>();
+        e.PlayOnEnable = false;
+        e.Looping = true;
+        e.RateOverTime = 30;
+        e.MaxParticles = 40;
+        e.StartLifetime = new FloatRange(0.3f, 0.6f);
+        e.StartSpeed = new FloatRange(1f, 2.5f);
+        e.StartSize = new FloatRange(0.1f, 0.2f);
+        e.StartColor = ColorF.FromRgba(255, 90, 60);
+        e.SizeAtDeath = 0f;
+        e.ShapeRadius = 0.5f;
+        e.OrderInLayer = 8;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
+        trash.alertParticle = e;
+        trash.visual = visual;
+        n.AddComponent(trash);
+    }
+
+    private static void BuildMessage(Scene scene)
+    {
+        var n = scene.CreateNode("Message");
+        n.LocalPosition = MessageAt;
+        var visual = n.AddChild("Visual");
+        var back = visual.AddComponent<SpriteRenderer>();
+        back.SpriteId = SpriteIds.RoundRect;
+        back.Size = new Vector2(6f, 0.95f);
+        back.Color = new ColorF(0.08f, 0.08f, 0.12f, 0.85f);
+        back.OrderInLayer = 30;
+        var textNode = visual.AddChild("Text");
+        textNode.LocalPosition = new Vector3(0, 0, -0.05f);
+        var text = textNode.AddComponent<TextRenderer>();
+        text.FontSize = 0.46f;
+        text.OrderInLayer = 31;
+        n.AddComponent(new Message { visual = visual, text = text });
+    }
+
+    private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)
+    {
+        var n = scene.CreateNode("QuickBuy");
+        n.LocalPosition = QuickBuyAt;
+        var button = new QuickBuyButton { level = lm, color = accent };
+        var bg = n.AddComponent<SpriteRenderer>();
+        bg.SpriteId = SpriteIds.RoundRect;
+        bg.Size = new Vector2(4.6f, 1.3f);
+        bg.Color = accent;
+        bg.OrderInLayer = 6;
+        button.background = bg;
+        var box = n.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4.6f, 1.3f, 1f);
+
+        var pic = n.AddChild("Picture");
+        pic.LocalPosition = new Vector3(-1.65f, 0.05f, -0.05f);
+        button.picture = pic.AddComponent<SpriteRenderer>();
+        button.picture.Size = new Vector2(1.15f);
+        button.picture.OrderInLayer = 7;
+
+        var title = n.AddChild("Title");
+        title.LocalPosition = new Vector3(-0.9f, 0.25f, -0.05f);
+        button.title = title.AddComponent<TextRenderer>();
+        button.title.FontSize = 0.34f;
+        button.title.Alignment = TextAlignment.Left;
+        button.title.Color = ColorF.FromRgba(60, 36, 10);
+        button.title.OrderInLayer = 7;
+
+        var coin = n.AddChild("Coin");
+        coin.LocalPosition = new Vector3(-0.7f, -0.25f, -0.05f);
+        var coinSr = coin.AddComponent<SpriteRenderer>();
+        coinSr.SpriteId = SpriteIds.Coin;
+        coinSr.Size = new Vector2(0.4f);
+        coinSr.OrderInLayer = 7;
+
+        var price = n.AddChild("Price");
+        price.LocalPosition = new Vector3(-0.4f, -0.25f, -0.05f);
+        button.price = price.AddComponent<TextRenderer>();
+        button.price.FontSize = 0.42f;
+        button.price.Alignment = TextAlignment.Left;
+        button.price.Color = ColorF.FromRgba(60, 36, 10);
+        button.price.OrderInLayer = 7;
+        n.AddComponent(button);
+    }
+
+    private static void BuildHud(Scene scene, LevelManager lm, ColorF highlight)
+    {
+        var n = scene.CreateNode("Hud");
+        var hud = new LevelHud { level = lm };
+
+        Icon(n, "CoinIcon", SpriteIds.Coin, new Vector3(-3.95f, 7.35f, -1f), 0.55f);
+        hud.coins = Text(n, "Coins", new Vector3(-3.55f, 7.35f, -1f), 0.5f, TextAlignment.Left, ColorF.White);
+        hud.coinRate = Text(n, "CoinRate", new Vector3(-3.55f, 6.85f, -1f), 0.3f, TextAlignment.Left, Gold);
+        Icon(n, "GemIcon", SpriteIds.Gem, new Vector3(2.6f, 7.35f, -1f), 0.5f);
+        hud.gems = Text(n, "Gems", new Vector3(3.0f, 7.35f, -1f), 0.5f, TextAlignment.Left, ColorF.White);
+        hud.levelText = Text(n, "Level", new Vector3(1.05f, 6.85f, -1f), 0.3f, TextAlignment.Right, highlight);
+        hud.xpBar = WorldBar.Make(n, "XPBar", new Vector2(2.6f, 0.22f), new ColorF(0, 0, 0, 0.5f), ColorF.FromRgba(90, 170, 255), 25);
+        hud.xpBar.Node.LocalPosition = new Vector3(2.6f, 6.85f, -1f);
+        hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.26f, TextAlignment.Center, ColorF.White);
+        n.AddComponent(hud);
+    }
+
+    private static void Icon(Node parent, string name, string sprite, Vector3 at, float size)
+    {
+        var n = parent.AddChild(name);
+        n.LocalPosition = at;
+        var sr = n.AddComponent<SpriteRenderer>();
+        sr.SpriteId = sprite;
+        sr.Size = new Vector2(size);
+        sr.OrderInLayer = 25;
+    }
+
+    private static TextRenderer Text(Node parent, string name, Vector3 at, float size, TextAlignment align, ColorF colour)
+    {
+        var n = parent.AddChild(name);
+        n.LocalPosition = at;
+        var t = n.AddComponent<TextRenderer>();
+        t.FontSize = size;
+        t.Alignment = align;
+        t.Color = colour;
+        t.OrderInLayer = 26;
+        return t;
+    }
+
+    /// <summary>The pooled tap effect: a burst of sparks and the coins the tap paid.</summary>
+    private static void BuildTapExplosion(LevelManager lm, Node node)
+    {
+        var fx = new MonsterTapExplosion { level = lm };
+        var sparks = node.AddChild("HitParticles");
+        var e = sparks.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnEnable = false;
+        e.RateOverTime = 0;
+        e.MaxParticles = 16;
+        e.Duration = 0.6f;
+        e.Bursts.Add(new ParticleBurst(0f, 14));
+        e.StartLifetime = new FloatRange(0.3f, 0.6f);
+        e.StartSpeed = new FloatRange(2f, 4.5f);
+        e.StartSize = new FloatRange(0.1f, 0.25f);
+        e.StartColor = new ColorRange(new ColorF(1, 1, 1, 0.9f), new ColorF(1, 1, 1, 0.7f));
+        e.SizeAtDeath = 0.1f;
+        e.Gravity = new Vector3(0, -6f, 0);
+        e.SimulationSpace = SimulationSpace.World;
+        e.OrderInLayer = 21;
+        // Made on an active node, it started playing at once: it waits for its moment instead.
+        e.Stop(true);
+        fx.hitParticles = e;
+        var textNode = node.AddChild("Coins");
+        var t = textNode.AddComponent<TextRenderer>();
+        t.FontSize = 0.42f;
+        t.Color = Gold;
+        t.OrderInLayer = 22;
+        fx.coinText = t;
+        node.AddComponent(fx);
+    }
+}
