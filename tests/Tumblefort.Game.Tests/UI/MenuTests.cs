@@ -57,7 +57,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void A_level_loading_shows_the_loading_screen_and_the_board_afterwards_counts_in_the_level()
+    public void A_level_loading_shows_the_loading_screen_until_the_level_is_ready_and_then_the_board()
     {
         using var w = new GameWorld { WithFakes = false };
         w.Start();
@@ -69,12 +69,13 @@ public sealed class MenuTests
         w.Run(0.5 + 0.1 + 0.5 + w.GC.loadingScreenTime + 0.2);
         Assert.True(w.LM.ready);
         Assert.Same(menu, w.LM.menu);
-        Assert.Equal(["Loading"], changes);
-        Assert.Equal("Loading", menu.currentMenu);
-        menu.DoAction("Game");
+        // The level's return step leaves the loading screen for the board.
+        Assert.Equal(["Loading", "Game"], changes);
         Assert.Equal("Game", menu.currentMenu);
         Assert.Equal(1, qTracker.Get(w.LM.levelID + "_menuGame"));
         Assert.Equal(["Game"], menu.history);
+        w.Run(0.1);
+        Assert.Equal(["Game"], menu.menus.Where(m => m.ActiveSelf).Select(m => m.Name));
     }
 
     public static TheoryData<string, string> ActionScreens => new()
