@@ -70,13 +70,16 @@ public sealed class MenuScreens
 
     // ---------------- the menu's own screens ----------------
 
-    /// <summary>The board's screen: see-through, with the pause and settings buttons at the top.</summary>
+    /// <summary>
+    /// The board's screen: see-through, with the settings and pause buttons in the bottom corners
+    /// (the counters of the battle take the top of the screen, the buy button the bottom middle).
+    /// </summary>
     private static void BuildGame(Node panel, Menu menu)
     {
-        var bar = panel.AddChild("TopBar");
-        RectTransform.Of(bar).Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1040, 120), new Vector2(0.5f, 0f));
-        var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink);
-        RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250, 110));
+        var bar = panel.AddChild("BottomBar");
+        RectTransform.Of(bar).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1032, 110), new Vector2(0.5f, 1f));
+        var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
+        RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
         RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
     }

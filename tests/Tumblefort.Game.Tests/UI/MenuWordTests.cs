@@ -161,7 +161,7 @@ public sealed class MenuWordTests
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
-        k.Panel("Game").Find("TopBar/Pause")!.GetComponent<Button>()!.Press();
+        k.Panel("Game").Find("BottomBar/Pause")!.GetComponent<Button>()!.Press();
         Assert.Equal("Pause", k.Menu.currentMenu);
         k.Panel("Pause").Find("Settings")!.GetComponent<Button>()!.Press();
         Assert.Equal("Settings", k.Menu.currentMenu);
@@ -178,7 +178,7 @@ public sealed class MenuWordTests
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
         k.Step();
-        var pause = k.Panel("Game").Find("TopBar/Pause")!.GetComponent<RectTransform>()!;
+        var pause = k.Panel("Game").Find("BottomBar/Pause")!.GetComponent<RectTransform>()!;
         k.Host.Ui.UpdateLayout();
         var at = pause.ScreenRect.Center;
         k.Host.Input.SetPointer(0, at, true);
