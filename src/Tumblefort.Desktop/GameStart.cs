@@ -1,6 +1,8 @@
 using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Demo;
+using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
+using Tumblefort.Game.Platform;
 using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Desktop;
@@ -13,6 +15,7 @@ internal static class GameStart
     public static void Register(Host host, DesktopOptions? options = null, string? dataDir = null)
     {
         host.Mixer.ConfigureGameMixer();
+        PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
