@@ -2,11 +2,11 @@ using Tumblefort.Engine;
 
 namespace Tumblefort.Game.Platform;
 
-/// <summary>What the game asks of the device beyond the engine: opening outside pages, for now.</summary>
+/// <summary>What the game asks of the device beyond the engine: opening outside pages (links, the store page).</summary>
 public interface IPlatformServices
 {
-    /// <summary>Opens a web address in the player's browser.</summary>
-    void OpenURL(string url);
+    /// <summary>Opens a web address in the player's browser; false when it could not be opened.</summary>
+    bool OpenURL(string url);
 }
 
 /// <summary>
@@ -32,5 +32,9 @@ public static class PlatformServices
 /// <summary>Opens nothing; says in the log what would have been opened.</summary>
 public sealed class LoggingPlatformServices(Log log) : IPlatformServices
 {
-    public void OpenURL(string url) => log.Info("Open URL: " + url);
+    public bool OpenURL(string url)
+    {
+        log.Info("Open URL: " + url);
+        return false;
+    }
 }

@@ -111,5 +111,9 @@ internal sealed class RecordingPlatform : IPlatformServices
 {
     public readonly List<string> opened = new();
 
-    public void OpenURL(string url) => opened.Add(url);
+    public bool OpenURL(string url)
+    {
+        opened.Add(url);
+        return true;
+    }
 }
