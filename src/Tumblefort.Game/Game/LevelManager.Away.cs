@@ -12,16 +12,6 @@ public interface IHelperState
     bool IsShowingMessage { get; }
 }
 
-/// <summary>The menu's history as the return from an absence uses it.</summary>
-public interface IMenuHistory
-{
-    /// <summary>The screen is somewhere in the history of shown screens.</summary>
-    bool InHistory(string menu);
-
-    /// <summary>Goes back one screen.</summary>
-    void Back();
-}
-
 public sealed partial class LevelManager
 {
     public const string IdleCollectName = "IdleCollect";
@@ -126,7 +116,7 @@ public sealed partial class LevelManager
 
         // 6. Screens.
         string? current = CurrentMenu;
-        if (advert && !(menu is IMenuHistory h && h.InHistory(ReturnGameMenu)))
+        if (advert && !(menu is UI.Menu m && m.MenuInHistory(ReturnGameMenu)))
         {
             AddCoins(idleEarnings);
             idleTime = 0;
@@ -134,7 +124,7 @@ public sealed partial class LevelManager
             IdleEarningsSave();
         }
         else if (current == ReturnGameMenu) menu?.DoAction(ReturnGameMenu);
-        else if (current == GameControl.LoadingAction || current == GameMenu) GoBackOneMenu();
+        // From the loading screen or the board the return step itself goes on to the board.
 
         // 7. The rest of the level comes back.
         gc?.RefreshUI();
@@ -164,12 +154,6 @@ public sealed partial class LevelManager
     {
         foreach (var a in b.attackers)
             if (a.IsFighting) a.Save();
-    }
-
-    private void GoBackOneMenu()
-    {
-        if (menu is IMenuHistory h) h.Back();
-        else menu?.DoAction(GameMenu);
     }
 
     private void LoadingCheck()

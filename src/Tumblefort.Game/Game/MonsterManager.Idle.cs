@@ -4,7 +4,7 @@ using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
 
-public sealed partial class MonsterManager : IIdleBattleEvents
+public sealed partial class MonsterManager : IIdleBattleEvents, UI.IMonsterMenu
 {
     public const string PowerupSpeedSuffix = "_powerupspeed";
     public const string PowerupEarningSuffix = "_powerupearning";

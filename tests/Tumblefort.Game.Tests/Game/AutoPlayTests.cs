@@ -130,4 +130,22 @@ public class AutoPlayTests
         b.Run(2);
         Assert.False(b.LM.IsInvoking(LevelManager.AutoPlayUpdateName));
     }
+
+    [Fact]
+    public void Showing_the_board_with_coins_pending_collects_them_at_once()
+    {
+        using var b = Empty();
+        var menu = b.World.Host.Find("GameControl/Menu")!.GetComponent<Tumblefort.Game.UI.Menu>()!;
+        b.World.GC.menu = menu;
+        b.LM.menu = menu;
+        qAutoPlay.Activate(true);
+        double coins = b.LM.coins;
+        b.LM.AddIdleEarnings(500);
+        menu.DoAction("Game");
+        Assert.Equal("Game", menu.currentMenu);
+        b.Run(0.2);
+        // Auto-play also taps the monster with every coin-rate update, a few coins each.
+        Assert.InRange(b.LM.coins, coins + 500, coins + 520);
+        Assert.Equal(0, b.LM.idleEarnings);
+    }
 }
