@@ -201,6 +201,23 @@ public class AwayTests
     }
 
     [Theory]
+    [InlineData(100.0, 12, 3)]
+    [InlineData(100.0, 1, 1)]
+    [InlineData(29.0, 12, 0)]
+    public void Away_chests_drop_once_per_return_for_every_two_drop_times(double seconds, int freeCells, int chests)
+    {
+        using var w = new AwayWorld().UntilBoard().UntilReady();
+        w.World.Run(6);
+        w.World.GC.dropChests = true;
+        w.LM.chestDropTime = 15;
+        int cells = w.Board.activeSlotCount;
+        for (int i = 0; i < cells - freeCells; i++) w.Board.ForceSlot(i, 0);
+        w.Away(seconds);
+        w.LM.DropIdleChests();
+        Assert.Equal(chests, w.Board.ChestCount);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(172799, 0)]
     [InlineData(172800, 10)]
