@@ -21,6 +21,12 @@ public sealed partial class LevelManager
         speedMultiplier = baseSpeedMultiplier * multiplier;
         int length = ExtendTimer(Key("_powerupspeed"), seconds);
         CancelInvoke(EndPowerupSpeedName);
+        if (length <= 0)
+        {
+            // Nothing left (an expired one re-applied at a return): it ends now, not a frame later.
+            EndPowerupSpeed();
+            return;
+        }
         Invoke(EndPowerupSpeedName, endSpeed ??= EndPowerupSpeed, length);
         SetMusicPitch(SpeedMusicPitch);
     }
@@ -37,8 +43,13 @@ public sealed partial class LevelManager
         _ = multiplier;
         earningMultiplier = baseEarningMultiplier * EarningPowerupFactor;
         int length = ExtendTimer(Key("_powerupearning"), seconds);
-        gc?.CoinBoostChanged();
         CancelInvoke(EndPowerupEarningName);
+        if (length <= 0)
+        {
+            EndPowerupEarning();
+            return;
+        }
+        gc?.CoinBoostChanged();
         Invoke(EndPowerupEarningName, endEarning ??= EndPowerupEarning, length);
     }
 
