@@ -5,14 +5,15 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game.Tests.Game;
 
 /// <summary>A menu that carries out the boost and upgrade words on the level, as the screens do.</summary>
-internal sealed class BoostMenu(Func<LevelManager> level) : IGameMenu
+internal sealed class BoostMenu : IGameMenu
 {
     public readonly List<string> actions = new();
 
     public void DoAction(string action)
     {
         actions.Add(action);
-        var l = level();
+        var l = GameControl.Instance?.levelManager;
+        if (l == null || action == GameControl.LoadingAction) return;
         if (!l.DoBoost(action) && action.StartsWith("hero_", StringComparison.Ordinal)) l.BuyUpgrade(action);
     }
 
