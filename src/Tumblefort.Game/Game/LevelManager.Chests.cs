@@ -136,7 +136,10 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>The pooled template of a chest kind: normal, special, mega (second when only two), epic as mega.</summary>
+    /// <summary>
+    /// The pooled template of a chest kind: normal first, special second, mega third (second when
+    /// only two are configured); epic takes a fourth when there is one, else the mega's.
+    /// </summary>
     public PoolTemplate? ChestTemplate(int code)
     {
         if (chests.Count == 0) return null;
@@ -144,6 +147,7 @@ public sealed partial class LevelManager
         {
             -2 => 0,
             -3 => 1,
+            -5 when chests.Count > 3 => 3,
             _ => 2,
         };
         return chests[Math.Min(index, chests.Count - 1)];
