@@ -33,7 +33,7 @@ public sealed class PowerUpEffects : Component
         for (int i = 0; i < 8; i++)
         {
             var parts = new List<string>(3);
-            if ((i & 1) != 0) parts.Add("SPEED x2");
+            if ((i & 1) != 0) parts.Add("SPEED UP");
             if ((i & 2) != 0) parts.Add("COINS x5");
             if ((i & 4) != 0) parts.Add("SHIELD");
             a[i] = string.Join("   ", parts);

@@ -103,7 +103,7 @@ public static class LevelWorld
         // Made on an active node, it started playing at once: it waits for the power-up instead.
         e.Stop(true);
         fx.coinRain = e;
-        fx.status = Text(n, "PowerUps", new Vector3(0, 6.35f, -1f), 0.3f, TextAlignment.Center, Gold);
+        fx.status = Text(n, "PowerUps", new Vector3(0, 5.65f, -1f), 0.3f, TextAlignment.Center, Gold);
         fx.status.Visible = false;
         n.AddComponent(fx);
     }
