@@ -42,7 +42,7 @@ public sealed class SlotManager : Component, ILevelBoard
     /// <summary>Auto-play's look for a merge partner after a cell changed; null while nothing plays by itself.</summary>
     public Action<Slot>? autoPlayCheck;
 
-    /// <summary>Replaces the opening of a touched chest (the tutorial's lock); null opens it.</summary>
+    /// <summary>When set, a touched chest is handed here instead of opening at once.</summary>
     public Action<Slot>? openChest;
 
     public LevelManager? level;
