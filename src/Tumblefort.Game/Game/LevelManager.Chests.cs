@@ -85,10 +85,15 @@ public sealed partial class LevelManager
 
     public void AddChestEpic(int n) => QueueChests(n, epicHeroID);
 
+    // Each chest is queued and offered a cell in turn, so granted chests fill the free cells at
+    // once and only the rest wait for the once-a-second drop.
     private void QueueChests(int n, int heroID)
     {
-        for (int i = 0; i < n; i++) specialChests.Add(heroID);
-        QueueChanged();
+        for (int i = 0; i < n; i++)
+        {
+            specialChests.Add(heroID);
+            QueueChanged();
+        }
     }
 
     private void QueueChanged()

@@ -21,12 +21,12 @@ public class ChestTests
         FillBoard(w, free: 3);
         w.LM.DoBoost("chestEpic");
         Assert.Equal("chestEpic", w.World.GC.helperID);
-        Assert.Equal(1, Count(w, -5));
-        w.Run(2.5);
         Assert.Equal(3, Count(w, -5));
         Assert.Equal(13, w.LM.specialChests.Count);
         Assert.Equal(string.Join(":", Enumerable.Repeat(w.LM.epicHeroID, 13)), Queue(w));
         Assert.Equal(3, w.LM.ChestCount);
+        w.Run(1.1);
+        Assert.Equal(13, w.LM.specialChests.Count);
 
         // An opened chest's hero keeps its cell: nothing more drops until cells are freed.
         int opened = Array.IndexOf(w.Codes(), -5);
@@ -36,7 +36,10 @@ public class ChestTests
         Assert.Equal(13, w.LM.specialChests.Count);
         w.Cell(opened).Clear();
         w.Cell(Array.IndexOf(w.Codes(), 0)).Clear();
-        w.Run(2.5);
+        w.Run(1.1);
+        Assert.Equal(3, Count(w, -5));
+        Assert.Equal(12, w.LM.specialChests.Count);
+        w.Run(1);
         Assert.Equal(4, Count(w, -5));
         Assert.Equal(11, w.LM.specialChests.Count);
     }
