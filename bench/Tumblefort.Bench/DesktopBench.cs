@@ -24,7 +24,7 @@ public class DesktopBench
     public void Setup()
     {
         host = new Host();
-        GameStart.Register(host);
+        GameStart.Register(host, new DesktopOptions { Scene = Tumblefort.Desktop.CommandLine.DemoScene });
         host.RunFor(2);
     }
 

@@ -18,8 +18,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>File the save record is written to when the program exits, after the quit handlers ran.</summary>
     public string? ExportSave { get; init; }
-    /// <summary>The start scene: "demo" (the default) or "game" (the game itself).</summary>
-    public string Scene { get; init; } = CommandLine.DemoScene;
+    /// <summary>The start scene: "game" (the default) or "demo" (the engine's showcase of drawing, input and sound).</summary>
+    public string Scene { get; init; } = CommandLine.GameScene;
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -43,7 +43,7 @@ public static class CommandLine
           --stats PATH         write frame timings and allocations as JSON before quitting
           --server URL         base address of the game server
           --export-save PATH   write the saved game as a JSON record to PATH on exit
-          --scene NAME         what to start: demo (default) or game
+          --scene NAME         what to start: game (default) or demo
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;

@@ -1,6 +1,8 @@
 using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Demo;
+using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
+using Tumblefort.Game.Platform;
 using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Desktop;
@@ -8,21 +10,21 @@ namespace Tumblefort.Desktop;
 /// <summary>What the desktop starts: the mix, the clip lengths, the start scene and the voices it plays.</summary>
 internal static class GameStart
 {
-    public const string StartScene = DemoScene.Name;
-
-    public static void Register(Host host, DesktopOptions? options = null, string? dataDir = null)
+    /// <summary>Registers the sounds and the start scene: the game itself unless the options ask for the demo.</summary>
+    public static void Register(Host host, DesktopOptions options, string? dataDir = null)
     {
         host.Mixer.ConfigureGameMixer();
+        PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
-        if (options?.Scene == CommandLine.GameScene)
+        if (options.Scene == CommandLine.GameScene)
         {
             TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
             return;
         }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        host.Scenes.Load(StartScene);
+        host.Scenes.Load(DemoScene.Name);
     }
 
     public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);

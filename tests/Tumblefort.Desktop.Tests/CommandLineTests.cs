@@ -38,7 +38,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("", "demo")]
+    [InlineData("", "game")]
     [InlineData("--scene game", "game")]
     [InlineData("--scene=demo --headless", "demo")]
     public void Chooses_the_start_scene(string line, string scene)

@@ -13,7 +13,7 @@ public sealed class DemoSceneTests : IDisposable
 
     public DemoSceneTests()
     {
-        GameStart.Register(host);
+        GameStart.Register(host, new DesktopOptions { Scene = CommandLine.DemoScene });
         host.RunFor(0.2);
         board = host.FindObjectOfType<DemoBoard>()!;
     }

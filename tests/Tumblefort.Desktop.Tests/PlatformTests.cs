@@ -61,4 +61,13 @@ public class PlatformTests
         Assert.Equal(3, r.GetProperty("drawToEmptyFrameRatio").GetDouble());
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
+
+    [Fact]
+    public void The_games_links_go_through_the_same_address_check()
+    {
+        var lines = new List<string>();
+        var log = new Tumblefort.Engine.Log { Sink = (_, l) => lines.Add(l) };
+        new DesktopPlatformServices(log).OpenURL("file:///etc/passwd");
+        Assert.Contains(lines, l => l.StartsWith("Refused to open the address 'file:///etc/passwd'", StringComparison.Ordinal));
+    }
 }

@@ -110,6 +110,8 @@ public sealed class Routine : IYieldInstruction
             var top = stack.Peek();
             if (!top.MoveNext())
             {
+                // Its last step may have stopped it (it hid its own node): the stack is empty then.
+                if (!IsRunning) return false;
                 stack.Pop();
                 continue; // the caller of a nested iterator resumes in the same frame
             }

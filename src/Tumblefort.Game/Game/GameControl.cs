@@ -185,7 +185,7 @@ public sealed partial class GameControl : Component
         InitShare();
 
         // 8. The menu, the message box and the helper of the scene.
-        menu = Host.FindObjectOfType<IGameMenu>(true);
+        menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true);
 

@@ -326,6 +326,9 @@ public sealed partial class LevelManager : Component
         PayAwayEarnings();
         DropChestSpecial();
         ResumePowerUps();
+        // The loading screen (or the board after an absence) gives way to the board, which shows
+        // the away-earnings screen instead while earnings wait.
+        if (menu is IMenuState { CurrentMenu: "Loading" or "Game" }) menu.DoAction("Game");
         ready = true;
     }
 

@@ -10,17 +10,10 @@ public static class DeviceServices
 {
     private sealed class State
     {
-        public IWebBrowser? browser;
         public IShareSheet? shareSheet;
     }
 
     private static State S => Host.Current.Service<State>();
-
-    public static IWebBrowser? Browser
-    {
-        get => S.browser;
-        set => S.browser = value;
-    }
 
     public static IShareSheet? ShareSheet
     {

@@ -31,8 +31,8 @@ public sealed class TouchManager : Component
     /// <summary>The last ray hit that picked an object up.</summary>
     public RaycastHit hit;
 
-    /// <summary>The game controller's object, found when the router starts (null when there is none).</summary>
-    public Node? gameControl;
+    /// <summary>The game controller, found when the router starts (null when there is none).</summary>
+    public GameControl? gameControl;
 
     // PERF: both reused every frame; the frame table is cleared, never reallocated.
     private readonly Node?[] frameGOs = new Node?[FingerSlots];
@@ -40,7 +40,7 @@ public sealed class TouchManager : Component
 
     protected override void Start()
     {
-        gameControl = Host.Find("GameControl");
+        gameControl = GameControl.Instance;
     }
 
     protected override void Update() => Route(Host.Input.Touches);

@@ -59,8 +59,7 @@ public static class qRating
     {
         if (IsRated()) return;
         var s = S;
-        var browser = DeviceServices.Browser;
-        bool opened = browser != null && s.url.Length > 0 && browser.OpenURL(s.url);
+        bool opened = s.url.Length > 0 && PlatformServices.Of(Host.Current).OpenURL(s.url);
         if (!opened && s.debug) Host.Current.Log.Info("qRating: the store page could not be opened: " + s.url);
         SaveVersion();
     }

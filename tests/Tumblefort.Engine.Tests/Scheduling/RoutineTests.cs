@@ -193,6 +193,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_whose_last_step_hides_its_own_node_ends_quietly()
+    {
+        var (host, p) = World();
+        using var _h = host;
+        host.Step(Frame);
+        var r = p.StartRoutine(HideOwnNode(p.Node));
+        host.RunFor(3 * (double)Frame, Fps);
+        Assert.False(r.IsRunning);
+        Assert.False(p.Node.ActiveSelf);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    private static IEnumerator HideOwnNode(Node node)
+    {
+        yield return null;
+        node.SetActive(false);
+    }
+
+    [Fact]
     public void A_routine_cannot_start_on_an_inactive_node_and_a_disabled_component_keeps_its_routines()
     {
         var (host, p) = World();

@@ -55,7 +55,7 @@ public sealed class ContentTests
         { "characters/HomeHeroes.json", "\"name\": \"Milkmaid\"", "\"name\": \"Farmhand\"", "Farmhand", "name" },
         { "characters/HomeHeroes.json", "\"attackTimingOffset\": 0.25,", "\"attackTimingOffset\": 0.25, \"speed\": 3,", "Farmhand", "speed" },
         { "series.json", "\"heroCosts\": [5,", "\"heroCosts\": [-5,", "Home", "heroCosts[0]" },
-        { "series.json", "\"damageMults\": [20, 44, 97, 213, 470, 1000, 2100, 4400, 9200, 19000, 39000, 80000]", "\"damageMults\": [5]", "Home", "monsters.damageMults" },
+        { "series.json", "\"damageMults\": [8, 17.5, 39, 85, 190, 400, 840, 1760, 3700, 7600, 15600, 32000]", "\"damageMults\": [5]", "Home", "monsters.damageMults" },
         { "quests.json", "\"heroes\": \"Home Heroes\"", "\"heroes\": \"Nobody\"", "Home", "heroes" },
         { "quests.json", "\"goalType\": \"monster\"", "\"goalType\": \"dragons\"", "Tutorial", "goals[0].goalType" },
         { "levels.json", "\"slotCount\": 12", "\"slotCount\": 0", "Home", "slotCount" },

@@ -61,12 +61,12 @@ public sealed class RatingTests : IDisposable
     public RatingTests()
     {
         qPlayerPrefs.Initialize();
-        DeviceServices.Browser = browser;
+        PlatformServices.Set(world.Host, browser);
     }
 
     public void Dispose() => world.Dispose();
 
-    private sealed class FakeBrowser : IWebBrowser
+    private sealed class FakeBrowser : IPlatformServices
     {
         public readonly List<string> opened = new();
         public bool works = true;
@@ -108,7 +108,7 @@ public sealed class RatingTests : IDisposable
     [Fact]
     public void Without_a_browser_yes_still_marks_the_version()
     {
-        DeviceServices.Browser = null;
+        PlatformServices.Set(world.Host, new LoggingPlatformServices(world.Host.Log));
         qRating.Initialize("2.1b4", StorePage);
         qRating.Show();
         Assert.True(qRating.IsRated());

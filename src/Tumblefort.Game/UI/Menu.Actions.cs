@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Input;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Platform;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// The special action words: the actions that change game state before (or instead of) showing a
+/// screen. Any other action is a screen name. Words whose game parts are not in the game yet are
+/// not listed here, so they show the screen of that name (the board, when there is none).
+/// </summary>
+public sealed partial class Menu
+{
+    public const string ResetHeroPricesMessage = "The hero prices have been reset to their original values!";
+
+    /// <summary>Carries out <paramref name="action"/> when it is a special word; false for a screen name.</summary>
+    private bool RunActionWord(string action)
+    {
+        var gc = gameControl!;
+        var lm = gc.levelManager;
+        switch (action)
+        {
+            // ---- screen words with extra behaviour ----
+            case "ShowHero":
+                MenuShow("UnlockHero");
+                return true;
+            case "RewardDoubleNo":
+            case "reward_double_collect":
+                MenuShow("Rewards");
+                return true;
+            case "QuestNew":
+                MenuShow("Quests");
+                return true;
+            case "ClanJoin":
+                MenuShow("ClanCreate");
+                return true;
+            case "Share":
+                MenuShow("Clans");
+                return true;
+            case "Freebies":
+            case "QuestDone":
+                MenuShow(GameMenu);
+                return true;
+            case "Pause":
+                gc.paused = true;
+                MenuShow(PauseMenu);
+                return true;
+            case "Resume":
+                GoBack();
+                return true;
+            case "PauseToggle":
+                if (currentMenu == PauseMenu)
+                {
+                    gc.paused = false;
+                    MenuShow(GameMenu);
+                }
+                else if (currentMenu == GameMenu || currentMenu == defaultMenu)
+                {
+                    gc.paused = true;
+                    MenuShow(PauseMenu);
+                }
+                return true;
+            case "Settings":
+                // The hidden gesture: holding C while opening the settings from the settings.
+                if (currentMenu == SettingsMenu && Host.Input.GetKey(Key.C)) gc.CheatToggle();
+                if (gc.activeQuest?.state == "Completed") return true;
+                MenuShow(SettingsMenu);
+                return true;
+            case "VarrowBrothers":
+                if (Host.Input.GetKey(Key.C))
+                {
+                    gc.paused = true;
+                    MenuShow(PauseMenu);
+                }
+                return true;
+            case "BonusDone":
+                BonusDone();
+                return true;
+            case "ShareID":
+                return true;
+
+            // ---- languages ----
+            case "English":
+            case "German":
+            case "French":
+            case "Spanish":
+            case "Italian":
+            case "Portuguese":
+            case "Dutch":
+            case "Russian":
+            case "Turkish":
+            case "Arabic":
+            case "Hindi":
+            case "Japanese":
+            case "Korean":
+            case "ChineseSimplified":
+            case "ChineseTraditional":
+                qTranslate.ChangeLanguage(action);
+                GoBack();
+                return true;
+
+            // ---- outside links ----
+            case "Instagram":
+                return OpenRewardLink("reward_instagram", links.instagram);
+            case "Facebook":
+                return OpenRewardLink("reward_facebook", links.facebook);
+            case "Twitter":
+                return OpenRewardLink("reward_twitter", links.twitter);
+            case "Discord":
+                return OpenRewardLink("reward_discord", links.discord);
+            case "Patreon":
+                return OpenRewardLink("reward_patreon", links.patreon);
+            case "GetFreeCodes":
+                qPlayerPrefs.SetInt("reward_discord", 1);
+                PlatformServices.Of(Host).OpenURL(links.discord);
+                return true;
+            case "Terms":
+                PlatformServices.Of(Host).OpenURL(links.terms);
+                return true;
+            case "Privacy":
+                PlatformServices.Of(Host).OpenURL(links.privacy);
+                return true;
+
+            // ---- services ----
+            case "SkipTutorial":
+                lm?.SkipTutorial();
+                MenuShow(GameMenu);
+                return true;
+            case "ResetHeroPrices":
+                lm?.ResetHeroPrices();
+                MenuShow("Heroes");
+                gc.helper?.ShowHelper(ResetHeroPricesMessage);
+                return true;
+            case "BatteryToggle":
+                gc.BatteryToggle();
+                return true;
+            case "StatsToggle":
+                gc.ToggleStats();
+                return true;
+            case "MediationTest":
+                Host.Log.Info("Show mediation test suite");
+                return true;
+
+            // ---- developer cheats ----
+            case "CheatToggle":
+                gc.CheatToggle();
+                return true;
+            case "CheatPricing":
+                gc.CheatPricingToggle();
+                return true;
+            case "CheatAddGems":
+                qTracker.Incr("global_cheatGems", 10, true);
+                gc.CollectGems(10, 0f, Vector3.Zero);
+                gc.RefreshUI();
+                return true;
+            case "CheatClearGems":
+                gc.CheatResetGems();
+                return true;
+            case "CheatEarnings":
+                gc.DoubleEarnings();
+                return true;
+            case "CheatGameSpeed":
+                gc.ToggleGameSpeed();
+                return true;
+            case "CheatLevelUp":
+                lm?.LevelUp();
+                gc.RefreshUI();
+                MenuShow(GameMenu);
+                return true;
+            case "CheatHeroUp":
+                lm?.CheatHeroUp(1);
+                return true;
+            case "CheatHeroUp10":
+                lm?.CheatHeroUp(10);
+                return true;
+            case "CheatReset":
+                gc.ResetLevel();
+                MenuShow(LoadingMenu);
+                return true;
+            case "CheatResetRewards":
+                gc.questService?.ResetRewards();
+                MenuShow(GameMenu);
+                return true;
+            case "CheatShowHint":
+                hintManager?.ForceShow();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool OpenRewardLink(string rewardKey, string address)
+    {
+        qPlayerPrefs.SetInt(rewardKey, 1);
+        MenuShow(GameMenu);
+        PlatformServices.Of(Host).OpenURL(address);
+        return true;
+    }
+}

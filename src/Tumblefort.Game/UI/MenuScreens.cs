@@ -1,0 +1,227 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// The screens the menu builds under itself, one builder per screen name, kept per host. A builder
+/// gets the screen's panel (a node named after the screen, stretched over the canvas) and the menu.
+/// Screens are built in the order they were registered, which is also their drawing order; a new
+/// registration under a known name replaces that builder in place. The menu's own screens ("Game",
+/// "Loading", "Pause", "Settings", "Empty", "Wipe") are registered first; other parts of the game
+/// add theirs before the controller starts.
+/// </summary>
+public sealed class MenuScreens
+{
+    private readonly List<KeyValuePair<string, Action<Node, Menu>>> builders = new();
+
+    public MenuScreens()
+    {
+        Register(Menu.GameMenu, BuildGame);
+        Register(Menu.LoadingMenu, BuildLoading);
+        Register(Menu.PauseMenu, BuildPause);
+        Register(Menu.SettingsMenu, BuildSettings);
+        Register(Menu.EmptyMenu, static (_, _) => { });
+        Register(Menu.WipeMenu, BuildWipe);
+    }
+
+    public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
+
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            foreach (var b in builders) yield return b.Key;
+        }
+    }
+
+    public void Register(string name, Action<Node, Menu> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        int i = builders.FindIndex(b => b.Key == name);
+        var entry = new KeyValuePair<string, Action<Node, Menu>>(name, build);
+        if (i >= 0) builders[i] = entry;
+        else builders.Add(entry);
+    }
+
+    /// <summary>Builds every registered screen the menu does not hold yet.</summary>
+    internal static void Build(Menu menu)
+    {
+        var node = menu.Node;
+        foreach (var (name, build) in Of(node.Host).builders)
+        {
+            if (node.Find(name) != null) continue;
+            var panel = node.AddChild(name);
+            RectTransform.Of(panel).Stretch();
+            build(panel, menu);
+        }
+    }
+
+    // ---------------- look ----------------
+
+    public static readonly ColorF Ink = ColorF.FromRgba(255, 248, 230);
+    public static readonly ColorF Shade = ColorF.FromRgba(18, 24, 40, 235);
+    public static readonly ColorF ButtonColor = ColorF.FromRgba(255, 176, 48);
+    public static readonly ColorF ButtonInk = ColorF.FromRgba(70, 36, 10);
+    public static readonly ColorF QuietButton = ColorF.FromRgba(78, 104, 150);
+
+    // ---------------- the menu's own screens ----------------
+
+    /// <summary>
+    /// The board's screen: see-through, with the settings and pause buttons in the bottom corners
+    /// (the counters of the battle take the top of the screen, the buy button the bottom middle).
+    /// </summary>
+    private static void BuildGame(Node panel, Menu menu)
+    {
+        var bar = panel.AddChild("BottomBar");
+        RectTransform.Of(bar).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1032, 110), new Vector2(0.5f, 1f));
+        var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
+        RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
+        var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
+        RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
+    }
+
+    private static void BuildLoading(Node panel, Menu menu)
+    {
+        Background(panel, ColorF.FromRgba(24, 34, 58));
+        var title = Text(panel, "Title", "<b>Tumblefort</b>", 120, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000, 200));
+        var message = Text(panel, "Message", "", 54, ColorF.FromRgba(255, 220, 120));
+        RectTransform.Of(message.Node).Place(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 100));
+        message.Node.AddComponent(new MenuDataLabel { data = "load_message", label = message });
+        message.Node.AddComponent(new UIPulse { duration = 0.6f, loopDelay = 1.2f });
+    }
+
+    private static void BuildPause(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var title = Text(panel, "Title", "<b>Paused</b>", 110, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(900, 180));
+        var resume = ActionButton(panel, "Resume", "<b>Resume</b>", "PauseToggle", menu, ButtonColor, ButtonInk);
+        RectTransform.Of(resume.Node).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 140));
+        resume.Node.AddComponent(new UIPulse());
+        var settings = ActionButton(panel, "Settings", "Settings", "Settings", menu, QuietButton, Ink);
+        RectTransform.Of(settings.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(560, 120));
+    }
+
+    private static void BuildSettings(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var title = Text(panel, "Title", "<b>Settings</b>", 100, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 160), new Vector2(0.5f, 0f));
+
+        var switches = panel.AddChild("Switches");
+        RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
+        var grid = switches.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(460, 140);
+        grid.Spacing = new Vector2(30, 30);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        grid.ChildAlignment = ChildAlignment.UpperCenter;
+        // The sound switches work the controller directly, as their buttons always have.
+        DataButton(switches, "Sound", "mute", () => GameControl.Instance?.MuteToggle(), ButtonColor, ButtonInk);
+        DataButton(switches, "Music", "music_on", () => GameControl.Instance?.MusicToggle(), ButtonColor, ButtonInk);
+        DataButton(switches, "SFX", "effects_on", () => GameControl.Instance?.EffectsToggle(), ButtonColor, ButtonInk);
+        DataButton(switches, "Battery", "battery_saver", () => menu.DoAction("BatteryToggle"), QuietButton, Ink);
+
+        var languages = panel.AddChild("Languages");
+        RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
+        var lgrid = languages.AddComponent<GridLayout>();
+        lgrid.CellSize = new Vector2(300, 110);
+        lgrid.Spacing = new Vector2(30, 25);
+        lgrid.Constraint = GridConstraint.FixedColumnCount;
+        lgrid.ConstraintCount = 3;
+        lgrid.ChildAlignment = ChildAlignment.UpperCenter;
+        foreach (var (word, text) in LanguageButtons)
+            ActionButton(languages, word, text, word, menu, QuietButton, Ink, 44);
+
+        var links = panel.AddChild("Links");
+        RectTransform.Of(links).Place(new Vector2(0.5f, 0f), new Vector2(0, 1080), new Vector2(960, 110), new Vector2(0.5f, 0f));
+        var row = links.AddComponent<HorizontalLayout>();
+        row.Spacing = 30;
+        row.ChildAlignment = ChildAlignment.MiddleCenter;
+        foreach (var word in new[] { "Terms", "Privacy", "Discord" })
+        {
+            var b = ActionButton(links, word, word, word, menu, QuietButton, Ink, 44);
+            RectTransform.Of(b.Node).SizeDelta = new Vector2(290, 110);
+        }
+
+        // Back buttons step back through the history rather than naming a screen.
+        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        back.onClick.AddListener(menu.GoBack);
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 140), new Vector2(0.5f, 1f));
+
+        var version = Text(panel, "Version", "", 36, ColorF.FromRgba(180, 190, 210));
+        RectTransform.Of(version.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 60), new Vector2(0.5f, 1f));
+        version.Node.AddComponent(new MenuDataLabel { data = "version", label = version });
+    }
+
+    private static readonly (string word, string text)[] LanguageButtons =
+    [
+        ("English", "English"), ("German", "Deutsch"), ("French", "Français"),
+        ("Spanish", "Español"), ("Italian", "Italiano"), ("Portuguese", "Português"),
+    ];
+
+    /// <summary>A full-screen cover that fades in by itself when shown and away on "EndWipe".</summary>
+    private static void BuildWipe(Node panel, Menu menu)
+    {
+        var image = Background(panel, ColorF.FromRgba(8, 10, 18));
+        image.RaycastTarget = true;
+        panel.AddComponent<CanvasGroup>();
+        panel.AddComponent<Wipe>();
+    }
+
+    // ---------------- widgets ----------------
+
+    public static Image Background(Node panel, ColorF color)
+    {
+        var image = panel.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Label Text(Node parent, string name, string text, float size, ColorF color)
+    {
+        var node = parent.AddChild(name);
+        RectTransform.Of(node).Stretch();
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    /// <summary>A rounded button that runs <paramref name="action"/> through the menu.</summary>
+    public static Button ActionButton(Node parent, string name, string text, string action, Menu menu, ColorF color, ColorF ink, float fontSize = 52)
+    {
+        var button = PlainButton(parent, name, text, color, ink, fontSize);
+        button.onClick.AddListener(() => menu.DoAction(action));
+        return button;
+    }
+
+    /// <summary>A rounded button whose label shows a data key and which runs <paramref name="onClick"/>.</summary>
+    public static Button DataButton(Node parent, string name, string data, Action onClick, ColorF color, ColorF ink)
+    {
+        var button = PlainButton(parent, name, "", color, ink, 46);
+        var label = button.Node.Find("Text")!.GetComponent<Label>()!;
+        label.Node.AddComponent(new MenuDataLabel { data = data, label = label });
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    private static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)
+    {
+        var node = parent.AddChild(name);
+        RectTransform.Of(node).SizeDelta = new Vector2(300, 120);
+        var image = node.AddComponent<Image>();
+        image.Sprite = SpriteIds.RoundRect;
+        image.Color = color;
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Text(node, "Text", text, fontSize, ink);
+        return button;
+    }
+}

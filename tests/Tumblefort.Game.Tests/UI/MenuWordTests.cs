@@ -1,0 +1,212 @@
+using Tumblefort.Engine;
+using Tumblefort.Engine.Input;
+using Tumblefort.Engine.UI;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.UI;
+
+namespace Tumblefort.Game.Tests.UI;
+
+public sealed class MenuWordTests
+{
+    public static TheoryData<string, bool, string, bool> PauseToggles => new()
+    {
+        // from, paused before, screen after, paused after
+        { "Pause", true, "Game", false },
+        { "Game", false, "Pause", true },
+        { "Settings", false, "Settings", false },
+        { "A", true, "A", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseToggles))]
+    public void PauseToggle_pauses_from_the_board_resumes_from_the_pause_screen_and_does_nothing_elsewhere(string from, bool pausedBefore, string after, bool pausedAfter)
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        if (from != "Game") k.Menu.MenuShow(from);
+        k.GC.paused = pausedBefore;
+        k.Menu.DoAction("PauseToggle");
+        Assert.Equal(after, k.Menu.currentMenu);
+        Assert.Equal(pausedAfter, k.GC.paused);
+    }
+
+    [Fact]
+    public void Resume_goes_back_to_the_screen_before_the_pause()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("A");
+        k.Menu.DoAction("Pause");
+        k.Menu.DoAction("Resume");
+        Assert.Equal("A", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void Settings_stays_shut_while_the_quest_is_completed()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.GC.activeQuest = new Quest { name = "Home", state = "Completed" };
+        k.Menu.DoAction("Settings");
+        Assert.Equal("Game", k.Menu.currentMenu);
+        k.GC.activeQuest.state = "Active";
+        k.Menu.DoAction("Settings");
+        Assert.Equal("Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void Opening_the_settings_from_the_settings_with_C_held_flips_the_cheats()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Settings");
+        k.Menu.DoAction("Settings");
+        Assert.False(k.GC.cheatsOn);
+        k.Host.Input.SetKey(Key.C, true);
+        k.Step();
+        k.Menu.DoAction("Settings");
+        Assert.True(k.GC.cheatsOn);
+        k.Menu.DoAction("VarrowBrothers");
+        Assert.Equal("Pause", k.Menu.currentMenu);
+        Assert.True(k.GC.paused);
+    }
+
+    [Fact]
+    public void VarrowBrothers_without_the_key_does_nothing()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("VarrowBrothers");
+        Assert.Equal("Game", k.Menu.currentMenu);
+        Assert.False(k.GC.paused);
+    }
+
+    [Fact]
+    public void A_language_word_changes_the_language_and_returns_to_the_previous_screen()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("A");
+        k.Menu.DoAction("Settings");
+        k.Menu.DoAction("German");
+        Assert.Equal("German", qTranslate.language);
+        Assert.Equal("German", qPlayerPrefs.GetString("qTranslate_language", ""));
+        Assert.Equal("A", k.Menu.currentMenu);
+    }
+
+    public static TheoryData<string, string?, string, bool> Links => new()
+    {
+        // word, reward preference set, page, shows the board
+        { "Instagram", "reward_instagram", "instagram", true },
+        { "Facebook", "reward_facebook", "facebook", true },
+        { "Twitter", "reward_twitter", "twitter", true },
+        { "Discord", "reward_discord", "discord", true },
+        { "Patreon", "reward_patreon", "patreon", true },
+        { "GetFreeCodes", "reward_discord", "discord", false },
+        { "Terms", null, "terms", false },
+        { "Privacy", null, "privacy", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Link_words_open_their_page_through_the_platform_and_unlock_their_reward(string word, string? reward, string page, bool showsBoard)
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("Settings");
+        k.Menu.DoAction(word);
+        Assert.Equal(["https://tumblefort.example/" + page], k.Platform.opened);
+        if (reward != null) Assert.Equal(1, qPlayerPrefs.GetInt(reward, 0));
+        Assert.Equal(showsBoard ? "Game" : "Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void Without_a_platform_a_link_is_only_logged()
+    {
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        var lines = new List<string>();
+        host.Log.Sink = (_, l) => lines.Add(l);
+        Tumblefort.Game.Platform.PlatformServices.Of(host).OpenURL("https://tumblefort.example/terms");
+        Assert.Contains("Open URL: https://tumblefort.example/terms", lines);
+    }
+
+    [Fact]
+    public void The_settings_buttons_work_the_sound_switches_and_show_them()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Settings");
+        string Text(string button) => k.Panel("Settings").Find("Switches/" + button + "/Text")!.GetComponent<Label>()!.Text;
+        Button Press(string button) => k.Panel("Settings").Find("Switches/" + button)!.GetComponent<Button>()!;
+        Assert.Equal(("Sound On", "Music\nOn", "SFX\nOn", "Battery Saver Off"), (Text("Sound"), Text("Music"), Text("SFX"), Text("Battery")));
+
+        Press("Sound").Press();
+        Assert.True(k.GC.mute);
+        Assert.Equal("Sound Off", Text("Sound"));
+        Press("Sound").Press();
+        Press("Music").Press();
+        Assert.False(k.GC.musicOn);
+        Assert.Equal("Music\nOff", Text("Music"));
+        Press("SFX").Press();
+        Assert.False(k.GC.effectsOn);
+        Assert.Equal("SFX\nOff", Text("SFX"));
+        Press("Battery").Press();
+        Assert.True(k.GC.batterySaver);
+        Assert.Equal(30, k.Host.Clock.TargetFrameRate);
+        Assert.Equal("Battery Saver On", Text("Battery"));
+        Assert.Equal("BatteryToggle", k.Actions[^1]);
+    }
+
+    [Fact]
+    public void The_board_and_pause_buttons_send_their_actions()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Panel("Game").Find("BottomBar/Pause")!.GetComponent<Button>()!.Press();
+        Assert.Equal("Pause", k.Menu.currentMenu);
+        k.Panel("Pause").Find("Settings")!.GetComponent<Button>()!.Press();
+        Assert.Equal("Settings", k.Menu.currentMenu);
+        k.Panel("Settings").Find("Back")!.GetComponent<Button>()!.Press();
+        Assert.Equal("Pause", k.Menu.currentMenu);
+        k.Panel("Pause").Find("Resume")!.GetComponent<Button>()!.Press();
+        Assert.Equal("Game", k.Menu.currentMenu);
+        Assert.False(k.GC.paused);
+    }
+
+    [Fact]
+    public void Clicking_a_screen_button_with_the_pointer_runs_its_action()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Step();
+        var pause = k.Panel("Game").Find("BottomBar/Pause")!.GetComponent<RectTransform>()!;
+        k.Host.Ui.UpdateLayout();
+        var at = pause.ScreenRect.Center;
+        k.Host.Input.SetPointer(0, at, true);
+        k.Step();
+        k.Host.Input.SetPointer(0, at, false);
+        k.Step();
+        Assert.Equal("Pause", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void Service_and_cheat_words_reach_the_controller()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Game");
+        k.Menu.DoAction("StatsToggle");
+        Assert.True(k.GC.statsOn);
+        k.Menu.DoAction("CheatToggle");
+        Assert.True(k.GC.cheatsOn);
+        k.Menu.DoAction("CheatPricing");
+        Assert.True(k.GC.cheatPricing);
+        k.Menu.DoAction("CheatAddGems");
+        Assert.Equal(10, k.GC.gems);
+        Assert.Equal(10, qTracker.Get("global_cheatGems"));
+        k.Menu.DoAction("CheatClearGems");
+        Assert.Equal(0, k.GC.gems);
+        k.Menu.DoAction("CheatGameSpeed");
+        Assert.Equal(2f, k.Host.Clock.TimeScale);
+        k.Menu.DoAction("MediationTest");
+        Assert.Equal("Game", k.Menu.currentMenu);
+    }
+}
