@@ -223,6 +223,25 @@ public class ChestTests
         Assert.InRange(better, 70, 130);
     }
 
+    [Theory]
+    [InlineData("ChestPlus", 100, 200)]
+    [InlineData("ChestPlus", 0, 0)]
+    [InlineData("HeroCost", 100, 0)]
+    public void While_the_chest_plus_event_runs_its_percentage_of_chests_hold_one_hero_more(string eventID, int data, int better)
+    {
+        using var w = new BoardWorld();
+        w.World.GC.questService = new FakeQuests { RunningEventID = eventID, RunningEventData = data };
+        int count = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.True(w.Board.AddChest(false, 0));
+            var s = w.Board.GetChestObject()!;
+            if (s.chestHeroID == w.LM.chestHeroID + 1) count++;
+            s.Clear();
+        }
+        Assert.Equal(better, count);
+    }
+
     [Fact]
     public void With_auto_play_on_a_dropped_chest_opens_by_itself()
     {
