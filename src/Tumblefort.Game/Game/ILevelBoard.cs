@@ -26,4 +26,13 @@ public interface ILevelBoard
 
     /// <summary>Every usable cell holds a hero: no empty cell, no chest.</summary>
     bool SlotsFullAndNoChests { get; }
+
+    /// <summary>Puts a chest holding hero <paramref name="chestID"/> (0: the chest tier) into a free cell; false when none is free.</summary>
+    bool AddChest(bool special, int chestID) => false;
+
+    /// <summary>Chests on the usable cells.</summary>
+    int ChestCount => 0;
+
+    /// <summary>Empty usable cells.</summary>
+    int HowManyEmptySlots => 0;
 }

@@ -142,9 +142,6 @@ public sealed partial class LevelManager : Component
     /// <summary>Length of the last absence in seconds.</summary>
     public float idleTime;
 
-    /// <summary>Queued special chests, ids joined by ":".</summary>
-    public string specialChests = "";
-
     public double coinRate;
 
     public GameControl? gc;
@@ -195,6 +192,7 @@ public sealed partial class LevelManager : Component
         if (gc.loadedScene == GameControl.SplashScene) return;
 
         ready = false;
+        chestDropTimeOrig = chestDropTime;
         TakeQuest(gc.activeQuest);
 
         menu = gc.menu ?? Host.FindObjectOfType<IGameMenu>(true);
@@ -257,7 +255,7 @@ public sealed partial class LevelManager : Component
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
         maxHeroID = qPlayerPrefs.GetInt(keys.maxHeroID, maxHeroID);
         coins = qPlayerPrefs.GetDouble(keys.coins, coins);
-        specialChests = qPlayerPrefs.GetString(keys.specialChests, "");
+        LoadSpecialChests(qPlayerPrefs.GetString(keys.specialChests, ""));
         idleEarnings = qPlayerPrefs.GetDouble(keys.idleEarnings, 0);
         restored = true;
 
@@ -326,6 +324,8 @@ public sealed partial class LevelManager : Component
     public void ReturnFromIdle()
     {
         PayAwayEarnings();
+        DropChestSpecial();
+        ResumePowerUps();
         // The loading screen (or the board after an absence) gives way to the board, which shows
         // the away-earnings screen instead while earnings wait.
         if (menu is IMenuState { CurrentMenu: "Loading" or "Game" }) menu.DoAction("Game");

@@ -37,6 +37,16 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     private const string MergeWaitName = "MergeWait";
     private const string MergeXPName = "MergeXP";
     private const string AutoPlayCheckName = "AutoPlayCheckMerge";
+    private const string OpenChestName = "OpenChest";
+    private const string ReleaseChestName = "ReleaseChest";
+
+    public const float ChestDropHeight = 10f;
+    public const float ChestDropDuration = 1f;
+    public const float ChestScale = 0.8f;
+    public const float ChestOpenScale = 1.2f;
+    public const float ChestOpenTime = 0.25f;
+    public const float ChestAutoOpenDelay = 1f;
+    public static readonly Vector3 ChestLocalPosition = new(0, -0.1f, 0);
 
     public int slotID = -1;
 
@@ -71,12 +81,18 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     /// <summary>The pooled figure in the drag visual, or null.</summary>
     public Node? figure;
 
+    /// <summary>The pooled chest in the drag visual while the cell holds a chest, or null.</summary>
+    public Node? chestObject;
+
+    /// <summary>How a dropped chest falls into its cell.</summary>
+    public Ease chestDropAnimCurve = Ease.OutBounce;
+
     private int mergeHero;
     private bool matching;
     private Tween matchTween;
 
     // PERF: the timed steps of the merge are bound once, not per merge.
-    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck;
+    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck, openChest, releaseChest;
 
     private LevelManager? Level => board.level;
 
@@ -133,10 +149,11 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
             level?.ReturnToCharPool(figure);
             figure = null;
         }
+        if (heroID >= Empty) ReturnChestObject();
         if (heroID < 0 || level == null || level.heroes.Count == 0)
         {
             number.Visible = false;
-            slotVisual.Visible = heroID < Empty;
+            slotVisual.Visible = heroID < Empty && chestObject == null;
             slotVisual.SpriteId = ChestSprite(heroID);
             return;
         }
@@ -261,6 +278,8 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     public void Clear()
     {
         StopMerge();
+        CancelInvoke(OpenChestName);
+        CancelInvoke(ReleaseChestName);
         CancelInvoke(AutoPlayCheckName);
         heroID = Empty;
         SaveHeroID();
@@ -275,16 +294,109 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         Clear();
     }
 
-    /// <summary>A chest sits in the cell until it is opened; it releases hero <paramref name="releases"/>.</summary>
-    public void AddChest(int code, int releases)
+    // ---------------- chests ----------------
+
+    /// <summary>Turns this waiting cell into a chest holding hero <paramref name="chestID"/> (0: the level's chest hero); the kind follows from the hero.</summary>
+    public void AddChest(bool special, int chestID)
     {
+        var level = Level;
+        if (chestID == 0 && level != null) chestID = level.chestHeroID;
+        int code = Chest;
+        if (special)
+        {
+            code = level != null && chestID >= level.epicHeroID ? -5
+                : level != null && chestID >= level.megaHeroID ? -4
+                : -3;
+        }
+        PlaceChest(code, chestID);
+    }
+
+    /// <summary>Puts a chest of cell code <paramref name="code"/> holding hero <paramref name="chestID"/> here; only a waiting cell takes one.</summary>
+    internal void PlaceChest(int code, int chestID)
+    {
+        if (state != StateWait) return;
+        StopMerge();
+        CancelInvoke(AutoPlayCheckName);
         ForgetDrop();
         heroID = code;
-        chestHeroID = releases;
+        chestHeroID = chestID;
         SaveHeroID();
         UpdateSprites();
         ChangeState(StateChest);
+        ShowChest(code);
+        if (qAutoPlay.isActive) Invoke(OpenChestName, openChest ??= OpenChest, ChestAutoOpenDelay);
+    }
+
+    /// <summary>The pooled chest of the kind goes into the figure holder, which falls into place from above.</summary>
+    private void ShowChest(int code)
+    {
+        var level = Level;
+        var template = level?.ChestTemplate(code);
+        var holder = dragVisual.Node;
+        if (template == null || level == null)
+        {
+            // No chest figures configured: the cell's own picture shows the chest.
+            slotVisual.SpriteId = ChestSprite(code);
+            slotVisual.Visible = true;
+            return;
+        }
+        var chest = level.GetPoolObject(template);
+        chest.SetParent(holder);
+        chest.LocalPosition = ChestLocalPosition;
+        chest.LocalScale = new Vector3(ChestScale);
+        chestObject = chest;
+        holder.KillTweens();
+        holder.LocalPosition = SlotManager.FigureLift;
+        holder.LocalScale = Vector3.One;
+        holder.TweenLocalMove(SlotManager.FigureLift + new Vector3(0, ChestDropHeight, 0), ChestDropDuration)
+            .SetEase(chestDropAnimCurve)
+            .From();
+    }
+
+    private void ReturnChestObject()
+    {
+        if (chestObject == null) return;
+        Level?.ReturnToPool(chestObject);
+        chestObject = null;
+    }
+
+    /// <summary>Starts opening the chest (a touch on the cell); a second touch starts it over.</summary>
+    public void OpenChest()
+    {
+        if (state != StateChest) return;
+        CancelInvoke(OpenChestName);
+        CancelInvoke(ReleaseChestName);
+        explosion?.Stop(true);
+        var holder = dragVisual.Node;
+        holder.KillTweens();
+        holder.LocalPosition = SlotManager.FigureLift;
+        holder.TweenScale(ChestOpenScale, ChestOpenTime);
+        Invoke(ReleaseChestName, releaseChest ??= ReleaseChest, ChestOpenTime);
+    }
+
+    /// <summary>The chest bursts and its hero takes the cell.</summary>
+    private void ReleaseChest()
+    {
+        if (state != StateChest) return;
+        var level = Level;
+        int hero = chestHeroID;
+        if (level != null && level.heroes.Count > 0) hero = Math.Clamp(hero, 0, level.heroes.Count - 1);
+        board.PlayAppear(hero);
         ShowExplosion();
+        ReturnChestObject();
+        var holder = dragVisual.Node;
+        holder.KillTweens();
+        holder.LocalScale = Vector3.One;
+        level?.ChestOpened(hero);
+        state = StateWait;
+        ChangeHero(hero, false);
+    }
+
+    /// <summary>Shakes the chest to ask for a touch.</summary>
+    public void ChestReady()
+    {
+        if (state != StateChest) return;
+        dragVisual.Node.ShakeScale(0.25f, 1f, 10, 90f);
     }
 
     // ---------------- merging ----------------

@@ -42,7 +42,7 @@ public sealed partial class SlotManager : Component, ILevelBoard
     /// <summary>Auto-play's look for a merge partner after a cell changed; null while nothing plays by itself.</summary>
     public Action<Slot>? autoPlayCheck;
 
-    /// <summary>Opens the chest of a cell when it is touched; the chests fill this.</summary>
+    /// <summary>When set, a touched chest is handed here instead of opening at once.</summary>
     public Action<Slot>? openChest;
 
     public LevelManager? level;
@@ -194,13 +194,14 @@ public sealed partial class SlotManager : Component, ILevelBoard
     {
         if ((uint)slotID >= (uint)slots.Count || code == Slot.Empty) return;
         var s = slots[slotID];
+        // The hero inside a chest is not stored: it follows from the current tiers.
         int chest = level?.chestHeroID ?? 0;
         switch (code)
         {
-            case -2: s.AddChest(code, chest); break;
-            case -3: s.AddChest(code, chest + 1); break;
-            case -4: s.AddChest(code, chest + 2); break;
-            case -5: s.AddChest(code, chest + 3); break;
+            case -2: s.PlaceChest(code, chest); break;
+            case -3: s.PlaceChest(code, chest + 1); break;
+            case -4: s.PlaceChest(code, level?.megaHeroID ?? chest + 2); break;
+            case -5: s.PlaceChest(code, level?.epicHeroID ?? chest + 3); break;
             default:
                 if (code < 0) return;
                 s.dragVisual.quiet = true;
@@ -234,22 +235,35 @@ public sealed partial class SlotManager : Component, ILevelBoard
         return true;
     }
 
-    /// <summary>Puts a chest into a free cell; false when none is free.</summary>
+    /// <summary>
+    /// Puts a chest holding hero <paramref name="chestID"/> (0: the level's chest hero, sometimes one
+    /// better) into a free cell; false when none is free.
+    /// </summary>
     public bool AddChest(bool special, int chestID)
     {
+        var l = level;
+        int chest = l?.chestHeroID ?? 0;
+        if (chestID == 0) chestID = chest;
+        if (l != null && l.chestUpgrade && chestID == chest) chestID += Host.Random.Range(0, 2);
+        var events = GameControl.Instance?.questService;
+        if (events != null && events.RunningEventID == "ChestPlus" && Host.Random.Range(0f, 100f) < events.RunningEventData) chestID += 1;
+
         free.Clear();
         for (int i = 0; i < activeSlotCount && i < slots.Count; i++)
             if (slots[i].heroID == Slot.Empty) free.Add(slots[i]);
         if (free.Count == 0) return false;
         var gc = GameControl.Instance;
         var target = gc != null && gc.tutorialLock == "openChest" ? free[0] : free[Host.Random.Range(0, free.Count)];
-        int code = special ? Math.Clamp(chestID, -5, -3) : Slot.Chest;
-        int c = level?.chestHeroID ?? 0;
-        target.AddChest(code, special ? c + (-code - 2) : c);
+        target.AddChest(special, chestID);
+        PlaySound(Sounds?.chestAppear);
         return true;
     }
 
-    internal void OpenChest(Slot s) => openChest?.Invoke(s);
+    internal void OpenChest(Slot s)
+    {
+        if (openChest != null) openChest(s);
+        else s.OpenChest();
+    }
 
     public int HowManyEmptySlots
     {

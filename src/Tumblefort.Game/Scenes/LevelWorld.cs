@@ -49,6 +49,7 @@ public static class LevelWorld
 
         lm.figureBuilder = (node, character) => DressFigure(lm, node, character);
         lm.monsterTapExplosion ??= new PoolTemplate("MonsterTapExplosion", node => BuildTapExplosion(lm, node));
+        if (lm.chests.Count == 0) AddChestTemplates(lm);
 
         BuildBattle(scene, lm, highlight);
         BuildBoard(scene, lm, highlight);
@@ -56,6 +57,55 @@ public static class LevelWorld
         BuildMessage(scene);
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm, highlight);
+        BuildPowerUpEffects(scene, lm);
+    }
+
+    /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>
+    private static void AddChestTemplates(LevelManager lm)
+    {
+        lm.chests.Add(ChestTemplate("Chest", SpriteIds.Chest));
+        lm.chests.Add(ChestTemplate("ChestSpecial", SpriteIds.ChestSpecial));
+        lm.chests.Add(ChestTemplate("ChestMega", SpriteIds.ChestMega));
+        lm.chests.Add(ChestTemplate("ChestEpic", SpriteIds.ChestEpic));
+    }
+
+    private static PoolTemplate ChestTemplate(string name, string sprite) => new(name, node =>
+    {
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.SpriteId = sprite;
+        sr.Size = new Vector2(HeroSize);
+        sr.OrderInLayer = 1;
+    });
+
+    /// <summary>Coin rain over the battle and the line naming the running power-ups.</summary>
+    private static void BuildPowerUpEffects(Scene scene, LevelManager lm)
+    {
+        var n = scene.CreateNode("PowerUpEffects");
+        var fx = new PowerUpEffects { level = lm };
+        var rain = n.AddChild("CoinRain");
+        rain.LocalPosition = new Vector3(0, 7.2f, -2f);
+        var e = rain.AddComponent<ParticleEmitter>();
+        e.SpriteId = SpriteIds.Coin;
+        e.PlayOnEnable = false;
+        e.Looping = true;
+        e.RateOverTime = 14;
+        e.MaxParticles = 80;
+        e.StartLifetime = new FloatRange(1.4f, 2.2f);
+        e.StartSpeed = new FloatRange(0.5f, 1.5f);
+        e.StartSize = new FloatRange(0.28f, 0.42f);
+        e.SizeAtDeath = 0.8f;
+        e.ShapeRadius = 4f;
+        e.Direction = -Vector2.UnitY;
+        e.SpreadAngle = 40f;
+        e.Gravity = new Vector3(0, -4f, 0);
+        e.SimulationSpace = SimulationSpace.World;
+        e.OrderInLayer = 24;
+        // Made on an active node, it started playing at once: it waits for the power-up instead.
+        e.Stop(true);
+        fx.coinRain = e;
+        fx.status = Text(n, "PowerUps", new Vector3(0, 5.65f, -1f), 0.3f, TextAlignment.Center, Gold);
+        fx.status.Visible = false;
+        n.AddComponent(fx);
     }
 
     /// <summary>A pooled hero or monster: its picture, an animator with the eight poses, and the poses' driver.</summary>
@@ -130,6 +180,16 @@ public static class LevelWorld
         a.healthBar = WorldBar.Make(n, "HealthBar", new Vector2(1.0f, 0.1f), new ColorF(0, 0, 0, 0.6f), ColorF.FromRgba(90, 220, 90), 5);
         a.healthBar.Node.LocalPosition = new Vector3(0, -0.9f, -0.1f);
         a.healthBar.Node.SetActive(false);
+
+        var shield = n.AddChild("DefenceBoost");
+        shield.LocalPosition = new Vector3(0, 0, -0.3f);
+        var bubble = shield.AddComponent<SpriteRenderer>();
+        bubble.SpriteId = SpriteIds.Circle;
+        bubble.Size = new Vector2(1.45f);
+        bubble.Color = ColorF.FromRgba(110, 190, 255, 90);
+        bubble.OrderInLayer = 8;
+        shield.SetActive(false);
+        a.defenceBoost = shield;
 
         var hit = n.AddChild("HitEffect");
         a.hitEffect = hit.AddComponent<SpriteRenderer>();

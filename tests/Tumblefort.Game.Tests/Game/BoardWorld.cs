@@ -7,15 +7,18 @@ namespace Tumblefort.Game.Tests.Game;
 /// <summary>The real level (board, battle, camera and touch router) of "Home", ready to play, with coins to spend.</summary>
 internal sealed class BoardWorld : IDisposable
 {
-    public BoardWorld(ISettingsStore? store = null, double coins = 1e6, bool ready = true, IGameMenu? menu = null)
+    public BoardWorld(ISettingsStore? store = null, double coins = 1e6, bool ready = true, IGameMenu? menu = null, bool dropChests = false,
+        Engine.ManualWallClock? clock = null)
     {
-        World = new GameWorld(store) { WithFakes = false };
+        World = new GameWorld(store, clock) { WithFakes = false };
         World.Start();
         if (menu != null) World.GC.menu = menu;
         World.Run(0.5 + 0.1 + 0.5 + 0.2 + (ready ? World.GC.loadingScreenTime : 0));
         if (ready && !LM.ready) throw new InvalidOperationException("level not ready");
         // Heroes land in the first free cell, as in the tutorial, so a test knows where.
         World.GC.dropChests = false;
+        // No timed chest may take a cell a test means for a hero.
+        if (!dropChests) LM.CancelInvoke(LevelManager.DropChestName);
         if (coins > 0) LM.AddCoins(coins);
         Player = new Player(World);
     }
