@@ -12,7 +12,7 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// One auto-play step, then the next in 1 s: the monster takes a hit of the whole line's worth,
-    /// the best-value hero is bought, chests are opened, and the bonus screens' rewards are taken.
+    /// the best-value hero is bought, and the bonus screens' rewards are taken (chests open by themselves).
     /// The chain ends at the first step after auto-play was switched off.
     /// </summary>
     public void AutoPlayUpdate()
@@ -24,23 +24,13 @@ public sealed partial class LevelManager
         {
             Battle?.TakeDamage(coinRate, maxDamagePerSec);
             BuyHero(bestValueHeroID >= 0 ? bestValueHeroID : buyHeroID, false);
-            OpenChestsByThemselves();
             TakeBonusScreens();
             LogProgress();
         }
         Invoke(AutoPlayUpdateName, autoPlayUpdate ??= AutoPlayUpdate, AutoPlayInterval);
     }
 
-    /// <summary>Chests open by themselves while the game plays itself.</summary>
-    private void OpenChestsByThemselves()
-    {
-        if (board is not SlotManager s || s.openChest == null) return;
-        for (int i = 0; i < s.activeSlotCount && i < s.slots.Count; i++)
-        {
-            var cell = s.slots[i];
-            if (cell.heroID < Slot.Empty && cell.state == Slot.StateChest) s.OpenChest(cell);
-        }
-    }
+    partial void AutoPlayFreeCells() => (board as SlotManager)?.AutoPlayClearOldHero();
 
     /// <summary>
     /// What showing "Game" does while the game plays itself: a pending kill reward is paid, and

@@ -126,11 +126,9 @@ public sealed partial class LevelManager
         else if (current == ReturnGameMenu) menu?.DoAction(ReturnGameMenu);
         // From the loading screen or the board the return step itself goes on to the board.
 
-        // 7. The rest of the level comes back.
+        // 7. The rest of the level comes back (queued special chests and power-ups follow this step).
         gc?.RefreshUI();
-        DropQueuedSpecialChests();
         DropIdleChests();
-        ResumePowerUps();
 
         // 8. Running again.
         ready = true;
@@ -160,12 +158,6 @@ public sealed partial class LevelManager
     {
         if (CurrentMenu == GameControl.LoadingAction) menu?.DoAction(GameMenu);
     }
-
-    /// <summary>Queued special chests are dropped (the chests fill this).</summary>
-    partial void DropQueuedSpecialChests();
-
-    /// <summary>Running power-ups take up where they were (the power-ups fill this).</summary>
-    partial void ResumePowerUps();
 
     // ---------------- collecting ----------------
 
