@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? ExportSave { get; init; }
     /// <summary>The start scene: "game" (the default) or "demo" (the engine's showcase of drawing, input and sound).</summary>
     public string Scene { get; init; } = CommandLine.GameScene;
+    /// <summary>The game plays itself from the start (buys, merges, fights and collects).</summary>
+    public bool AutoPlay { get; init; }
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -44,6 +46,7 @@ public static class CommandLine
           --server URL         base address of the game server
           --export-save PATH   write the saved game as a JSON record to PATH on exit
           --scene NAME         what to start: game (default) or demo
+          --autoplay           the game plays itself (with the game scene)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;
@@ -82,6 +85,10 @@ public static class CommandLine
                 case "--headless":
                     if (inline != null) return Fail(out error, $"{name} takes no value.");
                     o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    if (inline != null) return Fail(out error, $"{name} takes no value.");
+                    o = o with { AutoPlay = true };
                     break;
                 case "--data-dir":
                 {

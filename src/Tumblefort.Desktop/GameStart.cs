@@ -21,6 +21,11 @@ internal static class GameStart
         if (options.Scene == CommandLine.GameScene)
         {
             TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
+            if (options.AutoPlay)
+            {
+                host.MakeCurrent();
+                Tumblefort.Game.qAutoPlay.Activate(true);
+            }
             return;
         }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);

@@ -49,6 +49,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--scene game --autoplay --time-scale 100", true)]
+    [InlineData("--autoplay --headless", true)]
+    public void Switches_auto_play_on(string line, bool on)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(on, o!.AutoPlay);
+    }
+
+    [Theory]
+    [InlineData("--autoplay=yes", "takes no value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--scene", "--scene needs")]
     [InlineData("--scene Game", "--scene needs")]

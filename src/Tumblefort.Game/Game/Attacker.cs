@@ -300,17 +300,24 @@ public sealed class Attacker : Component
     {
         var level = Level;
         if (slot == null || health <= 0f || level == null) return 0;
+        // PERF: a hero that holds out for weeks takes millions of seconds to count; the seconds of
+        // equal damage are taken in runs with the exact result of counting them one by one.
         float left = health;
-        int k = 0;
-        while (left > 0f)
+        long k = 0;
+        long reduced = Math.Min(r > 1f ? (long)Math.Ceiling(r) - 1 : 0, MaxSecondsCounted);
+        if (reduced > 0)
         {
-            k++;
-            float loss = d / damageMult * (r > k ? level.defenceMultiplierActive : 1f) * level.uHeroShield;
-            // A hero that takes nothing would count for ever; it holds out as long as anything is counted.
-            if (!(loss > 0f) && r <= k) return MaxSecondsCounted;
-            left -= loss;
+            left = RepeatedStep.Subtract(left, d / damageMult * level.defenceMultiplierActive * level.uHeroShield, reduced, out long held);
+            k = held;
             if (k >= MaxSecondsCounted) return MaxSecondsCounted;
+            if (!(left > 0f)) return (int)k;
         }
-        return k;
+        float loss = d / damageMult * 1f * level.uHeroShield;
+        // A hero that takes nothing would count for ever; it holds out as long as anything is counted.
+        if (!(loss > 0f)) return MaxSecondsCounted;
+        left = RepeatedStep.Subtract(left, loss, MaxSecondsCounted - k, out long rest);
+        k += rest;
+        if (left > 0f || k >= MaxSecondsCounted) return MaxSecondsCounted;
+        return (int)k;
     }
 }

@@ -14,7 +14,7 @@ namespace Tumblefort.Game;
 /// Heroes dropped on the monster take a free place; every hit pays coins and takes health; a
 /// monster at zero health gives way to the next one of the level's list.
 /// </summary>
-public sealed class MonsterManager : Component, ILevelBattle
+public sealed partial class MonsterManager : Component, ILevelBattle
 {
     public const string MonsterAttackName = "MonsterAttack";
     private const string StrikeLandsName = "StrikeLands";

@@ -13,7 +13,7 @@ namespace Tumblefort.Game;
 /// out, puts bought heroes into free cells, restores cells from storage and refreshes the merge
 /// highlights while a hero is dragged.
 /// </summary>
-public sealed class SlotManager : Component, ILevelBoard
+public sealed partial class SlotManager : Component, ILevelBoard
 {
     /// <summary>Where a cell's figure stands relative to the cell's centre (a little up, a little nearer the camera).</summary>
     public static readonly Vector3 FigureLift = new(0, 0.05f, -0.1f);

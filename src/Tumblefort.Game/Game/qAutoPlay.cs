@@ -15,4 +15,7 @@ public static class qAutoPlay
         get => Host.Current.Service<State>().isActive;
         set => Host.Current.Service<State>().isActive = value;
     }
+
+    /// <summary>Switches auto-play on or off; the step chain ends by itself at its next step.</summary>
+    public static void Activate(bool on) => isActive = on;
 }

@@ -265,9 +265,12 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
             if (lm != null && lm.idleEarnings > 0)
             {
                 // The player is shown what they earned, unless a celebration comes first. Under
-                // auto-play nobody is there to look: the board is shown and the earnings wait.
-                // TODO: collect them at once here (the level's IdleCollect) once the level pays them out.
-                if (!qAutoPlay.isActive && bonusMenus.Count == 0) newMenu = UnlockReturnGame;
+                // auto-play nobody is there to look: the earnings are collected at once.
+                if (qAutoPlay.isActive)
+                {
+                    if (lm.IsActiveAndEnabled) lm.IdleCollect();
+                }
+                else if (bonusMenus.Count == 0) newMenu = UnlockReturnGame;
             }
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();
         }

@@ -199,7 +199,8 @@ public sealed class LevelStateTests
         Assert.InRange(-qTimer.TimeLeft("Home_paused"), 599, 601);
 
         w.Host.Pause(false);
-        w.Run(0.1);
+        // The absence is found in the first frame and the return step restarts the stopwatch 0.1 s later.
+        w.Run(0.3);
         Assert.InRange(qTimer.TimeLeft("Home_paused"), -1, 0);
     }
 
