@@ -143,23 +143,9 @@ public sealed partial class SlotManager : Component, ILevelBoard
 
         var boom = n.AddChild("Explosion");
         boom.LocalPosition = new Vector3(0, 0, -0.5f);
-        var e = boom.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.PlayOnEnable = false;
-        e.RateOverTime = 0;
-        e.MaxParticles = 24;
-        e.Duration = 0.6f;
-        e.Bursts.Add(new ParticleBurst(0f, 18));
-        e.StartLifetime = new FloatRange(0.3f, 0.6f);
-        e.StartSpeed = new FloatRange(1.5f, 3.5f);
-        e.StartSize = new FloatRange(0.1f, 0.25f);
+        var e = Scenes.Effects.Burst(boom, 18, 24, 0.6f, new FloatRange(0.3f, 0.6f), new FloatRange(1.5f, 3.5f), new FloatRange(0.1f, 0.25f), 0.2f, 12);
         e.StartColor = new ColorRange(ColorF.FromRgba(255, 240, 150), ColorF.FromRgba(255, 180, 80));
         e.ColorOverLifetime = new ColorGradient(ColorF.White, ColorF.FromRgba(255, 200, 120, 0));
-        e.SizeAtDeath = 0.2f;
-        e.SimulationSpace = SimulationSpace.World;
-        e.OrderInLayer = 12;
-        // Made on an active node, it started playing at once: it waits for its moment instead.
-        e.Stop(true);
         s.explosion = e;
 
         s.mergeSRs = new SpriteRenderer[2];

@@ -201,22 +201,7 @@ public static class LevelWorld
 
         var sparks = n.AddChild("HitParticles");
         sparks.LocalPosition = new Vector3(0, 1.2f, -0.5f);
-        var e = sparks.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.PlayOnEnable = false;
-        e.RateOverTime = 0;
-        e.MaxParticles = 12;
-        e.Duration = 0.5f;
-        e.Bursts.Add(new ParticleBurst(0f, 8));
-        e.StartLifetime = new FloatRange(0.25f, 0.45f);
-        e.StartSpeed = new FloatRange(1.5f, 3f);
-        e.StartSize = new FloatRange(0.08f, 0.18f);
-        e.SizeAtDeath = 0.2f;
-        e.SimulationSpace = SimulationSpace.World;
-        e.OrderInLayer = 10;
-        // Made on an active node, it started playing at once: it waits for its moment instead.
-        e.Stop(true);
-        a.hitParticles = e;
+        a.hitParticles = Effects.Burst(sparks, 8, 12, 0.5f, new FloatRange(0.25f, 0.45f), new FloatRange(1.5f, 3f), new FloatRange(0.08f, 0.18f), 0.2f, 10);
 
         var coins = n.AddChild("CoinCanvas");
         var text = coins.AddComponent<TextRenderer>();
@@ -384,23 +369,9 @@ public static class LevelWorld
     {
         var fx = new MonsterTapExplosion { level = lm };
         var sparks = node.AddChild("HitParticles");
-        var e = sparks.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.PlayOnEnable = false;
-        e.RateOverTime = 0;
-        e.MaxParticles = 16;
-        e.Duration = 0.6f;
-        e.Bursts.Add(new ParticleBurst(0f, 14));
-        e.StartLifetime = new FloatRange(0.3f, 0.6f);
-        e.StartSpeed = new FloatRange(2f, 4.5f);
-        e.StartSize = new FloatRange(0.1f, 0.25f);
+        var e = Effects.Burst(sparks, 14, 16, 0.6f, new FloatRange(0.3f, 0.6f), new FloatRange(2f, 4.5f), new FloatRange(0.1f, 0.25f), 0.1f, 21);
         e.StartColor = new ColorRange(new ColorF(1, 1, 1, 0.9f), new ColorF(1, 1, 1, 0.7f));
-        e.SizeAtDeath = 0.1f;
         e.Gravity = new Vector3(0, -6f, 0);
-        e.SimulationSpace = SimulationSpace.World;
-        e.OrderInLayer = 21;
-        // Made on an active node, it started playing at once: it waits for its moment instead.
-        e.Stop(true);
         fx.hitParticles = e;
         var textNode = node.AddChild("Coins");
         var t = textNode.AddComponent<TextRenderer>();
