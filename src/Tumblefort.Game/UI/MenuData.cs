@@ -31,7 +31,7 @@ public static class MenuData
             "coinsX5" => "Five times the coins",
             "defenceBoost" => "Heroes take no damage",
             "chestX4" => "Four chests of better heroes",
-            "idle_return" => "While you were away your heroes earned\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
+            "idle_return" => "Your heroes earned while you were away\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
             "idle_double" => "<b>Collect</b> <sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleDoubleCoins ?? 0)
                 + "  for " + UIIdleReturn.GemCost.ToString(NumberText.Culture) + " <sprite name=\"gem\">",
             _ => "",

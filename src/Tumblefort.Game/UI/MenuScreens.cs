@@ -84,11 +84,11 @@ public sealed class MenuScreens
         RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
         RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        // The shops sit beside them, leaving the middle to the buy button.
-        var upgrades = ActionButton(bar, ShopScreens.UpgradesMenu, "Upgrade", ShopScreens.UpgradesMenu, menu, ButtonColor, ButtonInk, 40);
-        RectTransform.Of(upgrades.Node).Place(new Vector2(0f, 0.5f), new Vector2(225, 0), new Vector2(190, 110), new Vector2(0f, 0.5f));
-        var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 40);
-        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0.5f), new Vector2(-145, 0), new Vector2(190, 110), new Vector2(1f, 0.5f));
+        // The shops sit above them: the buy button takes the whole middle of the bar.
+        var upgrades = ActionButton(bar, ShopScreens.UpgradesMenu, "Upgrades", ShopScreens.UpgradesMenu, menu, ButtonColor, ButtonInk, 42);
+        RectTransform.Of(upgrades.Node).Place(new Vector2(0f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
+        var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
+        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
     }
 
     private static void BuildLoading(Node panel, Menu menu)

@@ -191,7 +191,7 @@ public static class ShopScreens
     {
         Background(panel, Shade);
         Title(panel, "<b>Welcome Back!</b>");
-        var text = Text(panel, "Message", "", 60, Ink);
+        var text = Text(panel, "Message", "", 52, Ink);
         RectTransform.Of(text.Node).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(960, 300));
         text.Node.AddComponent(new MenuDataLabel { data = "idle_return", label = text });
 
