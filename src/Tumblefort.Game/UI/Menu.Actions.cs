@@ -81,6 +81,56 @@ public sealed partial class Menu
             case "ShareID":
                 return true;
 
+            // ---- boosts and granted rewards ----
+            case "speedX2":
+            case "speedX10":
+            case "speedX2Mega":
+            case "speedX2Epic":
+            case "coinsX5":
+            case "coinsX5Mega":
+            case "coinsX5Epic":
+            case "defenceBoost":
+            case "defenceBoostMega":
+            case "defenceBoostEpic":
+            case "chestX4":
+            case "chestMega":
+            case "chestEpic":
+            case "hero_video":
+                gc.helperID = action;
+                lm?.DoBoost(action);
+                MenuShow(GameMenu);
+                return true;
+            case "warp_1":
+                return Warp(action, 7200);
+            case "warp_2":
+                return Warp(action, 21600);
+            case "warp_3":
+                return Warp(action, 129600);
+            case "idlex2":
+                gc.helperID = action;
+                // The collection shows the board once it has paid out.
+                if (lm != null) lm.IdleDouble();
+                else MenuShow(GameMenu);
+                return true;
+
+            // ---- collecting ----
+            case "IdleCollect":
+            case "MonsterReward":
+            case "LevelReward":
+                if (lm != null) lm.IdleCollect();
+                else MenuShow(GameMenu);
+                return true;
+
+            // ---- upgrades: the screen stays and shows the new price ----
+            case LevelManager.UpgradeHeroAttack:
+            case LevelManager.UpgradeHeroCost:
+            case LevelManager.UpgradeHeroEarnings:
+            case LevelManager.UpgradeHeroShield:
+                gc.helperID = action;
+                // Buying refreshes the interface, so the shop shows the next price.
+                lm?.BuyUpgrade(action);
+                return true;
+
             // ---- languages ----
             case "English":
             case "German":
@@ -189,6 +239,17 @@ public sealed partial class Menu
             default:
                 return false;
         }
+    }
+
+    /// <summary>A time warp: its coins join the pending earnings and are collected, then the board shows.</summary>
+    private bool Warp(string action, float seconds)
+    {
+        var gc = gameControl!;
+        gc.helperID = action;
+        var lm = gc.levelManager;
+        if (lm != null) lm.DoWarp(seconds);
+        else MenuShow(GameMenu);
+        return true;
     }
 
     private bool OpenRewardLink(string rewardKey, string address)

@@ -25,6 +25,8 @@ public sealed class MenuScreens
         Register(Menu.SettingsMenu, BuildSettings);
         Register(Menu.EmptyMenu, static (_, _) => { });
         Register(Menu.WipeMenu, BuildWipe);
+        // The shops and the away earnings come after, as the screens of the other parts do.
+        ShopScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -82,6 +84,11 @@ public sealed class MenuScreens
         RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
         RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
+        // The shops sit above them: the buy button takes the whole middle of the bar.
+        var upgrades = ActionButton(bar, ShopScreens.UpgradesMenu, "Upgrades", ShopScreens.UpgradesMenu, menu, ButtonColor, ButtonInk, 42);
+        RectTransform.Of(upgrades.Node).Place(new Vector2(0f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
+        var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
+        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
     }
 
     private static void BuildLoading(Node panel, Menu menu)
@@ -212,7 +219,7 @@ public sealed class MenuScreens
         return button;
     }
 
-    private static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)
+    internal static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)
     {
         var node = parent.AddChild(name);
         RectTransform.Of(node).SizeDelta = new Vector2(300, 120);

@@ -8,11 +8,13 @@ namespace Tumblefort.Game.Tests.Game;
 internal sealed class BoardWorld : IDisposable
 {
     public BoardWorld(ISettingsStore? store = null, double coins = 1e6, bool ready = true, IGameMenu? menu = null, bool dropChests = false,
-        Engine.ManualWallClock? clock = null)
+        Engine.ManualWallClock? clock = null, bool realMenu = false)
     {
         World = new GameWorld(store, clock) { WithFakes = false };
         World.Start();
         if (menu != null) World.GC.menu = menu;
+        // The game's own menu with its screens, in place of the recording one.
+        if (realMenu) World.GC.menu = World.Host.FindObjectOfType<Tumblefort.Game.UI.Menu>(true) ?? throw new InvalidOperationException("no menu");
         World.Run(0.5 + 0.1 + 0.5 + 0.2 + (ready ? World.GC.loadingScreenTime : 0));
         if (ready && !LM.ready) throw new InvalidOperationException("level not ready");
         // Heroes land in the first free cell, as in the tutorial, so a test knows where.
