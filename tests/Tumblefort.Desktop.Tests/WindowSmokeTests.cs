@@ -170,24 +170,37 @@ public sealed class WindowSmokeTests : IDisposable
             Skip.If(true, "There is no display (DISPLAY is unset) and Xvfb is not installed, so no window can be opened.");
             return null;
         }
-        for (int n = 90; n < 140; n++)
+        // Xvfb picks a free display itself and writes its number to the given descriptor; it also
+        // clears lock files left behind by servers that died, which a fixed range of numbers would trip over.
+        var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        xvfb = Process.Start(psi)!;
+        _ = xvfb.StandardError.ReadToEndAsync();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int display))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            xvfb = Process.Start(psi)!;
-            _ = xvfb.StandardError.ReadToEndAsync();
             _ = xvfb.StandardOutput.ReadToEndAsync();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return $":{n}";
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.Dispose();
-            xvfb = null;
+            return $":{display}";
         }
+        if (!xvfb.HasExited) Stop(xvfb);
+        xvfb.Dispose();
+        xvfb = null;
         Assert.Fail("Xvfb is installed but no display could be started with it.");
         return null;
     }
+
+    /// <summary>Asks the server to end (SIGTERM, so it removes its lock files), and kills it if it will not.</summary>
+    private static void Stop(Process server)
+    {
+        if (SysKill(server.Id, 15) != 0 || !server.WaitForExit(5000))
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
@@ -201,11 +214,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
+        if (xvfb is { HasExited: false }) Stop(xvfb);
         xvfb?.Dispose();
         try
         {
