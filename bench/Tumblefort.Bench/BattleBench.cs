@@ -31,12 +31,7 @@ public class BattleBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new Host(new HostOptions { WallClock = new ManualWallClock() });
-        string root = GameContent.FindFrom(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        TumblefortGame.Register(host, new GameOptions { Data = GameData.Load(root) });
-        host.RunFor(7, 60);
-        level = host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level");
-        if (!level.ready) throw new InvalidOperationException("level not ready");
+        level = HomeLevel.Start(out host);
         var board = host.FindObjectOfType<SlotManager>() ?? throw new InvalidOperationException("no board");
         for (int i = 0; i < 12; i++) board.ForceSlot(i, i % 6);
         for (int i = 0; i < 3; i++) board.slots[9 + i].dragVisual.AttackFrom(-1);

@@ -44,12 +44,7 @@ public class IdleBench
             };
         }
 
-        host = new Host(new HostOptions { WallClock = new ManualWallClock() });
-        string root = GameContent.FindFrom(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        TumblefortGame.Register(host, new GameOptions { Data = GameData.Load(root) });
-        host.RunFor(7, 60);
-        var level = host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level");
-        if (!level.ready) throw new InvalidOperationException("level not ready");
+        var level = HomeLevel.Start(out host);
         battle = host.FindObjectOfType<MonsterManager>() ?? throw new InvalidOperationException("no battle");
         var board = host.FindObjectOfType<SlotManager>() ?? throw new InvalidOperationException("no board");
         battle.CreateAttacker();

@@ -21,12 +21,7 @@ public class LevelBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new Host(new HostOptions { WallClock = new ManualWallClock() });
-        string root = GameContent.FindFrom(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        TumblefortGame.Register(host, new GameOptions { Data = GameData.Load(root) });
-        host.RunFor(7, 60);
-        level = host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level");
-        if (!level.ready) throw new InvalidOperationException("level not ready");
+        level = HomeLevel.Start(out host);
         for (int i = 0; i < 600; i++) host.Step(1f / 60f);
     }
 
