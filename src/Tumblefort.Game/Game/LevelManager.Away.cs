@@ -265,7 +265,7 @@ public sealed partial class LevelManager
             awayGems = gems;
             gc?.CollectGems(gems, 0f, Vector3.Zero);
             string text = gems.ToString(System.Globalization.CultureInfo.InvariantCulture) + AwayGemTexts[Host.Random.Range(0, AwayGemTexts.Length)];
-            gc?.helper?.ShowHelper(text);
+            gc?.ShowHelper(text);
         }
         qTimer.StartTimer(KeyTimeAway, 0);
         awayGemsRoutine = null;

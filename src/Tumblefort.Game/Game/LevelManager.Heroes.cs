@@ -235,7 +235,7 @@ public sealed partial class LevelManager
         int after = Math.Clamp(maxHeroID + steps, 0, Math.Max(0, heroes.Count - 1));
         if (after == before)
         {
-            gc?.helper?.ShowHelper(MaxHeroMessage);
+            gc?.ShowHelper(MaxHeroMessage);
             return;
         }
         maxHeroID = after;

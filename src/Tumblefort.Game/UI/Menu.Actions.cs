@@ -181,7 +181,7 @@ public sealed partial class Menu
             case "ResetHeroPrices":
                 lm?.ResetHeroPrices();
                 MenuShow("Heroes");
-                gc.helper?.ShowHelper(ResetHeroPricesMessage);
+                gc.ShowHelper(ResetHeroPricesMessage);
                 return true;
             case "BatteryToggle":
                 gc.BatteryToggle();

@@ -191,9 +191,47 @@ internal sealed class FakeHelper : IHelper, IMessageBox
 {
     public readonly List<string> said = new();
 
-    public void ShowHelper(string text) => said.Add(text);
+    public readonly List<string> characters = new();
 
-    public void ChangeHelperCharacter(string characterName) { }
+    public string Mode { get; private set; } = "none";
+
+    public bool ShowingTutorial { get; private set; }
+
+    public void ShowMessage(string message, bool fromTutorial)
+    {
+        if (!fromTutorial && (Mode == "action" || ShowingTutorial)) return;
+        ShowingTutorial = fromTutorial;
+        Mode = "message";
+        said.Add(message);
+    }
+
+    public void ShowAction(string message, string action, string buttonText) => ShowMessage(message, false);
+
+    public void ShowFocus(Engine.Node focus, string handAnimation)
+    {
+        ShowingTutorial = true;
+        Mode = "action";
+    }
+
+    public void CloseHelper(bool fromTutorial)
+    {
+        if (!fromTutorial && ShowingTutorial) return;
+        Mode = "none";
+    }
+
+    public void Hide() { }
+
+    public void ClearTutorial() => ShowingTutorial = false;
+
+    public bool IsShowing() => Mode != "none";
+
+    public float TimeSinceShown() => 0f;
+
+    public bool ReadyToShowMinorHint() => false;
+
+    public void ChangeHelperCharacter(string characterName) => characters.Add(characterName);
+
+    public void ChangeHelperCharacterBig(string characterName) => characters.Add(characterName);
 
     public void ShowMessage(string text) => said.Add(text);
 }
