@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public string Scene { get; init; } = CommandLine.GameScene;
     /// <summary>The game plays itself from the start (buys, merges, fights and collects).</summary>
     public bool AutoPlay { get; init; }
+    /// <summary>Menu action words run one per second once the board is up (with the game scene).</summary>
+    public IReadOnlyList<string> Actions { get; init; } = [];
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
 }
@@ -47,6 +49,8 @@ public static class CommandLine
           --export-save PATH   write the saved game as a JSON record to PATH on exit
           --scene NAME         what to start: game (default) or demo
           --autoplay           the game plays itself (with the game scene)
+          --action WORD        run a menu action word once the board is up, one per second
+                               (repeatable; e.g. --action Boosts)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --help               show this text
         """;
@@ -90,6 +94,13 @@ public static class CommandLine
                     if (inline != null) return Fail(out error, $"{name} takes no value.");
                     o = o with { AutoPlay = true };
                     break;
+                case "--action":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--action needs an action word.");
+                    o = o with { Actions = [.. o.Actions, v] };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();

@@ -26,6 +26,7 @@ internal static class GameStart
                 host.MakeCurrent();
                 Tumblefort.Game.qAutoPlay.Activate(true);
             }
+            ScriptedActions.Start(host, options.Actions);
             return;
         }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);

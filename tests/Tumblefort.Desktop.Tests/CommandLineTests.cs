@@ -60,6 +60,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", "")]
+    [InlineData("--action Boosts", "Boosts")]
+    [InlineData("--action CheatDropChest --autoplay --action=Heroes/AddHero7", "CheatDropChest|Heroes/AddHero7")]
+    public void Collects_action_words_in_order(string line, string words)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(words, string.Join("|", o!.Actions));
+    }
+
+    [Theory]
+    [InlineData("--action", "--action needs")]
     [InlineData("--autoplay=yes", "takes no value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--scene", "--scene needs")]

@@ -1,0 +1,45 @@
+using Tumblefort.Engine;
+using Tumblefort.Game;
+
+namespace Tumblefort.Desktop;
+
+/// <summary>
+/// Runs the menu action words given with --action, one per real second once the board is up (the
+/// first one second after "Game" first shows). A tool for looking at a screen or a state without
+/// clicking there by hand: "--action Boosts", "--action CheatDropChest --action Heroes".
+/// </summary>
+internal sealed class ScriptedActions : Component
+{
+    public const float Spacing = 1f;
+
+    public IReadOnlyList<string> words = [];
+
+    private int next;
+    private double due = -1;
+
+    public static void Start(Host host, IReadOnlyList<string> words)
+    {
+        if (words.Count == 0) return;
+        var node = host.CreateNode("ScriptedActions");
+        node.AddComponent(new ScriptedActions { words = words });
+        host.Scenes.DontDestroyOnLoad(node);
+    }
+
+    protected override void Update()
+    {
+        if (next >= words.Count) return;
+        var gc = GameControl.Instance;
+        if (gc?.menu is not Tumblefort.Game.UI.Menu menu || gc.levelManager == null) return;
+        double now = Host.Clock.RealTime;
+        if (due < 0)
+        {
+            if (menu.currentMenu != Tumblefort.Game.UI.Menu.GameMenu) return;
+            due = now + Spacing;
+        }
+        if (now < due) return;
+        string word = words[next++];
+        Host.Log.Info("Scripted action: " + word);
+        menu.DoAction(word);
+        due = now + Spacing;
+    }
+}
