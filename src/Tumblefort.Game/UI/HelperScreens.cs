@@ -58,7 +58,7 @@ public static class HelperScreens
         if (root.Host.Mixer.FindGroup("UI") is { } ui) source.Output = ui;
         helper.audioSource = source;
         helper.defaultTalkClips = gameControl?.gameSounds.talk ?? [];
-        helper.characterMaker = MakeCharacter;
+        helper.characterMaker = MakeBubbleCharacter;
         helper.bubbleLayout = LayOut;
 
         root.AddComponent(helper);
@@ -98,7 +98,7 @@ public static class HelperScreens
         disc.RaycastTarget = false;
 
         var first = gameControl?.heroCharacterList is { Count: > 0 } list ? list[0] : null;
-        helper.characterObject = MakeCharacter(bubble, first, gameControl?.heroCharacterList, first?.name ?? "Character");
+        helper.characterObject = MakeBubbleCharacter(bubble, first, gameControl?.heroCharacterList, first?.name ?? "Character");
         RectTransform.Of(helper.characterObject).AnchoredPosition = CharacterAt;
         helper.characterObject.LocalScale = new Vector3(Helper.CharacterScale);
 
@@ -144,35 +144,41 @@ public static class HelperScreens
         if (helper.messageObject?.Find("Portrait") is { } portrait) portrait.SetActive(!helper.big);
     }
 
-    /// <summary>
-    /// A picture of <paramref name="template"/> for the bubble: a one-unit box the helper scales
-    /// up, with the poses a figure has, in the "helper" mode.
-    /// </summary>
-    internal static Node MakeCharacter(Node parent, Character? template, CharacterList? list, string name)
+    /// <summary>The character's picture in the bubble, behind the text and the button.</summary>
+    private static Node MakeBubbleCharacter(Node parent, Character? template, CharacterList? list, string name)
     {
-        var node = parent.AddChild(name);
-        RectTransform.Of(node).Place(new Vector2(0f, 0.5f), CharacterAt, Vector2.One, new Vector2(0.5f, 0.5f));
-        // It sits right after the portrait, behind the text and the button.
+        var node = MakeCharacter(parent, template, list, name);
+        var rect = RectTransform.Of(node);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = CharacterAt;
         int portrait = parent.Find("Portrait")?.SiblingIndex ?? -1;
         if (portrait >= 0) node.SetSiblingIndex(portrait + 1);
+        return node;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="template"/> as an interface element: a box of one unit (about
+    /// its centre) that the owner scales up, with the poses a figure has and a figure driving them.
+    /// </summary>
+    public static Node MakeCharacter(Node parent, Character? template, CharacterList? list, string name)
+    {
+        var node = parent.AddChild(name);
+        RectTransform.Of(node).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CharacterBox, CharacterBox), new Vector2(0.5f, 0.5f));
         var image = node.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        if (template != null)
-        {
-            image.Sprite = CharacterSprites.IdOf(template, list);
-        }
-        else
-        {
-            // No character to show: the box stays empty rather than drawing a plain square.
-            image.Color = ColorF.White.WithAlpha(0f);
-        }
+        if (template != null) image.Sprite = CharacterSprites.IdOf(template, list);
+        // No character to show: the box stays empty rather than drawing a plain square.
+        else image.Color = ColorF.White.WithAlpha(0f);
         var animator = node.AddComponent<Animator>();
         CharacterAnimation.Setup(animator);
         var poses = node.AddComponent(new FigurePoses { animator = animator });
         node.AddComponent(new CharacterFigure { character = template, animator = poses });
         return node;
     }
+
+    /// <summary>Side of a character's box before its scale: the painted figures leave a margin round themselves.</summary>
+    public const float CharacterBox = 1.15f;
 
     // ---------------- focus ring and hand ----------------
 
