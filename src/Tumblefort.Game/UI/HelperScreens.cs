@@ -23,7 +23,7 @@ public static class HelperScreens
     // screen, over the monster, so the board and the buy button stay free for the tutorial's hand.
     public static readonly Vector2 BubbleCentre = new(0f, 445f);
     public static readonly Vector2 BubbleSize = new(1010f, 360f);
-    public static readonly Vector2 CharacterAt = new(150f, 0f);
+    public static readonly Vector2 CharacterAt = new(150f, -8f);
     public static readonly Vector2 BigCharacterAt = new(190f, -150f);
     public const float RingSize = 250f;
     public const int RingDots = 24;
@@ -178,7 +178,7 @@ public static class HelperScreens
     }
 
     /// <summary>Side of a character's box before its scale: the painted figures leave a margin round themselves.</summary>
-    public const float CharacterBox = 1.15f;
+    public const float CharacterBox = 1.55f;
 
     // ---------------- focus ring and hand ----------------
 
