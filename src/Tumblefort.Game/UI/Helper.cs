@@ -476,9 +476,6 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         if (debug) Host.Log.Info(LogPrefix + "HIDE CALLED");
         StopTalking();
-        CancelInvoke(HideMessageCall);
-        CancelInvoke(HideFocusCall);
-        CancelInvoke(MoveFocusCall);
         if (messageObject != null)
         {
             messageObject.KillTweens();
