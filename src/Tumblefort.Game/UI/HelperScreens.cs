@@ -30,6 +30,7 @@ public static class HelperScreens
 
     public static readonly ColorF BubbleInk = ColorF.FromRgba(44, 40, 56);
     public static readonly ColorF BubbleEdge = ColorF.FromRgba(30, 34, 52);
+    public static readonly ColorF RimColor = ColorF.FromRgba(255, 190, 70);
     public static readonly ColorF BubbleFill = ColorF.FromRgba(255, 250, 236);
     public static readonly ColorF PortraitColor = ColorF.FromRgba(196, 226, 250);
     public static readonly ColorF RingColor = ColorF.FromRgba(255, 226, 80);
@@ -79,8 +80,15 @@ public static class HelperScreens
         var edge = border.AddComponent<Image>();
         edge.Sprite = SpriteIds.RoundRect;
         edge.Color = BubbleEdge;
+        // A gold rim between the dark edge and the paper keeps the frame visible on dark screens too.
+        var rim = border.AddChild("Rim");
+        RectTransform.Of(rim).Stretch(5, 5, 5, 5);
+        var rimImage = rim.AddComponent<Image>();
+        rimImage.Sprite = SpriteIds.RoundRect;
+        rimImage.Color = RimColor;
+        rimImage.RaycastTarget = false;
         var fill = border.AddChild("Fill");
-        RectTransform.Of(fill).Stretch(7, 7, 7, 7);
+        RectTransform.Of(fill).Stretch(13, 13, 13, 13);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = SpriteIds.RoundRect;
         fillImage.Color = BubbleFill;
