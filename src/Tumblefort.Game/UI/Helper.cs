@@ -168,12 +168,15 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     // ---------------- messages ----------------
 
-    public void ShowMessage(string message, bool fromTutorial)
+    public void ShowMessage(string message, bool fromTutorial) => TryShowMessage(message, fromTutorial);
+
+    /// <summary>Shows the message; false when it was dropped because the tutorial holds the helper.</summary>
+    private bool TryShowMessage(string message, bool fromTutorial)
     {
         message ??= "";
         delayTimer = Clock.RealTime + TapGuard + (fromTutorial ? 0f : PlainTapGuard);
         // The tutorial always wins: a plain message never covers its focus or its bubble.
-        if (!fromTutorial && (mode == ModeAction || showingTutorial)) return;
+        if (!fromTutorial && (mode == ModeAction || showingTutorial)) return false;
         if (debug) Host.Log.Info(LogPrefix + "ShowMessage " + message);
 
         showingTutorial = fromTutorial;
@@ -208,13 +211,19 @@ public sealed class Helper : Component, IHelper, IHelperState
         SaySomething();
         if (messageText != null) messageText.Text = message;
         showTime = Clock.Time;
+        return true;
     }
 
     public void ShowAction(string message, string m_action, string buttonText)
     {
+        string previousAction = action;
+        string previousLabel = actionText?.Text ?? "";
         action = m_action ?? "";
         if (actionText != null) actionText.Text = string.IsNullOrEmpty(buttonText) ? DefaultButtonText : buttonText;
-        ShowMessage(message, false);
+        if (TryShowMessage(message, false)) return;
+        // Dropped for the tutorial: its bubble must not pick up this button on its next step.
+        action = previousAction;
+        if (actionText != null) actionText.Text = previousLabel;
     }
 
     /// <summary>The action button: the action runs through the menu, then the bubble goes.</summary>

@@ -233,6 +233,18 @@ public sealed class HelperTests
         Assert.False(button.ActiveSelf);
     }
 
+    [Fact]
+    public void An_action_message_dropped_for_the_tutorial_leaves_no_button_on_the_tutorial_bubble()
+    {
+        using var h = new HelperKit();
+        h.Helper.ShowMessage("Step one", true);
+        h.GC.ShowHelperAction("A hint", "Boosts", "Look");
+        h.Helper.ShowMessage("Step two", true);
+        Assert.Equal("Step two", h.Text);
+        Assert.False(h.Helper.actionButton!.ActiveSelf);
+        Assert.Equal("", h.Helper.action);
+    }
+
     private static List<string> Talk(HelperKit h, int times)
     {
         var heard = new List<string>();
