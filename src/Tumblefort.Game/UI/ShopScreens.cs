@@ -134,7 +134,8 @@ public static class ShopScreens
         {
             var row = Row(rows, id, 230);
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.22f), new Vector2(40, 0), new Vector2(560, 70));
-            var description = Place(Text(row, "Description", "", 38, Dim), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(600, 60));
+            // The description names the next step's factor: room for two lines between the title and the bar.
+            var description = Place(Text(row, "Description", "", 34, Dim), new Vector2(0, 0.52f), new Vector2(40, 0), new Vector2(620, 84));
             var multiplier = Place(Text(row, "Multiplier", "", 50, ColorF.FromRgba(255, 220, 120)), new Vector2(0, 0.22f), new Vector2(420, 0), new Vector2(220, 70), HorizontalAlignment.Right);
 
             var bar = row.AddChild("LevelBar");
