@@ -32,12 +32,19 @@ public class DataUI : Component, IUpdateUIHandler
         gameControl = GameControl.Instance;
         // A negative interval is read as none: a repeating call needs a period ahead of it.
         if (updateInterval > 0 && !IsInvoking(RefreshName))
-            InvokeRepeating(RefreshName, refreshAction ??= Refresh, updateInterval, updateInterval);
+            InvokeRepeating(RefreshName, refreshAction ??= TimedRefresh, updateInterval, updateInterval);
     }
 
     protected override void OnEnable() => Refresh();
 
     public void UpdateUI() => Refresh();
+
+    // PERF: timed calls outlive a hidden screen; a hidden label is brought up to date when it is shown
+    // again, so building its text meanwhile (a whole statistics sheet each second) is skipped.
+    private void TimedRefresh()
+    {
+        if (IsActiveAndEnabled) Refresh();
+    }
 
     /// <summary>Shows the key's text now; a controller not found yet is looked up again first.</summary>
     public void Refresh()

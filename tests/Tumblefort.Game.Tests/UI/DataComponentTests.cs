@@ -57,6 +57,14 @@ public sealed class DataComponentTests
         lm.xp = 10;
         k.Run(1.0);
         Assert.Equal("10", label.Text);
+
+        // Hidden, it waits; shown again, it is up to date at once.
+        node.SetActive(false);
+        lm.xp = 11;
+        k.Run(1.1);
+        Assert.Equal("10", label.Text);
+        node.SetActive(true);
+        Assert.Equal("11", label.Text);
     }
 
     [Fact]
