@@ -33,6 +33,8 @@ public static class NeedGemsScreens
         var title = Text(panel, "Title", "<b>Not Enough Gems</b>", 96, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(980, 160), new Vector2(0.5f, 0f));
 
+        StatsScreens.ThemeBar(panel, 290);
+
         var message = Text(panel, "Message", "You need more <sprite name=\"gem\"> for that.", 56, Ink);
         RectTransform.Of(message.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 90), new Vector2(0.5f, 0f));
 

@@ -30,12 +30,23 @@ public static class StatsScreens
         return button;
     }
 
+    /// <summary>A short bar under a title in the level's accent colour.</summary>
+    internal static void ThemeBar(Node panel, float y)
+    {
+        var bar = panel.AddChild("ThemeBar");
+        RectTransform.Of(bar).Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(260, 10), new Vector2(0.5f, 0f));
+        var image = bar.AddComponent<Image>();
+        image.Sprite = SpriteIds.RoundRect;
+        bar.AddComponent(new UIThemeChanger { accent = true });
+    }
+
     private static void BuildStats(Node panel, Menu menu)
     {
         Background(panel, Shade);
         var title = Text(panel, "Title", "", 84, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(960, 160), new Vector2(0.5f, 0f));
         title.Node.AddComponent(new DataUI { data = "quest_title", label = title });
+        ThemeBar(panel, 262);
 
         var card = panel.AddChild("Card");
         RectTransform.Of(card).Stretch(50, 300, 50, 380);
