@@ -190,8 +190,6 @@ public static class MapWorld
 /// </summary>
 public sealed class MapLocations : Component
 {
-    public const string SameQuestMessage = "You are currently playing this quest.";
-
     /// <summary>How far (screen pixels) a press may move and still be a tap.</summary>
     public float tapSlop = 14f;
 
@@ -252,7 +250,8 @@ public sealed class MapLocations : Component
         if (quest == null || gc == null) return;
         if (quest.name == gc.activeQuest?.name)
         {
-            gc.ShowHelper(SameQuestMessage);
+            gc.helperID = "quest_the_same";
+            gc.ShowHelper();
             return;
         }
         map?.Halt();
