@@ -282,6 +282,9 @@ public sealed class HelperTests
         h.Helper.ChangeHelperCharacter("Mute");
         Assert.All(Talk(h, 6), clip => Assert.Contains(clip, h.GC.gameSounds.talk));
         Assert.Equal(CharacterState.Talk, h.Helper.character!.state);
+        // Once the words are said the character stands listening.
+        h.Run(h.Host.Mixer.GetClipLength(h.Helper.audioSource!.Clip!));
+        Assert.Equal(CharacterState.On, h.Helper.character.state);
         h.Helper.ShowMessage("Bye", false);
         h.Helper.CloseHelper(false);
         h.Run(Helper.TalkDelay + 0.1);
