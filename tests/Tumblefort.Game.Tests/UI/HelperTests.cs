@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
+using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Tests.UI;
@@ -448,6 +449,19 @@ public sealed class HelperTests
         Assert.Equal("Sage", h.Helper.characterObject!.Name);
         Assert.Equal(Helper.SortOrder, h.Helper.canvasGroup.GetComponent<Canvas>()!.SortOrder);
         Assert.Equal(HorizontalAlignment.Left, h.Helper.messageText.HorizontalAlignment);
+    }
+
+    [Theory]
+    [InlineData("Home", "Farmhand")]
+    [InlineData("Tutorial", "Page")]
+    public void A_level_makes_its_host_the_helper(string quest, string host)
+    {
+        using var w = new GameWorld { WithFakes = false };
+        w.Store.SetString(GameControl.KeyCurrentQuest, quest);
+        w.StartReady();
+        var helper = (Helper)w.GC.helper!;
+        Assert.Equal(host, helper.characterObject!.Name);
+        Assert.Equal(host, helper.character!.character!.name);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.6f) =>
