@@ -50,6 +50,13 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>World units between the focus element and the hand's fingertip.</summary>
     public const float HandBelow = 0.5f;
 
+    /// <summary>The ring's dots; scaled so the ring rounds the element it shows.</summary>
+    public const string RingDotsName = "Dots";
+    public const float DefaultRingSize = 250f;
+    public const float MinRingSize = 180f;
+    public const float MaxRingSize = 460f;
+    public const float RingMargin = 1.3f;
+
     public const string HandRightToLeft = "right_to_left";
     public const string HandDownToUp = "down_to_up";
 
@@ -376,8 +383,29 @@ public sealed class Helper : Component, IHelper, IHelperState
         Host.Ui.UpdateLayout();
         if (!TryScreenPoint(focus, out var screen, out float pixelsPerUnit)) return;
         var at = root.ScreenToCanvas(screen);
-        float below = HandBelow * pixelsPerUnit * root.ScreenToCanvasScale.Y;
-        if (highlight != null) RectTransform.Of(highlight).AnchoredPosition = at;
+        var toCanvas = root.ScreenToCanvasScale;
+        float below = HandBelow * pixelsPerUnit * toCanvas.Y;
+        if (highlight != null)
+        {
+            RectTransform.Of(highlight).AnchoredPosition = at;
+            // Round the whole element: an interface element by its rectangle, a board element by its touch area.
+            if (highlight.Find(RingDotsName) is { } dots)
+            {
+                float size = DefaultRingSize;
+                if (focus.GetComponent<RectTransform>() is { } rect)
+                {
+                    var r = rect.ScreenRect;
+                    size = Math.Clamp(MathF.Max(r.Width * toCanvas.X, r.Height * toCanvas.Y) * RingMargin, MinRingSize, MaxRingSize);
+                }
+                else if (focus.GetComponent<Tumblefort.Engine.Physics.Collider>() is { } area)
+                {
+                    // A board element is as large as the area that takes its touches.
+                    var extent = area.Bounds.Size * pixelsPerUnit;
+                    size = Math.Clamp(MathF.Max(extent.X * toCanvas.X, extent.Y * toCanvas.Y) * RingMargin, MinRingSize, MaxRingSize);
+                }
+                dots.LocalScale = new Vector3(size / DefaultRingSize, size / DefaultRingSize, 1f);
+            }
+        }
         if (hand != null) RectTransform.Of(hand).AnchoredPosition = at + new Vector2(0f, below);
     }
 

@@ -316,6 +316,10 @@ public sealed class HelperTests
 
         h.Run(0.5);
         Assert.Equal(1f, h.Helper.highlight!.LocalScale.X, 3);
+        // The ring rounds the element with a little room (the element is 160 units wide).
+        var ring = RectTransform.Of(h.Helper.highlight.Find(Helper.RingDotsName)!).ScreenRect;
+        var element = RectTransform.Of(target).ScreenRect;
+        Assert.InRange(ring.Width / element.Width, Helper.RingMargin * 0.99f, Helper.RingMargin * 1.01f);
         // Ring and hand let the touch through to what they point at.
         h.Tap(centre);
         Assert.Equal(1, clicks());
@@ -329,8 +333,15 @@ public sealed class HelperTests
         slot.Position = new Vector3(5f, 4f, 0f);
         h.Helper.ShowFocus(slot, "");
         h.Kit.Step();
-        var expected = Camera.MainOf(h.Host)!.WorldToScreen(slot.Position);
-        AssertNear(expected, RectTransform.Of(h.Helper.highlight!).ScreenRect.Center);
+        var camera = Camera.MainOf(h.Host)!;
+        AssertNear(camera.WorldToScreen(slot.Position), RectTransform.Of(h.Helper.highlight!).ScreenRect.Center);
+        // No touch area: the ring as it was made. With one: the ring rounds it.
+        var dots = h.Helper.highlight!.Find(Helper.RingDotsName)!;
+        Assert.Equal(1f, dots.LocalScale.X, 3);
+        slot.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(1.5f, 1f, 1f);
+        h.Helper.ShowFocus(slot, "");
+        h.Run(Helper.FocusTime + 0.1);
+        Assert.InRange(RectTransform.Of(dots).ScreenRect.Width / (1.5f * camera.PixelsPerUnit), Helper.RingMargin * 0.99f, Helper.RingMargin * 1.01f);
     }
 
     [Theory]
