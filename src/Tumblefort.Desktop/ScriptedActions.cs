@@ -6,7 +6,7 @@ namespace Tumblefort.Desktop;
 /// <summary>
 /// Runs the menu action words given with --action, one per real second once the board is up (the
 /// first one second after "Game" first shows). A tool for looking at a screen or a state without
-/// clicking there by hand: "--action Boosts", "--action CheatDropChest --action Heroes".
+/// clicking there by hand: "--action Boosts", "--action CheatAddGems --action speedX2".
 /// </summary>
 internal sealed class ScriptedActions : Component
 {

@@ -30,6 +30,7 @@ public sealed class MenuScreens
         MapScreens.Register(this);
         StatsScreens.Register(this);
         NeedGemsScreens.Register(this);
+        DebugScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -160,6 +161,7 @@ public sealed class MenuScreens
         }
 
         StatsScreens.AddSettingsButton(panel, menu);
+        DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
         var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);

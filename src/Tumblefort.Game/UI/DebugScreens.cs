@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.UI;
+using static Tumblefort.Game.UI.MenuScreens;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// The developer's panel: the cheat buttons, reached from "Settings" while the cheats are on (hold C
+/// and press Settings on the settings screen to switch them on or off).
+/// </summary>
+public static class DebugScreens
+{
+    public const string DebugMenu = "Debug";
+
+    /// <summary>The panel's buttons: name, label (or a data key in braces), action word.</summary>
+    public static readonly (string name, string label, string word)[] Buttons =
+    [
+        ("Cheats", "{cheats_on}", "CheatToggle"),
+        ("Pricing", "{cheat_pricing}", "CheatPricing"),
+        ("Speed", "{game_speed_full}", "CheatGameSpeed"),
+        ("AddGems", "+10 Gems", "CheatAddGems"),
+        ("ClearGems", "Clear Gems", "CheatClearGems"),
+        ("Earnings", "Double Coins", "CheatEarnings"),
+        ("LevelUp", "Level Up", "CheatLevelUp"),
+        ("HeroUp", "Next Hero", "CheatHeroUp"),
+        ("HeroUp10", "10 Heroes Up", "CheatHeroUp10"),
+        ("Monster", "Beat Monster", "CheatMonster"),
+        ("Hint", "Show a Hint", "CheatShowHint"),
+        ("Helper", "Helper Hello", "CheatHelper"),
+        ("StatsOverlay", "Stats Overlay", "StatsToggle"),
+        ("HeroPrices", "Reset Hero Prices", "ResetHeroPrices"),
+        ("Tutorial", "Replay Tutorial", "CheatTutorial"),
+        ("Reset", "Reset Level", "CheatReset"),
+    ];
+
+    internal static void Register(MenuScreens screens) => screens.Register(DebugMenu, Build);
+
+    /// <summary>The button on "Settings" that opens the panel, shown only while the cheats are on.</summary>
+    internal static void AddSettingsButton(Node settings, Menu menu)
+    {
+        var group = settings.AddChild("DebugGroup");
+        RectTransform.Of(group).Stretch();
+        var button = ActionButton(group, DebugMenu, "Debug", DebugMenu, menu, ColorF.FromRgba(170, 70, 70), Ink, 44);
+        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1385), new Vector2(560, 100), new Vector2(0.5f, 0f));
+        group.AddComponent(new ConditionalHide { gameObjectsToHide = [button.Node], data = "cheatsOn" });
+    }
+
+    private static void Build(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var title = Text(panel, "Title", "<b>Debug</b>", 96, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 150), new Vector2(0.5f, 0f));
+
+        var grid = panel.AddChild("Buttons");
+        RectTransform.Of(grid).Place(new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(1000, 1200), new Vector2(0.5f, 0f));
+        var layout = grid.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(470, 112);
+        layout.Spacing = new Vector2(26, 22);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 2;
+        layout.ChildAlignment = ChildAlignment.UpperCenter;
+        foreach (var (name, label, word) in Buttons)
+        {
+            string w = word;
+            if (label.StartsWith('{'))
+                DataButton(grid, name, label[1..^1], () => menu.DoAction(w), QuietButton, Ink);
+            else
+                ActionButton(grid, name, label, word, menu, QuietButton, Ink, 44);
+        }
+        // A chest now, without waiting for the drop timer (not an action word).
+        var chest = PlainButton(grid, "DropChest", "Drop a Chest", QuietButton, Ink, 44);
+        chest.onClick.AddListener(static () => GameControl.Instance?.levelManager?.CheatDropChest(1));
+
+        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        back.onClick.AddListener(menu.GoBack);
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(560, 140), new Vector2(0.5f, 1f));
+    }
+}
