@@ -18,6 +18,7 @@ public sealed partial class Menu
     /// <summary>Carries out <paramref name="action"/> when it is a special word; false for a screen name.</summary>
     private bool RunActionWord(string action)
     {
+        if (RunHeroesWord(action)) return true;
         var gc = gameControl!;
         var lm = gc.levelManager;
         switch (action)
