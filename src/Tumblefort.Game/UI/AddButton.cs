@@ -85,17 +85,9 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public GameControl? gameControl;
 
-    /// <summary>
-    /// Whether a rewarded video is ready to play. The game has no video service yet, so unless one
-    /// is plugged in here no video is ever ready and the video option never shows.
-    /// </summary>
-    public static Func<bool>? videoReady;
-
-    /// <summary>Starts a rewarded video for a reward id; its success runs the reward id as an action.</summary>
-    public static Action<string>? showVideo;
 
     private bool started, listening;
-    private Action? coinChanged;
+    private Action? coinChanged, videoFailed;
     private int shownID = -1;
 
     private LevelManager? Level => gameControl?.levelManager;
@@ -130,8 +122,18 @@ public sealed class AddButton : Component, IUpdateUIHandler
         var gc = gameControl;
         if (gc == null || on == listening) return;
         coinChanged ??= OnCoinChanged;
-        if (on) gc.onCoinChanged += coinChanged;
-        else gc.onCoinChanged -= coinChanged;
+        videoFailed ??= VideoFailed;
+        var video = HeroVideo.Of(Host);
+        if (on)
+        {
+            gc.onCoinChanged += coinChanged;
+            video.onVideoFailed += videoFailed;
+        }
+        else
+        {
+            gc.onCoinChanged -= coinChanged;
+            video.onVideoFailed -= videoFailed;
+        }
         listening = on;
     }
 
@@ -153,7 +155,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
         if (buttonImage != null) buttonImage.Color = buttonColor;
         infoButton?.SetActive(lm.maxHeroID >= heroID);
 
-        videoActive = heroID == lm.videoHeroID && qTimer.TimeLeft(VideoTimer) < 0 && (videoReady?.Invoke() ?? false);
+        videoActive = heroID == lm.videoHeroID && qTimer.TimeLeft(VideoTimer) < 0 && HeroVideo.Of(Host).Ready;
 
         if (cheatPrice != null)
         {
@@ -258,7 +260,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
         if (lm == null) return;
         if (videoActive)
         {
-            showVideo?.Invoke(VideoReward);
+            HeroVideo.Of(Host).show?.Invoke(VideoReward);
             qTimer.StartTimer(VideoTimer, VideoCooldown);
         }
         else
@@ -277,4 +279,27 @@ public sealed class AddButton : Component, IUpdateUIHandler
         qTimer.StartTimer(VideoTimer, -1);
         UpdateUI();
     }
+}
+
+/// <summary>
+/// The hero buttons' door to rewarded videos, one per host. The game has no video service yet:
+/// until one plugs itself in here no video is ever ready, so the video option never shows.
+/// </summary>
+public sealed class HeroVideo
+{
+    /// <summary>Whether a rewarded video could play now.</summary>
+    public Func<bool>? ready;
+
+    /// <summary>Starts a rewarded video for a reward id; its success runs the reward id as a menu action.</summary>
+    public Action<string>? show;
+
+    /// <summary>Raised when a video could not be played; the hero buttons offer theirs again.</summary>
+    public event Action? onVideoFailed;
+
+    public bool Ready => ready?.Invoke() ?? false;
+
+    /// <summary>The video service reports a video that failed.</summary>
+    public void VideoFailed() => onVideoFailed?.Invoke();
+
+    public static HeroVideo Of(Host host) => host.Service<HeroVideo>();
 }

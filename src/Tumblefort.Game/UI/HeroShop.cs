@@ -34,7 +34,9 @@ public sealed class HeroShop : Component
 
     private bool started;
 
-    protected override void Start()
+    // The list readies itself as soon as it exists rather than on its first frame: the screen it
+    // sits on is scrolled to an item ("Heroes/AddHero7") in the same call that shows it.
+    protected override void Awake()
     {
         gameControl ??= GameControl.Instance;
         // Buttons left under the grid by whoever built the screen are not the list's own.
@@ -48,7 +50,6 @@ public sealed class HeroShop : Component
         }
         buttons.Clear();
         started = true;
-        OnEnable();
     }
 
     protected override void OnEnable()
