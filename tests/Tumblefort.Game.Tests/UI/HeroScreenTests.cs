@@ -174,6 +174,39 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void A_monster_defeated_while_the_list_is_open_is_celebrated_on_the_way_back_to_the_board()
+    {
+        using var s = new Screens();
+        s.Menu.DoAction("Heroes");
+        s.w.Battle.NextMonster();
+        Assert.Equal("Heroes", s.Menu.currentMenu);
+        s.ButtonAt("Heroes/Back").onClick.Invoke();
+        s.Run(0.1);
+        Assert.Equal("UnlockMonster", s.Menu.currentMenu);
+        Assert.NotNull(s.Screen("UnlockMonster").character);
+        s.ButtonAt("UnlockMonster/Collect").onClick.Invoke();
+        s.Run(0.3);
+        Assert.Equal("Game", s.Menu.currentMenu);
+        s.Menu.DoAction("Game");
+        Assert.Equal("Game", s.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void The_level_can_show_the_hero_list_panel_without_the_menu()
+    {
+        using var s = new Screens();
+        s.Menu.DoAction("Game");
+        s.Run(0.1);
+        s.LM.ShowHeroesMenu(true);
+        Assert.True(s.Find("Heroes").ActiveSelf);
+        Assert.Equal("Game", s.Menu.currentMenu);
+        s.LM.ShowHeroesMenu(false);
+        Assert.False(s.Find("Heroes").ActiveSelf);
+        s.LM.ShowHeroUnlockMenu();
+        Assert.Equal("UnlockHero", s.Menu.currentMenu);
+    }
+
+    [Fact]
     public void A_hero_looked_at_from_the_list_is_named_as_info_and_steps_back_to_the_list()
     {
         using var s = new Screens();
