@@ -100,7 +100,8 @@ public static class HeroScreens
         background.Color = RowColor;
 
         var pictureNode = row.AddChild("Picture");
-        RectTransform.Of(pictureNode).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(176, 176), new Vector2(0, 0.5f));
+        // Painted figures leave room around themselves: the picture is drawn larger than its corner of the row.
+        RectTransform.Of(pictureNode).Place(new Vector2(0, 0.5f), new Vector2(-6, -8), new Vector2(236, 236), new Vector2(0, 0.5f));
         var picture = pictureNode.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
