@@ -56,9 +56,13 @@ public static class HeroScreens
         Background(panel, Shade);
         var title = Text(panel, "Title", "<b>Heroes</b>", 100, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 150), new Vector2(0.5f, 0f));
+        // What the player holds, as the prices below are in both.
         var coins = Text(panel, "Coins", "", 50, Gold);
-        RectTransform.Of(coins.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(900, 70), new Vector2(0.5f, 0f));
+        RectTransform.Of(coins.Node).Place(new Vector2(0.5f, 0f), new Vector2(-220, 250), new Vector2(420, 70), new Vector2(0.5f, 0f));
         coins.Node.AddComponent(new HeroShopCoins { label = coins });
+        var gems = Text(panel, "Gems", "", 50, ColorF.FromRgba(150, 220, 255));
+        RectTransform.Of(gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(220, 250), new Vector2(420, 70), new Vector2(0.5f, 0f));
+        gems.Node.AddComponent(new MenuDataLabel { data = "gems", label = gems });
 
         // The list fills the screen between the title and the back button.
         var view = panel.AddChild("List");
