@@ -147,6 +147,21 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void A_monster_far_enough_down_the_list_shows_its_gems_beside_its_coins()
+    {
+        using var s = new Screens();
+        s.Menu.DoAction("Game");
+        var battle = s.w.Battle;
+        battle.monsterCount = 12;
+        battle.NextMonster();
+        Assert.Equal("UnlockMonster", s.Menu.currentMenu);
+        Assert.Equal(5, battle.gemReward);
+        Assert.True(s.Find("UnlockMonster/Rewards/Gems").ActiveSelf);
+        Assert.Equal("+<sprite name=\"gem\"> 5", s.Text("UnlockMonster/Rewards/Gems"));
+        Assert.Equal("13. " + battle.monsters!.characters[12 % battle.monsters.characters.Count].title, s.Text("UnlockMonster/Name"));
+    }
+
+    [Fact]
     public void A_hero_unlocked_while_the_list_is_open_waits_and_is_celebrated_once_on_the_way_back()
     {
         using var s = new Screens();
