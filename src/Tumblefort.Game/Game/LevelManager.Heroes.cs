@@ -228,6 +228,15 @@ public sealed partial class LevelManager
         menu?.DoAction("ShowHero");
     }
 
+    /// <summary>Celebrates the hero of <see cref="showHeroID"/> (held back while the player is busy elsewhere).</summary>
+    public void ShowHeroUnlockMenu() => menu?.DoAction("UnlockHero");
+
+    /// <summary>Shows or hides the hero list's panel directly, leaving the menu's current screen and history alone.</summary>
+    public void ShowHeroesMenu(bool show)
+    {
+        if (gc?.menu is UI.Menu m) m.Node.Find("Heroes")?.SetActive(show);
+    }
+
     /// <summary>Debug: the highest hero moves up by <paramref name="steps"/>.</summary>
     public void CheatHeroUp(int steps)
     {

@@ -20,14 +20,12 @@ public sealed partial class Menu
     /// <summary>Carries out <paramref name="action"/> when it is a special word; false for a screen name.</summary>
     private bool RunActionWord(string action)
     {
+        if (RunHeroesWord(action)) return true;
         var gc = gameControl!;
         var lm = gc.levelManager;
         switch (action)
         {
             // ---- screen words with extra behaviour ----
-            case "ShowHero":
-                MenuShow("UnlockHero");
-                return true;
             case "RewardDoubleNo":
             case "reward_double_collect":
                 MenuShow("Rewards");
@@ -227,7 +225,7 @@ public sealed partial class Menu
                 // The next hit finishes the monster off.
                 if (lm?.Battle is MonsterManager mm)
                 {
-                    mm.health = 0f;
+                    mm.CheatNearDeath();
                     mm.healthBar?.SetFill(0f);
                 }
                 MenuShow(GameMenu);

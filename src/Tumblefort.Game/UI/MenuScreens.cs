@@ -31,6 +31,7 @@ public sealed class MenuScreens
         StatsScreens.Register(this);
         NeedGemsScreens.Register(this);
         DebugScreens.Register(this);
+        HeroScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
