@@ -47,7 +47,7 @@ public static class DesktopApp
         host.Clock.TimeScale = options.TimeScale;
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
-        GameStart.Register(host, options, dataDir);
+        var script = GameStart.Register(host, options, dataDir);
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {
@@ -61,6 +61,7 @@ public static class DesktopApp
         };
 
         var stats = options.Stats != null ? new FrameStats() : null;
+        if (stats != null && script != null) script.onAction = stats.BeginSegment;
         int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;

@@ -25,6 +25,21 @@ public sealed class FrameStats
 
     public bool AudioEnabled { get; set; }
 
+    private readonly List<Segment> segments = new();
+
+    /// <summary>The worst frames from one scripted action to the next (the action's screen opening, showing and closing).</summary>
+    private sealed class Segment(string action, int firstFrame)
+    {
+        public readonly string Action = action;
+        public readonly int FirstFrame = firstFrame;
+        public float UpdateMsMax;
+        public long AllocBytesMax;
+        public int Frames;
+    }
+
+    /// <summary>Frames recorded from now on belong to <paramref name="action"/> until the next one begins.</summary>
+    public void BeginSegment(string action) => segments.Add(new Segment(action, count));
+
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
     public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0)
     {
@@ -40,6 +55,13 @@ public sealed class FrameStats
         draw[count] = (float)drawMs;
         alloc[count] = allocBytes;
         count++;
+        if (segments.Count > 0)
+        {
+            var seg = segments[^1];
+            seg.Frames++;
+            seg.UpdateMsMax = Math.Max(seg.UpdateMsMax, (float)updateMs);
+            seg.AllocBytesMax = Math.Max(seg.AllocBytesMax, allocBytes);
+        }
     }
 
     public static double Mean(ReadOnlySpan<float> v)
@@ -94,6 +116,21 @@ public sealed class FrameStats
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 ? Math.Round(Mean(d) / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
         w.WriteBoolean("audio", AudioEnabled);
+        if (segments.Count > 0)
+        {
+            // One entry per --action word: the worst update time and the biggest allocation of its frames.
+            w.WriteStartArray("actions");
+            foreach (var seg in segments)
+            {
+                w.WriteStartObject();
+                w.WriteString("action", seg.Action);
+                w.WriteNumber("frames", seg.Frames);
+                w.WriteNumber("updateMsMax", Math.Round(seg.UpdateMsMax, 3));
+                w.WriteNumber("allocBytesMax", seg.AllocBytesMax);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     }
 }

@@ -11,7 +11,7 @@ namespace Tumblefort.Desktop;
 internal static class GameStart
 {
     /// <summary>Registers the sounds and the start scene: the game itself unless the options ask for the demo.</summary>
-    public static void Register(Host host, DesktopOptions options, string? dataDir = null)
+    public static ScriptedActions? Register(Host host, DesktopOptions options, string? dataDir = null)
     {
         host.Mixer.ConfigureGameMixer();
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
@@ -26,11 +26,11 @@ internal static class GameStart
                 host.MakeCurrent();
                 Tumblefort.Game.qAutoPlay.Activate(true);
             }
-            ScriptedActions.Start(host, options.Actions);
-            return;
+            return ScriptedActions.Start(host, options.Actions);
         }
         host.Scenes.Register(DemoScene.Name, DemoScene.Build);
         host.Scenes.Load(DemoScene.Name);
+        return null;
     }
 
     public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);

@@ -14,15 +14,19 @@ internal sealed class ScriptedActions : Component
 
     public IReadOnlyList<string> words = [];
 
+    /// <summary>Told each word just before it runs (the frame statistics split their figures by it).</summary>
+    public Action<string>? onAction;
+
     private int next;
     private double due = -1;
 
-    public static void Start(Host host, IReadOnlyList<string> words)
+    public static ScriptedActions? Start(Host host, IReadOnlyList<string> words)
     {
-        if (words.Count == 0) return;
+        if (words.Count == 0) return null;
         var node = host.CreateNode("ScriptedActions");
-        node.AddComponent(new ScriptedActions { words = words });
+        var script = node.AddComponent(new ScriptedActions { words = words });
         host.Scenes.DontDestroyOnLoad(node);
+        return script;
     }
 
     protected override void Update()
@@ -39,6 +43,7 @@ internal sealed class ScriptedActions : Component
         if (now < due) return;
         string word = words[next++];
         Host.Log.Info("Scripted action: " + word);
+        onAction?.Invoke(word);
         menu.DoAction(word);
         due = now + Spacing;
     }

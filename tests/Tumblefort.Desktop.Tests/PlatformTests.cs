@@ -59,6 +59,29 @@ public class PlatformTests
         Assert.Equal(64, r.GetProperty("allocBytesPerFrameMax").GetInt64());
         Assert.Equal(400, r.GetProperty("startupMs").GetDouble());
         Assert.Equal(3, r.GetProperty("drawToEmptyFrameRatio").GetDouble());
+        Assert.False(r.TryGetProperty("actions", out _));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
+    public void Each_scripted_action_gets_the_worst_frames_until_the_next()
+    {
+        var s = new FrameStats();
+        s.Add(9, 1, 900);
+        s.BeginSegment("Heroes");
+        s.Add(2, 1, 100);
+        s.Add(7, 1, 5000);
+        s.BeginSegment("Game");
+        s.Add(1, 1, 40);
+        var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
+        s.Write(path);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var a = doc.RootElement.GetProperty("actions");
+        Assert.Equal(2, a.GetArrayLength());
+        Assert.Equal(("Heroes", 2, 7.0, 5000L), (a[0].GetProperty("action").GetString(), a[0].GetProperty("frames").GetInt32(),
+            a[0].GetProperty("updateMsMax").GetDouble(), a[0].GetProperty("allocBytesMax").GetInt64()));
+        Assert.Equal(("Game", 1, 1.0, 40L), (a[1].GetProperty("action").GetString(), a[1].GetProperty("frames").GetInt32(),
+            a[1].GetProperty("updateMsMax").GetDouble(), a[1].GetProperty("allocBytesMax").GetInt64()));
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 
