@@ -108,7 +108,8 @@ public static class GameHud
         var coins = LeftText(plate, "Text", new Vector2(128, -22), new Vector2(290, 84), 70, Ink);
         var rate = LeftText(plate, "Rate", new Vector2(132, 42), new Vector2(286, 50), 38, Gold);
         // The counters sit on their icons: that is where the fly-outs aim and what they notify.
-        icon.AddComponent(new UICoin { coinUI = coins, coinRateUI = rate });
+        // Every hit pays: at twice its size the number would cover the XP bar most of the time on a busy board.
+        icon.AddComponent(new UICoin { coinUI = coins, coinRateUI = rate, bumpScale = 1.35f });
         return icon;
     }
 
@@ -140,7 +141,8 @@ public static class GameHud
         fill.Sprite = SpriteIds.RoundRect;
         fill.Color = XPBlue;
         fill.FillMethod = FillMethod.Horizontal;
-        badge.AddComponent(new UIXP { levelTMP = level, fillImage = fill, bar = plate });
+        // The level badge jumps as XP lands; the whole plate would cover the coins at half again its size.
+        badge.AddComponent(new UIXP { levelTMP = level, fillImage = fill, bar = badge });
     }
 
     private static void BuildTimers(Node panel)

@@ -61,11 +61,11 @@ public static class LevelUpScreen
         image.PreserveAspect = true;
         if (icon == SpriteIds.RoundRect) image.Color = ColorF.FromRgba(120, 200, 120);
         var value = Text(row, "Value", "", 64, Ink);
-        RectTransform.Of(value.Node).Place(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(260, 100), new Vector2(0, 0.5f));
+        RectTransform.Of(value.Node).Place(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 100), new Vector2(0, 0.5f));
         value.HorizontalAlignment = HorizontalAlignment.Left;
         value.Wrap = false;
         var text = Text(row, "Caption", caption, 46, ColorF.FromRgba(190, 200, 220));
-        RectTransform.Of(text.Node).Place(new Vector2(0, 0.5f), new Vector2(420, 0), new Vector2(380, 100), new Vector2(0, 0.5f));
+        RectTransform.Of(text.Node).Place(new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(470, 100), new Vector2(0, 0.5f));
         text.HorizontalAlignment = HorizontalAlignment.Left;
         return (row, value);
     }

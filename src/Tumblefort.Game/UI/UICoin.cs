@@ -25,6 +25,9 @@ public sealed class UICoin : Component, IUpdateUIHandler
 
     public GameControl? gameControl;
 
+    /// <summary>How big the number jumps when the balance grows.</summary>
+    public float bumpScale = 2f;
+
     private GameControl? listening;
     private Action? coinChanged, rateChanged;
 
@@ -59,7 +62,7 @@ public sealed class UICoin : Component, IUpdateUIHandler
         {
             var n = coinUI.Node;
             n.KillTweens();
-            n.LocalScale = new Vector3(2f);
+            n.LocalScale = new Vector3(bumpScale);
             n.TweenScale(1f, 0.5f);
         }
         target = lm.coins;

@@ -110,7 +110,7 @@ public sealed class CountersTests
         h.Run(1);
         h.LM.AddCoins(1_000_000);
         h.w.World.Step();
-        Assert.True(text.LocalScale.X > 1.5f);
+        Assert.True(text.LocalScale.X > 1.2f);
         // Half of the way each frame: far from there after one frame, there after a second.
         Assert.NotEqual(qFormat.Double2dec(h.LM.coins), h.Text("Game/Coins/Text"));
         h.Run(1);
@@ -308,7 +308,7 @@ public sealed class CountersTests
         using var h = new Hud(coins: 1e6);
         h.w.Buy(2);
         var fill = h.Find("Game/XP/Bar/Fill").GetComponent<Image>()!;
-        var plate = h.Find("Game/XP");
+        var plate = h.Find("Game/XP/Level");
         float before = fill.FillAmount;
         h.w.Player.Drag(h.w.At(0), h.w.At(1));
         // The XP comes 0.6 s into the merge; the particle leaves then.
