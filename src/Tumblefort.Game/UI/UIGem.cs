@@ -64,6 +64,15 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
         }
     }
 
+    /// <summary>
+    /// Shown again while still waiting: the gems landed while the screen was away (a counter that is
+    /// not shown hears no arrival), so the number rolls in now rather than at some later payout.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (paused) DoTransition();
+    }
+
     protected override void OnDestroy()
     {
         if (listening != null) listening.onGemsChanged -= gemsChanged;

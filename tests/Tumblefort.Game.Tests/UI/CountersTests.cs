@@ -215,6 +215,22 @@ public sealed class CountersTests
     }
 
     [Fact]
+    public void Gems_that_land_while_another_screen_is_up_roll_in_when_the_board_comes_back()
+    {
+        using var h = new Hud();
+        int before = h.GC.gems;
+        h.GC.CollectGems(6, 0f, Vector3.Zero);
+        Assert.True(h.Gem.paused);
+        h.Menu.DoAction("Pause");
+        h.Run(5);
+        h.Menu.DoAction("PauseToggle");
+        h.Run(1);
+        Assert.Equal(Menu.GameMenu, h.Menu.currentMenu);
+        Assert.False(h.Gem.paused);
+        Assert.Equal((before + 6).ToString(), h.Text("Game/Gems/Text"));
+    }
+
+    [Fact]
     public void On_a_sped_up_clock_the_gems_still_land_and_the_counter_rolls_in()
     {
         using var h = new Hud();
