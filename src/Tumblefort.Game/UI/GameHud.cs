@@ -24,7 +24,8 @@ public static class GameHud
     public const string HeroesMenu = "Heroes";
     public const string MapMenu = "Map";
 
-    private static readonly ColorF Plate = ColorF.FromRgba(12, 18, 32, 170);
+    // Opaque: coins raining or flying behind the counters must not show through them.
+    private static readonly ColorF Plate = ColorF.FromRgba(14, 20, 36);
     private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);
     private static readonly ColorF XPBlue = ColorF.FromRgba(90, 170, 255);
     private static readonly ColorF BarBack = ColorF.FromRgba(8, 12, 24, 220);
@@ -119,19 +120,35 @@ public static class GameHud
         var icon = Icon(plate, "Icon", SpriteIds.Gem, new Vector2(54, 0), 78);
         var gems = LeftText(plate, "Text", new Vector2(104, 0), new Vector2(150, 84), 62, Ink);
         icon.AddComponent(new UIGem { textUI = gems, gemImage = icon });
+        Shine(plate, new Vector2(76, -22));
         return icon;
+    }
+
+    /// <summary>A glint that flashes on the gem now and then, so the counter catches the eye.</summary>
+    private static void Shine(Node plate, Vector2 at)
+    {
+        var n = plate.AddChild("Shine");
+        RectTransform.Of(n).Place(new Vector2(0, 0.5f), at, new Vector2(30, 30), new Vector2(0.5f, 0.5f));
+        var image = n.AddComponent<Image>();
+        image.Sprite = SpriteIds.Circle;
+        image.Color = ColorF.FromRgba(255, 255, 255, 230);
+        image.RaycastTarget = false;
+        n.LocalScale = Vector3.Zero;
+        n.AddComponent(new TweenAnimation { type = TweenAnimationType.Scale, endValue = Vector3.One, duration = 0.25f, loops = 2, loopType = Engine.Tweening.LoopType.Yoyo, autoPlay = false });
+        n.AddComponent(new UISparkle { startDelay = 2f, repeatTime = 5f });
     }
 
     private static void BuildXP(Node panel)
     {
         var plate = PlateAt(panel, XPPath, new Vector2(1, 0), new Vector2(-300, 18), new Vector2(330, 100));
-        var badge = Icon(plate, "Level", SpriteIds.Circle, new Vector2(52, 0), 84);
+        // Far enough in that its jump to half again its size stays on the plate.
+        var badge = Icon(plate, "Level", SpriteIds.Circle, new Vector2(66, 0), 84);
         badge.GetComponent<Image>()!.Color = XPBlue;
         var level = Text(badge, "Text", "1", 48, ColorF.FromRgba(10, 20, 50));
         level.Wrap = false;
 
         var bar = plate.AddChild("Bar");
-        RectTransform.Of(bar).Place(new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(206, 40), new Vector2(0, 0.5f));
+        RectTransform.Of(bar).Place(new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(192, 40), new Vector2(0, 0.5f));
         var back = bar.AddComponent<Image>();
         back.Sprite = SpriteIds.RoundRect;
         back.Color = BarBack;

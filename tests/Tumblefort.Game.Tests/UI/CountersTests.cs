@@ -610,6 +610,27 @@ public sealed class CountersTests
         Assert.False(shine.ActiveSelf);
     }
 
+    [Fact]
+    public void The_gem_glint_plays_after_its_delay_and_again_every_repeat()
+    {
+        using var h = new Hud();
+        var shine = h.Find("Game/Gems/Shine");
+        var sparkle = shine.GetComponent<UISparkle>()!;
+        // Switched off and on: it starts over from its delay.
+        shine.SetActive(false);
+        shine.SetActive(true);
+        h.Run(sparkle.startDelay - 0.1);
+        Assert.Equal(0f, shine.LocalScale.X);
+        h.Run(0.35);
+        Assert.True(shine.LocalScale.X > 0.3f);
+        h.Run(0.5);
+        Assert.Equal(0f, shine.LocalScale.X, 3);
+        h.Run(sparkle.repeatTime - 0.6);
+        Assert.True(shine.LocalScale.X > 0.3f);
+        shine.SetActive(false);
+        Assert.False(sparkle.IsInvoking("PlayAnimations"));
+    }
+
     private sealed class FakeEvents : IQuestService
     {
         public int updates;
