@@ -171,18 +171,18 @@ public static class GameHud
         layout.ChildAlignment = ChildAlignment.UpperLeft;
         var timers = new UITimers
         {
-            speedBoost = Badge(column, "SpeedBoost", SpriteIds.Attack, "attack"),
-            coinBoost = Badge(column, "CoinBoost", SpriteIds.Earnings, "earnings"),
-            defenceBoost = Badge(column, "DefenceBoost", SpriteIds.Defence, "defence"),
-            eventBoost = Badge(column, "EventBoost", SpriteIds.Xp, "event"),
+            speedBoost = Badge(column, "SpeedBoost", SpriteIds.Attack),
+            coinBoost = Badge(column, "CoinBoost", SpriteIds.Earnings),
+            defenceBoost = Badge(column, "DefenceBoost", SpriteIds.Defence),
+            eventBoost = Badge(column, "EventBoost", SpriteIds.Xp),
         };
         column.AddComponent(timers);
-        // The badges learn their controller when the timers start; until then a tap asks the one there is.
+        // A tap on a badge has the helper explain its boost.
         foreach (var (badge, id) in new[] { (timers.speedBoost, "attack"), (timers.coinBoost, "earnings"), (timers.defenceBoost, "defence"), (timers.eventBoost, "event") })
             badge.GetComponent<Button>()!.onClick.AddListener(() => timers.ShowHelper(id));
     }
 
-    private static Node Badge(Node column, string name, string icon, string helperID)
+    private static Node Badge(Node column, string name, string icon)
     {
         var n = column.AddChild(name);
         RectTransform.Of(n).SizeDelta = new Vector2(200, 96);
@@ -195,7 +195,6 @@ public static class GameHud
         LeftText(n, "Timer", new Vector2(88, 0), new Vector2(110, 60), 38, Ink);
         Icon(n, "Icon", icon, new Vector2(46, 0), 70);
         n.SetActive(false);
-        _ = helperID;
         return n;
     }
 
