@@ -5,6 +5,7 @@ using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.Physics;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Platform;
+using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Scenes;
 
@@ -31,6 +32,7 @@ public static class LevelWorld
     public const float AttackerOffset = 1.45f;
 
     private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);
+    private static readonly ColorF XPBlue = ColorF.FromRgba(90, 170, 255);
 
     public static void Build(Scene scene, LevelManager lm)
     {
@@ -56,7 +58,7 @@ public static class LevelWorld
         BuildTrash(scene);
         BuildMessage(scene);
         BuildQuickBuy(scene, lm, accent);
-        BuildHud(scene, lm, highlight);
+        BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm);
     }
 
@@ -77,7 +79,7 @@ public static class LevelWorld
         sr.OrderInLayer = 1;
     });
 
-    /// <summary>Coin rain over the battle and the line naming the running power-ups.</summary>
+    /// <summary>Coin rain over the battle while the earnings power-up runs.</summary>
     private static void BuildPowerUpEffects(Scene scene, LevelManager lm)
     {
         var n = scene.CreateNode("PowerUpEffects");
@@ -103,8 +105,9 @@ public static class LevelWorld
         // Made on an active node, it started playing at once: it waits for the power-up instead.
         e.Stop(true);
         fx.coinRain = e;
-        fx.status = Text(n, "PowerUps", new Vector3(0, 5.65f, -1f), 0.3f, TextAlignment.Center, Gold);
-        fx.status.Visible = false;
+        // The rain's strength follows the earnings boost as it changes.
+        rain.AddComponent(new CoinRain { particleSystem = e, initialRate = 14 });
+        // The running power-ups are named by the badges of the "Game" screen, with their time left.
         n.AddComponent(fx);
     }
 
@@ -325,31 +328,41 @@ public static class LevelWorld
         n.AddComponent(button);
     }
 
-    private static void BuildHud(Scene scene, LevelManager lm, ColorF highlight)
+    /// <summary>
+    /// What of the heads-up display stays in the world: the monster's name on its health bar, and the
+    /// pooled XP particle that flies from a merge to the XP bar (the counters are the "Game" screen's).
+    /// </summary>
+    private static void BuildHud(Scene scene, LevelManager lm)
     {
         var n = scene.CreateNode("Hud");
         var hud = new LevelHud { level = lm };
-
-        Icon(n, "CoinIcon", SpriteIds.Coin, new Vector3(-3.95f, 7.35f, -1f), 0.55f);
-        hud.coins = Text(n, "Coins", new Vector3(-3.55f, 7.35f, -1f), 0.5f, TextAlignment.Left, ColorF.White);
-        hud.coinRate = Text(n, "CoinRate", new Vector3(-3.55f, 6.85f, -1f), 0.3f, TextAlignment.Left, Gold);
-        Icon(n, "GemIcon", SpriteIds.Gem, new Vector3(2.6f, 7.35f, -1f), 0.5f);
-        hud.gems = Text(n, "Gems", new Vector3(3.0f, 7.35f, -1f), 0.5f, TextAlignment.Left, ColorF.White);
-        hud.levelText = Text(n, "Level", new Vector3(1.05f, 6.85f, -1f), 0.3f, TextAlignment.Right, highlight);
-        hud.xpBar = WorldBar.Make(n, "XPBar", new Vector2(2.6f, 0.22f), new ColorF(0, 0, 0, 0.5f), ColorF.FromRgba(90, 170, 255), 25);
-        hud.xpBar.Node.LocalPosition = new Vector3(2.6f, 6.85f, -1f);
         hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.26f, TextAlignment.Center, ColorF.White);
         n.AddComponent(hud);
+        lm.particleXP ??= new PoolTemplate("ParticleXP", BuildXPParticle);
     }
 
-    private static void Icon(Node parent, string name, string sprite, Vector3 at, float size)
+    /// <summary>A blue spark with a trail, flown in a line by its <see cref="MovingParticle"/>.</summary>
+    private static void BuildXPParticle(Node node)
     {
-        var n = parent.AddChild(name);
-        n.LocalPosition = at;
-        var sr = n.AddComponent<SpriteRenderer>();
-        sr.SpriteId = sprite;
-        sr.Size = new Vector2(size);
-        sr.OrderInLayer = 25;
+        var head = node.AddComponent<SpriteRenderer>();
+        head.SpriteId = SpriteIds.Circle;
+        head.Size = new Vector2(0.38f);
+        head.Color = XPBlue;
+        head.OrderInLayer = 42;
+        var e = node.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = SimulationSpace.World;
+        e.Looping = true;
+        e.RateOverTime = 0f;
+        e.RateOverDistance = 10f;
+        e.MaxParticles = 60;
+        e.StartLifetime = new FloatRange(0.25f, 0.4f);
+        e.StartSpeed = new FloatRange(0f, 0.4f);
+        e.StartSize = new FloatRange(0.16f, 0.26f);
+        e.StartColor = XPBlue.WithAlpha(0.8f);
+        e.SizeAtDeath = 0f;
+        e.OrderInLayer = 41;
+        // A slower share than the default half keeps the flight in sight for about half a second.
+        node.AddComponent(new MovingParticle { particleSystem = e, linearEasing = 0.12f });
     }
 
     private static TextRenderer Text(Node parent, string name, Vector3 at, float size, TextAlignment align, ColorF colour)

@@ -32,6 +32,7 @@ public sealed class MenuScreens
         NeedGemsScreens.Register(this);
         DebugScreens.Register(this);
         HeroScreens.Register(this);
+        LevelUpScreen.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -77,24 +78,8 @@ public sealed class MenuScreens
 
     // ---------------- the menu's own screens ----------------
 
-    /// <summary>
-    /// The board's screen: see-through, with the settings and pause buttons in the bottom corners
-    /// (the counters of the battle take the top of the screen, the buy button the bottom middle).
-    /// </summary>
-    private static void BuildGame(Node panel, Menu menu)
-    {
-        var bar = panel.AddChild("BottomBar");
-        RectTransform.Of(bar).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1032, 110), new Vector2(0.5f, 1f));
-        var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
-        RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
-        var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
-        RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        // The shops sit above them: the buy button takes the whole middle of the bar.
-        var upgrades = ActionButton(bar, ShopScreens.UpgradesMenu, "Upgrades", ShopScreens.UpgradesMenu, menu, ButtonColor, ButtonInk, 42);
-        RectTransform.Of(upgrades.Node).Place(new Vector2(0f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
-        var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
-        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0.5f), new Vector2(0, -130), new Vector2(210, 100));
-    }
+    /// <summary>The board's screen: see-through, the heads-up display over the board (see <see cref="GameHud"/>).</summary>
+    private static void BuildGame(Node panel, Menu menu) => GameHud.Build(panel, menu);
 
     private static void BuildLoading(Node panel, Menu menu)
     {

@@ -132,15 +132,16 @@ public class PowerUpTests
         Assert.Equal(60, w.LM.PowerUpTimeLeft("earnings"));
         Assert.True(fx.coinRain.IsPlaying);
         Assert.True(fx.coinRain.ParticleCount > 20);
-        Assert.Contains("COINS x5", fx.status!.Text);
-        Assert.True(fx.status.Visible);
+        // The earnings badge of the board's screen names it, with its time left.
+        var badge = w.World.Host.Find("GameControl/Menu/Game/Timers/CoinBoost")!;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("01:00", badge.Find("Timer")!.GetComponent<Tumblefort.Engine.UI.Label>()!.Text);
 
         Advance(w, 60);
         w.Run(3);
         Assert.Equal(1f, w.LM.earningMultiplier);
         Assert.False(fx.coinRain.IsPlaying);
         Assert.Equal(0, fx.coinRain.ParticleCount);
-        Assert.False(fx.status.Visible);
         Assert.Equal(2, boostChanges);
     }
 

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Tweening;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// The coin balance and the coin rate. The shown number runs half of the way to the balance every
+/// frame, and jumps in size whenever the balance grows.
+/// </summary>
+public sealed class UICoin : Component, IUpdateUIHandler
+{
+    public const string RateSuffix = "/sec";
+
+    public Label? coinUI;
+
+    public Label? coinRateUI;
+
+    /// <summary>The balance the shown number runs to.</summary>
+    public double target;
+
+    /// <summary>The number shown now.</summary>
+    public double display;
+
+    public GameControl? gameControl;
+
+    /// <summary>How big the number jumps when the balance grows.</summary>
+    public float bumpScale = 2f;
+
+    private GameControl? listening;
+    private Action? coinChanged, rateChanged;
+
+    protected override void Start()
+    {
+        gameControl ??= GameControl.Instance;
+        Listen(gameControl);
+        CoinChanged();
+    }
+
+    protected override void OnDestroy() => Listen(null);
+
+    private void Listen(GameControl? gc)
+    {
+        if (listening != null)
+        {
+            listening.onCoinChanged -= coinChanged;
+            listening.onCoinRateChanged -= rateChanged;
+        }
+        listening = gc;
+        if (gc == null) return;
+        gc.onCoinChanged += coinChanged ??= CoinChanged;
+        gc.onCoinRateChanged += rateChanged ??= CoinRateChanged;
+    }
+
+    /// <summary>The balance changed: a rise makes the number jump, and the number runs to the new balance.</summary>
+    public void CoinChanged()
+    {
+        var lm = gameControl?.levelManager;
+        if (lm == null) return;
+        if (lm.coins > target && coinUI != null)
+        {
+            var n = coinUI.Node;
+            n.KillTweens();
+            n.LocalScale = new Vector3(bumpScale);
+            n.TweenScale(1f, 0.5f);
+        }
+        target = lm.coins;
+    }
+
+    public void CoinRateChanged()
+    {
+        var lm = gameControl?.levelManager;
+        if (lm == null || coinRateUI == null) return;
+        HudText.SetDouble2dec(coinRateUI, lm.coinRate * lm.uHeroEarnings, RateSuffix);
+    }
+
+    /// <summary>Shown again (a level loaded, a screen closed): the numbers catch up without a jump.</summary>
+    public void UpdateUI()
+    {
+        var lm = gameControl?.levelManager;
+        if (lm == null) return;
+        target = lm.coins;
+        CoinRateChanged();
+    }
+
+    protected override void Update()
+    {
+        double gap = target - display;
+        display += gap * 0.5;
+        // Halving never quite lands; once the gap is below what any text can show, it has arrived.
+        if (Math.Abs(target - display) <= Math.Abs(target) * 1e-12 + 1e-9) display = target;
+        if (coinUI != null) HudText.SetDouble2dec(coinUI, display);
+    }
+}
