@@ -47,6 +47,27 @@ public static class DebugScreens
         group.AddComponent(new ConditionalHide { gameObjectsToHide = [button.Node], data = "cheatsOn" });
     }
 
+    /// <summary>
+    /// The statistics overlay on the board ("Stats Overlay" on the panel): the level's sheet over the
+    /// left of the board, refreshed every second while it is switched on.
+    /// </summary>
+    internal static void AddStatsOverlay(Node gamePanel)
+    {
+        var group = gamePanel.AddChild("StatsOverlay");
+        RectTransform.Of(group).Stretch();
+        var box = group.AddChild("Box");
+        RectTransform.Of(box).Place(new Vector2(0f, 0f), new Vector2(20, 330), new Vector2(640, 720), new Vector2(0f, 0f));
+        var back = box.AddComponent<Image>();
+        back.Color = ColorF.FromRgba(0, 0, 0, 170);
+        back.RaycastTarget = false;
+        var text = Text(box, "Text", "", 26, ColorF.FromRgba(220, 255, 220));
+        RectTransform.Of(text.Node).Place(new Vector2(0f, 0f), new Vector2(16, 12), new Vector2(608, 696), new Vector2(0f, 0f));
+        text.HorizontalAlignment = HorizontalAlignment.Left;
+        text.VerticalAlignment = VerticalAlignment.Top;
+        text.Node.AddComponent(new DataUI { data = "stats", label = text, updateInterval = 1f });
+        group.AddComponent(new ConditionalHide { gameObjectsToHide = [box], data = "statsOn" });
+    }
+
     private static void Build(Node panel, Menu menu)
     {
         Background(panel, Shade);

@@ -79,7 +79,11 @@ public sealed class MenuScreens
     // ---------------- the menu's own screens ----------------
 
     /// <summary>The board's screen: see-through, the heads-up display over the board (see <see cref="GameHud"/>).</summary>
-    private static void BuildGame(Node panel, Menu menu) => GameHud.Build(panel, menu);
+    private static void BuildGame(Node panel, Menu menu)
+    {
+        GameHud.Build(panel, menu);
+        DebugScreens.AddStatsOverlay(panel);
+    }
 
     private static void BuildLoading(Node panel, Menu menu)
     {

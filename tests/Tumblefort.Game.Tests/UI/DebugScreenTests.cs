@@ -69,3 +69,27 @@ public sealed class DebugScreenTests : IDisposable
         Assert.Equal(chests + 1, w.Board.ChestCount);
     }
 }
+
+/// <summary>The statistics overlay the debug panel switches on over the board.</summary>
+public sealed class StatsOverlayTests
+{
+    [Fact]
+    public void The_overlay_shows_the_level_sheet_only_while_switched_on()
+    {
+        using var w = new BoardWorld(realMenu: true);
+        var menu = (Menu)w.World.GC.menu!;
+        menu.DoAction("Game");
+        w.World.Run(0.1);
+        var box = w.World.Host.Find("GameControl/Menu/Game/StatsOverlay/Box")!;
+        Assert.False(box.ActiveSelf);
+        menu.DoAction("StatsToggle");
+        w.World.Run(1.2);
+        Assert.True(box.ActiveSelf);
+        var text = box.Find("Text")!.GetComponent<Label>()!.Text;
+        Assert.Contains("Total Earnings: ", text);
+        Assert.Equal(w.World.GC.GetData("stats"), text);
+        menu.DoAction("StatsToggle");
+        w.World.Run(0.1);
+        Assert.False(box.ActiveSelf);
+    }
+}
