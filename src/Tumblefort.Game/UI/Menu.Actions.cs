@@ -18,6 +18,7 @@ public sealed partial class Menu
     /// <summary>Carries out <paramref name="action"/> when it is a special word; false for a screen name.</summary>
     private bool RunActionWord(string action)
     {
+        if (RunTutorialWord(action)) return true;
         var gc = gameControl!;
         var lm = gc.levelManager;
         switch (action)
@@ -174,10 +175,6 @@ public sealed partial class Menu
                 return true;
 
             // ---- services ----
-            case "SkipTutorial":
-                lm?.SkipTutorial();
-                MenuShow(GameMenu);
-                return true;
             case "ResetHeroPrices":
                 lm?.ResetHeroPrices();
                 MenuShow("Heroes");
