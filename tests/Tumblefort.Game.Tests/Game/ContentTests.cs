@@ -63,7 +63,7 @@ public sealed class ContentTests
         { "themes.json", "\"accentColor\": \"#FFD23F\"", "\"accentColour\": \"#FFD23F\"", "Meadow", "accentColour" },
         { "game.json", "\"currentQuest\": \"Tutorial\"", "\"currentQuest\": \"Atlantis\"", "game", "currentQuest" },
         { "tutorial.json", "\"locked\": \"merge\"", "\"lock\": \"merge\"", "Tutorial", "tutorialSteps[6].lock" },
-        { "tutorial.json", "\"howManyTimesToComplete\": 10", "\"howManyTimesToComplete\": 0", "Tutorial", "tutorialSteps[17].howManyTimesToComplete" },
+        { "tutorial.json", "\"howManyTimesToComplete\": 2", "\"howManyTimesToComplete\": 0", "Tutorial", "tutorialSteps[4].howManyTimesToComplete" },
         { "tutorial.json", "\"focus\": \"QuickBuy\",", "", "Tutorial", "tutorialSteps[2].message" },
         { "quests.json", "\"tutorialList\": \"Tutorial\"", "\"tutorialList\": \"Lessons\"", "Tutorial", "tutorialList" },
         { "upgrades.json", "\"multiplier\": 4", "\"multiplier\": 0.5", "Home", "multiplier" },
