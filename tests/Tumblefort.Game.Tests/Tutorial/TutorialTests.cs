@@ -1,8 +1,8 @@
-using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Tests.Game;
+using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 
 namespace Tumblefort.Game.Tests.Tutorial;
 
@@ -51,6 +51,25 @@ public sealed class TutorialTests
         // Once done, the board accepts everything and the helper speaks freely again.
         w.GC.ShowHelper("Well done!!");
         Assert.Equal("Well done!!", w.Helper.said[^1]);
+    }
+
+    [Fact]
+    public void The_whole_tutorial_can_be_played_on_the_game_s_own_helper_by_tapping_its_bubble()
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        var helper = w.RealHelper!;
+        Assert.Same(helper, w.GC.helper);
+        Assert.Equal("message", helper.Mode);
+        Assert.Contains("Training Yard", helper.messageText!.Text);
+
+        var log = w.PlayToEnd();
+
+        Assert.True(w.Tutorial.Finished, "stuck at step " + w.Tutorial.tutorialID + " " + w.Step + "\n" + string.Join("\n", log));
+        Assert.True(w.LM.tuteDone && w.GC.dropChests && w.GC.adsOn);
+        Assert.Equal("", w.GC.tutorialLock);
+        Assert.False(helper.ShowingTutorial);
+        w.World.Run(1);
+        Assert.False(helper.IsShowing());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
@@ -7,6 +6,7 @@ using Tumblefort.Engine.UI;
 using Tumblefort.Game.Scenes;
 using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
+using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 
 namespace Tumblefort.Game.Tests.Tutorial;
 
@@ -17,7 +17,8 @@ namespace Tumblefort.Game.Tests.Tutorial;
 /// </summary>
 internal sealed class TutorialWorld : IDisposable
 {
-    public TutorialWorld(ISettingsStore? store = null, ManualWallClock? clock = null, Action<GameWorld>? beforeStart = null)
+    /// <param name="realHelper">Plays with the game's own helper, tapping its bubble on the screen, instead of the recording one.</param>
+    public TutorialWorld(ISettingsStore? store = null, ManualWallClock? clock = null, Action<GameWorld>? beforeStart = null, bool realHelper = false)
     {
         World = new GameWorld(store, clock) { WithFakes = false };
         World.Store.SetString(GameControl.KeyCurrentQuest, GameControl.TutorialQuest);
@@ -25,7 +26,8 @@ internal sealed class TutorialWorld : IDisposable
         World.Start();
         Menu = World.Host.FindObjectOfType<Menu>(true) ?? throw new InvalidOperationException("no menu");
         World.GC.menu = Menu;
-        World.GC.helper = Helper;
+        if (realHelper) RealHelper = World.Host.FindObjectOfType<Helper>(true) ?? throw new InvalidOperationException("no helper");
+        else World.GC.helper = Helper;
         World.Run(0.5 + 0.1 + 0.5 + World.GC.loadingScreenTime + 0.5);
         if (!World.LM.ready) throw new InvalidOperationException("level not ready");
         Player = new Player(World);
@@ -38,6 +40,13 @@ internal sealed class TutorialWorld : IDisposable
     public Menu Menu { get; }
 
     public FakeHelper Helper { get; } = new();
+
+    /// <summary>The game's own helper, when the world plays with it.</summary>
+    public Helper? RealHelper { get; }
+
+    private IHelper ShownHelper => RealHelper ?? (IHelper)Helper;
+
+    private Node? FocusNode => RealHelper != null ? RealHelper.highlightFocus : Helper.Focus;
 
     public GameControl GC => World.GC;
 
@@ -52,6 +61,11 @@ internal sealed class TutorialWorld : IDisposable
     /// <summary>A tap on the helper's bubble: the helper tells the tutorial, as the real one does.</summary>
     public void TapBubble()
     {
+        if (RealHelper != null)
+        {
+            TapScreen(ScreenOf(RealHelper.border!));
+            return;
+        }
         Helper.CloseHelper(false);
         Tutorial.CheckDone(TutorialComponent.CloseMessage);
     }
@@ -88,13 +102,14 @@ internal sealed class TutorialWorld : IDisposable
     /// </summary>
     public string Act()
     {
-        if (Helper.Mode == "message")
+        var helper = ShownHelper;
+        if (helper.Mode == "message" && helper.IsShowing())
         {
             ReadAndClose();
             return "close";
         }
-        var focus = Helper.Focus;
-        if (Helper.Mode != "action" || focus == null)
+        var focus = FocusNode;
+        if (helper.Mode != "action" || focus == null)
         {
             World.Run(0.5);
             return "wait";
