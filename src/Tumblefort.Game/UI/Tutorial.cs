@@ -124,6 +124,16 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         if (!Finished) ShowHidden();
         CancelInvoke(ShowCurrentName);
         StopListening();
+        // The lock and the helper belong to this level: a level left halfway through its tutorial
+        // (its quest won, another level loaded) must not hand the next level a locked board or a
+        // helper that only this tutorial could close.
+        var gc = gameControl;
+        if (gc == null) return;
+        if (isShowing) gc.helper?.CloseHelper(true);
+        isShowing = false;
+        gc.tutorialLock = "";
+        gc.tutorialSpecial = "";
+        gc.ClearHelper();
     }
 
     private void Bind()

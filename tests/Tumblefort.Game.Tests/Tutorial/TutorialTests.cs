@@ -250,6 +250,28 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Leaving_the_level_halfway_hands_the_next_level_a_free_board_and_helper()
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        int merge = StepIndex(w.Tutorial, s => s.locked == "merge");
+        while (w.Tutorial.tutorialID < merge) w.Act();
+        Assert.Equal("merge", w.GC.tutorialLock);
+        Assert.True(w.RealHelper!.ShowingTutorial);
+
+        w.GC.LoadLevel(GameControl.HomeQuest);
+        w.World.Run(0.5 + 0.1 + 0.5 + w.GC.loadingScreenTime + 0.5);
+
+        Assert.Equal("Home", w.GC.loadedScene);
+        Assert.Null(w.GC.tutorial);
+        Assert.Equal("", w.GC.tutorialLock);
+        Assert.False(w.RealHelper.ShowingTutorial);
+        Assert.False(w.RealHelper.IsShowing());
+        Assert.True(w.World.Host.Find("GameControl/Menu/Game/BottomBar")!.ActiveSelf);
+        Assert.True(w.LM.tuteDone && w.GC.dropChests);
+        Assert.Equal(merge, qPlayerPrefs.GetInt("Tutorial_tutorialID", -1));
+    }
+
+    [Fact]
     public void The_tutorial_cheat_wipes_the_tutorial_quest_and_plays_it_again_from_the_first_step()
     {
         using var w = new TutorialWorld();
