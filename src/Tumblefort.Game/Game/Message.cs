@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
@@ -33,7 +34,8 @@ public sealed class Message : Component, IMessageBox
         var gc = GameControl.Instance;
         if (gc != null) gc.message = this;
         visual?.SetActive(false);
-        menu ??= gc?.menu as IMenuState;
+        // The controller may hold a stand-in menu; the screens still change on the real one.
+        menu ??= gc?.menu as IMenuState ?? Host.FindObjectOfType<IMenuState>(true);
         if (menu != null) menu.onMenuChanged += clear ??= Clear;
     }
 
@@ -51,6 +53,7 @@ public sealed class Message : Component, IMessageBox
     public void ChangeMessage(string newMessage)
     {
         CancelInvoke();
+        StopAllRoutines();
         if (visual == null) return;
         if (newMessage.Length == 0)
         {
@@ -74,6 +77,27 @@ public sealed class Message : Component, IMessageBox
     }
 
     public void Hide() => visual?.SetActive(false);
+
+    /// <summary>The older way of showing a message: the same pop, wait, shrink and hide, as one routine on game time.</summary>
+    public void ChangeMessageOLD(string newMessage)
+    {
+        StopAllRoutines();
+        StartRoutine(MessageRoutine(newMessage));
+    }
+
+    private IEnumerator MessageRoutine(string newMessage)
+    {
+        if (visual == null) yield break;
+        visual.KillTweens();
+        visual.SetActive(true);
+        visual.LocalScale = Vector3.One;
+        if (text != null) text.Text = newMessage;
+        visual.TweenScale(0f, PopTime).From().SetEase(Ease.OutElastic);
+        yield return new WaitForSeconds(ShowTime);
+        visual.TweenScale(0f, ShrinkTime).SetEase(Ease.InElastic);
+        yield return new WaitForSeconds(HideDelay);
+        visual.SetActive(false);
+    }
 
     /// <summary>What the box shows now, or "" when it is hidden.</summary>
     public string Shown => visual != null && visual.ActiveSelf && text != null ? text.Text : "";

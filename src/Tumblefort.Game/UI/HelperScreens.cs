@@ -23,13 +23,14 @@ public static class HelperScreens
     // screen, over the monster, so the board and the buy button stay free for the tutorial's hand.
     public static readonly Vector2 BubbleCentre = new(0f, 445f);
     public static readonly Vector2 BubbleSize = new(1010f, 360f);
-    public static readonly Vector2 CharacterAt = new(150f, 0f);
+    public static readonly Vector2 CharacterAt = new(150f, -8f);
     public static readonly Vector2 BigCharacterAt = new(190f, -150f);
-    public const float RingSize = 250f;
+    public const float RingSize = Helper.DefaultRingSize;
     public const int RingDots = 24;
 
     public static readonly ColorF BubbleInk = ColorF.FromRgba(44, 40, 56);
     public static readonly ColorF BubbleEdge = ColorF.FromRgba(30, 34, 52);
+    public static readonly ColorF RimColor = ColorF.FromRgba(255, 190, 70);
     public static readonly ColorF BubbleFill = ColorF.FromRgba(255, 250, 236);
     public static readonly ColorF PortraitColor = ColorF.FromRgba(196, 226, 250);
     public static readonly ColorF RingColor = ColorF.FromRgba(255, 226, 80);
@@ -58,7 +59,7 @@ public static class HelperScreens
         if (root.Host.Mixer.FindGroup("UI") is { } ui) source.Output = ui;
         helper.audioSource = source;
         helper.defaultTalkClips = gameControl?.gameSounds.talk ?? [];
-        helper.characterMaker = MakeCharacter;
+        helper.characterMaker = MakeBubbleCharacter;
         helper.bubbleLayout = LayOut;
 
         root.AddComponent(helper);
@@ -79,8 +80,15 @@ public static class HelperScreens
         var edge = border.AddComponent<Image>();
         edge.Sprite = SpriteIds.RoundRect;
         edge.Color = BubbleEdge;
+        // A gold rim between the dark edge and the paper keeps the frame visible on dark screens too.
+        var rim = border.AddChild("Rim");
+        RectTransform.Of(rim).Stretch(5, 5, 5, 5);
+        var rimImage = rim.AddComponent<Image>();
+        rimImage.Sprite = SpriteIds.RoundRect;
+        rimImage.Color = RimColor;
+        rimImage.RaycastTarget = false;
         var fill = border.AddChild("Fill");
-        RectTransform.Of(fill).Stretch(7, 7, 7, 7);
+        RectTransform.Of(fill).Stretch(13, 13, 13, 13);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = SpriteIds.RoundRect;
         fillImage.Color = BubbleFill;
@@ -98,7 +106,7 @@ public static class HelperScreens
         disc.RaycastTarget = false;
 
         var first = gameControl?.heroCharacterList is { Count: > 0 } list ? list[0] : null;
-        helper.characterObject = MakeCharacter(bubble, first, gameControl?.heroCharacterList, first?.name ?? "Character");
+        helper.characterObject = MakeBubbleCharacter(bubble, first, gameControl?.heroCharacterList, first?.name ?? "Character");
         RectTransform.Of(helper.characterObject).AnchoredPosition = CharacterAt;
         helper.characterObject.LocalScale = new Vector3(Helper.CharacterScale);
 
@@ -144,29 +152,32 @@ public static class HelperScreens
         if (helper.messageObject?.Find("Portrait") is { } portrait) portrait.SetActive(!helper.big);
     }
 
-    /// <summary>
-    /// A picture of <paramref name="template"/> for the bubble: a one-unit box the helper scales
-    /// up, with the poses a figure has, in the "helper" mode.
-    /// </summary>
-    internal static Node MakeCharacter(Node parent, Character? template, CharacterList? list, string name)
+    /// <summary>The character's picture in the bubble, behind the text and the button.</summary>
+    private static Node MakeBubbleCharacter(Node parent, Character? template, CharacterList? list, string name)
     {
-        var node = parent.AddChild(name);
-        RectTransform.Of(node).Place(new Vector2(0f, 0.5f), CharacterAt, Vector2.One, new Vector2(0.5f, 0.5f));
-        // It sits right after the portrait, behind the text and the button.
+        var node = MakeCharacter(parent, template, list, name);
+        var rect = RectTransform.Of(node);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = CharacterAt;
         int portrait = parent.Find("Portrait")?.SiblingIndex ?? -1;
         if (portrait >= 0) node.SetSiblingIndex(portrait + 1);
+        return node;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="template"/> as an interface element: a box of one unit (about
+    /// its centre) that the owner scales up, with the poses a figure has and a figure driving them.
+    /// </summary>
+    public static Node MakeCharacter(Node parent, Character? template, CharacterList? list, string name)
+    {
+        var node = parent.AddChild(name);
+        RectTransform.Of(node).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CharacterBox, CharacterBox), new Vector2(0.5f, 0.5f));
         var image = node.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        if (template != null)
-        {
-            image.Sprite = CharacterSprites.IdOf(template, list);
-        }
-        else
-        {
-            // No character to show: the box stays empty rather than drawing a plain square.
-            image.Color = ColorF.White.WithAlpha(0f);
-        }
+        if (template != null) image.Sprite = CharacterSprites.IdOf(template, list);
+        // No character to show: the box stays empty rather than drawing a plain square.
+        else image.Color = ColorF.White.WithAlpha(0f);
         var animator = node.AddComponent<Animator>();
         CharacterAnimation.Setup(animator);
         var poses = node.AddComponent(new FigurePoses { animator = animator });
@@ -174,19 +185,25 @@ public static class HelperScreens
         return node;
     }
 
+    /// <summary>Side of a character's box before its scale: the painted figures leave a margin round themselves.</summary>
+    public const float CharacterBox = 1.55f;
+
     // ---------------- focus ring and hand ----------------
 
     private static Node BuildRing(Node overlay)
     {
         var ring = overlay.AddChild("Highlight");
         RectTransform.Of(ring).Place(Vector2.Zero, Vector2.Zero, new Vector2(RingSize, RingSize), new Vector2(0.5f, 0.5f));
+        // The dots sit on a child the helper sizes to the element; the ring itself keeps its scale for the close-in.
+        var dots = ring.AddChild(Helper.RingDotsName);
+        RectTransform.Of(dots).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSize, RingSize), new Vector2(0.5f, 0.5f));
         float radius = RingSize / 2f - 14f;
         for (int i = 0; i < RingDots; i++)
         {
             float a = i * MathF.Tau / RingDots;
             var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            Dot(ring, "Shadow" + i, at, 30f, ColorF.FromRgba(20, 20, 30, 120));
-            Dot(ring, "Dot" + i, at, 20f, RingColor);
+            Dot(dots, "Shadow" + i, at, 30f, ColorF.FromRgba(20, 20, 30, 120));
+            Dot(dots, "Dot" + i, at, 20f, RingColor);
         }
         ring.SetActive(false);
         return ring;
