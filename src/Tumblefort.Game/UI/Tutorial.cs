@@ -73,7 +73,7 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     // PERF: the statistic keys of the current step are built once when it is looked at, not on every
     // statistic change (coins earned change on every hit).
-    private int keysFor = -1;
+    private TutorialStep? keysFor;
     private string keyCompleted = "", keySpecial = "", keyLevel = "";
 
     public int Count => tutorialItems.Count;
@@ -269,8 +269,8 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     private void MakeKeys()
     {
         var step = Current;
-        if (step == null || keysFor == tutorialID && keyLevel == LevelID) return;
-        keysFor = tutorialID;
+        if (step == null || ReferenceEquals(keysFor, step) && keyLevel == LevelID) return;
+        keysFor = step;
         keyLevel = LevelID;
         keyCompleted = keyLevel + "_" + step.completed;
         keySpecial = step.special.Length > 0 ? keyLevel + "_" + step.special : "";

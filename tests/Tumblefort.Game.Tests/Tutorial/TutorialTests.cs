@@ -333,3 +333,80 @@ public sealed class TutorialLockTests
         if (!allowed) Assert.Equal(figureHome, board.slots[0].dragVisual.Node.Position);
     }
 }
+
+public sealed class TutorialSpecialTests
+{
+    /// <summary>A tutorial of one message step with <paramref name="special"/>, then one more step so it does not finish at once.</summary>
+    private static TutorialComponent OneStep(TutorialWorld w, string special, string completed = TutorialComponent.CloseMessage)
+    {
+        var t = w.Tutorial;
+        t.tutorialItems = new List<Content.TutorialStep>
+        {
+            new() { menuWhenShown = "Game", message = "One", completed = completed, special = special, locked = "none" },
+            new() { menuWhenShown = "Game", message = "Two", completed = TutorialComponent.CloseMessage },
+        };
+        t.tutorialID = 0;
+        t.ShowCurrent();
+        return t;
+    }
+
+    [Theory]
+    [InlineData("drop_chest")]
+    [InlineData("drop_special")]
+    [InlineData("ads_on")]
+    [InlineData("menu_EditName")]
+    [InlineData("buyHero")]
+    [InlineData("buyBoost")]
+    public void Each_special_takes_effect_when_its_step_is_done_and_only_then(string special)
+    {
+        using var w = new TutorialWorld();
+        var actions = new List<string>();
+        w.Menu.onActionChanged += actions.Add;
+        var board = w.Board;
+        int chestsBefore = board.ChestCount;
+        double coinsBefore = w.LM.coins;
+        int gemsBefore = w.GC.gems;
+
+        var t = OneStep(w, special);
+        Assert.Equal(special, w.GC.tutorialSpecial);
+        // Shown: only the two top-ups act at once.
+        Assert.Equal(special == "buyHero" ? coinsBefore + TutorialComponent.BuyHeroCoins : coinsBefore, w.LM.coins);
+        Assert.Equal(special == "buyBoost" ? gemsBefore + TutorialComponent.BuyBoostGems : gemsBefore, w.GC.gems);
+        Assert.Equal(chestsBefore, board.ChestCount);
+        Assert.False(w.GC.adsOn);
+
+        w.ReadAndClose();
+
+        Assert.Equal(1, t.tutorialID);
+        Assert.Equal(special is "drop_chest" or "drop_special" ? chestsBefore + 1 : chestsBefore, board.ChestCount);
+        Assert.Equal(special == "drop_chest", w.GC.dropChests);
+        Assert.Equal(special == "ads_on", w.GC.adsOn);
+        Assert.Equal(special == "menu_EditName", actions.Contains("EditName"));
+    }
+
+    [Fact]
+    public void Top_ups_leave_a_player_who_already_has_enough_as_they_are()
+    {
+        using var w = new TutorialWorld();
+        w.LM.AddCoins(TutorialComponent.BuyHeroCoins);
+        w.GC.AddGems(TutorialComponent.BuyBoostGemsAtMost + 1);
+        double coins = w.LM.coins;
+        int gems = w.GC.gems;
+        OneStep(w, "buyHero");
+        OneStep(w, "buyBoost");
+        Assert.Equal(coins, w.LM.coins);
+        Assert.Equal(gems, w.GC.gems);
+    }
+
+    [Fact]
+    public void A_special_that_names_a_statistic_completes_its_step_when_that_statistic_counts()
+    {
+        using var w = new TutorialWorld();
+        var t = OneStep(w, "attack0", completed: "attack1");
+        qTracker.Incr("Tutorial_attack5", 1);
+        qTracker.Incr("Home_attack0", 1);
+        Assert.Equal(0, t.tutorialID);
+        qTracker.Incr("Tutorial_attack0", 1);
+        Assert.Equal(1, t.tutorialID);
+    }
+}
