@@ -13,7 +13,10 @@ internal static class HomeLevel
     {
         host = new Host(new HostOptions { WallClock = new ManualWallClock() });
         string root = GameContent.FindFrom(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        TumblefortGame.Register(host, new GameOptions { Data = GameData.Load(root) });
+        var data = GameData.Load(root);
+        // A fresh game starts in the tutorial; the figures are taken on the main level.
+        data.settings.currentQuest = GameControl.HomeQuest;
+        TumblefortGame.Register(host, new GameOptions { Data = data });
         host.RunFor(7, 60);
         var level = host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level");
         if (!level.ready) throw new InvalidOperationException("level not ready");

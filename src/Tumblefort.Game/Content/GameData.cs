@@ -4,7 +4,8 @@ namespace Tumblefort.Game.Content;
 
 /// <summary>
 /// Everything the game reads from the content folder: the controller's settings, the quests, the
-/// character lists, the value series, the level settings, the upgrade tables and the colour themes.
+/// character lists, the value series, the level settings, the upgrade tables, the colour themes and
+/// the tutorials.
 /// <see cref="Load"/> reads and checks all of it and throws one <see cref="ContentException"/> at the
 /// first fault, naming the file, the record and the field; nothing is half-loaded.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class GameData
     public const string LevelsFile = "levels.json";
     public const string UpgradesFile = "upgrades.json";
     public const string ThemesFile = "themes.json";
+    public const string TutorialFile = "tutorial.json";
     public const string CharactersFolder = "characters";
 
     public GameSettings settings = new();
@@ -31,6 +33,8 @@ public sealed class GameData
     public Dictionary<string, Upgrades> upgrades = new(StringComparer.Ordinal);
 
     public Dictionary<string, ColorTheme> themes = new(StringComparer.Ordinal);
+
+    public Dictionary<string, TutorialList> tutorials = new(StringComparer.Ordinal);
 
     public Quest? FindQuest(string name)
     {
@@ -50,6 +54,7 @@ public sealed class GameData
         data.LoadUpgrades(root);
         data.LoadThemes(root);
         data.LoadLevels(root);
+        data.LoadTutorials(root);
         data.LoadQuests(root);
         data.LoadSettings(root);
         return data;
@@ -222,6 +227,44 @@ public sealed class GameData
         }
     }
 
+    // ---------------- tutorials ----------------
+
+    private void LoadTutorials(string root)
+    {
+        var json = new ContentJson(TutorialFile);
+        using var doc = json.Parse(ReadFile(root, TutorialFile));
+        int i = 0;
+        foreach (var element in json.Array(doc.RootElement, "tutorials"))
+        {
+            string record = ContentJson.RecordName(element, i++);
+            var list = json.Read<TutorialList>(element, record, "tutorialSteps");
+            Check.Text(TutorialFile, record, "name", list.name);
+            int n = 0;
+            foreach (var stepElement in json.Array(element, "tutorialSteps", record))
+            {
+                string field = $"tutorialSteps[{n++}]";
+                TutorialStep step;
+                try
+                {
+                    step = json.Read<TutorialStep>(stepElement, record);
+                }
+                catch (ContentException e)
+                {
+                    // The step has no name of its own: its place in the list names it.
+                    throw new ContentException(e.File, e.Record, field + "." + e.Field, e.Problem, e);
+                }
+                Check.Text(TutorialFile, record, field + ".menuWhenShown", step.menuWhenShown);
+                Check.Text(TutorialFile, record, field + ".completed", step.completed);
+                if (step.message.Length == 0 && step.focus.Length == 0)
+                    throw new ContentException(TutorialFile, record, field + ".message", "a step says something or points at something: give a message or a focus.");
+                Check.Count(TutorialFile, record, field + ".levelRequired", step.levelRequired);
+                Check.Count(TutorialFile, record, field + ".howManyTimesToComplete", step.howManyTimesToComplete);
+                list.tutorialSteps.Add(step);
+            }
+            if (!tutorials.TryAdd(list.name, list)) throw new ContentException(TutorialFile, record, "name", "another tutorial has this name.");
+        }
+    }
+
     // ---------------- quests ----------------
 
     private void LoadQuests(string root)
@@ -252,6 +295,12 @@ public sealed class GameData
                 if (!themes.TryGetValue(q.colorTheme, out var t))
                     throw new ContentException(QuestsFile, record, "colorTheme", $"there is no theme named \"{q.colorTheme}\" in {ThemesFile}.");
                 q.theme = t;
+            }
+            if (q.tutorialList.Length > 0)
+            {
+                if (!tutorials.TryGetValue(q.tutorialList, out var steps))
+                    throw new ContentException(QuestsFile, record, "tutorialList", $"there is no tutorial named \"{q.tutorialList}\" in {TutorialFile}.");
+                q.tutorial = steps;
             }
             for (int g = 0; g < q.goals.Count; g++)
             {

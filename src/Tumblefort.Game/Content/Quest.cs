@@ -67,6 +67,10 @@ public sealed class Quest
     [JsonIgnore]
     public ColorTheme? theme;
 
+    /// <summary>The steps named by <see cref="tutorialList"/>; null for a level without a tutorial.</summary>
+    [JsonIgnore]
+    public TutorialList? tutorial;
+
     /// <summary>A private copy with the same name, so run-time changes never touch the configured record.</summary>
     public Quest Copy()
     {

@@ -453,7 +453,8 @@ public sealed partial class LevelManager : Component
     /// <summary>One auto-play step.</summary>
     public void AutoPlay() => AutoPlayStep();
 
-    private void DropChest() => DropChestStep();
+    /// <summary>Drops a chest now (the timed drop, and the tutorial's "drop_chest").</summary>
+    public void DropChest() => DropChestStep();
 
     partial void RecomputeCoinRate();
 

@@ -36,6 +36,7 @@ public static class LevelScene
     {
         var lm = Build(scene, settings);
         LevelWorld.Build(scene, lm);
+        UI.Tutorial.AddTo(scene);
         return lm;
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class Menu
     private bool RunActionWord(string action)
     {
         if (RunHeroesWord(action)) return true;
+        if (RunTutorialWord(action)) return true;
         var gc = gameControl!;
         var lm = gc.levelManager;
         switch (action)
@@ -176,10 +177,6 @@ public sealed partial class Menu
                 return true;
 
             // ---- services ----
-            case "SkipTutorial":
-                lm?.SkipTutorial();
-                MenuShow(GameMenu);
-                return true;
             case "ResetHeroPrices":
                 lm?.ResetHeroPrices();
                 MenuShow("Heroes");

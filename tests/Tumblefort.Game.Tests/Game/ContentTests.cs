@@ -61,7 +61,11 @@ public sealed class ContentTests
         { "levels.json", "\"slotCount\": 12", "\"slotCount\": 0", "Home", "slotCount" },
         { "levels.json", "\"coins\": 50,", "\"coins\": \"lots\",", "Home", "coins" },
         { "themes.json", "\"accentColor\": \"#FFD23F\"", "\"accentColour\": \"#FFD23F\"", "Meadow", "accentColour" },
-        { "game.json", "\"currentQuest\": \"Home\"", "\"currentQuest\": \"Atlantis\"", "game", "currentQuest" },
+        { "game.json", "\"currentQuest\": \"Tutorial\"", "\"currentQuest\": \"Atlantis\"", "game", "currentQuest" },
+        { "tutorial.json", "\"locked\": \"merge\"", "\"lock\": \"merge\"", "Tutorial", "tutorialSteps[6].lock" },
+        { "tutorial.json", "\"howManyTimesToComplete\": 2", "\"howManyTimesToComplete\": 0", "Tutorial", "tutorialSteps[4].howManyTimesToComplete" },
+        { "tutorial.json", "\"focus\": \"QuickBuy\",", "", "Tutorial", "tutorialSteps[2].message" },
+        { "quests.json", "\"tutorialList\": \"Tutorial\"", "\"tutorialList\": \"Lessons\"", "Tutorial", "tutorialList" },
         { "upgrades.json", "\"multiplier\": 4", "\"multiplier\": 0.5", "Home", "multiplier" },
     };
 

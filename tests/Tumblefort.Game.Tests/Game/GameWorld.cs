@@ -24,6 +24,8 @@ internal sealed class GameWorld : IDisposable
         Store = store ?? new MemorySettingsStore();
         Host = new Host(new HostOptions { WallClock = Clock, Store = Store, RethrowErrors = true });
         Data = data ?? GameData.Load(ContentRoot);
+        // A fresh game starts in the tutorial; the tests play "Home" unless they store another quest.
+        if (data == null) Data.settings.currentQuest = GameControl.HomeQuest;
     }
 
     public Host Host { get; }
@@ -207,19 +209,28 @@ internal sealed class FakeHelper : IHelper, IMessageBox
 
     public void ShowAction(string message, string action, string buttonText) => ShowMessage(message, false);
 
+    /// <summary>Every focus shown, with its hand animation, oldest first.</summary>
+    public readonly List<(Engine.Node node, string hand)> focused = new();
+
+    /// <summary>What the ring is on now (null when none is shown).</summary>
+    public Engine.Node? Focus { get; private set; }
+
     public void ShowFocus(Engine.Node focus, string handAnimation)
     {
         ShowingTutorial = true;
         Mode = "action";
+        Focus = focus;
+        focused.Add((focus, handAnimation));
     }
 
     public void CloseHelper(bool fromTutorial)
     {
         if (!fromTutorial && ShowingTutorial) return;
         Mode = "none";
+        Focus = null;
     }
 
-    public void Hide() { }
+    public void Hide() => Focus = null;
 
     public void ClearTutorial() => ShowingTutorial = false;
 
