@@ -58,6 +58,7 @@ public static class LevelWorld
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm, highlight);
         BuildPowerUpEffects(scene, lm);
+        GuidanceWorld.Build(scene, lm);
     }
 
     /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>

@@ -20,6 +20,7 @@ public sealed partial class Menu
     {
         var gc = gameControl!;
         var lm = gc.levelManager;
+        if (RunGuidanceWord(action)) return true;
         switch (action)
         {
             // ---- screen words with extra behaviour ----
@@ -232,9 +233,6 @@ public sealed partial class Menu
             case "CheatResetRewards":
                 gc.questService?.ResetRewards();
                 MenuShow(GameMenu);
-                return true;
-            case "CheatShowHint":
-                hintManager?.ForceShow();
                 return true;
             default:
                 return false;

@@ -27,6 +27,7 @@ public sealed class MenuScreens
         Register(Menu.WipeMenu, BuildWipe);
         // The shops and the away earnings come after, as the screens of the other parts do.
         ShopScreens.Register(this);
+        QuestScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
