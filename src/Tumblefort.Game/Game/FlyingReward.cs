@@ -45,7 +45,7 @@ public sealed class FlyingReward : Component, IStartDragHandler
     public float easing = 0.01f;
 
     /// <summary>Half-width and height of the flight area, from the object's parent.</summary>
-    public Vector2 range = new(3.2f, 6.4f);
+    public Vector2 range = new(3.3f, 5.8f);
 
     /// <summary>The figure shown; replaced when a quest names another character.</summary>
     public Node? characterObject;

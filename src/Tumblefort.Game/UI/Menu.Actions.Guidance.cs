@@ -19,6 +19,11 @@ public sealed partial class Menu
                 if (lm?.quest != null && lm.questGoal != null && lm.quest.state == LevelManager.StateActive) lm.ChangeState(LevelManager.StateCollect);
                 MenuShow(GameMenu);
                 return true;
+            case "CheatFlyingReward":
+                // Developer: the flying bonus sets off now.
+                MenuShow(GameMenu);
+                gc.levelManager?.flyingReward?.Restart();
+                return true;
             case "QuestGoal":
                 gc.ShowCurrentGoal();
                 return true;

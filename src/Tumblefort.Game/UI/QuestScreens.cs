@@ -12,7 +12,7 @@ public static class QuestScreens
     public const string QuestCompleteMenu = "QuestComplete";
 
     private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);
-    private static readonly ColorF Glow = ColorF.FromRgba(255, 230, 150, 60);
+    private static readonly ColorF Glow = ColorF.FromRgba(58, 78, 124);
 
     internal static void Register(MenuScreens screens) => screens.Register(QuestCompleteMenu, BuildQuestComplete);
 
@@ -24,9 +24,9 @@ public static class QuestScreens
         ui.title = Text(panel, "Title", UIQuestMenu.GoalCompleteTitle, 92, Gold);
         RectTransform.Of(ui.title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1000, 150), new Vector2(0.5f, 0f));
 
-        // A soft disc behind the showcase so a dark character still stands out from the shade.
+        // A lit disc behind the showcase so a dark character still stands out from the shade.
         var glow = panel.AddChild("Glow");
-        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 360), new Vector2(640, 640), new Vector2(0.5f, 0f));
+        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(700, 700), new Vector2(0.5f, 0f));
         var disc = glow.AddComponent<Image>();
         disc.Sprite = SpriteIds.Circle;
         disc.Color = Glow;
@@ -34,30 +34,30 @@ public static class QuestScreens
         glow.AddComponent(new UIPulse { duration = 1.2f, loopDelay = 0.4f });
 
         var marker = panel.AddChild("HeroImage");
-        RectTransform.Of(marker).Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(560, 560), new Vector2(0.5f, 0f));
+        RectTransform.Of(marker).Place(new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(700, 700), new Vector2(0.5f, 0f));
         ui.heroImage = marker;
         var showcase = panel.AddChild("Showcase");
-        RectTransform.Of(showcase).Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(560, 560), new Vector2(0.5f, 0f));
+        RectTransform.Of(showcase).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(760, 760), new Vector2(0.5f, 0f));
         ui.showcase = showcase.AddComponent<Image>();
         ui.showcase.PreserveAspect = true;
         ui.showcase.RaycastTarget = false;
         showcase.SetActive(false);
 
         ui.description = Text(panel, "Description", "", 62, Ink);
-        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1030), new Vector2(940, 200), new Vector2(0.5f, 0f));
+        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1080), new Vector2(980, 180), new Vector2(0.5f, 0f));
 
         var reward = panel.AddChild("Reward");
-        RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1260), new Vector2(520, 130), new Vector2(0.5f, 0f));
+        RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1290), new Vector2(400, 130), new Vector2(0.5f, 0f));
         var back = reward.AddComponent<Image>();
         back.Sprite = SpriteIds.RoundRect;
         back.Color = ColorF.FromRgba(40, 52, 84, 245);
         var gem = reward.AddChild("Gem");
-        RectTransform.Of(gem).Place(new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(100, 100));
+        RectTransform.Of(gem).Place(new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(100, 100));
         var gemImage = gem.AddComponent<Image>();
         gemImage.Sprite = SpriteIds.Gem;
         gemImage.PreserveAspect = true;
         ui.gems = Text(reward, "Gems", "", 80, Gold);
-        RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(260, 120));
+        RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(240, 120));
         ui.gems.HorizontalAlignment = HorizontalAlignment.Left;
 
         var done = PlainButton(panel, "Done", "OK", ButtonColor, ButtonInk, 60);
