@@ -9,7 +9,7 @@ public class SynthTests
         "click", "merge", "upgrade", "heroAppear", "heroAttack", "heroTakeDamage", "heroUnlocked", "heroMove",
         "heroMoveToMonster", "heroRetreat", "monsterAttack", "monsterDefeat", "chestAppear", "chestOpen", "windowOpen",
         "windowClose", "error", "openSting", "reward", "questComplete", "prize", "gameEvent", "flyingRewardAppear",
-        "rankUp", "rankDown",
+        "rankUp", "rankDown", "talk1", "talk2", "talk3",
     ];
 
     public static TheoryData<string> SoundIds => new(Names);

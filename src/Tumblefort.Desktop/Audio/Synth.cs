@@ -20,7 +20,7 @@ public static class Synth
         ["heroRetreat"] = 0.22f, ["monsterAttack"] = 0.4f, ["monsterDefeat"] = 0.7f, ["chestAppear"] = 0.4f,
         ["chestOpen"] = 0.65f, ["windowOpen"] = 0.15f, ["windowClose"] = 0.15f, ["error"] = 0.3f, ["openSting"] = 1.0f,
         ["reward"] = 0.45f, ["questComplete"] = 1.3f, ["prize"] = 1.0f, ["gameEvent"] = 0.8f, ["flyingRewardAppear"] = 0.5f,
-        ["rankUp"] = 0.75f, ["rankDown"] = 0.75f,
+        ["rankUp"] = 0.75f, ["rankDown"] = 0.75f, ["talk1"] = 0.42f, ["talk2"] = 0.5f, ["talk3"] = 0.36f,
     };
 
     /// <summary>Length of the music loop in seconds: 8 bars of 4 beats at 120 beats a minute.</summary>
@@ -101,7 +101,24 @@ public static class Synth
             case "rankDown":
                 for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(new[] { 15, 10, 6, 3 }[i]), 0, Wave.Triangle, 0.003f, 0.27f, 0.6f);
                 break;
+            // The helper's chatter: quick syllables of a warbling voice, each line its own tune.
+            case "talk1": Babble(b, [7, 10, 5, 12], 0.1f); break;
+            case "talk2": Babble(b, [3, 8, 12, 7, 10], 0.095f); break;
+            case "talk3": Babble(b, [12, 5, 9], 0.11f); break;
             default: throw new ArgumentException(id);
+        }
+    }
+
+    /// <summary>Syllables of a small voice: each a short nasal tone gliding up or down, with a breath of noise.</summary>
+    private static void Babble(float[] b, int[] notes, float step)
+    {
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float f = Note(notes[i]);
+            float glide = i % 2 == 0 ? 1.18f : 0.86f;
+            Tone(b, i * step, step * 0.9f, f, f * glide, Wave.Square, 0.006f, step * 0.8f, 0.45f, vibrato: 14f);
+            Tone(b, i * step, step * 0.9f, f * 2f, f * 2f * glide, Wave.Sine, 0.006f, step * 0.6f, 0.25f);
+            Tone(b, i * step, 0.02f, 0, 0, Wave.Noise, 0.002f, 0.015f, 0.12f);
         }
     }
 

@@ -31,4 +31,7 @@ public sealed class GameSounds
     public string flyingRewardAppear = "flyingRewardAppear";
     public string rankUp = "rankUp";
     public string rankDown = "rankDown";
+
+    /// <summary>The helper's chatter, for characters without talk clips of their own.</summary>
+    public string[] talk = ["talk1", "talk2", "talk3"];
 }

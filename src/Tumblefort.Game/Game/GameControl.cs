@@ -187,7 +187,7 @@ public sealed partial class GameControl : Component
         // 8. The menu, the message box and the helper of the scene.
         menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
         message = Host.FindObjectOfType<IMessageBox>(true);
-        helper = Host.FindObjectOfType<IHelper>(true);
+        helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
         // 9. Rewarded videos.
         SubscribeVideoHandlers();

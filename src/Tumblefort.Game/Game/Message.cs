@@ -33,7 +33,8 @@ public sealed class Message : Component, IMessageBox
         var gc = GameControl.Instance;
         if (gc != null) gc.message = this;
         visual?.SetActive(false);
-        menu ??= gc?.menu as IMenuState;
+        // The controller may hold a stand-in menu; the screens still change on the real one.
+        menu ??= gc?.menu as IMenuState ?? Host.FindObjectOfType<IMenuState>(true);
         if (menu != null) menu.onMenuChanged += clear ??= Clear;
     }
 

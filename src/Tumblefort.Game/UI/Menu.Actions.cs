@@ -130,6 +130,8 @@ public sealed partial class Menu
                 gc.helperID = action;
                 // Buying refreshes the interface, so the shop shows the next price.
                 lm?.BuyUpgrade(action);
+                // The helper reports the new multiplier at once: the shop stays, so no return to the board shows it.
+                gc.ShowHelper();
                 return true;
 
             // ---- languages ----

@@ -113,7 +113,9 @@ public sealed class MenuShopWordTests
         menu.DoAction(word);
         Assert.Equal(coins - price, b.LM.coins, 3);
         Assert.True(b.LM.UpgradeCost(word) > price);
-        Assert.Equal(word, b.World.GC.helperID);
+        // The helper reports the new multiplier at once, so no feedback is left waiting for the board.
+        Assert.Equal("", b.World.GC.helperID);
+        Assert.Equal(b.World.GC.FeedbackMessage(word), ((Helper)b.World.GC.helper!).messageText!.Text);
         Assert.Equal("Upgrades", menu.currentMenu);
     }
 }
