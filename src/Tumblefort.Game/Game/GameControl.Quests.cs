@@ -8,7 +8,6 @@ namespace Tumblefort.Game;
 public sealed partial class GameControl
 {
     public const string QuestCompletedMessage = "This quest has been completed. Well done!";
-    public const string FeedbackQuestTheSame = "quest_the_same";
 
     /// <summary>The quests the player can travel to now.</summary>
     public List<Quest> availableQuests = new();
@@ -69,22 +68,5 @@ public sealed partial class GameControl
             .Replace("{QUEST_TITLE}", quest.title, StringComparison.Ordinal)
             .Replace("{QUEST_MONSTERS}", quest.monsterList?.title ?? "", StringComparison.Ordinal)
             .Replace("{QUEST_HEROES}", quest.heroList?.title ?? "", StringComparison.Ordinal);
-    }
-
-    /// <summary>The helper's message for a quest feedback id; null for ids that are not the quests'.</summary>
-    public string? QuestFeedback(string id)
-    {
-        switch (id)
-        {
-            case LevelManager.FeedbackGoalNext:
-                var goal = levelManager?.questGoal;
-                return goal == null ? null : "See if you can complete the next goal: " + GoalText(goal);
-            case LevelManager.FeedbackQuestComplete:
-                return "Congratulations! You have completed all the goals in this quest!";
-            case FeedbackQuestTheSame:
-                return "You are currently playing this quest.";
-            default:
-                return null;
-        }
     }
 }

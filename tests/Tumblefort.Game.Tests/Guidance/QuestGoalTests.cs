@@ -51,7 +51,8 @@ internal sealed class GoalWorld : IDisposable
             Menu.DoAction(Menu.currentMenu == LevelManager.ReturnGameMenu ? "IdleCollect" : Menu.GameMenu);
             World.Run(1);
         }
-        World.Run(0.1);
+        // Long enough for the board's waiting feedback (0.25 s) to be said.
+        World.Run(0.3);
     }
 
     /// <summary>The goal screen's button.</summary>
@@ -85,7 +86,7 @@ public sealed class QuestGoalTests
         // The goal's own words, then the next goal waits as the board's feedback.
         Assert.Equal("Your first merge! Two equal heroes always make a stronger one.", w.Helper.said[^1]);
         Assert.Equal(LevelManager.FeedbackGoalNext, w.World.GC.helperID);
-        Assert.Equal("See if you can complete the next goal: Defeat 1 monster", w.World.GC.QuestFeedback(w.World.GC.helperID));
+        Assert.Equal("See if you can complete the next goal: Defeat 1 monster", w.World.GC.FeedbackMessage(w.World.GC.helperID));
         w.PressDone();
         Assert.Equal(Menu.GameMenu, w.Menu.currentMenu);
 
