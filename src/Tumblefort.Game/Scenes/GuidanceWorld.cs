@@ -14,7 +14,7 @@ public static class GuidanceWorld
     /// <summary>The flying bonus flies in front of the battle, so a tap reaches it before the monster.</summary>
     public static readonly Vector3 FlyingRewardAt = new(0, 0, -2f);
 
-    public const float FlyingSize = 1.25f;
+    public const float FlyingSize = 1.8f;
 
     /// <summary>The hints of the game, handed over once the content is read.</summary>
     private sealed class Content
@@ -37,7 +37,7 @@ public static class GuidanceWorld
         n.LocalPosition = FlyingRewardAt;
         var fly = new FlyingReward { level = lm };
         var sphere = n.AddComponent<SphereCollider>();
-        sphere.Radius = 0.75f;
+        sphere.Radius = 0.9f;
 
         var sparkles = n.AddChild("Sparkles");
         sparkles.LocalPosition = new Vector3(0, 0, 0.1f);

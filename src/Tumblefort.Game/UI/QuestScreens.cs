@@ -22,11 +22,12 @@ public static class QuestScreens
         var ui = new UIQuestMenu();
 
         ui.title = Text(panel, "Title", UIQuestMenu.GoalCompleteTitle, 92, Gold);
-        RectTransform.Of(ui.title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1000, 150), new Vector2(0.5f, 0f));
+        RectTransform.Of(ui.title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(1000, 150), new Vector2(0.5f, 0f));
 
+        // The helper's bubble takes the band under the title, so the showcase stands below it.
         // A lit disc behind the showcase so a dark character still stands out from the shade.
         var glow = panel.AddChild("Glow");
-        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(700, 700), new Vector2(0.5f, 0f));
+        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 660), new Vector2(580, 580), new Vector2(0.5f, 0f));
         var disc = glow.AddComponent<Image>();
         disc.Sprite = SpriteIds.Circle;
         disc.Color = Glow;
@@ -34,20 +35,20 @@ public static class QuestScreens
         glow.AddComponent(new UIPulse { duration = 1.2f, loopDelay = 0.4f });
 
         var marker = panel.AddChild("HeroImage");
-        RectTransform.Of(marker).Place(new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(700, 700), new Vector2(0.5f, 0f));
+        RectTransform.Of(marker).Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(620, 620), new Vector2(0.5f, 0f));
         ui.heroImage = marker;
         var showcase = panel.AddChild("Showcase");
-        RectTransform.Of(showcase).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(760, 760), new Vector2(0.5f, 0f));
+        RectTransform.Of(showcase).Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(620, 620), new Vector2(0.5f, 0f));
         ui.showcase = showcase.AddComponent<Image>();
         ui.showcase.PreserveAspect = true;
         ui.showcase.RaycastTarget = false;
         showcase.SetActive(false);
 
         ui.description = Text(panel, "Description", "", 62, Ink);
-        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1080), new Vector2(980, 180), new Vector2(0.5f, 0f));
+        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1270), new Vector2(980, 160), new Vector2(0.5f, 0f));
 
         var reward = panel.AddChild("Reward");
-        RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1290), new Vector2(400, 130), new Vector2(0.5f, 0f));
+        RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1420), new Vector2(400, 130), new Vector2(0.5f, 0f));
         var back = reward.AddComponent<Image>();
         back.Sprite = SpriteIds.RoundRect;
         back.Color = ColorF.FromRgba(40, 52, 84, 245);
@@ -61,7 +62,7 @@ public static class QuestScreens
         ui.gems.HorizontalAlignment = HorizontalAlignment.Left;
 
         var done = PlainButton(panel, "Done", "OK", ButtonColor, ButtonInk, 60);
-        RectTransform.Of(done.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(560, 150), new Vector2(0.5f, 1f));
+        RectTransform.Of(done.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(560, 150), new Vector2(0.5f, 1f));
         done.Node.AddComponent(new UIPulse());
         ui.done = done.Node.Find("Text")!.GetComponent<Label>()!;
         done.onClick.AddListener(ui.MenuDone);
