@@ -1,5 +1,3 @@
-using Tumblefort.Game.Foundation;
-
 namespace Tumblefort.Game.UI;
 
 /// <summary>The words of the hints and the quest goals.</summary>
