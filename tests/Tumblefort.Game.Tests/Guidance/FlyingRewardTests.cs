@@ -144,4 +144,27 @@ public sealed class FlyingRewardTests
         Assert.False(fly.ready);
         Assert.Equal(3 * fly.range.Y, fly.Node.LocalPosition.Y);
     }
+
+    [Theory]
+    // The wait is timeBetween (100 s) times a random 0.5 to 2, halved before the first appearance.
+    [InlineData(true, 25, 100)]
+    [InlineData(false, 50, 200)]
+    public void The_wait_before_an_appearance_is_scaled_at_random_and_halved_the_first_time(bool firstTime, double min, double max)
+    {
+        using var w = new GoalWorld(GameControl.HomeQuest);
+        var fly = Flyer(w);
+        fly.timeBetween = 100;
+        var waits = new List<double>();
+        for (int trial = 0; trial < 12; trial++)
+        {
+            fly.firstTime = firstTime;
+            fly.Reset();
+            double start = w.World.Host.Clock.Time;
+            while (!fly.ready && w.World.Host.Clock.Time - start < 250) w.World.Host.Step(0.25f);
+            waits.Add(w.World.Host.Clock.Time - start);
+        }
+        Assert.All(waits, t => Assert.InRange(t, min - 0.3, max + 0.3));
+        // Spread over the range, not stuck at one end.
+        Assert.True(waits.Max() - waits.Min() > (max - min) / 4, string.Join(", ", waits));
+    }
 }
