@@ -195,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
         }
         float fill = it.FillMethod == FillMethod.None ? 1f : it.FillAmount;
         if (fill <= 0f) return;
+        if (fill >= 1f && TryDrawPosedCharacter(it, r, colour)) return;
         Texture2D tex;
         Rectangle uv;
         bool flipped;
@@ -231,6 +232,24 @@ public sealed class SceneRenderer : IDisposable
             ? new Rectangle(n.X * tex.Width, (1 - n.W) * tex.Height, (n.Z - n.X) * tex.Width, -(n.W - n.Y) * tex.Height)
             : new Rectangle(uv.X, uv.Y, uv.Width, uv.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>
+    /// A character picture on an element with an animator (the helper, avatars) moves as figures on
+    /// the board do: the pose of its animator's state, standing in the middle of the element.
+    /// </summary>
+    private bool TryDrawPosedCharacter(in UiDrawItem it, UiRect r, Color colour)
+    {
+        var id = it.Sprite;
+        if (id == null || !id.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) return false;
+        var animator = it.Source?.Node.GetComponent<Animator>();
+        if (animator?.CurrentStateName is not { } name || !CharacterPose.TryParseState(name, out var state)) return false;
+        float phase = (RuntimeHelpers.GetHashCode(it.Source) & 1023) / 1023f * 3f;
+        var pose = CharacterPose.Evaluate(state, animator.StateTime, phase);
+        float side = MathF.Min(r.Width, r.Height);
+        var feet = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2 + side * 0.414f);
+        cache.DrawCharacter(id, pose, feet, side, colour, (float)host.Clock.RealTime);
+        return true;
     }
 
     /// <summary>The shown part of a horizontal or vertical fill, and the same part as fractions (x0, y0, x1, y1).</summary>

@@ -25,6 +25,9 @@ public sealed class Quest
 
     public string thumb = "";
 
+    /// <summary>Where the quest's place lies on the map (map units, y up).</summary>
+    public System.Numerics.Vector3 mapPosition;
+
     public string finalObject = "";
 
     public string flyingBonusCharacter = "";

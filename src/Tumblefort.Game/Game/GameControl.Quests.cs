@@ -34,7 +34,7 @@ public sealed partial class GameControl
             "hero" => "\n(" + (goal.goalTarget - 1 - qPlayerPrefs.GetInt(quest.name + "_maxHeroID", 0)) + " more to go)",
             _ => "",
         };
-        ShowHelper("<line-height=120%>" + quest.title + "\n<line-height=100%>" + "Goal " + (id + 1) + ": " + GoalText(goal) + more);
+        ShowHelper("<line-height=120%>" + quest.title + "\n<line-height=100%>" + "Goal " + (id + 1) + ": " + GoalDescription(goal) + more);
     }
 
     /// <summary>The goal of the level being played.</summary>
@@ -57,7 +57,7 @@ public sealed partial class GameControl
     /// The goal's description with its target in place of "{0}". The description is content: it is
     /// filled in by replacement, so a stray brace in it never breaks the text.
     /// </summary>
-    public static string GoalText(QuestGoal goal) =>
+    public static string GoalDescription(QuestGoal goal) =>
         goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     /// <summary>The quest's title and the titles of its monster and hero lists in place of their placeholders.</summary>

@@ -25,6 +25,15 @@ public sealed class MapControl : Component
     /// <summary>The camera's forward axis, along which pinch and wheel move the view.</summary>
     public Vector3 forward = Vector3.UnitZ;
 
+    /// <summary>
+    /// Seen through a flat (orthographic) camera, moving along its axis changes nothing on screen;
+    /// with this on, the view's depth becomes its size instead: nearer is bigger, as through a lens
+    /// <see cref="zoomDistance"/> units away.
+    /// </summary>
+    public bool zoomByScale;
+
+    public float zoomDistance = 10f;
+
     /// <summary>The camera the pointer is read through; the main camera when not set.</summary>
     public Camera? mapCamera;
 
@@ -102,7 +111,11 @@ public sealed class MapControl : Component
         var local = Node.LocalPosition;
         var clamped = Vector3.Clamp(local, lowerLimit, upperLimit);
         if (clamped != local) Node.LocalPosition = local + (clamped - local) * MathF.Min(1f, dt * 10f);
+        if (zoomByScale) Node.LocalScale = Vector3.One * ZoomScale(Node.LocalPosition.Z, zoomDistance);
     }
+
+    /// <summary>The size a view at depth <paramref name="z"/> (towards the camera is negative) takes through a lens <paramref name="distance"/> away.</summary>
+    public static float ZoomScale(float z, float distance) => distance / MathF.Max(0.01f, distance + z);
 
     private void Drag(in Touch t)
     {
@@ -110,6 +123,8 @@ public sealed class MapControl : Component
         {
             case TouchPhase.Began:
             {
+                // A press on a button over the view is the button's, not the start of a drag.
+                if (Host.Ui.PointerConsumed(t.FingerId)) return;
                 var hit = HitPoint(t.Position);
                 touchID = t.FingerId;
                 dragStartPoint = hit;

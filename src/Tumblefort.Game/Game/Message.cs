@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
@@ -52,6 +53,7 @@ public sealed class Message : Component, IMessageBox
     public void ChangeMessage(string newMessage)
     {
         CancelInvoke();
+        StopAllRoutines();
         if (visual == null) return;
         if (newMessage.Length == 0)
         {
@@ -75,6 +77,27 @@ public sealed class Message : Component, IMessageBox
     }
 
     public void Hide() => visual?.SetActive(false);
+
+    /// <summary>The older way of showing a message: the same pop, wait, shrink and hide, as one routine on game time.</summary>
+    public void ChangeMessageOLD(string newMessage)
+    {
+        StopAllRoutines();
+        StartRoutine(MessageRoutine(newMessage));
+    }
+
+    private IEnumerator MessageRoutine(string newMessage)
+    {
+        if (visual == null) yield break;
+        visual.KillTweens();
+        visual.SetActive(true);
+        visual.LocalScale = Vector3.One;
+        if (text != null) text.Text = newMessage;
+        visual.TweenScale(0f, PopTime).From().SetEase(Ease.OutElastic);
+        yield return new WaitForSeconds(ShowTime);
+        visual.TweenScale(0f, ShrinkTime).SetEase(Ease.InElastic);
+        yield return new WaitForSeconds(HideDelay);
+        visual.SetActive(false);
+    }
 
     /// <summary>What the box shows now, or "" when it is hidden.</summary>
     public string Shown => visual != null && visual.ActiveSelf && text != null ? text.Text : "";

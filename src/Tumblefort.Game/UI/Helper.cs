@@ -50,6 +50,13 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>World units between the focus element and the hand's fingertip.</summary>
     public const float HandBelow = 0.5f;
 
+    /// <summary>The ring's dots; scaled so the ring rounds the element it shows.</summary>
+    public const string RingDotsName = "Dots";
+    public const float DefaultRingSize = 250f;
+    public const float MinRingSize = 180f;
+    public const float MaxRingSize = 460f;
+    public const float RingMargin = 1.3f;
+
     public const string HandRightToLeft = "right_to_left";
     public const string HandDownToUp = "down_to_up";
 
@@ -57,6 +64,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     private const string HideFocusCall = "HideFocus";
     private const string StartTalkingCall = "StartTalking";
     private const string MoveFocusCall = "MoveFocus";
+    private const string TalkDoneCall = "TalkDone";
     private const string LogPrefix = "HELPER ";
 
     // ---------------- configured ----------------
@@ -136,7 +144,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     public bool big;
 
     private Canvas? canvas;
-    private Action? hideMessageAction, hideFocusAction, startTalkingAction, moveFocusAction;
+    private Action? hideMessageAction, hideFocusAction, startTalkingAction, moveFocusAction, talkDoneAction;
 
     public string Mode => mode;
 
@@ -168,12 +176,15 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     // ---------------- messages ----------------
 
-    public void ShowMessage(string message, bool fromTutorial)
+    public void ShowMessage(string message, bool fromTutorial) => TryShowMessage(message, fromTutorial);
+
+    /// <summary>Shows the message; false when it was dropped because the tutorial holds the helper.</summary>
+    private bool TryShowMessage(string message, bool fromTutorial)
     {
         message ??= "";
         delayTimer = Clock.RealTime + TapGuard + (fromTutorial ? 0f : PlainTapGuard);
         // The tutorial always wins: a plain message never covers its focus or its bubble.
-        if (!fromTutorial && (mode == ModeAction || showingTutorial)) return;
+        if (!fromTutorial && (mode == ModeAction || showingTutorial)) return false;
         if (debug) Host.Log.Info(LogPrefix + "ShowMessage " + message);
 
         showingTutorial = fromTutorial;
@@ -208,13 +219,19 @@ public sealed class Helper : Component, IHelper, IHelperState
         SaySomething();
         if (messageText != null) messageText.Text = message;
         showTime = Clock.Time;
+        return true;
     }
 
     public void ShowAction(string message, string m_action, string buttonText)
     {
+        string previousAction = action;
+        string previousLabel = actionText?.Text ?? "";
         action = m_action ?? "";
         if (actionText != null) actionText.Text = string.IsNullOrEmpty(buttonText) ? DefaultButtonText : buttonText;
-        ShowMessage(message, false);
+        if (TryShowMessage(message, false)) return;
+        // Dropped for the tutorial: its bubble must not pick up this button on its next step.
+        action = previousAction;
+        if (actionText != null) actionText.Text = previousLabel;
     }
 
     /// <summary>The action button: the action runs through the menu, then the bubble goes.</summary>
@@ -248,52 +265,48 @@ public sealed class Helper : Component, IHelper, IHelperState
     public void StartTalking()
     {
         var clips = TalkClips;
-        if (clips.Length == 0) return;
-        int id;
-        if (clips.Length == 1) id = 0;
-        else if (lastTalkID < 0 || lastTalkID >= clips.Length) id = Host.Random.Range(0, clips.Length);
-        else
+        float talkFor = SilentTalk;
+        if (clips.Length > 0)
         {
-            // Uniform among the others: draw from one fewer and step over the last one.
-            id = Host.Random.Range(0, clips.Length - 1);
-            if (id >= lastTalkID) id++;
+            int id;
+            if (clips.Length == 1) id = 0;
+            else if (lastTalkID < 0 || lastTalkID >= clips.Length) id = Host.Random.Range(0, clips.Length);
+            else
+            {
+                // Uniform among the others: draw from one fewer and step over the last one.
+                id = Host.Random.Range(0, clips.Length - 1);
+                if (id >= lastTalkID) id++;
+            }
+            lastTalkID = id;
+            string clip = clips[id];
+            if (audioSource != null && audioSource.IsActiveAndEnabled && !string.IsNullOrEmpty(clip))
+            {
+                audioSource.Stop();
+                audioSource.Clip = clip;
+                audioSource.Play();
+                talkFor = Host.Mixer.GetClipLength(clip);
+            }
         }
-        lastTalkID = id;
-        string clip = clips[id];
-        if (audioSource != null && audioSource.IsActiveAndEnabled && !string.IsNullOrEmpty(clip))
-        {
-            audioSource.Stop();
-            audioSource.Clip = clip;
-            audioSource.Play();
-        }
-        Mouth(Host.Mixer.GetClipLength(clip));
+        // The mouth moves while the words last, then the character stands listening.
+        CancelInvoke(TalkDoneCall);
+        Invoke(TalkDoneCall, talkDoneAction ??= TalkDone, talkFor);
     }
 
     public void StopTalking()
     {
         CancelInvoke(StartTalkingCall);
         audioSource?.Stop();
-        if (characterObject != null && !characterObject.IsDestroyed)
-        {
-            characterObject.KillTweens();
-            characterObject.LocalScale = new Vector3(CurrentCharacterScale);
-        }
+        TalkDone();
     }
 
-    // The painted characters have no mouth to move: a quick nod of the figure while the clip plays.
-    private void Mouth(float seconds)
+    private void TalkDone()
     {
-        var c = characterObject;
-        if (c == null || c.IsDestroyed) return;
-        float s = CurrentCharacterScale;
-        c.KillTweens();
-        c.LocalScale = new Vector3(s);
-        const float nod = 0.09f;
-        int loops = Math.Max(2, 2 * (int)MathF.Ceiling(seconds / (2 * nod)));
-        c.TweenScale(new Vector3(s * 1.04f, s * 0.94f, s), nod).SetEase(Ease.InOutSine).SetLoops(loops, LoopType.Yoyo);
+        CancelInvoke(TalkDoneCall);
+        if (character != null && !character.IsDestroyed && character.state == CharacterState.Talk) character.ChangeState(CharacterState.On);
     }
 
-    private float CurrentCharacterScale => big ? BigCharacterScale : CharacterScale;
+    /// <summary>Seconds the mouth moves when there is no clip to play.</summary>
+    public const float SilentTalk = 0.6f;
 
     // ---------------- focus ----------------
 
@@ -370,8 +383,29 @@ public sealed class Helper : Component, IHelper, IHelperState
         Host.Ui.UpdateLayout();
         if (!TryScreenPoint(focus, out var screen, out float pixelsPerUnit)) return;
         var at = root.ScreenToCanvas(screen);
-        float below = HandBelow * pixelsPerUnit * root.ScreenToCanvasScale.Y;
-        if (highlight != null) RectTransform.Of(highlight).AnchoredPosition = at;
+        var toCanvas = root.ScreenToCanvasScale;
+        float below = HandBelow * pixelsPerUnit * toCanvas.Y;
+        if (highlight != null)
+        {
+            RectTransform.Of(highlight).AnchoredPosition = at;
+            // Round the whole element: an interface element by its rectangle, a board element by its touch area.
+            if (highlight.Find(RingDotsName) is { } dots)
+            {
+                float size = DefaultRingSize;
+                if (focus.GetComponent<RectTransform>() is { } rect)
+                {
+                    var r = rect.ScreenRect;
+                    size = Math.Clamp(MathF.Max(r.Width * toCanvas.X, r.Height * toCanvas.Y) * RingMargin, MinRingSize, MaxRingSize);
+                }
+                else if (focus.GetComponent<Tumblefort.Engine.Physics.Collider>() is { } area)
+                {
+                    // A board element is as large as the area that takes its touches.
+                    var extent = area.Bounds.Size * pixelsPerUnit;
+                    size = Math.Clamp(MathF.Max(extent.X * toCanvas.X, extent.Y * toCanvas.Y) * RingMargin, MinRingSize, MaxRingSize);
+                }
+                dots.LocalScale = new Vector3(size / DefaultRingSize, size / DefaultRingSize, 1f);
+            }
+        }
         if (hand != null) RectTransform.Of(hand).AnchoredPosition = at + new Vector2(0f, below);
     }
 
@@ -476,9 +510,6 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         if (debug) Host.Log.Info(LogPrefix + "HIDE CALLED");
         StopTalking();
-        CancelInvoke(HideMessageCall);
-        CancelInvoke(HideFocusCall);
-        CancelInvoke(MoveFocusCall);
         if (messageObject != null)
         {
             messageObject.KillTweens();

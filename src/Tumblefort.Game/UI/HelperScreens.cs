@@ -25,11 +25,12 @@ public static class HelperScreens
     public static readonly Vector2 BubbleSize = new(1010f, 360f);
     public static readonly Vector2 CharacterAt = new(150f, -8f);
     public static readonly Vector2 BigCharacterAt = new(190f, -150f);
-    public const float RingSize = 250f;
+    public const float RingSize = Helper.DefaultRingSize;
     public const int RingDots = 24;
 
     public static readonly ColorF BubbleInk = ColorF.FromRgba(44, 40, 56);
     public static readonly ColorF BubbleEdge = ColorF.FromRgba(30, 34, 52);
+    public static readonly ColorF RimColor = ColorF.FromRgba(255, 190, 70);
     public static readonly ColorF BubbleFill = ColorF.FromRgba(255, 250, 236);
     public static readonly ColorF PortraitColor = ColorF.FromRgba(196, 226, 250);
     public static readonly ColorF RingColor = ColorF.FromRgba(255, 226, 80);
@@ -79,8 +80,15 @@ public static class HelperScreens
         var edge = border.AddComponent<Image>();
         edge.Sprite = SpriteIds.RoundRect;
         edge.Color = BubbleEdge;
+        // A gold rim between the dark edge and the paper keeps the frame visible on dark screens too.
+        var rim = border.AddChild("Rim");
+        RectTransform.Of(rim).Stretch(5, 5, 5, 5);
+        var rimImage = rim.AddComponent<Image>();
+        rimImage.Sprite = SpriteIds.RoundRect;
+        rimImage.Color = RimColor;
+        rimImage.RaycastTarget = false;
         var fill = border.AddChild("Fill");
-        RectTransform.Of(fill).Stretch(7, 7, 7, 7);
+        RectTransform.Of(fill).Stretch(13, 13, 13, 13);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Sprite = SpriteIds.RoundRect;
         fillImage.Color = BubbleFill;
@@ -186,13 +194,16 @@ public static class HelperScreens
     {
         var ring = overlay.AddChild("Highlight");
         RectTransform.Of(ring).Place(Vector2.Zero, Vector2.Zero, new Vector2(RingSize, RingSize), new Vector2(0.5f, 0.5f));
+        // The dots sit on a child the helper sizes to the element; the ring itself keeps its scale for the close-in.
+        var dots = ring.AddChild(Helper.RingDotsName);
+        RectTransform.Of(dots).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSize, RingSize), new Vector2(0.5f, 0.5f));
         float radius = RingSize / 2f - 14f;
         for (int i = 0; i < RingDots; i++)
         {
             float a = i * MathF.Tau / RingDots;
             var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            Dot(ring, "Shadow" + i, at, 30f, ColorF.FromRgba(20, 20, 30, 120));
-            Dot(ring, "Dot" + i, at, 20f, RingColor);
+            Dot(dots, "Shadow" + i, at, 30f, ColorF.FromRgba(20, 20, 30, 120));
+            Dot(dots, "Dot" + i, at, 20f, RingColor);
         }
         ring.SetActive(false);
         return ring;

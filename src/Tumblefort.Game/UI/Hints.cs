@@ -37,10 +37,7 @@ public sealed class Hints : Component, IHintManager
     /// <summary>While set every hint has a chance of 100 (cleared when started).</summary>
     public bool debug;
 
-    /// <summary>
-    /// How a hint's condition is read. Left null, the board conditions are answered by the level
-    /// itself (<see cref="BoardCondition"/>); the controller's conditions plug in here.
-    /// </summary>
+    /// <summary>How a hint's condition is read; the controller's conditions (<see cref="GameControl.GetTrue"/>) when null.</summary>
     public Func<string, bool>? getTrue;
 
     /// <summary>A random integer from the first bound up to the second (exclusive); the host's random when null.</summary>
@@ -197,20 +194,7 @@ public sealed class Hints : Component, IHintManager
 
     // ---------------- conditions ----------------
 
-    private bool Condition(string name) => getTrue != null ? getTrue(name) : BoardCondition(gameControl, name);
-
-    /// <summary>The conditions the level answers itself: no hero attacking, every merge slot full; "prize_code" always holds. Unknown ones are false.</summary>
-    public static bool BoardCondition(GameControl? gc, string name)
-    {
-        var lm = gc?.levelManager;
-        return name switch
-        {
-            NoAttackersCondition => lm != null && lm.HowManyAttackers <= 0,
-            MergeSlotsFullCondition => lm != null && lm.MergeSlotsFull,
-            "prize_code" => true,
-            _ => false,
-        };
-    }
+    private bool Condition(string name) => getTrue != null ? getTrue(name) : gameControl?.GetTrue(name) ?? false;
 
     // ---------------- small steps ----------------
 

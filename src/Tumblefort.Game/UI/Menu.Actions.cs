@@ -13,6 +13,8 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public sealed partial class Menu
 {
+    public const string CheatHelperMessage = "Hi! I'm the helper. Eventually I'll step you through a tutorial.";
+
     public const string ResetHeroPricesMessage = "The hero prices have been reset to their original values!";
 
     /// <summary>Carries out <paramref name="action"/> when it is a special word; false for a screen name.</summary>
@@ -220,6 +222,19 @@ public sealed partial class Menu
             case "CheatLevelUp":
                 lm?.LevelUp();
                 gc.RefreshUI();
+                MenuShow(GameMenu);
+                return true;
+            case "CheatMonster":
+                // The next hit finishes the monster off.
+                if (lm?.Battle is MonsterManager mm)
+                {
+                    mm.health = 0f;
+                    mm.healthBar?.SetFill(0f);
+                }
+                MenuShow(GameMenu);
+                return true;
+            case "CheatHelper":
+                gc.helper?.ShowMessage(CheatHelperMessage, true);
                 MenuShow(GameMenu);
                 return true;
             case "CheatHeroUp":

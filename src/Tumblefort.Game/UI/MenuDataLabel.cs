@@ -1,23 +1,10 @@
-using Tumblefort.Engine;
-using Tumblefort.Engine.UI;
-
 namespace Tumblefort.Game.UI;
 
-/// <summary>A label that shows a data key, refreshed whenever it is enabled and on "UpdateUI".</summary>
-public sealed class MenuDataLabel : Component, IUpdateUIHandler
+/// <summary>
+/// A data label of the menu's own screens: it also shows their few texts that are not data keys
+/// (<see cref="MenuData"/>), and its switches read before a level exists.
+/// </summary>
+public sealed class MenuDataLabel : DataUI
 {
-    /// <summary>The data key shown.</summary>
-    public string data = "";
-
-    public Label? label;
-
-    protected override void Awake() => label ??= Node.GetComponent<Label>();
-
-    protected override void OnEnable() => UpdateUI();
-
-    public void UpdateUI()
-    {
-        if (label == null) return;
-        label.Text = MenuData.Get(GameControl.Instance, data);
-    }
+    protected override string Read(GameControl gc, string key) => MenuData.Get(gc, key);
 }

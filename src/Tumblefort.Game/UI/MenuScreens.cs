@@ -27,6 +27,9 @@ public sealed class MenuScreens
         Register(Menu.WipeMenu, BuildWipe);
         // The shops and the away earnings come after, as the screens of the other parts do.
         ShopScreens.Register(this);
+        MapScreens.Register(this);
+        StatsScreens.Register(this);
+        NeedGemsScreens.Register(this);
         QuestScreens.Register(this);
     }
 
@@ -156,6 +159,8 @@ public sealed class MenuScreens
             var b = ActionButton(links, word, word, word, menu, QuietButton, Ink, 44);
             RectTransform.Of(b.Node).SizeDelta = new Vector2(290, 110);
         }
+
+        StatsScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
         var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);

@@ -25,13 +25,19 @@ public static class ShopScreens
         (LevelManager.UpgradeHeroCost, "Hero Price"),
     ];
 
-    /// <summary>The boosts the shop sells for gems: id, title, icon, price in gems.</summary>
-    public static readonly (string id, string title, string icon, int gems)[] Boosts =
+    /// <summary>
+    /// The boosts the shop sells for gems, top to bottom: id, title, icon, price in gems and the
+    /// line under the title (a time warp's line is its data key instead: the coins it would pay now).
+    /// </summary>
+    public static readonly (string id, string title, string icon, int gems, string description)[] Boosts =
     [
-        ("speedX2", "Speed x2", SpriteIds.Attack, 10),
-        ("coinsX5", "Earnings x5", SpriteIds.Earnings, 10),
-        ("defenceBoost", "Defence", SpriteIds.Defence, 15),
-        ("chestX4", "4 Chests", SpriteIds.ChestSpecial, 20),
+        ("speedX2", "Speed x2", SpriteIds.Attack, 10, "Heroes attack twice as fast"),
+        ("coinsX5", "Earnings x5", SpriteIds.Earnings, 10, "Five times the coins"),
+        ("defenceBoost", "Defence", SpriteIds.Defence, 15, "Heroes take no damage"),
+        ("chestX4", "4 Chests", SpriteIds.ChestSpecial, 20, "Four chests of better heroes"),
+        ("warp_1", "Time Warp 2h", SpriteIds.Coin, 20, ""),
+        ("warp_2", "Time Warp 6h", SpriteIds.Coin, 50, ""),
+        ("warp_3", "Time Warp 36h", SpriteIds.Coin, 250, ""),
     ];
 
     internal static void Register(MenuScreens screens)
@@ -59,10 +65,36 @@ public static class ShopScreens
     private static Node Rows(Node panel, float rowHeight)
     {
         var rows = panel.AddChild("Rows");
-        RectTransform.Of(rows).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(980, 4 * (rowHeight + 30)), new Vector2(0.5f, 0f));
+        RectTransform.Of(rows).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(980, 4 * (rowHeight + RowSpacing)), new Vector2(0.5f, 0f));
+        Column(rows);
+        return rows;
+    }
+
+    private const float RowSpacing = 30;
+
+    private static void Column(Node rows)
+    {
         var column = rows.AddComponent<VerticalLayout>();
-        column.Spacing = 30;
+        column.Spacing = RowSpacing;
         column.ChildAlignment = ChildAlignment.UpperCenter;
+    }
+
+    /// <summary>
+    /// A list that scrolls when its rows are taller than the room between <paramref name="top"/>
+    /// and <paramref name="bottom"/> (both from the panel's top and bottom edges): the viewport
+    /// "List" holds the moving content "Rows".
+    /// </summary>
+    internal static Node ScrollList(Node panel, float top, float bottom, float width, float contentHeight, out ScrollView scroll)
+    {
+        var list = panel.AddChild("List");
+        RectTransform.Of(list).Stretch(0, top, 0, bottom);
+        scroll = list.AddComponent<ScrollView>();
+        scroll.MovementType = ScrollMovement.Elastic;
+        var rows = list.AddChild("Rows");
+        var rect = RectTransform.Of(rows).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width, contentHeight), new Vector2(0.5f, 0f));
+        scroll.Content = rect;
+        // Each showing starts at the top of the list.
+        list.AddComponent(new ScrollToTopOnShow { scroll = scroll });
         return rows;
     }
 
@@ -102,7 +134,8 @@ public static class ShopScreens
         {
             var row = Row(rows, id, 230);
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.22f), new Vector2(40, 0), new Vector2(560, 70));
-            var description = Place(Text(row, "Description", "", 38, Dim), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(600, 60));
+            // The description names the next step's factor: room for two lines between the title and the bar.
+            var description = Place(Text(row, "Description", "", 34, Dim), new Vector2(0, 0.52f), new Vector2(40, 0), new Vector2(620, 84));
             var multiplier = Place(Text(row, "Multiplier", "", 50, ColorF.FromRgba(255, 220, 120)), new Vector2(0, 0.22f), new Vector2(420, 0), new Vector2(220, 70), HorizontalAlignment.Right);
 
             var bar = row.AddChild("LevelBar");
@@ -144,27 +177,31 @@ public static class ShopScreens
 
     // ---------------- boosts ----------------
 
+    private const float BoostRowHeight = 200;
+
     private static void BuildBoosts(Node panel, Menu menu)
     {
         Background(panel, Shade);
         Title(panel, "<b>Boosts</b>");
         var gems = Text(panel, "Gems", "", 50, Ink);
         RectTransform.Of(gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 70), new Vector2(0.5f, 0f));
-        gems.Node.AddComponent(new MenuDataLabel { data = "gems", label = gems });
-        var rows = Rows(panel, 200);
-        foreach (var (id, titleText, icon, price) in Boosts)
+        gems.Node.AddComponent(new MenuDataLabel { data = MenuData.GemBalance, label = gems });
+        // The warps make the list taller than the screen: it scrolls between the gems and Back.
+        float height = Boosts.Length * BoostRowHeight + (Boosts.Length - 1) * RowSpacing;
+        var rows = ScrollList(panel, 340, 380, 980, height, out _);
+        Column(rows);
+        foreach (var (id, titleText, icon, price, line) in Boosts)
         {
-            var row = Row(rows, id, 200);
+            var row = Row(rows, id, BoostRowHeight);
             var iconNode = row.AddChild("Icon");
             RectTransform.Of(iconNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
             var image = iconNode.AddComponent<Image>();
             image.Sprite = icon;
             image.PreserveAspect = true;
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.3f), new Vector2(200, 0), new Vector2(480, 70));
-            var description = Place(Text(row, "Description", MenuData.Get(GameControl.Instance, id), 38, Dim), new Vector2(0, 0.68f), new Vector2(200, 0), new Vector2(480, 60));
+            var description = Place(Text(row, "Description", line, 38, Dim), new Vector2(0, 0.68f), new Vector2(200, 0), new Vector2(480, 60));
 
             var buy = PlainButton(row, "Buy", "", ButtonColor, ButtonInk, 46);
-            // The boost button takes the gems before it runs the boost's word.
             RectTransform.Of(buy.Node).Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(260, 140), new Vector2(1, 0.5f));
             var gem = buy.Node.Find("Text")!.GetComponent<Label>()!;
             gem.Text = "<sprite name=\"gem\">";
@@ -172,7 +209,11 @@ public static class ShopScreens
             var cost = Place(Text(buy.Node, "Cost", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, ButtonInk),
                 new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(140, 80));
 
-            row.AddComponent(new BoostButton
+            // Too few gems: the player is told what the gems would take instead of a press that does
+            // nothing. This listener comes first; the boost button then finds the gems short and buys nothing.
+            BoostButton? boost = null;
+            buy.onClick.AddListener(() => AskForGems(boost, menu));
+            boost = row.AddComponent(new BoostButton
             {
                 boostID = id,
                 title = title,
@@ -183,6 +224,15 @@ public static class ShopScreens
             });
         }
         BackButton(panel, menu);
+    }
+
+    /// <summary>Opens "NeedGems" when the boost's price is above the gem balance.</summary>
+    private static void AskForGems(BoostButton? boost, Menu menu)
+    {
+        var gc = GameControl.Instance;
+        if (boost == null || gc == null) return;
+        boost.Refresh();
+        if (gc.gems < boost.gemCost) menu.DoAction(Menu.NeedGemsMenu);
     }
 
     // ---------------- away earnings ----------------
@@ -214,5 +264,18 @@ public static class ShopScreens
         RectTransform.Of(video.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(620, 160));
         video.Node.SetActive(false);
         idle.videoButton = video.Node;
+    }
+
+    /// <summary>Puts a scrolled list back at its top each time its screen is shown.</summary>
+    internal sealed class ScrollToTopOnShow : Component
+    {
+        public ScrollView? scroll;
+
+        protected override void OnEnable()
+        {
+            if (scroll?.Content is not { } content) return;
+            scroll.StopMovement();
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
+        }
     }
 }

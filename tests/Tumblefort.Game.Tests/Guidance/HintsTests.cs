@@ -143,6 +143,17 @@ public sealed class HintsTests
     }
 
     [Fact]
+    public void Without_a_condition_of_its_own_the_manager_asks_the_controller()
+    {
+        using var k = new HintKit(HintKit.Make("Ordinary", "prize_code"));
+        k.Hints.getTrue = null;
+        // A level without a battle has no hero attacking: the controller says "no_attackers".
+        k.Hints.TryHint();
+        Assert.True(k.Hints.IsInvoking(Hints.ShowDelayedHintName));
+        Assert.Empty(k.Said);
+    }
+
+    [Fact]
     public void Board_advice_whose_board_has_cleared_meanwhile_is_an_ordinary_try()
     {
         using var k = new HintKit(HintKit.Make("Ordinary"));

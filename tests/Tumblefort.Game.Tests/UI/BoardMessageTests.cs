@@ -19,13 +19,16 @@ public sealed class BoardMessageTests
         return m;
     }
 
-    [Fact]
-    public void A_board_message_pops_in_shrinks_after_three_seconds_and_is_gone_a_second_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_board_message_pops_in_shrinks_after_three_seconds_and_is_gone_a_second_later(bool olderRoutine)
     {
         using var k = new MenuKit();
         var m = Build(k);
         Assert.Same(m, k.GC.message);
-        k.GC.ChangeMessage("slots_full");
+        if (olderRoutine) m.ChangeMessageOLD("merge slots full!");
+        else k.GC.ChangeMessage("slots_full");
         Assert.Equal("merge slots full!", m.Shown);
         k.Run(0.1);
         Assert.True(m.visual!.LocalScale.X < 0.99f || m.visual.LocalScale.X > 1.01f, "still popping in");
@@ -45,10 +48,15 @@ public sealed class BoardMessageTests
     {
         using var k = new MenuKit();
         var m = Build(k);
+        // One from the older routine first: it is replaced too, and its shrink never comes.
+        m.ChangeMessageOLD("merge slots full!");
+        k.Run(1.5);
         k.GC.ChangeMessage("slots_full");
-        k.Run(2.5);
+        k.Run(1.0);
         k.GC.ChangeMessage("attack_full");
-        k.Run(3.5);
+        k.Run(2.0);
+        Assert.Equal(1f, m.visual!.LocalScale.X, 3);
+        k.Run(1.5);
         Assert.Equal("attack slots full!", m.Shown);
         k.Run(1.1);
         Assert.Equal("", m.Shown);

@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
+using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Tests.UI;
@@ -233,6 +234,18 @@ public sealed class HelperTests
         Assert.False(button.ActiveSelf);
     }
 
+    [Fact]
+    public void An_action_message_dropped_for_the_tutorial_leaves_no_button_on_the_tutorial_bubble()
+    {
+        using var h = new HelperKit();
+        h.Helper.ShowMessage("Step one", true);
+        h.GC.ShowHelperAction("A hint", "Boosts", "Look");
+        h.Helper.ShowMessage("Step two", true);
+        Assert.Equal("Step two", h.Text);
+        Assert.False(h.Helper.actionButton!.ActiveSelf);
+        Assert.Equal("", h.Helper.action);
+    }
+
     private static List<string> Talk(HelperKit h, int times)
     {
         var heard = new List<string>();
@@ -270,6 +283,9 @@ public sealed class HelperTests
         h.Helper.ChangeHelperCharacter("Mute");
         Assert.All(Talk(h, 6), clip => Assert.Contains(clip, h.GC.gameSounds.talk));
         Assert.Equal(CharacterState.Talk, h.Helper.character!.state);
+        // Once the words are said the character stands listening.
+        h.Run(h.Host.Mixer.GetClipLength(h.Helper.audioSource!.Clip!));
+        Assert.Equal(CharacterState.On, h.Helper.character.state);
         h.Helper.ShowMessage("Bye", false);
         h.Helper.CloseHelper(false);
         h.Run(Helper.TalkDelay + 0.1);
@@ -300,6 +316,10 @@ public sealed class HelperTests
 
         h.Run(0.5);
         Assert.Equal(1f, h.Helper.highlight!.LocalScale.X, 3);
+        // The ring rounds the element with a little room (the element is 160 units wide).
+        var ring = RectTransform.Of(h.Helper.highlight.Find(Helper.RingDotsName)!).ScreenRect;
+        var element = RectTransform.Of(target).ScreenRect;
+        Assert.InRange(ring.Width / element.Width, Helper.RingMargin * 0.99f, Helper.RingMargin * 1.01f);
         // Ring and hand let the touch through to what they point at.
         h.Tap(centre);
         Assert.Equal(1, clicks());
@@ -313,8 +333,15 @@ public sealed class HelperTests
         slot.Position = new Vector3(5f, 4f, 0f);
         h.Helper.ShowFocus(slot, "");
         h.Kit.Step();
-        var expected = Camera.MainOf(h.Host)!.WorldToScreen(slot.Position);
-        AssertNear(expected, RectTransform.Of(h.Helper.highlight!).ScreenRect.Center);
+        var camera = Camera.MainOf(h.Host)!;
+        AssertNear(camera.WorldToScreen(slot.Position), RectTransform.Of(h.Helper.highlight!).ScreenRect.Center);
+        // No touch area: the ring as it was made. With one: the ring rounds it.
+        var dots = h.Helper.highlight!.Find(Helper.RingDotsName)!;
+        Assert.Equal(1f, dots.LocalScale.X, 3);
+        slot.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(1.5f, 1f, 1f);
+        h.Helper.ShowFocus(slot, "");
+        h.Run(Helper.FocusTime + 0.1);
+        Assert.InRange(RectTransform.Of(dots).ScreenRect.Width / (1.5f * camera.PixelsPerUnit), Helper.RingMargin * 0.99f, Helper.RingMargin * 1.01f);
     }
 
     [Theory]
@@ -433,6 +460,19 @@ public sealed class HelperTests
         Assert.Equal("Sage", h.Helper.characterObject!.Name);
         Assert.Equal(Helper.SortOrder, h.Helper.canvasGroup.GetComponent<Canvas>()!.SortOrder);
         Assert.Equal(HorizontalAlignment.Left, h.Helper.messageText.HorizontalAlignment);
+    }
+
+    [Theory]
+    [InlineData("Home", "Farmhand")]
+    [InlineData("Tutorial", "Page")]
+    public void A_level_makes_its_host_the_helper(string quest, string host)
+    {
+        using var w = new GameWorld { WithFakes = false };
+        w.Store.SetString(GameControl.KeyCurrentQuest, quest);
+        w.StartReady();
+        var helper = (Helper)w.GC.helper!;
+        Assert.Equal(host, helper.characterObject!.Name);
+        Assert.Equal(host, helper.character!.character!.name);
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.6f) =>

@@ -119,3 +119,34 @@ public sealed class MenuShopWordTests
         Assert.Equal("Upgrades", menu.currentMenu);
     }
 }
+
+/// <summary>The debug words that work on the battle and the helper.</summary>
+public sealed class MenuCheatBattleWordTests
+{
+    [Fact]
+    public void CheatMonster_leaves_the_monster_for_the_next_hit_to_finish()
+    {
+        using var b = new BoardWorld(realMenu: true);
+        var menu = (Menu)b.World.GC.menu!;
+        menu.DoAction("Settings");
+        int count = b.Battle.monsterCount;
+        menu.DoAction("CheatMonster");
+        Assert.Equal(0f, b.Battle.health);
+        Assert.Equal("Game", menu.currentMenu);
+        b.Battle.TakeDamage(1, 0.01f);
+        Assert.Equal(count + 1, b.Battle.monsterCount);
+    }
+
+    [Fact]
+    public void CheatHelper_speaks_as_the_tutorial_so_a_plain_message_cannot_replace_it()
+    {
+        using var b = new BoardWorld(realMenu: true);
+        var helper = new FakeHelper();
+        b.World.GC.helper = helper;
+        var menu = (Menu)b.World.GC.menu!;
+        menu.DoAction("CheatHelper");
+        b.World.GC.ShowHelper("plain");
+        Assert.Equal([Menu.CheatHelperMessage], helper.said);
+        Assert.True(helper.ShowingTutorial);
+    }
+}

@@ -30,15 +30,15 @@ public sealed class MenuTests
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
-        MenuScreens.Of(k.Host).Register("Map", static (panel, _) => panel.AddChild("Marker"));
-        k.Menu.DoAction("Map");
+        MenuScreens.Of(k.Host).Register("Atlas", static (panel, _) => panel.AddChild("Marker"));
+        k.Menu.DoAction("Atlas");
         Assert.Equal("Game", k.Menu.currentMenu);
         k.Menu.BuildNewScreens();
-        Assert.False(k.Panel("Map").ActiveSelf);
-        Assert.NotNull(k.Panel("Map").Find("Marker"));
-        Assert.Single(k.Menu.menus, m => m.Name == "Map");
-        k.Menu.DoAction("Map");
-        Assert.Equal("Map", k.Menu.currentMenu);
+        Assert.False(k.Panel("Atlas").ActiveSelf);
+        Assert.NotNull(k.Panel("Atlas").Find("Marker"));
+        Assert.Single(k.Menu.menus, m => m.Name == "Atlas");
+        k.Menu.DoAction("Atlas");
+        Assert.Equal("Atlas", k.Menu.currentMenu);
     }
 
     [Fact]

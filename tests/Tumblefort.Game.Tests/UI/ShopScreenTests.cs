@@ -13,13 +13,6 @@ public sealed class ShopScreenTests
     {
         public readonly BoardWorld w = new(realMenu: true);
 
-        public Shop()
-        {
-            // The screen that asks for more gems, so a test can see it come up.
-            MenuScreens.Of(w.World.Host).Register("NeedGems", static (_, _) => { });
-            Menu.BuildNewScreens();
-        }
-
         public Menu Menu => (Menu)w.World.GC.menu!;
 
         public GameControl GC => w.World.GC;
@@ -48,11 +41,11 @@ public sealed class ShopScreenTests
     }
 
     [Theory]
-    [InlineData(LevelManager.UpgradeHeroAttack, "Heroes hit harder", "x1.00")]
-    [InlineData(LevelManager.UpgradeHeroEarnings, "Every hit pays more coins", "x1.00")]
-    [InlineData(LevelManager.UpgradeHeroShield, "Heroes take less damage", "x1.00")]
-    [InlineData(LevelManager.UpgradeHeroCost, "Heroes cost less", "x0.00")]
-    public void An_upgrade_row_shows_price_factor_and_level_and_buying_moves_them_on(string id, string description, string factor)
+    [InlineData(LevelManager.UpgradeHeroAttack, "Set hero attack damage multiplier to 105%", "x1.00", "Set hero attack damage multiplier to 110%")]
+    [InlineData(LevelManager.UpgradeHeroEarnings, "Set hero earnings multiplier to 105%", "x1.00", "Set hero earnings multiplier to 110%")]
+    [InlineData(LevelManager.UpgradeHeroShield, "Set hero shield multiplier to 105%", "x1.00", "Set hero shield multiplier to 110%")]
+    [InlineData(LevelManager.UpgradeHeroCost, "Reduce cost of heroes by 5%", "x0.00", "Reduce cost of heroes by 10%")]
+    public void An_upgrade_row_shows_price_factor_and_level_and_buying_moves_them_on(string id, string description, string factor, string next)
     {
         using var s = new Shop();
         s.Menu.DoAction("Upgrades");
@@ -71,6 +64,7 @@ public sealed class ShopScreenTests
         string factorAfter = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0:0.00}",
             (id == LevelManager.UpgradeHeroCost ? 0 : 1) + s.LM.upgrades!.increment);
         Assert.Equal(factorAfter, s.Text($"Upgrades/Rows/{id}/Multiplier"));
+        Assert.Equal(next, s.Text($"Upgrades/Rows/{id}/Description"));
         Assert.Equal(qFormat.Double2dec(s.LM.UpgradeCost(id)), s.Text($"Upgrades/Rows/{id}/Buy/Cost"));
         Assert.NotEqual(qFormat.Double2dec(price), s.Text($"Upgrades/Rows/{id}/Buy/Cost"));
         Assert.True(fill.FillAmount > 0);
@@ -99,24 +93,69 @@ public sealed class ShopScreenTests
         using var s = new Shop();
         s.GC.AddGems(gems + 1 - s.GC.gems);
         s.Menu.DoAction("Boosts");
-        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text($"Boosts/Rows/{id}/Buy/Cost"));
-        s.ButtonAt($"Boosts/Rows/{id}/Buy").onClick.Invoke();
+        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text($"Boosts/List/Rows/{id}/Buy/Cost"));
+        s.ButtonAt($"Boosts/List/Rows/{id}/Buy").onClick.Invoke();
         Assert.Equal(1, s.GC.gems);
         Assert.Equal(id, s.GC.helperID);
         Assert.Equal("Game", s.Menu.currentMenu);
     }
 
-    [Fact]
-    public void A_boost_the_gems_do_not_reach_changes_nothing()
+    [Theory]
+    [InlineData("speedX2", 9)]
+    [InlineData("warp_3", 249)]
+    public void A_boost_the_gems_do_not_reach_buys_nothing_and_says_more_gems_are_needed(string id, int gems)
     {
         using var s = new Shop();
-        s.GC.AddGems(9 - s.GC.gems);
+        s.GC.AddGems(gems - s.GC.gems);
+        double coins = s.LM.coins;
         s.Menu.DoAction("Boosts");
-        s.ButtonAt("Boosts/Rows/speedX2/Buy").onClick.Invoke();
-        Assert.Equal(9, s.GC.gems);
+        s.ButtonAt($"Boosts/List/Rows/{id}/Buy").onClick.Invoke();
+        s.w.Run(0.2);
+        Assert.Equal(gems, s.GC.gems);
         Assert.Equal("", s.GC.helperID);
         Assert.True(s.LM.PowerUpTimeLeft("attack") <= 0);
-        Assert.Equal("Boosts", s.Menu.currentMenu);
+        Assert.Equal(coins, s.LM.coins);
+        Assert.Equal("NeedGems", s.Menu.currentMenu);
+    }
+
+    [Theory]
+    [InlineData("warp_1", 20, 7200)]
+    [InlineData("warp_2", 50, 21600)]
+    [InlineData("warp_3", 250, 129600)]
+    public void A_warp_row_shows_its_coins_and_price_and_buying_it_pays_its_hours(string id, int price, int seconds)
+    {
+        using var s = new Shop();
+        s.w.Buy(3);
+        s.GC.AddGems(price - s.GC.gems);
+        double estimate = s.LM.WarpEstimate(seconds);
+        Assert.True(estimate > 0);
+        s.Menu.DoAction("Boosts");
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text($"Boosts/List/Rows/{id}/Buy/Cost"));
+        Assert.Equal("Receive <sprite name=\"coin\">" + qFormat.Double2dec(estimate) + " instantly", s.Text($"Boosts/List/Rows/{id}/Description"));
+
+        double coins = s.LM.coins;
+        s.ButtonAt($"Boosts/List/Rows/{id}/Buy").onClick.Invoke();
+        s.w.Run(0.2);
+        Assert.Equal(0, s.GC.gems);
+        Assert.Equal(coins + estimate, s.LM.coins, 3);
+        Assert.Equal(id, s.GC.helperID);
+        Assert.Equal("Game", s.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void The_boosts_list_scrolls_once_the_warps_make_it_taller_than_its_room()
+    {
+        using var s = new Shop();
+        s.Menu.DoAction("Boosts");
+        s.w.World.Host.Ui.UpdateLayout();
+        var view = s.Find("Boosts/List").GetComponent<RectTransform>()!;
+        var rows = s.Find("Boosts/List/Rows").GetComponent<RectTransform>()!;
+        Assert.Same(rows, s.Find("Boosts/List").GetComponent<ScrollView>()!.Content);
+        Assert.True(rows.Rect.Height > view.Rect.Height);
+        // The last row sits inside the content, under the others.
+        var last = s.Find("Boosts/List/Rows/warp_3").GetComponent<RectTransform>()!;
+        Assert.True(last.Rect.YMax <= rows.Rect.YMax + 0.5f);
+        Assert.True(last.Rect.Y > s.Find("Boosts/List/Rows/chestX4").GetComponent<RectTransform>()!.Rect.Y);
     }
 
     [Fact]

@@ -1,0 +1,63 @@
+using Tumblefort.Engine;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// Shows a group of objects while a condition of the controller holds (or, reversed, while it does
+/// not). Checked whenever the group is shown and on "UpdateUI"; optionally again every few seconds
+/// while shown, and optionally hidden again a while after each check.
+/// </summary>
+public sealed class ConditionalHide : Component, IUpdateUIHandler
+{
+    private const string HideName = "Hide";
+    private const string RecheckName = "UpdateUI";
+
+    public Node[] gameObjectsToHide = [];
+
+    /// <summary>The condition's name.</summary>
+    public string data = "";
+
+    /// <summary>Show the objects while the condition does not hold.</summary>
+    public bool reverse;
+
+    /// <summary>Seconds after a check at which every object is hidden; 0 never.</summary>
+    public float hideAfterSeconds;
+
+    /// <summary>Whole seconds between checks while shown; 0 checks only when shown and on "UpdateUI".</summary>
+    public int checkEverySeconds;
+
+    public GameControl? gameControl;
+
+    private Action? hideAction, recheckAction;
+
+    protected override void Awake() => gameControl = GameControl.Instance;
+
+    protected override void OnEnable() => UpdateUI();
+
+    protected override void OnDisable() => CancelInvoke(RecheckName);
+
+    public void UpdateUI()
+    {
+        var gc = gameControl;
+        if (gc == null) return;
+        CancelInvoke(HideName);
+        foreach (var obj in gameObjectsToHide)
+        {
+            if (obj == null || obj.IsDestroyed) continue;
+            obj.SetActive(gc.GetTrue(data) != reverse);
+        }
+        if (hideAfterSeconds > 0) Invoke(HideName, hideAction ??= Hide, hideAfterSeconds);
+        if (checkEverySeconds >= 1)
+        {
+            CancelInvoke(RecheckName);
+            Invoke(RecheckName, recheckAction ??= UpdateUI, checkEverySeconds);
+        }
+    }
+
+    /// <summary>Every object of the group inactive.</summary>
+    public void Hide()
+    {
+        foreach (var obj in gameObjectsToHide)
+            if (obj != null && !obj.IsDestroyed) obj.SetActive(false);
+    }
+}

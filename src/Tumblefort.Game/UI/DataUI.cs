@@ -1,0 +1,61 @@
+using Tumblefort.Engine;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// A label that shows one data key of the controller. It refreshes whenever it is shown, on
+/// "UpdateUI", and every <see cref="updateInterval"/> seconds when that is not 0 (for texts that
+/// run on by themselves, like a play time or a countdown).
+/// </summary>
+public class DataUI : Component, IUpdateUIHandler
+{
+    private const string RefreshName = "Refresh";
+
+    /// <summary>The data key shown.</summary>
+    public string data = "";
+
+    /// <summary>Seconds between refreshes by time; 0 refreshes only when shown and on "UpdateUI".</summary>
+    public float updateInterval;
+
+    public Label? label;
+
+    public GameControl? gameControl;
+
+    private Action? refreshAction;
+
+    protected override void Start() => StartSteps();
+
+    private void StartSteps()
+    {
+        label ??= Node.GetComponent<Label>();
+        gameControl = GameControl.Instance;
+        // A negative interval is read as none: a repeating call needs a period ahead of it.
+        if (updateInterval > 0 && !IsInvoking(RefreshName))
+            InvokeRepeating(RefreshName, refreshAction ??= TimedRefresh, updateInterval, updateInterval);
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    public void UpdateUI() => Refresh();
+
+    // PERF: timed calls outlive a hidden screen; a hidden label is brought up to date when it is shown
+    // again, so building its text meanwhile (a whole statistics sheet each second) is skipped.
+    private void TimedRefresh()
+    {
+        if (IsActiveAndEnabled) Refresh();
+    }
+
+    /// <summary>Shows the key's text now; a controller not found yet is looked up again first.</summary>
+    public void Refresh()
+    {
+        if (gameControl == null || gameControl.IsDestroyed) StartSteps();
+        if (label == null || gameControl == null) return;
+        string text = Read(gameControl, data);
+        // PERF: a label parses and lays out its text again whenever it is set.
+        if (label.Text != text) label.Text = text;
+    }
+
+    /// <summary>The text of <paramref name="key"/>.</summary>
+    protected virtual string Read(GameControl gc, string key) => gc.GetData(key);
+}

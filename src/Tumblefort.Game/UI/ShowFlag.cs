@@ -1,0 +1,42 @@
+using Tumblefort.Engine;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// Shows an object (the "watch a video" flag) only while its video selector is shown, a rewarded
+/// video is ready and adverts are on; checked 0.1 s after being shown and every 2 s after.
+/// </summary>
+public sealed class ShowFlag : Component
+{
+    private const string CheckName = "Check";
+
+    /// <summary>The video advert selector whose offer the flag announces.</summary>
+    public Node? selector;
+
+    public Node? objectToShow;
+
+    public GameControl? gameControl;
+
+    /// <summary>The rewarded videos; looked up in the scenes when not set. None means no video is ready.</summary>
+    public IRewardedVideos? videos;
+
+    private Action? checkAction;
+
+    protected override void OnEnable()
+    {
+        CancelInvoke(CheckName);
+        InvokeRepeating(CheckName, checkAction ??= Check, 0.1f, 2f);
+    }
+
+    protected override void OnDisable() => CancelInvoke(CheckName);
+
+    public void Check()
+    {
+        gameControl ??= GameControl.Instance;
+        videos ??= Host.FindObjectOfType<IRewardedVideos>(true);
+        bool show = selector != null && !selector.IsDestroyed && selector.ActiveInHierarchy
+            && videos != null && videos.IsVideoReady
+            && gameControl != null && gameControl.adsOn;
+        if (objectToShow != null && !objectToShow.IsDestroyed) objectToShow.SetActive(show);
+    }
+}
