@@ -57,12 +57,21 @@ public sealed partial class LevelManager
         _ => false,
     };
 
-    /// <summary>Pays the collected goal and moves on to the next one, or completes the quest.</summary>
-    public void QuestComplete()
+    /// <summary>
+    /// Pays the collected goal and moves on to the next one, or completes the quest. False when
+    /// there is no goal to pay: a stored "Collect" whose goal the quest no longer has is settled
+    /// ("Completed" past the last goal, else "Active") so the board is not held up by it forever.
+    /// </summary>
+    public bool QuestComplete()
     {
         var q = quest;
         var goal = questGoal;
-        if (q == null || goal == null) return;
+        if (q == null) return false;
+        if (goal == null)
+        {
+            if (q.state == StateCollect) ChangeState(q.goals.Count > 0 && questGoalID >= q.goals.Count ? StateCompleted : StateActive);
+            return false;
+        }
         var control = gc;
 
         lastQuestGoal = goal;
@@ -90,5 +99,6 @@ public sealed partial class LevelManager
             qPlayerPrefs.IncrInt("reward_quests", 1);
             control?.reports?.ReportScore(qSocial.QuestsBoard, (long)qTracker.Get("global_questsCompleted"));
         }
+        return true;
     }
 }

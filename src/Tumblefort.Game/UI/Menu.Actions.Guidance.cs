@@ -33,7 +33,7 @@ public sealed partial class Menu
     /// <summary>Pays the reached goal and gives the goal screen in place of the board.</summary>
     private string CompleteQuestGoal(GameControl? gc, LevelManager lm)
     {
-        lm.QuestComplete();
+        if (!lm.QuestComplete()) return GameMenu;
         PlayUI(gc?.gameSounds.questComplete);
         ScheduleAutoSkip();
         return QuestScreens.QuestCompleteMenu;

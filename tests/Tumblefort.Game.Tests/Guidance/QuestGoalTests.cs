@@ -158,6 +158,26 @@ public sealed class QuestGoalTests
     }
 
     [Theory]
+    [InlineData(7, LevelManager.StateCompleted)]  // past the last goal the content still has
+    [InlineData(-1, LevelManager.StateActive)]
+    public void A_stored_collection_without_its_goal_is_settled_and_the_board_shows(int storedGoalID, string settled)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString(GameControl.KeyCurrentQuest, GameControl.TutorialQuest);
+        store.SetInt("Tutorial_questGoalID", storedGoalID);
+        store.SetString("Tutorial_state", LevelManager.StateCollect);
+        using var world = new GameWorld(store) { WithFakes = false };
+        world.Start();
+        var menu = world.Host.FindObjectOfType<Menu>(true)!;
+        world.GC.menu = menu;
+        int gems = world.GC.gems;
+        world.Run(0.5 + 0.1 + 0.5 + world.GC.loadingScreenTime + 0.3);
+        Assert.Equal(Menu.GameMenu, menu.currentMenu);
+        Assert.Equal(settled, qPlayerPrefs.GetString("Tutorial_state", ""));
+        Assert.Equal(gems, world.GC.gems);
+    }
+
+    [Theory]
     // type, target, the level's state: reached?
     [InlineData("hero", 5, 3, false)]
     [InlineData("hero", 5, 4, true)]   // ranks count from 1: a hero of index 4
