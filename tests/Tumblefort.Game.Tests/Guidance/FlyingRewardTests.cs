@@ -167,4 +167,15 @@ public sealed class FlyingRewardTests
         // Spread over the range, not stuck at one end.
         Assert.True(waits.Max() - waits.Min() > (max - min) / 4, string.Join(", ", waits));
     }
+
+    [Fact]
+    public void The_developer_word_sends_it_now_from_any_screen()
+    {
+        using var w = new GoalWorld(GameControl.HomeQuest);
+        var fly = Flyer(w);
+        w.Menu.DoAction("Settings");
+        w.Menu.DoAction("CheatFlyingReward");
+        Assert.Equal(Menu.GameMenu, w.Menu.currentMenu);
+        Assert.True(fly.ready);
+    }
 }

@@ -270,4 +270,13 @@ public sealed class QuestGoalTests
         w.World.Run(2.1);
         Assert.Equal(UIQuestMenu.FinalDefault, w.Helper.said[^1]);
     }
+
+    [Fact]
+    public void The_developer_word_counts_the_goal_as_reached_and_the_board_collects_it()
+    {
+        using var w = new GoalWorld();
+        w.Menu.DoAction("CheatQuestGoal");
+        Assert.Equal(QuestScreens.QuestCompleteMenu, w.Menu.currentMenu);
+        Assert.Equal(1, w.LM.questGoalID);
+    }
 }
