@@ -9,7 +9,7 @@ namespace Tumblefort.Game.Content;
 /// <see cref="Load"/> reads and checks all of it and throws one <see cref="ContentException"/> at the
 /// first fault, naming the file, the record and the field; nothing is half-loaded.
 /// </summary>
-public sealed class GameData
+public sealed partial class GameData
 {
     public const string GameFile = "game.json";
     public const string QuestsFile = "quests.json";
@@ -57,6 +57,7 @@ public sealed class GameData
         data.LoadTutorials(root);
         data.LoadQuests(root);
         data.LoadSettings(root);
+        data.LoadHints(root);
         return data;
     }
 

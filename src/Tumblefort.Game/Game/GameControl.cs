@@ -240,7 +240,7 @@ public sealed partial class GameControl : Component
 
     private void InitCloud() { }
 
-    private void InitCloudQuest() { }
+    private void InitCloudQuest() => questService ??= new Quests.QuestService();
 
     private void InitRedeem() { }
 

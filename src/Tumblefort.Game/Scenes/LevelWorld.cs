@@ -60,6 +60,7 @@ public static class LevelWorld
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm);
+        GuidanceWorld.Build(scene, lm);
     }
 
     /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>

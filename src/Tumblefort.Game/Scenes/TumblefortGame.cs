@@ -20,6 +20,7 @@ public static class TumblefortGame
         var data = options.Data ?? GameData.Load(GameContent.Root
             ?? throw new ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
 
+        GuidanceWorld.SetHints(host, data.hints);
         host.Scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, data, options));
         foreach (var level in data.levels.Values)
         {

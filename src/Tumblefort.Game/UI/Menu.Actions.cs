@@ -24,6 +24,7 @@ public sealed partial class Menu
         if (RunTutorialWord(action)) return true;
         var gc = gameControl!;
         var lm = gc.levelManager;
+        if (RunGuidanceWord(action)) return true;
         switch (action)
         {
             // ---- screen words with extra behaviour ----
@@ -244,9 +245,6 @@ public sealed partial class Menu
             case "CheatResetRewards":
                 gc.questService?.ResetRewards();
                 MenuShow(GameMenu);
-                return true;
-            case "CheatShowHint":
-                hintManager?.ForceShow();
                 return true;
             default:
                 return false;

@@ -313,6 +313,9 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
 
         if (lm != null && lm.ready && !newMenu.Contains("Unlock", StringComparison.Ordinal)) gc?.MuteMusic(false);
 
+        // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
+        if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);
+
         if (newMenu == currentMenu) StartRoutine(RefreshRoutine(currentMenu));
         if (currentMenu.Length > 0) StartRoutine(HideRoutine(currentMenu));
 

@@ -33,6 +33,7 @@ public sealed class MenuScreens
         DebugScreens.Register(this);
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
+        QuestScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();

@@ -57,7 +57,7 @@ public sealed class ContentTests
         { "series.json", "\"heroCosts\": [5,", "\"heroCosts\": [-5,", "Home", "heroCosts[0]" },
         { "series.json", "\"damageMults\": [8, 17.5, 39, 85, 190, 400, 840, 1760, 3700, 7600, 15600, 32000]", "\"damageMults\": [5]", "Home", "monsters.damageMults" },
         { "quests.json", "\"heroes\": \"Home Heroes\"", "\"heroes\": \"Nobody\"", "Home", "heroes" },
-        { "quests.json", "\"goalType\": \"monster\"", "\"goalType\": \"dragons\"", "Tutorial", "goals[0].goalType" },
+        { "quests.json", "\"goalType\": \"monster\"", "\"goalType\": \"dragons\"", "Tutorial", "goals[1].goalType" },
         { "levels.json", "\"slotCount\": 12", "\"slotCount\": 0", "Home", "slotCount" },
         { "levels.json", "\"coins\": 50,", "\"coins\": \"lots\",", "Home", "coins" },
         { "themes.json", "\"accentColor\": \"#FFD23F\"", "\"accentColour\": \"#FFD23F\"", "Meadow", "accentColour" },
@@ -67,6 +67,8 @@ public sealed class ContentTests
         { "tutorial.json", "\"focus\": \"QuickBuy\",", "", "Tutorial", "tutorialSteps[2].message" },
         { "quests.json", "\"tutorialList\": \"Tutorial\"", "\"tutorialList\": \"Lessons\"", "Tutorial", "tutorialList" },
         { "upgrades.json", "\"multiplier\": 4", "\"multiplier\": 0.5", "Home", "multiplier" },
+        { "hints.json", "\"chanceOfShowing\": 60 }", "\"chanceOfShowing\": 160 }", "Game", "chanceOfShowing" },
+        { "hints.json", "\"getTrue\": \"attack_zero\"", "\"getTrue\": \"\"", "Boosts", "getTrue" },
     };
 
     [Theory]

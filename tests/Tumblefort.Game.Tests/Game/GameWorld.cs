@@ -207,7 +207,17 @@ internal sealed class FakeHelper : IHelper, IMessageBox
         said.Add(message);
     }
 
-    public void ShowAction(string message, string action, string buttonText) => ShowMessage(message, false);
+    /// <summary>The messages shown with a button: message, action, button text.</summary>
+    public readonly List<(string message, string action, string button)> offers = new();
+
+    /// <summary>What <see cref="ReadyToShowMinorHint"/> answers.</summary>
+    public bool ready;
+
+    public void ShowAction(string message, string action, string buttonText)
+    {
+        offers.Add((message, action, buttonText));
+        ShowMessage(message, false);
+    }
 
     /// <summary>Every focus shown, with its hand animation, oldest first.</summary>
     public readonly List<(Engine.Node node, string hand)> focused = new();
@@ -238,7 +248,7 @@ internal sealed class FakeHelper : IHelper, IMessageBox
 
     public float TimeSinceShown() => 0f;
 
-    public bool ReadyToShowMinorHint() => false;
+    public bool ReadyToShowMinorHint() => ready;
 
     public void ChangeHelperCharacter(string characterName) => characters.Add(characterName);
 

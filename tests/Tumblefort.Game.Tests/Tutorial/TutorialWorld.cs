@@ -102,12 +102,12 @@ internal sealed class TutorialWorld : IDisposable
     /// </summary>
     public string Act()
     {
-        // A celebration (a new hero, a level, a defeated monster) covers the board: carry on from it.
+        // A celebration (a new hero, a level, a defeated monster, a goal reached) covers the board: carry on from it.
         string shown = Menu.currentMenu;
-        if (shown.Contains("Unlock", StringComparison.Ordinal))
+        if (shown.Contains("Unlock", StringComparison.Ordinal) || shown == QuestScreens.QuestCompleteMenu)
         {
             var panel = World.Host.Find("GameControl/Menu/" + shown);
-            var button = panel?.Find("Continue") ?? panel?.Find("Collect");
+            var button = panel?.Find("Continue") ?? panel?.Find("Collect") ?? panel?.Find("Done");
             if (button != null && button.ActiveInHierarchy)
             {
                 TapScreen(Engine.UI.RectTransform.Of(button).ScreenRect.Center);
