@@ -39,6 +39,13 @@ public sealed partial class MonsterManager : Component, ILevelBattle
 
     public float attackerOffset = 0.7f;
 
+    /// <summary>Widest the attack line may be, outermost place to outermost place (0: no limit); a longer line stands closer.</summary>
+    public float maxLineWidth;
+
+    /// <summary>The distance between places for <paramref name="n"/> of them.</summary>
+    public float OffsetFor(int n) =>
+        maxLineWidth > 0f && n > 1 ? MathF.Min(attackerOffset, maxLineWidth / (n - 1)) : attackerOffset;
+
     /// <summary>The monster's holder.</summary>
     public Node? visual;
 
@@ -141,10 +148,11 @@ public sealed partial class MonsterManager : Component, ILevelBattle
     public void ArrangeAttackers()
     {
         int n = attackers.Count;
+        float c = OffsetFor(n);
         for (int i = 0; i < n; i++)
         {
             var a = attackers[i];
-            a.Node.LocalPosition = new Vector3(AttackerX(i, n, attackerOffset), 0, 0);
+            a.Node.LocalPosition = new Vector3(AttackerX(i, n, c), 0, 0);
             if (!a.IsFighting) a.visual.LocalPosition = Vector3.Zero;
         }
     }

@@ -29,6 +29,12 @@ public sealed partial class SlotManager : Component, ILevelBoard
     /// <summary>Distance between cell centres.</summary>
     public Vector2 spacing = new(1.7f, 1.3f);
 
+    /// <summary>
+    /// Room from the first row's middle to the last row's (0: no limit). A board that has grown past
+    /// it packs its rows closer, with lower cell backgrounds, rather than running off the screen.
+    /// </summary>
+    public float maxRowsHeight;
+
     /// <summary>Size of a cell's background.</summary>
     public Vector2 cellSize = new(1.55f, 1.2f);
 
@@ -82,13 +88,21 @@ public sealed partial class SlotManager : Component, ILevelBoard
         return new Vector3(x0 + col * spacing.X, -row * spacing.Y, 0);
     }
 
+    /// <summary>The row step for <paramref name="rows"/> rows: the configured one, or less when they would not fit.</summary>
+    public float RowStep(int rows) =>
+        maxRowsHeight > 0f && rows > 1 ? MathF.Min(spacing.Y, maxRowsHeight / (rows - 1)) : spacing.Y;
+
     public void ArrangeSlots()
     {
         columns = ColumnsFor(slots.Count);
+        int rows = (slots.Count + columns - 1) / columns;
+        var step = new Vector2(spacing.X, RowStep(rows));
+        var background = new Vector2(cellSize.X, MathF.Min(cellSize.Y, step.Y - 0.08f));
         for (int i = 0; i < slots.Count; i++)
         {
             var s = slots[i];
-            s.Node.LocalPosition = LayoutPosition(i, columns, spacing);
+            s.Node.LocalPosition = LayoutPosition(i, columns, step);
+            if (s.baseVisual != null) s.baseVisual.Size = background;
             if (s.dragVisual.state == SlotDrag.StateWait) s.dragVisual.Node.Position = s.Node.Position + FigureLift;
         }
     }

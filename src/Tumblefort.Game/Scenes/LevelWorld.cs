@@ -134,7 +134,7 @@ public static class LevelWorld
     private static void BuildBattle(Scene scene, LevelManager lm, ColorF highlight)
     {
         var root = scene.CreateNode("MonsterManager");
-        var mm = new MonsterManager { level = lm, attackerOffset = AttackerOffset };
+        var mm = new MonsterManager { level = lm, attackerOffset = AttackerOffset, maxLineWidth = 7.6f };
 
         var visual = root.AddChild("Visual");
         visual.LocalPosition = MonsterAt;
@@ -224,6 +224,8 @@ public static class LevelWorld
         {
             level = lm,
             figureSize = HeroSize,
+            // Five rows fit between the attack line and the buy button; more are packed closer.
+            maxRowsHeight = 5.0f,
             cellColor = new Rgba((byte)(highlight.R * 255), (byte)(highlight.G * 255), (byte)(highlight.B * 255), 60),
         };
         n.AddComponent(board);

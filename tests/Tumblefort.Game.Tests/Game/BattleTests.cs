@@ -17,6 +17,21 @@ public class BattleTests
         for (int i = 0; i < places; i++) Assert.Equal(xs[i], MonsterManager.AttackerX(i, places, offset), 4);
     }
 
+    [Theory]
+    [InlineData(3, 1.45f)]
+    [InlineData(6, 1.45f)]
+    [InlineData(9, 0.95f)]
+    public void A_long_attack_line_stands_closer_and_stays_on_the_screen(int places, float offset)
+    {
+        using var w = new BoardWorld();
+        var battle = w.Battle;
+        while (battle.attackers.Count < places) battle.CreateAttacker();
+        battle.ArrangeAttackers();
+        Assert.Equal(offset, battle.OffsetFor(places), 4);
+        float widest = battle.attackers.Max(a => MathF.Abs(a.Node.LocalPosition.X));
+        Assert.True(widest <= battle.maxLineWidth / 2 + 1e-4f, $"outermost place at {widest}");
+    }
+
     private static void SendToMonster(BoardWorld w, int cell) => w.Player.Drag(w.At(cell), w.Monster);
 
     [Fact]

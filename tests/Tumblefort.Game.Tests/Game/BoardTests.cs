@@ -25,6 +25,23 @@ public class BoardTests
         Assert.Equal(y, p.Y, 4);
     }
 
+    [Theory]
+    [InlineData(16, 1.3f)]   // four rows keep their step
+    [InlineData(20, 1.25f)]  // five rows just fit when a little closer
+    [InlineData(23, 1.0f)]   // the biggest board (every level's cells) packs six rows into the same room
+    public void A_board_grown_past_its_room_packs_its_rows_and_stays_above_the_buy_button(int cells, float step)
+    {
+        using var w = new BoardWorld();
+        while (w.Board.slots.Count < cells) w.Board.AddSlot();
+        var board = w.Board;
+        Assert.Equal(step, board.RowStep((cells + 3) / 4), 4);
+        float last = w.Cell(cells - 1).Node.LocalPosition.Y;
+        Assert.True(last >= -board.maxRowsHeight - 1e-4f, $"last row at {last}");
+        Assert.Equal(-step, w.Cell(4).Node.LocalPosition.Y, 4);
+        // The backgrounds never overlap their neighbours.
+        Assert.True(w.Cell(0).baseVisual!.Size.Y < step);
+    }
+
     [Fact]
     public void A_new_cell_past_twelve_lays_the_whole_board_out_in_four_columns()
     {
