@@ -10,7 +10,7 @@ namespace Tumblefort.Game.UI;
 /// it within <see cref="scrollChangeDelay"/> seconds (or by going back) past player level 3, so a
 /// quick look elsewhere keeps their place in the list.
 /// </summary>
-public sealed class HeroShop : Component
+public sealed class HeroShop : Component, IPreloadHandler
 {
     /// <summary>The grid the buttons sit in.</summary>
     public GridLayout? shopGrid;
@@ -36,8 +36,23 @@ public sealed class HeroShop : Component
 
     // The list readies itself as soon as it exists rather than on its first frame: the screen it
     // sits on is scrolled to an item ("Heroes/AddHero7") in the same call that shows it.
-    protected override void Awake()
+    protected override void Awake() => Ready();
+
+    /// <summary>
+    /// Made while the level loads, behind the loading screen: the list's buttons are many, and
+    /// making them all at the first opening of the screen held that frame up.
+    /// </summary>
+    public void Preload()
     {
+        Ready();
+        var gc = gameControl ??= GameControl.Instance;
+        var lm = gc?.levelManager;
+        if (lm != null && (lm != levelManager || buttons.Count != lm.heroes.Count)) InitButtons();
+    }
+
+    private void Ready()
+    {
+        if (started) return;
         gameControl ??= GameControl.Instance;
         // Buttons left under the grid by whoever built the screen are not the list's own.
         if (shopGrid != null)

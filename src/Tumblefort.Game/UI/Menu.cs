@@ -604,6 +604,12 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
 
     private IEnumerator PreloadRoutine()
     {
+        // Screens that make their content ahead do it now, hidden, under the loading screen.
+        foreach (var panel in menus.ToArray())
+        {
+            if (panel.IsDestroyed) continue;
+            foreach (var p in panel.GetComponentsInChildren<IPreloadHandler>(true)) p.Preload();
+        }
         foreach (var panel in menusToPreload.ToArray())
         {
             if (panel.IsDestroyed) continue;

@@ -42,6 +42,21 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void The_hero_list_is_made_while_the_level_loads_and_opening_it_makes_nothing_new()
+    {
+        using var s = new Screens();
+        var shop = s.w.World.Host.FindObjectOfType<HeroShop>(true)!;
+        Assert.False(s.Find("Heroes").ActiveSelf);
+        Assert.Equal(s.LM.heroes.Count, shop.buttons.Count);
+        var first = shop.buttons[0];
+        s.Menu.DoAction("Heroes");
+        s.w.World.Run(0.1);
+        Assert.Equal(s.LM.heroes.Count, shop.buttons.Count);
+        Assert.Same(first, shop.buttons[0]);
+        Assert.False(first.IsDestroyed);
+    }
+
+    [Fact]
     public void A_defeated_monster_brings_up_its_screen_with_the_monster_standing_in_the_picture()
     {
         using var s = new Screens();
