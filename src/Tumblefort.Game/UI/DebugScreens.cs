@@ -28,6 +28,8 @@ public static class DebugScreens
         ("HeroUp10", "10 Heroes Up", "CheatHeroUp10"),
         ("Monster", "Beat Monster", "CheatMonster"),
         ("Hint", "Show a Hint", "CheatShowHint"),
+        ("Goal", "Reach the Goal", "CheatQuestGoal"),
+        ("Flyer", "Send the Flyer", "CheatFlyingReward"),
         ("Helper", "Helper Hello", "CheatHelper"),
         ("StatsOverlay", "Stats Overlay", "StatsToggle"),
         ("HeroPrices", "Reset Hero Prices", "ResetHeroPrices"),
@@ -96,6 +98,6 @@ public static class DebugScreens
 
         var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
         back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(560, 130), new Vector2(0.5f, 1f));
     }
 }
