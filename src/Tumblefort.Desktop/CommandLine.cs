@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public string Scene { get; init; } = CommandLine.GameScene;
     /// <summary>The game plays itself from the start (buys, merges, fights and collects).</summary>
     public bool AutoPlay { get; init; }
+    /// <summary>The quest (level) to play, as if the player had travelled there; null keeps the saved one.</summary>
+    public string? Quest { get; init; }
     /// <summary>Menu action words run one per second once the board is up (with the game scene).</summary>
     public IReadOnlyList<string> Actions { get; init; } = [];
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
@@ -49,6 +51,7 @@ public static class CommandLine
           --export-save PATH   write the saved game as a JSON record to PATH on exit
           --scene NAME         what to start: game (default) or demo
           --autoplay           the game plays itself (with the game scene)
+          --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
@@ -94,6 +97,13 @@ public static class CommandLine
                     if (inline != null) return Fail(out error, $"{name} takes no value.");
                     o = o with { AutoPlay = true };
                     break;
+                case "--quest":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--quest needs a quest name.");
+                    o = o with { Quest = v };
+                    break;
+                }
                 case "--action":
                 {
                     var v = Value();

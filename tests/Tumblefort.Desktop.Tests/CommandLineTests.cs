@@ -71,6 +71,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", null)]
+    [InlineData("--quest Home", "Home")]
+    [InlineData("--quest=Tutorial --autoplay", "Tutorial")]
+    public void Names_the_quest_to_play(string line, string? quest)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(quest, o!.Quest);
+    }
+
+    [Theory]
+    [InlineData("--quest", "--quest needs")]
     [InlineData("--action", "--action needs")]
     [InlineData("--autoplay=yes", "takes no value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
