@@ -114,6 +114,12 @@ public sealed class MenuScreens
         Background(panel, Shade);
         var title = Text(panel, "Title", "<b>Settings</b>", 100, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(900, 160), new Vector2(0.5f, 0f));
+        // The title is the screen's own "Settings" button: pressed with C held, it switches the cheats.
+        var titleHit = title.Node.AddComponent<Image>();
+        titleHit.Color = ColorF.FromRgba(0, 0, 0, 0);
+        var titleButton = title.Node.AddComponent<Button>();
+        titleButton.TargetGraphic = titleHit;
+        titleButton.onClick.AddListener(() => menu.DoAction(Menu.SettingsMenu));
 
         var switches = panel.AddChild("Switches");
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));

@@ -43,6 +43,30 @@ public sealed class DebugScreenTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_the_settings_title_with_C_held_switches_the_cheats_and_shows_the_debug_button()
+    {
+        Menu.DoAction("Settings");
+        w.World.Run(0.1);
+        var at = RectTransform.Of(Find("Settings/Title")).ScreenRect.Center;
+        var input = w.World.Host.Input;
+        void Click()
+        {
+            input.SetPointer(0, at, true);
+            w.World.Run(1 / 60.0);
+            input.SetPointer(0, at, false);
+            w.World.Run(0.1);
+        }
+        Click();
+        Assert.False(w.World.GC.cheatsOn);
+        input.SetKey(Engine.Input.Key.C, true);
+        Click();
+        input.SetKey(Engine.Input.Key.C, false);
+        Assert.True(w.World.GC.cheatsOn);
+        Assert.Equal("Settings", Menu.currentMenu);
+        Assert.True(Find("Settings/DebugGroup/Debug").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Its_buttons_work_the_game_and_their_labels_follow()
     {
         w.World.GC.CheatToggle();
