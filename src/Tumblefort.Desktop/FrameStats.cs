@@ -104,6 +104,9 @@ public sealed class FrameStats
         w.WriteNumber("frames", count);
         w.WriteNumber("updateMsMean", Math.Round(Mean(u), 4));
         w.WriteNumber("updateMsP99", Math.Round(P99(u), 4));
+        float umax = 0;
+        foreach (var x in u) umax = Math.Max(umax, x);
+        w.WriteNumber("updateMsMax", Math.Round(umax, 4));
         w.WriteNumber("drawMsMean", Math.Round(Mean(d), 4));
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));

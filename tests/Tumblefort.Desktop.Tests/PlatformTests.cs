@@ -53,6 +53,7 @@ public class PlatformTests
         var r = doc.RootElement;
         Assert.Equal(2, r.GetProperty("frames").GetInt32());
         Assert.Equal(2, r.GetProperty("updateMsMean").GetDouble());
+        Assert.Equal(3, r.GetProperty("updateMsMax").GetDouble());
         Assert.Equal(6, r.GetProperty("drawMsMean").GetDouble());
         Assert.Equal(8, r.GetProperty("drawMsP99").GetDouble());
         Assert.Equal(32, r.GetProperty("allocBytesPerFrameMean").GetDouble());
