@@ -104,9 +104,23 @@ public sealed class FrameStats
         w.WriteNumber("frames", count);
         w.WriteNumber("updateMsMean", Math.Round(Mean(u), 4));
         w.WriteNumber("updateMsP99", Math.Round(P99(u), 4));
-        float umax = 0;
-        foreach (var x in u) umax = Math.Max(umax, x);
-        w.WriteNumber("updateMsMax", Math.Round(umax, 4));
+        // The five slowest updates and which recorded frame each was (0 is the first after the first second).
+        var worst = new int[Math.Min(5, u.Length)];
+        var order = new int[u.Length];
+        var keys = new float[u.Length];
+        for (int i = 0; i < order.Length; i++) (order[i], keys[i]) = (i, -u[i]);
+        Array.Sort(keys, order);
+        Array.Copy(order, worst, worst.Length);
+        w.WriteNumber("updateMsMax", worst.Length > 0 ? Math.Round(u[worst[0]], 4) : 0);
+        w.WriteStartArray("updateMsWorst");
+        foreach (int i in worst)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", i);
+            w.WriteNumber("ms", Math.Round(u[i], 3));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteNumber("drawMsMean", Math.Round(Mean(d), 4));
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));

@@ -54,6 +54,9 @@ public class PlatformTests
         Assert.Equal(2, r.GetProperty("frames").GetInt32());
         Assert.Equal(2, r.GetProperty("updateMsMean").GetDouble());
         Assert.Equal(3, r.GetProperty("updateMsMax").GetDouble());
+        var worst = r.GetProperty("updateMsWorst");
+        Assert.Equal((1, 3.0), (worst[0].GetProperty("frame").GetInt32(), worst[0].GetProperty("ms").GetDouble()));
+        Assert.Equal((0, 1.0), (worst[1].GetProperty("frame").GetInt32(), worst[1].GetProperty("ms").GetDouble()));
         Assert.Equal(6, r.GetProperty("drawMsMean").GetDouble());
         Assert.Equal(8, r.GetProperty("drawMsP99").GetDouble());
         Assert.Equal(32, r.GetProperty("allocBytesPerFrameMean").GetDouble());
