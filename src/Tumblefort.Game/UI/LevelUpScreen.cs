@@ -37,8 +37,8 @@ public static class LevelUpScreen
         column.ChildAlignment = ChildAlignment.UpperCenter;
 
         var ui = new UILevelUp { levelLabel = level };
-        (ui.slots, ui.slotsLabel) = Row(rows, "Slots", SpriteIds.RoundRect, "new cells");
-        (ui.attack, ui.attackLabel) = Row(rows, "Attack", SpriteIds.Attack, "attack places");
+        (ui.slots, ui.slotsLabel) = Row(rows, "Slots", SpriteIds.RoundRect, "to the board");
+        (ui.attack, ui.attackLabel) = Row(rows, "Attack", SpriteIds.Attack, "to the attack line");
         (ui.coins, ui.coinsLabel) = Row(rows, "Coins", SpriteIds.Coin, "coins");
         (ui.gems, ui.gemsLabel) = Row(rows, "Gems", SpriteIds.Gem, "gems");
         panel.AddComponent(ui);
