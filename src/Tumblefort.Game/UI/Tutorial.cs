@@ -28,6 +28,13 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     /// <summary>A message must have been up this long (real time) before a tap closes it.</summary>
     public const float MessageGuard = 1f;
 
+    /// <summary>
+    /// A tap on a message counts only this long (real time) after the last tap that came too early:
+    /// a player still tapping away at the goblin when the next message pops up over it keeps it up
+    /// until the burst is over, and reads it.
+    /// </summary>
+    public const float TapBurstGap = 0.5f;
+
     /// <summary>"buyHero" tops the coins up by this much when they are below it.</summary>
     public const double BuyHeroCoins = 2000;
 
@@ -61,6 +68,9 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     /// <summary>Real time when the last message step was shown.</summary>
     public double messageChangeTimer;
+
+    /// <summary>Real time of the last tap on the current message that was too early to close it.</summary>
+    private double earlyTap = double.NegativeInfinity;
 
     /// <summary>The current step is on screen.</summary>
     public bool isShowing;
@@ -249,6 +259,7 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         {
             helper?.ShowMessage(FillPlaceholders(step.message, gc.activeQuest), true);
             messageChangeTimer = Clock.RealTime;
+            earlyTap = double.NegativeInfinity;
         }
         else
         {
@@ -360,7 +371,16 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         }
         if (!isShowing) return;
         var step = Current!;
-        if (step.completed == CloseMessage && Clock.RealTime - messageChangeTimer < MessageGuard) return;
+        if (step.completed == CloseMessage)
+        {
+            double now = Clock.RealTime;
+            bool tap = lastAction == CloseMessage;
+            if (now - messageChangeTimer < MessageGuard || tap && now - earlyTap < TapBurstGap)
+            {
+                if (tap) earlyTap = now;
+                return;
+            }
+        }
         MakeKeys();
         if (lastAction == step.completed || DoneAlready())
         {

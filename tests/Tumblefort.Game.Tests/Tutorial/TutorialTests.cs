@@ -194,6 +194,31 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Tapping_the_goblin_on_into_the_last_message_keeps_it_up_until_the_burst_is_over()
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        for (int i = 0; i < 200 && w.Tutorial.Current?.completed != "monstertap"; i++) w.Act();
+        Assert.Equal("monstertap", w.Tutorial.Current?.completed);
+        var goblin = w.ScreenOf(w.Tutorial.FindFocus("MonsterTap")!);
+        int last = w.Tutorial.Count - 1;
+
+        // Five taps a second, on and on: the tenth shows the last message, over the goblin, where the taps go on.
+        for (int i = 0; i < 25; i++)
+        {
+            w.TapScreen(goblin);
+            w.World.Run(0.2);
+        }
+        Assert.Equal(last, w.Tutorial.tutorialID);
+        Assert.True(w.RealHelper!.IsShowing());
+        Assert.Contains("That's all there is to it!", w.RealHelper.messageText!.Text);
+
+        // The finger rests a moment, then taps the message it has read.
+        w.World.Run(TutorialComponent.TapBurstGap);
+        w.TapScreen(w.ScreenOf(w.RealHelper.border!));
+        Assert.True(w.Tutorial.Finished);
+    }
+
+    [Fact]
     public void A_step_done_already_is_passed_at_once_and_monster_taps_must_happen_while_it_shows()
     {
         using var w = new TutorialWorld();
