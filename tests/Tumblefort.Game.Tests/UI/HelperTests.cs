@@ -345,6 +345,23 @@ public sealed class HelperTests
     }
 
     [Theory]
+    [InlineData("UnlockHero", false, false)]
+    [InlineData("UnlockMonster", false, false)]
+    [InlineData("UnlockLevelUp", false, false)]
+    [InlineData("UnlockHero", true, true)]
+    [InlineData("Heroes", false, true)]
+    public void A_celebration_clears_a_hint_from_its_screen_but_never_the_tutorial_s_message(string screen, bool fromTutorial, bool stays)
+    {
+        using var h = new HelperKit();
+        h.Helper.ShowMessage("A defence boost keeps your heroes safe.", fromTutorial);
+        h.Run(0.5);
+        h.Kit.Menu.DoAction(screen);
+        h.Run(0.6);
+        Assert.Equal(stays, h.BubbleShown);
+        Assert.Equal(stays, h.Helper.IsShowing());
+    }
+
+    [Theory]
     [InlineData(0.5f, false)]
     [InlineData(0.93f, true)]
     [InlineData(1f, true)]
