@@ -37,7 +37,7 @@ public sealed class TutorialTests
         Assert.True(w.Helper.said.Count >= messages);
         Assert.DoesNotContain(w.Helper.said, m => m.Contains('{'));
         Assert.Contains(w.Helper.said, m => m.Contains("Training Yard"));
-        Assert.Contains(w.Helper.said, m => m.Contains("Your last goal here: Reach a level 4 hero."));
+        Assert.Contains(w.Helper.said, m => m.Contains("Your last training goal: Reach a level 4 hero!"));
         var moves = log.Where(m => m != "close" && m != "wait" && !m.StartsWith("continue ", StringComparison.Ordinal)).Distinct().ToList();
         Assert.Equal(["tap QuickBuy", "merge", "open chest", "tap Boosts", "tap Back", "attack", "tap MonsterTap"], moves);
         // The new hero of the merge has its celebration on the way, and the player carries on from it.
