@@ -219,6 +219,27 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void The_map_stays_shut_in_the_training_yard_until_its_last_hero_so_a_newcomer_cannot_wander_off_mid_lesson()
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        while (w.RealHelper!.Mode != "action") w.Act();
+        var map = w.World.Host.Find("GameControl/Menu/Game/Screens/Map")!;
+        Assert.True(map.Find("Locked")!.ActiveSelf);
+        w.TapScreen(w.ScreenOf(map));
+        w.World.Run(0.5);
+        Assert.Equal("Game", w.Menu.currentMenu);
+        Assert.Equal(GameControl.TutorialQuest, w.GC.activeQuest!.name);
+
+        // A level 4 hero opens it.
+        w.LM.maxHeroID = Tumblefort.Game.UI.GameHud.MapUnlockLevel - 1;
+        w.World.Run(1.1);
+        Assert.False(map.Find("Locked")!.ActiveSelf);
+        w.TapScreen(w.ScreenOf(map));
+        w.World.Run(0.5);
+        Assert.Equal("Map", w.Menu.currentMenu);
+    }
+
+    [Fact]
     public void A_step_done_already_is_passed_at_once_and_monster_taps_must_happen_while_it_shows()
     {
         using var w = new TutorialWorld();
