@@ -33,7 +33,7 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     /// a player still tapping away at the goblin when the next message pops up over it keeps it up
     /// until the burst is over, and reads it.
     /// </summary>
-    public const float TapBurstGap = 0.5f;
+    public const float TapBurstGap = 1f;
 
     /// <summary>"buyHero" tops the coins up by this much when they are below it.</summary>
     public const double BuyHeroCoins = 2000;

@@ -176,21 +176,29 @@ public sealed class TutorialTests
         Assert.Equal(4, played.Tutorial.tutorialID);
     }
 
-    [Fact]
-    public void A_quick_tap_does_not_skip_a_message_but_a_tap_after_a_second_does()
+    [Theory]
+    // seconds after the message is shown again at which the bubble is tapped, step reached
+    [InlineData(new[] { 1.1 }, 1)]
+    [InlineData(new[] { 0.6 }, 0)]
+    [InlineData(new[] { 0.6, 1.15 }, 0)]
+    [InlineData(new[] { 0.6, 1.7 }, 1)]
+    [InlineData(new[] { 0.3, 0.9, 1.5, 2.1 }, 0)]
+    public void A_quick_tap_does_not_skip_a_message_but_a_tap_after_a_second_and_a_pause_does(double[] taps, int step)
     {
         using var w = new TutorialWorld();
         Assert.Equal("message", w.Helper.Mode);
         w.World.Run(1.5);
         // The message is shown again when the screen changes: its second starts over.
         w.Menu.DoAction("Game");
-        w.World.Run(0.2);
-        w.World.Run(0.5);
-        w.TapBubble();
-        Assert.Equal(0, w.Tutorial.tutorialID);
-        w.World.Run(0.55);
-        w.TapBubble();
-        Assert.Equal(1, w.Tutorial.tutorialID);
+        w.World.Run(TutorialComponent.ShowDelay + 0.01);
+        double at = 0;
+        foreach (double t in taps)
+        {
+            w.World.Run(t - at);
+            at = t;
+            w.TapBubble();
+        }
+        Assert.Equal(step, w.Tutorial.tutorialID);
     }
 
     [Fact]
