@@ -35,6 +35,9 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     /// </summary>
     public const float TapBurstGap = 1f;
 
+    /// <summary>Longest a tap's touch lasts from its beginning to the bubble hearing it.</summary>
+    private const float TapHold = 0.5f;
+
     /// <summary>"buyHero" tops the coins up by this much when they are below it.</summary>
     public const double BuyHeroCoins = 2000;
 
@@ -71,6 +74,9 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     /// <summary>Real time of the last tap on the current message that was too early to close it.</summary>
     private double earlyTap = double.NegativeInfinity;
+
+    /// <summary>Real times of the latest two touches anywhere: the goblin's taps are part of a burst too.</summary>
+    private double lastPress = double.NegativeInfinity, previousPress = double.NegativeInfinity;
 
     /// <summary>The current step is on screen.</summary>
     public bool isShowing;
@@ -180,6 +186,19 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     }
 
     private void OnTrackerChanged(string key) => CheckDone(key);
+
+    protected override void Update()
+    {
+        // A tap is a touch beginning; the bubble hears it when the finger lifts, frames later.
+        var touches = Host.Input.Touches;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].Phase != Engine.Input.TouchPhase.Began) continue;
+            previousPress = lastPress;
+            lastPress = Clock.RealTime;
+            break;
+        }
+    }
 
     // ---------------- the controller's doors ----------------
 
@@ -375,7 +394,11 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         {
             double now = Clock.RealTime;
             bool tap = lastAction == CloseMessage;
-            if (now - messageChangeTimer < MessageGuard || tap && now - earlyTap < TapBurstGap)
+            // The touch before this tap's own counts too: taps the bubble swallowed as it came up, or
+            // that went to the goblin before it, are the same burst. (A tap whose touch began longer
+            // ago than a tap lasts is a deliberate press, or came from no touch at all.)
+            bool burst = now - lastPress < TapHold && lastPress - previousPress < TapBurstGap;
+            if (now - messageChangeTimer < MessageGuard || tap && (now - earlyTap < TapBurstGap || burst))
             {
                 if (tap) earlyTap = now;
                 return;

@@ -201,8 +201,12 @@ public sealed class TutorialTests
         Assert.Equal(step, w.Tutorial.tutorialID);
     }
 
-    [Fact]
-    public void Tapping_the_goblin_on_into_the_last_message_keeps_it_up_until_the_burst_is_over()
+    [Theory]
+    [InlineData(0.2, 0.0)]
+    // A finger that rests a fifth of a second on each tap, a little more often than once a second:
+    // the first tap the bubble hears lifts just past its second, yet the finger never paused.
+    [InlineData(0.64, 0.2)]
+    public void Tapping_the_goblin_on_into_the_last_message_keeps_it_up_until_the_burst_is_over(double every, double hold)
     {
         using var w = new TutorialWorld(realHelper: true);
         for (int i = 0; i < 200 && w.Tutorial.Current?.completed != "monstertap"; i++) w.Act();
@@ -210,11 +214,16 @@ public sealed class TutorialTests
         var goblin = w.ScreenOf(w.Tutorial.FindFocus("MonsterTap")!);
         int last = w.Tutorial.Count - 1;
 
-        // Five taps a second, on and on: the tenth shows the last message, over the goblin, where the taps go on.
+        // Taps on and on: the tenth shows the last message, over the goblin, where the taps go on.
+        var input = w.World.Host.Input;
         for (int i = 0; i < 25; i++)
         {
-            w.TapScreen(goblin);
-            w.World.Run(0.2);
+            input.SetPointer(0, goblin, true);
+            w.World.Step();
+            w.World.Run(hold);
+            input.SetPointer(0, goblin, false);
+            w.World.Step();
+            w.World.Run(every);
         }
         Assert.Equal(last, w.Tutorial.tutorialID);
         Assert.True(w.RealHelper!.IsShowing());
