@@ -62,7 +62,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats);
+        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats, dataDir);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
@@ -202,7 +202,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -231,6 +231,7 @@ public static class DesktopApp
         double last = 0;
         bool first = true;
         bool shot = false;
+        int shotCount = 0;
         int code = 0;
         while (!stopRequested && !Raylib.WindowShouldClose())
         {
@@ -259,6 +260,15 @@ public static class DesktopApp
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             Raylib.BeginDrawing();
             view.Draw();
+            // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                string path;
+                do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
+                while (File.Exists(path));
+                if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                else host.Log.Error(error!);
+            }
             if (lastFrame && options.Screenshot != null)
             {
                 shot = true;

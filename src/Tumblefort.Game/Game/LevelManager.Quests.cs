@@ -90,6 +90,9 @@ public sealed partial class LevelManager
             q.goalID = questGoalID;
             if (control != null) control.helperID = FeedbackGoalNext;
             ChangeState(StateActive);
+            // A goal the player has already reached (a level 4 hero made while the monster goal was
+            // current) is reached now, not at some later move the player has no reason to make.
+            CheckCompleted();
         }
         else
         {

@@ -75,9 +75,22 @@ public static class GameHud
         column.ChildAlignment = ChildAlignment.UpperRight;
         var heroes = ActionButton(screens, HeroesMenu, "Heroes", HeroesMenu, menu, QuietButton, Ink, 42);
         RectTransform.Of(heroes.Node).SizeDelta = new Vector2(200, 100);
-        var map = ActionButton(screens, MapMenu, "Map", MapMenu, menu, QuietButton, Ink, 42);
+        // In the training yard the map only leads away from the lessons: it stays locked (dimmed, the
+        // helper says why) until the yard's last goal, a level 4 hero, which ends the training anyway.
+        var map = PlainButton(screens, MapMenu, "Map", QuietButton, Ink, 42);
         RectTransform.Of(map.Node).SizeDelta = new Vector2(200, 100);
+        var dim = map.Node.AddChild("Locked");
+        RectTransform.Of(dim).Stretch();
+        var dimImage = dim.AddComponent<Image>();
+        dimImage.Sprite = SpriteIds.RoundRect;
+        dimImage.Color = ColorF.FromRgba(14, 20, 36, 150);
+        dimImage.RaycastTarget = false;
+        var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f });
+        map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
     }
+
+    /// <summary>The hero level that opens the map in the training yard.</summary>
+    public const int MapUnlockLevel = 4;
 
     private static Node PlateAt(Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -50,6 +50,9 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>World units between the focus element and the hand's fingertip.</summary>
     public const float HandBelow = 0.5f;
 
+    /// <summary>The largest the hand's tapping pulse makes it, for the room it needs on screen.</summary>
+    public const float HandPulseScale = 1.5f;
+
     /// <summary>The ring's dots; scaled so the ring rounds the element it shows.</summary>
     public const string RingDotsName = "Dots";
     public const float DefaultRingSize = 250f;
@@ -368,12 +371,21 @@ public sealed class Helper : Component, IHelper, IHelperState
                     .SetTarget(art).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Restart);
                 break;
             default:
-                hand.TweenScale(1.5f, 0.75f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+                hand.TweenScale(HandPulseScale, 0.75f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
                 break;
         }
     }
 
-    /// <summary>Places the ring on the focus element and the hand just below it (the layout may have settled since).</summary>
+    /// <summary>
+    /// The hand hangs above its element pointing down: below it, it would leave the screen (a button
+    /// at the bottom edge).
+    /// </summary>
+    public bool HandPointsDown { get; private set; }
+
+    /// <summary>
+    /// Places the ring on the focus element and the hand just below it, or just above it when the
+    /// room below is too short for the whole hand (the layout may have settled since).
+    /// </summary>
     public void MoveFocus()
     {
         var focus = highlightFocus;
@@ -406,7 +418,33 @@ public sealed class Helper : Component, IHelper, IHelperState
                 dots.LocalScale = new Vector3(size / DefaultRingSize, size / DefaultRingSize, 1f);
             }
         }
-        if (hand != null) RectTransform.Of(hand).AnchoredPosition = at + new Vector2(0f, below);
+        if (hand != null)
+        {
+            var handRect = RectTransform.Of(hand);
+            float bottom = root.ScreenToCanvas(new Vector2(0f, root.ScreenRect.YMax)).Y;
+            bool down = at.Y + below + handRect.SizeDelta.Y * HandPulseScale > bottom;
+            if (down != HandPointsDown) FlipHand(down);
+            handRect.AnchoredPosition = at + new Vector2(0f, down ? -below : below);
+        }
+    }
+
+    /// <summary>
+    /// Turns the hand upside down (fingertip at the bottom) or back: the pivot moves to the fingertip
+    /// and the glove's parts are mirrored top to bottom inside the picture.
+    /// </summary>
+    private void FlipHand(bool down)
+    {
+        HandPointsDown = down;
+        var handRect = RectTransform.Of(hand!);
+        handRect.Pivot = new Vector2(handRect.Pivot.X, down ? 1f : 0f);
+        if (handArt == null) return;
+        float height = RectTransform.Of(handArt).SizeDelta.Y;
+        for (int i = 0; i < handArt.ChildCount; i++)
+        {
+            var part = RectTransform.Of(handArt.GetChild(i));
+            // Parts hang from the picture's top left: mirroring is its own undo.
+            part.AnchoredPosition = new Vector2(part.AnchoredPosition.X, height - part.AnchoredPosition.Y - part.SizeDelta.Y);
+        }
     }
 
     /// <summary>

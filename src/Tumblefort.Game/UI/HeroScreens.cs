@@ -59,10 +59,9 @@ public static class HeroScreens
         // What the player holds, as the prices below are in both.
         var coins = Text(panel, "Coins", "", 50, Gold);
         RectTransform.Of(coins.Node).Place(new Vector2(0.5f, 0f), new Vector2(-220, 250), new Vector2(420, 70), new Vector2(0.5f, 0f));
-        coins.Node.AddComponent(new HeroShopCoins { label = coins });
         var gems = Text(panel, "Gems", "", 50, ColorF.FromRgba(150, 220, 255));
         RectTransform.Of(gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(220, 250), new Vector2(420, 70), new Vector2(0.5f, 0f));
-        gems.Node.AddComponent(new MenuDataLabel { data = "gems", label = gems });
+        coins.Node.AddComponent(new HeroShopCoins { label = coins, gemsLabel = gems });
 
         // The list fills the screen between the title and the back button.
         var view = panel.AddChild("List");
@@ -386,33 +385,52 @@ public sealed class MonsterRewards : Component, IUpdateUIHandler
     }
 }
 
-/// <summary>The coins the player holds, over the hero list, kept up with every coin change.</summary>
+/// <summary>The coins and gems the player holds, over the hero list, kept up with every change of either.</summary>
 public sealed class HeroShopCoins : Component, IUpdateUIHandler
 {
     public Label? label;
 
+    /// <summary>The gems, beside the coins: some heroes are priced in them.</summary>
+    public Label? gemsLabel;
+
     private GameControl? listened;
     private Action? changed;
     private double shown = double.NaN;
+    private int shownGems = -1;
 
     protected override void OnEnable()
     {
         listened = GameControl.Instance;
-        if (listened != null) listened.onCoinChanged += changed ??= UpdateUI;
+        if (listened != null)
+        {
+            listened.onCoinChanged += changed ??= UpdateUI;
+            listened.onGemsChanged += changed;
+        }
         UpdateUI();
     }
 
     protected override void OnDisable()
     {
-        if (listened != null && changed != null) listened.onCoinChanged -= changed;
+        if (listened != null && changed != null)
+        {
+            listened.onCoinChanged -= changed;
+            listened.onGemsChanged -= changed;
+        }
         listened = null;
     }
 
     public void UpdateUI()
     {
-        var lm = GameControl.Instance?.levelManager;
+        var gc = GameControl.Instance;
+        if (gc == null) return;
+        // PERF: each text is rebuilt only when its balance changed.
+        if (gemsLabel != null && gc.gems != shownGems)
+        {
+            shownGems = gc.gems;
+            gemsLabel.Text = "<sprite name=\"gem\"> " + gc.gems.ToString(NumberText.Culture);
+        }
+        var lm = gc.levelManager;
         if (label == null || lm == null) return;
-        // PERF: the text is rebuilt only when the balance changed.
         if (lm.coins == shown) return;
         shown = lm.coins;
         label.Text = "<sprite name=\"coin\"> " + qFormat.Double2dec(lm.coins);

@@ -312,6 +312,9 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
         }
 
         if (lm != null && lm.ready && !newMenu.Contains("Unlock", StringComparison.Ordinal)) gc?.MuteMusic(false);
+        // A celebration has the screen to itself: a hint said just before it would cover its title
+        // (the tutorial's own messages stay, the helper keeps them).
+        if (newMenu.StartsWith("Unlock", StringComparison.Ordinal)) gc?.helper?.CloseHelper(false);
 
         // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
         if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);

@@ -28,6 +28,16 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     /// <summary>A message must have been up this long (real time) before a tap closes it.</summary>
     public const float MessageGuard = 1f;
 
+    /// <summary>
+    /// A tap on a message counts only this long (real time) after the last tap that came too early:
+    /// a player still tapping away at the goblin when the next message pops up over it keeps it up
+    /// until the burst is over, and reads it.
+    /// </summary>
+    public const float TapBurstGap = 1f;
+
+    /// <summary>Longest a tap's touch lasts from its beginning to the bubble hearing it.</summary>
+    private const float TapHold = 0.5f;
+
     /// <summary>"buyHero" tops the coins up by this much when they are below it.</summary>
     public const double BuyHeroCoins = 2000;
 
@@ -61,6 +71,12 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     /// <summary>Real time when the last message step was shown.</summary>
     public double messageChangeTimer;
+
+    /// <summary>Real time of the last tap on the current message that was too early to close it.</summary>
+    private double earlyTap = double.NegativeInfinity;
+
+    /// <summary>Real times of the latest two touches anywhere: the goblin's taps are part of a burst too.</summary>
+    private double lastPress = double.NegativeInfinity, previousPress = double.NegativeInfinity;
 
     /// <summary>The current step is on screen.</summary>
     public bool isShowing;
@@ -171,6 +187,19 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     private void OnTrackerChanged(string key) => CheckDone(key);
 
+    protected override void Update()
+    {
+        // A tap is a touch beginning; the bubble hears it when the finger lifts, frames later.
+        var touches = Host.Input.Touches;
+        for (int i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].Phase != Engine.Input.TouchPhase.Began) continue;
+            previousPress = lastPress;
+            lastPress = Clock.RealTime;
+            break;
+        }
+    }
+
     // ---------------- the controller's doors ----------------
 
     /// <summary>Reads back where the player got to (the controller, once the level scene has loaded).</summary>
@@ -249,6 +278,7 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         {
             helper?.ShowMessage(FillPlaceholders(step.message, gc.activeQuest), true);
             messageChangeTimer = Clock.RealTime;
+            earlyTap = double.NegativeInfinity;
         }
         else
         {
@@ -360,7 +390,20 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         }
         if (!isShowing) return;
         var step = Current!;
-        if (step.completed == CloseMessage && Clock.RealTime - messageChangeTimer < MessageGuard) return;
+        if (step.completed == CloseMessage)
+        {
+            double now = Clock.RealTime;
+            bool tap = lastAction == CloseMessage;
+            // The touch before this tap's own counts too: taps the bubble swallowed as it came up, or
+            // that went to the goblin before it, are the same burst. (A tap whose touch began longer
+            // ago than a tap lasts is a deliberate press, or came from no touch at all.)
+            bool burst = now - lastPress < TapHold && lastPress - previousPress < TapBurstGap;
+            if (now - messageChangeTimer < MessageGuard || tap && (now - earlyTap < TapBurstGap || burst))
+            {
+                if (tap) earlyTap = now;
+                return;
+            }
+        }
         MakeKeys();
         if (lastAction == step.completed || DoneAlready())
         {

@@ -125,6 +125,28 @@ public sealed class QuestGoalTests
     }
 
     [Fact]
+    public void A_goal_reached_before_its_turn_is_celebrated_as_soon_as_it_comes_up()
+    {
+        using var w = new GoalWorld();
+        w.Merge(1);
+        w.BackToBoard();
+        w.PressDone();
+        // The level 4 hero comes while the monster is still the goal.
+        w.Merge(3);
+        w.BackToBoard();
+        Assert.Equal(Menu.GameMenu, w.Menu.currentMenu);
+
+        w.Battle.NextMonster();
+        w.BackToBoard();
+        Assert.Equal(UIQuestMenu.GoalCompleteTitle, w.Title);
+        w.PressDone();
+        // No further move is needed for the last goal.
+        Assert.Equal(QuestScreens.QuestCompleteMenu, w.Menu.currentMenu);
+        Assert.Equal(UIQuestMenu.QuestCompleteTitle, w.Title);
+        Assert.Equal(LevelManager.StateCompleted, w.LM.quest!.state);
+    }
+
+    [Fact]
     public void A_goal_reached_while_another_screen_is_open_is_paid_only_back_on_the_board()
     {
         using var w = new GoalWorld();

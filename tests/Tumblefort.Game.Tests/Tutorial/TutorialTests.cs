@@ -37,7 +37,7 @@ public sealed class TutorialTests
         Assert.True(w.Helper.said.Count >= messages);
         Assert.DoesNotContain(w.Helper.said, m => m.Contains('{'));
         Assert.Contains(w.Helper.said, m => m.Contains("Training Yard"));
-        Assert.Contains(w.Helper.said, m => m.Contains("Your last goal here: Reach a level 4 hero."));
+        Assert.Contains(w.Helper.said, m => m.Contains("Your last training goal: Reach a level 4 hero!"));
         var moves = log.Where(m => m != "close" && m != "wait" && !m.StartsWith("continue ", StringComparison.Ordinal)).Distinct().ToList();
         Assert.Equal(["tap QuickBuy", "merge", "open chest", "tap Boosts", "tap Back", "attack", "tap MonsterTap"], moves);
         // The new hero of the merge has its celebration on the way, and the player carries on from it.
@@ -176,21 +176,84 @@ public sealed class TutorialTests
         Assert.Equal(4, played.Tutorial.tutorialID);
     }
 
-    [Fact]
-    public void A_quick_tap_does_not_skip_a_message_but_a_tap_after_a_second_does()
+    [Theory]
+    // seconds after the message is shown again at which the bubble is tapped, step reached
+    [InlineData(new[] { 1.1 }, 1)]
+    [InlineData(new[] { 0.6 }, 0)]
+    [InlineData(new[] { 0.6, 1.15 }, 0)]
+    [InlineData(new[] { 0.6, 1.7 }, 1)]
+    [InlineData(new[] { 0.3, 0.9, 1.5, 2.1 }, 0)]
+    public void A_quick_tap_does_not_skip_a_message_but_a_tap_after_a_second_and_a_pause_does(double[] taps, int step)
     {
         using var w = new TutorialWorld();
         Assert.Equal("message", w.Helper.Mode);
         w.World.Run(1.5);
         // The message is shown again when the screen changes: its second starts over.
         w.Menu.DoAction("Game");
-        w.World.Run(0.2);
+        w.World.Run(TutorialComponent.ShowDelay + 0.01);
+        double at = 0;
+        foreach (double t in taps)
+        {
+            w.World.Run(t - at);
+            at = t;
+            w.TapBubble();
+        }
+        Assert.Equal(step, w.Tutorial.tutorialID);
+    }
+
+    [Theory]
+    [InlineData(0.2, 0.0)]
+    // A finger that rests a fifth of a second on each tap, a little more often than once a second:
+    // the first tap the bubble hears lifts just past its second, yet the finger never paused.
+    [InlineData(0.64, 0.2)]
+    public void Tapping_the_goblin_on_into_the_last_message_keeps_it_up_until_the_burst_is_over(double every, double hold)
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        for (int i = 0; i < 200 && w.Tutorial.Current?.completed != "monstertap"; i++) w.Act();
+        Assert.Equal("monstertap", w.Tutorial.Current?.completed);
+        var goblin = w.ScreenOf(w.Tutorial.FindFocus("MonsterTap")!);
+        int last = w.Tutorial.Count - 1;
+
+        // Taps on and on: the tenth shows the last message, over the goblin, where the taps go on.
+        var input = w.World.Host.Input;
+        for (int i = 0; i < 25; i++)
+        {
+            input.SetPointer(0, goblin, true);
+            w.World.Step();
+            w.World.Run(hold);
+            input.SetPointer(0, goblin, false);
+            w.World.Step();
+            w.World.Run(every);
+        }
+        Assert.Equal(last, w.Tutorial.tutorialID);
+        Assert.True(w.RealHelper!.IsShowing());
+        Assert.Contains("That's all there is to it!", w.RealHelper.messageText!.Text);
+
+        // The finger rests a moment, then taps the message it has read.
+        w.World.Run(TutorialComponent.TapBurstGap);
+        w.TapScreen(w.ScreenOf(w.RealHelper.border!));
+        Assert.True(w.Tutorial.Finished);
+    }
+
+    [Fact]
+    public void The_map_stays_shut_in_the_training_yard_until_its_last_hero_so_a_newcomer_cannot_wander_off_mid_lesson()
+    {
+        using var w = new TutorialWorld(realHelper: true);
+        while (w.RealHelper!.Mode != "action") w.Act();
+        var map = w.World.Host.Find("GameControl/Menu/Game/Screens/Map")!;
+        Assert.True(map.Find("Locked")!.ActiveSelf);
+        w.TapScreen(w.ScreenOf(map));
         w.World.Run(0.5);
-        w.TapBubble();
-        Assert.Equal(0, w.Tutorial.tutorialID);
-        w.World.Run(0.55);
-        w.TapBubble();
-        Assert.Equal(1, w.Tutorial.tutorialID);
+        Assert.Equal("Game", w.Menu.currentMenu);
+        Assert.Equal(GameControl.TutorialQuest, w.GC.activeQuest!.name);
+
+        // A level 4 hero opens it.
+        w.LM.maxHeroID = Tumblefort.Game.UI.GameHud.MapUnlockLevel - 1;
+        w.World.Run(1.1);
+        Assert.False(map.Find("Locked")!.ActiveSelf);
+        w.TapScreen(w.ScreenOf(map));
+        w.World.Run(0.5);
+        Assert.Equal("Map", w.Menu.currentMenu);
     }
 
     [Fact]

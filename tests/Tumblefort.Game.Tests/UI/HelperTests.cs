@@ -345,6 +345,73 @@ public sealed class HelperTests
     }
 
     [Theory]
+    [InlineData("UnlockHero", false, false)]
+    [InlineData("UnlockMonster", false, false)]
+    [InlineData("UnlockLevelUp", false, false)]
+    [InlineData("UnlockHero", true, true)]
+    [InlineData("Heroes", false, true)]
+    public void A_celebration_clears_a_hint_from_its_screen_but_never_the_tutorial_s_message(string screen, bool fromTutorial, bool stays)
+    {
+        using var h = new HelperKit();
+        h.Helper.ShowMessage("A defence boost keeps your heroes safe.", fromTutorial);
+        h.Run(0.5);
+        h.Kit.Menu.DoAction(screen);
+        h.Run(0.6);
+        Assert.Equal(stays, h.BubbleShown);
+        Assert.Equal(stays, h.Helper.IsShowing());
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.93f, true)]
+    [InlineData(1f, true)]
+    public void The_hand_stays_on_screen_pointing_up_from_below_or_down_from_above_an_element_at_the_bottom(float anchorY, bool pointsDown)
+    {
+        using var h = new HelperKit();
+        var (target, _) = h.Element(new Vector2(0.5f, anchorY));
+        h.Helper.ShowFocus(target, "");
+        h.Run(Helper.FocusTime + 0.1);
+        Assert.Equal(pointsDown, h.Helper.HandPointsDown);
+        var centre = RectTransform.Of(target).ScreenRect.Center;
+        float gap = Helper.HandBelow * Camera.MainOf(h.Host)!.PixelsPerUnit;
+        // Whatever the pulse's size, the fingertip keeps its place and the whole glove its room on screen.
+        for (int i = 0; i < 8; i++)
+        {
+            h.Run(0.2);
+            var glove = GloveBounds(h.Helper.handArt!);
+            Assert.InRange(glove.Y, 0f, h.Host.ScreenSize.Y);
+            Assert.InRange(glove.YMax, 0f, h.Host.ScreenSize.Y);
+            var hand = RectTransform.Of(h.Helper.hand!).ScreenRect;
+            if (pointsDown)
+            {
+                AssertNear(centre - new Vector2(0, gap), new Vector2(hand.Center.X, hand.YMax));
+                // The finger is the part nearest the element.
+                Assert.Equal(glove.YMax, RectTransform.Of(h.Helper.handArt!.Find("FingerEdge")!).ScreenRect.YMax, 1);
+            }
+            else AssertNear(centre + new Vector2(0, gap), new Vector2(hand.Center.X, hand.Y));
+        }
+
+        // The same hand shown again on an element higher up points up again.
+        RectTransform.Of(target).AnchorMin = RectTransform.Of(target).AnchorMax = new Vector2(0.5f, 0.4f);
+        h.Helper.ShowFocus(target, "");
+        h.Run(Helper.FocusTime + 0.1);
+        Assert.False(h.Helper.HandPointsDown);
+        Assert.Equal(GloveBounds(h.Helper.handArt!).Y, RectTransform.Of(h.Helper.handArt!.Find("FingerEdge")!).ScreenRect.Y, 1);
+    }
+
+    private static UiRect GloveBounds(Node art)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (int i = 0; i < art.ChildCount; i++)
+        {
+            var r = RectTransform.Of(art.GetChild(i)).ScreenRect;
+            top = MathF.Min(top, r.Y);
+            bottom = MathF.Max(bottom, r.YMax);
+        }
+        return new UiRect(0, top, 0, bottom - top);
+    }
+
+    [Theory]
     [InlineData(Helper.HandRightToLeft)]
     [InlineData(Helper.HandDownToUp)]
     [InlineData("tap")]

@@ -177,6 +177,20 @@ public sealed class HeroScreenTests
     }
 
     [Fact]
+    public void The_hero_list_heads_its_prices_with_the_coins_and_the_gems_each_by_its_icon_and_follows_them()
+    {
+        using var s = new Screens();
+        s.GC.gems = 0;
+        s.Menu.DoAction("Heroes");
+        s.Run(0.1);
+        Assert.Equal("<sprite name=\"coin\"> " + qFormat.Double2dec(s.LM.coins), s.Text("Heroes/Coins"));
+        Assert.Equal("<sprite name=\"gem\"> 0", s.Text("Heroes/Gems"));
+        s.GC.AddGems(7);
+        s.Run(0.1);
+        Assert.Equal("<sprite name=\"gem\"> 7", s.Text("Heroes/Gems"));
+    }
+
+    [Fact]
     public void A_hero_unlocked_while_the_list_is_open_waits_and_is_celebrated_once_on_the_way_back()
     {
         using var s = new Screens();
