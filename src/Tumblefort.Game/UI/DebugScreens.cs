@@ -78,12 +78,7 @@ public static class DebugScreens
 
         var grid = panel.AddChild("Buttons");
         RectTransform.Of(grid).Place(new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(1000, 1200), new Vector2(0.5f, 0f));
-        var layout = grid.AddComponent<GridLayout>();
-        layout.CellSize = new Vector2(470, 112);
-        layout.Spacing = new Vector2(26, 22);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 2;
-        layout.ChildAlignment = ChildAlignment.UpperCenter;
+        Columns(grid, 2, new Vector2(470, 112), new Vector2(26, 22));
         foreach (var (name, label, word) in Buttons)
         {
             string w = word;

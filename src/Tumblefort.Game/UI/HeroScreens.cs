@@ -77,12 +77,7 @@ public static class HeroScreens
 
         var gridNode = content.AddChild("Grid");
         RectTransform.Of(gridNode).Stretch();
-        var grid = gridNode.AddComponent<GridLayout>();
-        grid.CellSize = RowSize;
-        grid.Spacing = new Vector2(0, RowSpacing);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 1;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
+        var grid = Columns(gridNode, 1, RowSize, new Vector2(0, RowSpacing));
 
         panel.AddComponent(new HeroShop { shopGrid = grid, contentRect = contentRect, heroButtonTemplate = HeroButton });
         // "Heroes/AddHero7" brings that hero to the top of the list.

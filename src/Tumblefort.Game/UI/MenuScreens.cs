@@ -123,12 +123,7 @@ public sealed class MenuScreens
 
         var switches = panel.AddChild("Switches");
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
-        var grid = switches.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(460, 140);
-        grid.Spacing = new Vector2(30, 30);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
-        grid.ChildAlignment = ChildAlignment.UpperCenter;
+        Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
         DataButton(switches, "Sound", "mute", () => GameControl.Instance?.MuteToggle(), ButtonColor, ButtonInk);
         DataButton(switches, "Music", "music_on", () => GameControl.Instance?.MusicToggle(), ButtonColor, ButtonInk);
@@ -137,12 +132,7 @@ public sealed class MenuScreens
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
-        var lgrid = languages.AddComponent<GridLayout>();
-        lgrid.CellSize = new Vector2(300, 110);
-        lgrid.Spacing = new Vector2(30, 25);
-        lgrid.Constraint = GridConstraint.FixedColumnCount;
-        lgrid.ConstraintCount = 3;
-        lgrid.ChildAlignment = ChildAlignment.UpperCenter;
+        Columns(languages, 3, new Vector2(300, 110), new Vector2(30, 25));
         foreach (var (word, text) in LanguageButtons)
             ActionButton(languages, word, text, word, menu, QuietButton, Ink, 44);
 
@@ -186,6 +176,18 @@ public sealed class MenuScreens
     }
 
     // ---------------- widgets ----------------
+
+    /// <summary>Lays the children of <paramref name="node"/> out in <paramref name="columns"/> columns of equal cells, from the top middle.</summary>
+    public static GridLayout Columns(Node node, int columns, Vector2 cellSize, Vector2 spacing)
+    {
+        var grid = node.AddComponent<GridLayout>();
+        grid.CellSize = cellSize;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = ChildAlignment.UpperCenter;
+        return grid;
+    }
 
     public static Image Background(Node panel, ColorF color)
     {
