@@ -41,22 +41,11 @@ public static class GuidanceWorld
 
         var sparkles = n.AddChild("Sparkles");
         sparkles.LocalPosition = new Vector3(0, 0, 0.1f);
-        var e = sparkles.AddComponent<ParticleEmitter>();
+        var e = Effects.Stream(sparkles, 18, 40, new FloatRange(0.5f, 1f), new FloatRange(0.2f, 0.8f),
+            new FloatRange(0.08f, 0.18f), 0f, 0.5f, 27, world: true);
         e.SpriteId = SpriteIds.Circle;
-        e.PlayOnEnable = false;
-        e.Looping = true;
-        e.RateOverTime = 18;
-        e.MaxParticles = 40;
-        e.StartLifetime = new FloatRange(0.5f, 1f);
-        e.StartSpeed = new FloatRange(0.2f, 0.8f);
-        e.StartSize = new FloatRange(0.08f, 0.18f);
         e.StartColor = new ColorRange(ColorF.FromRgba(255, 240, 160, 230), ColorF.FromRgba(255, 255, 255, 180));
-        e.SizeAtDeath = 0f;
-        e.ShapeRadius = 0.5f;
         e.Gravity = new Vector3(0, -1.5f, 0);
-        e.SimulationSpace = SimulationSpace.World;
-        e.OrderInLayer = 27;
-        e.Stop(true);
         fly.sparkles = e;
 
         n.AddComponent(fly);

@@ -87,24 +87,13 @@ public static class LevelWorld
         var fx = new PowerUpEffects { level = lm };
         var rain = n.AddChild("CoinRain");
         rain.LocalPosition = new Vector3(0, 7.2f, -2f);
-        var e = rain.AddComponent<ParticleEmitter>();
+        // It waits for the power-up.
+        var e = Effects.Stream(rain, 14, 80, new FloatRange(1.4f, 2.2f), new FloatRange(0.5f, 1.5f),
+            new FloatRange(0.28f, 0.42f), 0.8f, 4f, 24, world: true);
         e.SpriteId = SpriteIds.Coin;
-        e.PlayOnEnable = false;
-        e.Looping = true;
-        e.RateOverTime = 14;
-        e.MaxParticles = 80;
-        e.StartLifetime = new FloatRange(1.4f, 2.2f);
-        e.StartSpeed = new FloatRange(0.5f, 1.5f);
-        e.StartSize = new FloatRange(0.28f, 0.42f);
-        e.SizeAtDeath = 0.8f;
-        e.ShapeRadius = 4f;
         e.Direction = -Vector2.UnitY;
         e.SpreadAngle = 40f;
         e.Gravity = new Vector3(0, -4f, 0);
-        e.SimulationSpace = SimulationSpace.World;
-        e.OrderInLayer = 24;
-        // Made on an active node, it started playing at once: it waits for the power-up instead.
-        e.Stop(true);
         fx.coinRain = e;
         // The rain's strength follows the earnings boost as it changes.
         rain.AddComponent(new CoinRain { particleSystem = e, initialRate = 14 });
@@ -249,20 +238,10 @@ public static class LevelWorld
         t.FontSize = 0.34f;
         t.OrderInLayer = 7;
         var alert = visual.AddChild("Alert");
-        var e = alert.AddComponent<ParticleEmitter>();
-        e.PlayOnEnable = false;
-        e.Looping = true;
-        e.RateOverTime = 30;
-        e.MaxParticles = 40;
-        e.StartLifetime = new FloatRange(0.3f, 0.6f);
-        e.StartSpeed = new FloatRange(1f, 2.5f);
-        e.StartSize = new FloatRange(0.1f, 0.2f);
+        // It waits for a hero dragged over the can.
+        var e = Effects.Stream(alert, 30, 40, new FloatRange(0.3f, 0.6f), new FloatRange(1f, 2.5f),
+            new FloatRange(0.1f, 0.2f), 0f, 0.5f, 8, world: false);
         e.StartColor = ColorF.FromRgba(255, 90, 60);
-        e.SizeAtDeath = 0f;
-        e.ShapeRadius = 0.5f;
-        e.OrderInLayer = 8;
-        // Made on an active node, it started playing at once: it waits for its moment instead.
-        e.Stop(true);
         trash.alertParticle = e;
         trash.visual = visual;
         n.AddComponent(trash);
