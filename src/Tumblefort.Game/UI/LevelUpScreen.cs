@@ -51,14 +51,8 @@ public static class LevelUpScreen
     {
         var row = rows.AddChild(name);
         RectTransform.Of(row).SizeDelta = new Vector2(820, 130);
-        var back = row.AddComponent<Image>();
-        back.Sprite = SpriteIds.RoundRect;
-        back.Color = RowColor;
-        var iconNode = row.AddChild("Icon");
-        RectTransform.Of(iconNode).Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(90, 90), new Vector2(0, 0.5f));
-        var image = iconNode.AddComponent<Image>();
-        image.Sprite = icon;
-        image.PreserveAspect = true;
+        Card(row, RowColor);
+        var image = Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(90, 90), new Vector2(0, 0.5f));
         if (icon == SpriteIds.RoundRect) image.Color = ColorF.FromRgba(120, 200, 120);
         var value = Text(row, "Value", "", 64, Ink);
         RectTransform.Of(value.Node).Place(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(170, 100), new Vector2(0, 0.5f));

@@ -189,6 +189,26 @@ public sealed class MenuScreens
         return grid;
     }
 
+    /// <summary>Gives <paramref name="node"/> a rounded card of <paramref name="color"/> behind its children.</summary>
+    public static Image Card(Node node, ColorF color)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = SpriteIds.RoundRect;
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A picture that keeps its proportions inside the rectangle it is placed in.</summary>
+    public static Image Picture(Node parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var node = parent.AddChild(name);
+        RectTransform.Of(node).Place(anchor, position, size, pivot);
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        return image;
+    }
+
     public static Image Background(Node panel, ColorF color)
     {
         var image = panel.AddComponent<Image>();
@@ -229,9 +249,7 @@ public sealed class MenuScreens
     {
         var node = parent.AddChild(name);
         RectTransform.Of(node).SizeDelta = new Vector2(300, 120);
-        var image = node.AddComponent<Image>();
-        image.Sprite = SpriteIds.RoundRect;
-        image.Color = color;
+        var image = Card(node, color);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
         Text(node, "Text", text, fontSize, ink);

@@ -55,14 +55,8 @@ public static class NeedGemsScreens
             var (icon, text) = GemSources[i];
             var row = ways.AddChild("Way" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             RectTransform.Of(row).SizeDelta = new Vector2(980, 170);
-            var image = row.AddComponent<Image>();
-            image.Sprite = SpriteIds.RoundRect;
-            image.Color = RowColor;
-            var iconNode = row.AddChild("Icon");
-            RectTransform.Of(iconNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(110, 110), new Vector2(0, 0.5f));
-            var pic = iconNode.AddComponent<Image>();
-            pic.Sprite = icon;
-            pic.PreserveAspect = true;
+            Card(row, RowColor);
+            Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(110, 110), new Vector2(0, 0.5f));
             var label = Text(row, "Text", text, 42, Ink);
             RectTransform.Of(label.Node).Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(780, 150), new Vector2(0, 0.5f));
             label.HorizontalAlignment = HorizontalAlignment.Left;

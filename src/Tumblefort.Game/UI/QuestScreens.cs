@@ -49,14 +49,8 @@ public static class QuestScreens
 
         var reward = panel.AddChild("Reward");
         RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1420), new Vector2(400, 130), new Vector2(0.5f, 0f));
-        var back = reward.AddComponent<Image>();
-        back.Sprite = SpriteIds.RoundRect;
-        back.Color = ColorF.FromRgba(40, 52, 84, 245);
-        var gem = reward.AddChild("Gem");
-        RectTransform.Of(gem).Place(new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(100, 100));
-        var gemImage = gem.AddComponent<Image>();
-        gemImage.Sprite = SpriteIds.Gem;
-        gemImage.PreserveAspect = true;
+        Card(reward, ColorF.FromRgba(40, 52, 84, 245));
+        Picture(reward, "Gem", SpriteIds.Gem, new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(100, 100));
         ui.gems = Text(reward, "Gems", "", 80, Gold);
         RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(240, 120));
         ui.gems.HorizontalAlignment = HorizontalAlignment.Left;

@@ -102,9 +102,7 @@ public static class ShopScreens
     {
         var row = rows.AddChild(name);
         RectTransform.Of(row).SizeDelta = new Vector2(980, height);
-        var image = row.AddComponent<Image>();
-        image.Sprite = SpriteIds.RoundRect;
-        image.Color = RowColor;
+        Card(row, RowColor);
         return row;
     }
 
@@ -193,11 +191,7 @@ public static class ShopScreens
         foreach (var (id, titleText, icon, price, line) in Boosts)
         {
             var row = Row(rows, id, BoostRowHeight);
-            var iconNode = row.AddChild("Icon");
-            RectTransform.Of(iconNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
-            var image = iconNode.AddComponent<Image>();
-            image.Sprite = icon;
-            image.PreserveAspect = true;
+            Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.3f), new Vector2(200, 0), new Vector2(480, 70));
             var description = Place(Text(row, "Description", line, 38, Dim), new Vector2(0, 0.68f), new Vector2(200, 0), new Vector2(480, 60));
 
