@@ -347,7 +347,8 @@ public static class LevelWorld
         node.AddComponent(new MovingParticle { particleSystem = e, linearEasing = 0.12f });
     }
 
-    private static TextRenderer Text(Node parent, string name, Vector3 at, float size, TextAlignment align, ColorF colour)
+    /// <summary>A text in the world at <paramref name="at"/> under <paramref name="parent"/>.</summary>
+    internal static TextRenderer Text(Node parent, string name, Vector3 at, float size, TextAlignment align, ColorF colour, int order = 26)
     {
         var n = parent.AddChild(name);
         n.LocalPosition = at;
@@ -355,7 +356,7 @@ public static class LevelWorld
         t.FontSize = size;
         t.Alignment = align;
         t.Color = colour;
-        t.OrderInLayer = 26;
+        t.OrderInLayer = order;
         return t;
     }
 

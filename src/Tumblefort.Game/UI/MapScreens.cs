@@ -105,13 +105,12 @@ public static class MapWorld
         Shape(n, "Ground", SpriteIds.Circle, Vector3.Zero, new Vector2(1.85f), back, 6);
         var hero = q.heroList != null && q.heroList.Count > 0 ? q.heroList[0] : null;
         if (hero != null) Shape(n, "Hero", CharacterSprites.IdOf(hero, q.heroList), new Vector3(0, 0.1f, 0), new Vector2(1.6f), ColorF.White, 7);
-        var label = Label(n, "Title", q.title, new Vector3(0, -1.5f, 0), 0.4f, ColorF.White);
-        label.OrderInLayer = 9;
+        Label(n, "Title", q.title, new Vector3(0, -1.5f, 0), 0.4f, ColorF.White);
         Shape(n, "TitleBack", SpriteIds.RoundRect, new Vector3(0, -1.5f, 0), new Vector2(q.title.Length * 0.24f + 0.7f, 0.62f), ColorF.FromRgba(24, 30, 50, 220), 8);
         if (here)
         {
             Shape(n, "HereBack", SpriteIds.RoundRect, new Vector3(0, 1.5f, 0), new Vector2(2.6f, 0.6f), accent, 8);
-            Label(n, "Here", "You are here", new Vector3(0, 1.5f, 0), 0.36f, ColorF.FromRgba(60, 34, 8)).OrderInLayer = 9;
+            Label(n, "Here", "You are here", new Vector3(0, 1.5f, 0), 0.36f, ColorF.FromRgba(60, 34, 8));
         }
         return n;
     }
@@ -173,13 +172,8 @@ public static class MapWorld
 
     private static TextRenderer Label(Node parent, string name, string text, Vector3 at, float size, ColorF color)
     {
-        var n = parent.AddChild(name);
-        n.LocalPosition = at;
-        var t = n.AddComponent<TextRenderer>();
+        var t = Scenes.LevelWorld.Text(parent, name, at, size, TextAlignment.Center, color, 9);
         t.Text = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.OrderInLayer = 9;
         return t;
     }
 }
