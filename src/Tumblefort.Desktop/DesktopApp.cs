@@ -145,36 +145,6 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
-    private const double FlushDelay = 1.0;
-
-    private static double pendingSince = -1;
-
-    /// <summary>
-    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
-    /// and lets the store take its timed backup.
-    /// </summary>
-    private static void KeepStore(Host host)
-    {
-        if (host.Store is not SqliteSettingsStore store) return;
-        double now = host.Clock.RealTime;
-        if (store.PendingChanges == 0) pendingSince = -1;
-        else if (pendingSince < 0) pendingSince = now;
-        else if (now - pendingSince >= FlushDelay)
-        {
-            try
-            {
-                store.Flush();
-            }
-            catch (Exception e)
-            {
-                host.Log.Error($"Saving failed: {e.Message}");
-            }
-            pendingSince = -1;
-        }
-        store.MaybeBackup(now);
-    }
-
     private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
@@ -189,7 +159,6 @@ public static class DesktopApp
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(first ? (float)frame : dt);
-            KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
@@ -252,7 +221,6 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
-            KeepStore(host);
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
