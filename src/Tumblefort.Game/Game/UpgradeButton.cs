@@ -60,7 +60,7 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
         if (multiplierText != null && factor != shownFactor)
         {
             shownFactor = factor;
-            multiplierText.Text = string.Format(NumberText.Culture, "x{0:0.00}", factor);
+            multiplierText.Text = FactorText(upgradeID, factor);
         }
 
         bool maxed = progress >= 1f;
@@ -81,6 +81,19 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
         }
         maxedOut?.SetActive(maxed);
     }
+
+    /// <summary>
+    /// The factor as a player reads it: the hero-price upgrade is a saving ("5% off"), the others
+    /// multiply what they act on ("x1.05").
+    /// </summary>
+    public static string FactorText(string upgradeID, float factor) =>
+        upgradeID == LevelManager.UpgradeHeroCost
+            ? DiscountText(factor)
+            : string.Format(NumberText.Culture, "x{0:0.00}", factor);
+
+    /// <summary>A saving of <paramref name="saving"/> (0.05 for five per cent) as "5% off".</summary>
+    public static string DiscountText(double saving) =>
+        Math.Round(saving * 100.0, MidpointRounding.ToEven).ToString("0", NumberText.Culture) + "% off";
 
     /// <summary>Buys one step through the menu action of the upgrade, when the coins reach the price.</summary>
     public void BuyUpgrade()

@@ -193,7 +193,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
                 discountBadge?.SetActive(false);
                 break;
             case Hero.StateCoins:
-                Show(number + ". " + hero.title, qFormat.Double2dec(hero.cost * lm.uHeroCost), coinSprite, iconColor, "", silhouette: false);
+                Show(number + ". " + hero.title, qFormat.Double2dec(lm.HeroCoinPrice(hero)), coinSprite, iconColor, "", silhouette: false);
                 break;
             default:
                 return;

@@ -49,7 +49,7 @@ public sealed class HeroButtonsTests
         var b = Row(s, number);
         var hero = s.LM.heroes[number - 1];
         Assert.Equal(name, b.nameUI!.Text);
-        Assert.Equal(price.Length > 0 ? price : qFormat.Double2dec(hero.cost * heroCost), b.costUI!.Text);
+        Assert.Equal(price.Length > 0 ? price : qFormat.Double2dec(HeroPrice.Coins(hero.cost, heroCost)), b.costUI!.Text);
         Assert.Equal(icon, b.currencyImage!.Sprite);
         Assert.Equal(buyable, b.button!.Interactable);
         Assert.Equal(badge, b.discountBadge!.ActiveSelf);
