@@ -43,7 +43,11 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
 
     private LevelManager? Level => level ?? GameControl.Instance?.levelManager;
 
-    protected override void Awake() => buyButton?.onClick.AddListener(BuyUpgrade);
+    protected override void Awake()
+    {
+        buyButton?.onClick.AddListener(BuyUpgrade);
+        buyButton?.onRefused.AddListener(BuyUpgrade);
+    }
 
     protected override void OnEnable() => Refresh();
 
@@ -99,8 +103,13 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
     public void BuyUpgrade()
     {
         var l = Level;
-        if (l == null || l.coins < cost) return;
+        if (l == null) return;
         var gc = GameControl.Instance;
+        if (l.coins < cost)
+        {
+            gc?.ShowHelper(RefusalTexts.NotEnoughCoins(cost, l.coins));
+            return;
+        }
         gc?.menu?.DoAction(upgradeID);
         string? clip = gc?.gameSounds.upgrade;
         if (!string.IsNullOrEmpty(clip) && qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", clip);

@@ -72,16 +72,21 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void An_upgrade_the_coins_do_not_reach_cannot_be_bought()
+    public void An_upgrade_the_coins_do_not_reach_cannot_be_bought_and_a_tap_on_it_says_what_is_missing()
     {
         using var s = new Shop();
-        s.LM.AddCoins(-s.LM.coins);
+        var helper = new FakeHelper();
+        s.GC.helper = helper;
+        s.LM.AddCoins(1200 - s.LM.coins);
         s.Menu.DoAction("Upgrades");
+        s.w.Run(0.1);
         var buy = s.ButtonAt($"Upgrades/Rows/{LevelManager.UpgradeHeroAttack}/Buy");
         Assert.False(buy.Interactable);
-        buy.onClick.Invoke();
+        HeroButtonsTests.Tap(s.w, buy.Node);
         Assert.Equal(0, s.LM.uHeroAttackLevel);
-        Assert.Equal(0, s.LM.coins);
+        Assert.Equal(1200, s.LM.coins);
+        Assert.Equal(["You need 3,800 more coins!"], helper.said);
+        Assert.Equal("Upgrades", s.Menu.currentMenu);
     }
 
     [Theory]
