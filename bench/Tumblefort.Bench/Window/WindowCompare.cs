@@ -88,7 +88,7 @@ internal sealed class WindowCompare
         Row("Draw time per frame against a 100-sprite window (ms)", gameDraw, spriteDraw, "0.00");
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Idle board: {Get(ir, "frames")} frames drawn of {Get(ir, "framesStepped")} stepped, allocation {Get(ir, "allocBytesPerFrameMean"):0.#} B/frame."));
+            $"Idle board: {Get(ir, "framesDrawn")} frames drawn of {Get(ir, "frames")} stepped, allocation {Get(ir, "allocBytesPerFrameMean"):0.#} B/frame."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Auto-play ×100: allocation {Get(sr, "allocBytesPerFrameMean"):0.#} B/frame, worst update {Get(sr, "updateMsMax"):0.0} ms, start-up {Get(sr, "startupMs"):0} ms, board ready {Get(sr, "boardReadyMs"):0} ms."));
         return 0;
