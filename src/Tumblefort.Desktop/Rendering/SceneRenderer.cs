@@ -6,6 +6,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Desktop.Rendering;
 
@@ -309,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
         if (name.Contains(':')) return name;
         if (!inlineIds.TryGetValue(name, out var id))
         {
-            id = SpriteIds.IconPrefix + name;
+            id = GameSprites.IconPrefix + name;
             inlineIds[name] = id;
         }
         return id;

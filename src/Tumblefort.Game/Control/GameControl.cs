@@ -275,7 +275,7 @@ public sealed partial class GameControl : Component
     {
         var mixer = audioMixer ?? Host.Mixer;
         // A mixer nobody laid out gets the game's own groups, so every channel the game plays on exists.
-        if (mixer.Groups.Count == 0) mixer.ConfigureGameMixer();
+        if (mixer.Groups.Count == 0) GameMixer.Configure(mixer);
         audioMixer = mixer;
         qSound.Initialize(mixer);
     }
