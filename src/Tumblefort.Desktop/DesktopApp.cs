@@ -145,36 +145,6 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
-    private const double FlushDelay = 1.0;
-
-    private static double pendingSince = -1;
-
-    /// <summary>
-    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
-    /// and lets the store take its timed backup.
-    /// </summary>
-    private static void KeepStore(Host host)
-    {
-        if (host.Store is not SqliteSettingsStore store) return;
-        double now = host.Clock.RealTime;
-        if (store.PendingChanges == 0) pendingSince = -1;
-        else if (pendingSince < 0) pendingSince = now;
-        else if (now - pendingSince >= FlushDelay)
-        {
-            try
-            {
-                store.Flush();
-            }
-            catch (Exception e)
-            {
-                host.Log.Error($"Saving failed: {e.Message}");
-            }
-            pendingSince = -1;
-        }
-        store.MaybeBackup(now);
-    }
-
     private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
@@ -189,7 +159,6 @@ public static class DesktopApp
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(first ? (float)frame : dt);
-            KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
@@ -252,7 +221,6 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
-            KeepStore(host);
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
@@ -385,47 +353,5 @@ public static class DesktopApp
         cache.Dispose();
         Raylib.CloseWindow();
         return code;
-    }
-}
-
-/// <summary>The log's lines on stderr and in tumblefort.log in the data folder.</summary>
-internal sealed class LogFile : IDisposable
-{
-    private const long MaxBytes = 2 * 1024 * 1024;
-    private readonly StreamWriter? file;
-    private readonly object gate = new();
-
-    private LogFile(StreamWriter? file) => this.file = file;
-
-    public static LogFile Open(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            var path = Path.Combine(dataDir, "tumblefort.log");
-            // Keep one older log beside the current one so a long-running game does not fill the disk.
-            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-            return new LogFile(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The log file in {dataDir} could not be opened ({e.Message}); logging to the terminal only.");
-            return new LogFile(null);
-        }
-    }
-
-    public void Write(LogLevel level, string line)
-    {
-        var text = $"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Info ? "info" : level == LogLevel.Warning ? "warn" : "error")} {line}";
-        lock (gate)
-        {
-            Console.Error.WriteLine(text);
-            file?.WriteLine(text);
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (gate) file?.Dispose();
     }
 }
