@@ -2,6 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Tests.Game;
+using Tumblefort.Game.UI;
 using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 
 namespace Tumblefort.Game.Tests.Tutorial;
@@ -213,6 +214,8 @@ public sealed class TutorialTests
         Assert.Equal("monstertap", w.Tutorial.Current?.completed);
         var goblin = w.ScreenOf(w.Tutorial.FindFocus("MonsterTap")!);
         int last = w.Tutorial.Count - 1;
+        // A goblin that outlasts the whole burst, so no celebration of its fall comes between.
+        w.World.Host.FindObjectOfType<MonsterManager>()!.damageMultiplier = 1000f;
 
         // Taps on and on: the tenth shows the last message, over the goblin, where the taps go on.
         var input = w.World.Host.Input;
@@ -593,4 +596,45 @@ public sealed class TutorialAskedMoveTests
         Assert.Equal(Slot.Empty, empty.heroID);
         Assert.Equal(nudges + 1, w.Helper.nudges);
     }
+}
+
+public sealed class TrainingYardGoalTests
+{
+    [Fact]
+    public void The_training_yard_s_goals_come_as_the_helper_tells_them_and_the_last_is_celebrated_like_the_others()
+    {
+        using var w = new TutorialWorld();
+        var quest = w.LM.quest!;
+        var log = w.PlayToEnd();
+        Assert.True(w.Tutorial.Finished, string.Join("\n", log));
+        // The hero sent into the fight brings the straw goblin down within seconds; its celebrations are carried on from.
+        for (int i = 0; i < 40 && w.LM.questGoalID < quest.goals.Count - 1; i++) w.Act();
+        for (int i = 0; i < 4; i++) w.Act();
+
+        // The helper's last lesson names the last goal: it is the one left, and the player has heard of each before it.
+        Assert.Equal(quest.goals.Count - 1, w.LM.questGoalID);
+        Assert.Equal("Completed Goals: 2/3", StatsLine(w, "Completed Goals"));
+        Assert.Equal("Current Goal: Reach a level 4 hero", StatsLine(w, "Current Goal"));
+        Assert.Contains(w.Helper.said, m => m.Contains("straw goblin ran off", StringComparison.Ordinal));
+        int gems = w.GC.gems;
+
+        // A level 4 hero: the goal screen as for every other goal, its gems, and the way home.
+        w.LM.HeroUnlockCheck(3);
+        for (int i = 0; i < 4 && w.Menu.currentMenu != QuestScreens.QuestCompleteMenu; i++)
+        {
+            w.Menu.DoAction("Game");
+            w.World.Run(0.5);
+        }
+        Assert.Equal(QuestScreens.QuestCompleteMenu, w.Menu.currentMenu);
+        var screen = w.World.Host.Find("GameControl/Menu/" + QuestScreens.QuestCompleteMenu)!.GetComponent<UIQuestMenu>()!;
+        Assert.Equal(UIQuestMenu.QuestCompleteTitle, screen.title!.Text);
+        Assert.Equal("+15", screen.gems!.Text);
+        Assert.Equal(LevelManager.StateCompleted, quest.state);
+        Assert.Equal("Completed Goals: 3/3", StatsLine(w, "Completed Goals"));
+        w.World.Run(3);
+        Assert.Equal(gems + 15, w.GC.gems);
+    }
+
+    private static string StatsLine(TutorialWorld w, string start) =>
+        w.GC.GetData("stats").Split('\n').First(l => l.StartsWith(start, StringComparison.Ordinal));
 }
