@@ -262,7 +262,7 @@ public static class LevelWorld
         var text = textNode.AddComponent<TextRenderer>();
         text.FontSize = 0.46f;
         text.OrderInLayer = 31;
-        n.AddComponent(new Message { visual = visual, text = text });
+        n.AddComponent(new BoardMessage { visual = visual, text = text });
     }
 
     private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)

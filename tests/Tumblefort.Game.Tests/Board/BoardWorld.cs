@@ -35,7 +35,7 @@ internal sealed class BoardWorld : IDisposable
 
     public MonsterManager Battle => World.Host.FindObjectOfType<MonsterManager>() ?? throw new InvalidOperationException("no battle");
 
-    public Message Message => World.Host.FindObjectOfType<Message>() ?? throw new InvalidOperationException("no message box");
+    public BoardMessage Message => World.Host.FindObjectOfType<BoardMessage>() ?? throw new InvalidOperationException("no message box");
 
     public Slot Cell(int i) => Board.slots[i];
 

@@ -10,7 +10,7 @@ namespace Tumblefort.Game;
 /// The board message ("attack slots full!", ...): it pops in, shrinks away after 3 s and is gone a
 /// second later. A new message replaces the one shown; every screen change clears it.
 /// </summary>
-public sealed class Message : Component, IMessageBox
+public sealed class BoardMessage : Component, IMessageBox
 {
     public const float PopTime = 0.5f;
     public const float ShowTime = 3f;

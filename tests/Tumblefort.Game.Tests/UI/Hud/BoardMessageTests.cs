@@ -9,12 +9,12 @@ namespace Tumblefort.Game.Tests.UI;
 
 public sealed class BoardMessageTests
 {
-    private static Message Build(MenuKit k)
+    private static BoardMessage Build(MenuKit k)
     {
         var n = k.Host.CreateNode("Message");
         var visual = n.AddChild("Visual");
         var text = visual.AddComponent<TextRenderer>();
-        var m = n.AddComponent(new Message { visual = visual, text = text });
+        var m = n.AddComponent(new BoardMessage { visual = visual, text = text });
         k.Step();
         return m;
     }
