@@ -63,7 +63,12 @@ public sealed partial class LevelManager : Component
     /// <summary>One template per chest kind.</summary>
     public List<PoolTemplate> chests = new();
 
-    public double coins = 10000;
+    /// <summary>The coin balance (the wallet's).</summary>
+    public double coins
+    {
+        get => Wallet.Coins;
+        set => Wallet.Coins = value;
+    }
 
     public int level = 1;
 
@@ -144,13 +149,29 @@ public sealed partial class LevelManager : Component
 
     public double coinRate;
 
-    public GameControl? gc;
+    public GameControl? gc
+    {
+        get => Context.Gc;
+        set => Context.Gc = value;
+    }
 
-    public IGameMenu? menu;
+    public IGameMenu? menu
+    {
+        get => Context.Menu;
+        set => Context.Menu = value;
+    }
 
-    public ILevelBoard? board;
+    public ILevelBoard? board
+    {
+        get => Context.Board;
+        set => Context.Board = value;
+    }
 
-    public ILevelBattle? battle;
+    public ILevelBattle? battle
+    {
+        get => Context.Battle;
+        set => Context.Battle = value;
+    }
 
     /// <summary>
     /// The level has read its stored state (the 0.1 s step ran). Until then nothing of it may be
@@ -163,7 +184,18 @@ public sealed partial class LevelManager : Component
     private double levelTimeExact;
     private long lastPausedSecond = long.MinValue;
 
-    private LevelKeys keys = new("Main");
+    private LevelKeys keys => Context.Keys;
+
+    /// <summary>What the level's parts share; filled as the level starts.</summary>
+    public LevelContext Context { get; }
+
+    public Wallet Wallet { get; }
+
+    public LevelManager()
+    {
+        Context = new LevelContext(this);
+        Wallet = new Wallet(Context);
+    }
 
     /// <summary>Play time of this level in seconds.</summary>
     public float levelTime
@@ -176,7 +208,13 @@ public sealed partial class LevelManager : Component
     public string Key(string suffix) => levelID + suffix;
 
     public const string KeyMaxHeroName = "global_maxheroname";
-    public const string KeyGlobalEarnings = "global_earnings";
+    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
+
+    /// <summary>Above this balance every addition counts as one coin.</summary>
+    public const double CoinCeiling = Wallet.CoinCeiling;
+
+    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
+    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
 
     // ---------------- level start ----------------
 
@@ -221,7 +259,7 @@ public sealed partial class LevelManager : Component
     {
         quest = q;
         if (q != null) levelID = q.name;
-        keys = new LevelKeys(levelID);
+        Context.Keys = new LevelKeys(levelID);
         if (q == null) return;
         if (q.goals.Count > 0)
         {
