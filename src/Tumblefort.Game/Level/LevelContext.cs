@@ -22,7 +22,11 @@ public sealed class LevelContext
 
     public ILevelBoard? Board { get; internal set; }
 
+    /// <summary>The battle as the level starts it and grows it.</summary>
     public ILevelBattle? Battle { get; internal set; }
+
+    /// <summary>The level's real battle, found once at start; none in a level without monsters.</summary>
+    public MonsterManager? Monsters { get; internal set; }
 
     internal LevelKeys Keys { get; set; } = new("Main");
 

@@ -25,7 +25,7 @@ public sealed partial class LevelManager
     private string? keyMonsterTap, keyAttackFinishes, keyEstimatedEarnings;
 
     /// <summary>The battle of this level, when it is the real one.</summary>
-    public MonsterManager? Battle => battle as MonsterManager;
+    public MonsterManager? Battle => Context.Monsters;
 
     /// <summary>Usable attack places (always all of them).</summary>
     public int attackCountAdjusted => attackCount;

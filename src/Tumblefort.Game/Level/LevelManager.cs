@@ -191,10 +191,13 @@ public sealed partial class LevelManager : Component
 
     public Wallet Wallet { get; }
 
+    public HeroCatalogue Catalogue { get; }
+
     public LevelManager()
     {
         Context = new LevelContext(this);
         Wallet = new Wallet(Context);
+        Catalogue = new HeroCatalogue(Context);
     }
 
     /// <summary>Play time of this level in seconds.</summary>
@@ -236,6 +239,7 @@ public sealed partial class LevelManager : Component
         menu = gc.menu ?? Host.FindObjectOfType<IGameMenu>(true);
         board ??= Host.FindObjectOfType<ILevelBoard>(true);
         battle ??= Host.FindObjectOfType<ILevelBattle>(true);
+        Context.Monsters ??= Host.FindObjectOfType<MonsterManager>(true);
         PlaceBackground();
 
         InitHeroes();
