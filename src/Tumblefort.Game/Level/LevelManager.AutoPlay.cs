@@ -30,8 +30,6 @@ public sealed partial class LevelManager
         Invoke(AutoPlayUpdateName, autoPlayUpdate ??= AutoPlayUpdate, AutoPlayInterval);
     }
 
-    partial void AutoPlayFreeCells() => (board as SlotManager)?.AutoPlayClearOldHero();
-
     /// <summary>
     /// What showing "Game" does while the game plays itself: a pending kill reward is paid, and
     /// pending coins are collected at once instead of waiting on the away-earnings screen.

@@ -18,7 +18,6 @@ public sealed partial class LevelManager : Component
     public const string ReturnFromIdleName = "ReturnFromIdle";
     public const string UpdateStatsName = "UpdateStats";
     public const string UpdateCoinRateName = "UpdateCoinRate";
-    public const string DropChestName = "DropChest";
 
     public const float LoadLevelDelay = 0.1f;
     public const float InitSlotsDelay = 0.5f;
@@ -80,7 +79,12 @@ public sealed partial class LevelManager : Component
 
     public int attackCount = 3;
 
-    public float chestDropTime = 15;
+    /// <summary>Seconds between two timed chest drops.</summary>
+    public float chestDropTime
+    {
+        get => Chests.DropTime;
+        set => Chests.DropTime = value;
+    }
 
     public float loadingTime = 2;
 
@@ -89,17 +93,41 @@ public sealed partial class LevelManager : Component
 
     public float rewardMult = 1;
 
-    public float speedMultiplier = 1;
+    public float speedMultiplier
+    {
+        get => PowerUps.SpeedMultiplier;
+        set => PowerUps.SpeedMultiplier = value;
+    }
 
-    public float earningMultiplier = 1;
+    public float earningMultiplier
+    {
+        get => PowerUps.EarningMultiplier;
+        set => PowerUps.EarningMultiplier = value;
+    }
 
-    public float baseSpeedMultiplier = 1;
+    public float baseSpeedMultiplier
+    {
+        get => PowerUps.BaseSpeedMultiplier;
+        set => PowerUps.BaseSpeedMultiplier = value;
+    }
 
-    public float baseEarningMultiplier = 1;
+    public float baseEarningMultiplier
+    {
+        get => PowerUps.BaseEarningMultiplier;
+        set => PowerUps.BaseEarningMultiplier = value;
+    }
 
-    public float defenceMultiplier = 1;
+    public float defenceMultiplier
+    {
+        get => PowerUps.DefenceMultiplier;
+        set => PowerUps.DefenceMultiplier = value;
+    }
 
-    public float defenceMultiplierActive = 0.5f;
+    public float defenceMultiplierActive
+    {
+        get => PowerUps.DefenceMultiplierActive;
+        set => PowerUps.DefenceMultiplierActive = value;
+    }
 
     // Upgrade factors; 1 until the upgrades are bought.
     public float uHeroCost = 1;
@@ -139,7 +167,12 @@ public sealed partial class LevelManager : Component
 
     public float nextHeroPercent;
 
-    public int defenceTime;
+    /// <summary>Seconds of the defence power-up left.</summary>
+    public int defenceTime
+    {
+        get => PowerUps.DefenceTime;
+        set => PowerUps.DefenceTime = value;
+    }
 
     /// <summary>Coins waiting to be collected with the away earnings.</summary>
     public double idleEarnings;
@@ -193,11 +226,20 @@ public sealed partial class LevelManager : Component
 
     public HeroCatalogue Catalogue { get; }
 
+    public PowerUps PowerUps { get; }
+
+    public ChestDrops Chests { get; }
+
+    public Boosts Boosts { get; }
+
     public LevelManager()
     {
         Context = new LevelContext(this);
         Wallet = new Wallet(Context);
         Catalogue = new HeroCatalogue(Context);
+        PowerUps = new PowerUps(Context);
+        Chests = new ChestDrops(Context, Catalogue);
+        Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
     }
 
     /// <summary>Play time of this level in seconds.</summary>
@@ -233,7 +275,7 @@ public sealed partial class LevelManager : Component
         if (gc.loadedScene == GameControl.SplashScene) return;
 
         ready = false;
-        chestDropTimeOrig = chestDropTime;
+        Chests.DropTimeOrig = chestDropTime;
         TakeQuest(gc.activeQuest);
 
         menu = gc.menu ?? Host.FindObjectOfType<IGameMenu>(true);
@@ -297,7 +339,7 @@ public sealed partial class LevelManager : Component
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
         maxHeroID = qPlayerPrefs.GetInt(keys.maxHeroID, maxHeroID);
         coins = qPlayerPrefs.GetDouble(keys.coins, coins);
-        LoadSpecialChests(qPlayerPrefs.GetString(keys.specialChests, ""));
+        Chests.Load();
         idleEarnings = qPlayerPrefs.GetDouble(keys.idleEarnings, 0);
         restored = true;
 
@@ -387,11 +429,7 @@ public sealed partial class LevelManager : Component
         tuteDone = true;
     }
 
-    private void ScheduleChestDrop()
-    {
-        CancelInvoke(DropChestName);
-        Invoke(DropChestName, DropChest, chestDropTime);
-    }
+    private void ScheduleChestDrop() => Chests.Schedule();
 
     /// <summary>Sets the quest's state and stores it.</summary>
     public void ChangeState(string state)
@@ -495,14 +533,9 @@ public sealed partial class LevelManager : Component
     /// <summary>One auto-play step.</summary>
     public void AutoPlay() => AutoPlayStep();
 
-    /// <summary>Drops a chest now (the timed drop, and the tutorial's "drop_chest").</summary>
-    public void DropChest() => DropChestStep();
-
     partial void RecomputeCoinRate();
 
     partial void AutoPlayStep();
-
-    partial void DropChestStep();
 
     partial void RecomputeUpgrades();
 
