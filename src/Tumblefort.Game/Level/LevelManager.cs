@@ -35,8 +35,6 @@ public sealed partial class LevelManager : Component
 
     public CharacterList? heroesList;
 
-    public Upgrades? upgrades;
-
     public Rgba backgroundColor = new(40, 44, 52);
 
     public Rgba highlightColor = Rgba.White;
@@ -128,15 +126,6 @@ public sealed partial class LevelManager : Component
         get => PowerUps.DefenceMultiplierActive;
         set => PowerUps.DefenceMultiplierActive = value;
     }
-
-    // Upgrade factors; 1 until the upgrades are bought.
-    public float uHeroCost = 1;
-
-    public float uHeroAttack = 1;
-
-    public float uHeroShield = 1;
-
-    public float uHeroEarnings = 1;
 
     // ---------------- run-time ----------------
 
@@ -232,6 +221,8 @@ public sealed partial class LevelManager : Component
 
     public Boosts Boosts { get; }
 
+    public HeroUpgrades Upgrades { get; }
+
     public LevelManager()
     {
         Context = new LevelContext(this);
@@ -240,6 +231,7 @@ public sealed partial class LevelManager : Component
         PowerUps = new PowerUps(Context);
         Chests = new ChestDrops(Context, Catalogue);
         Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
+        Upgrades = new HeroUpgrades(Context, Wallet);
     }
 
     /// <summary>Play time of this level in seconds.</summary>
@@ -345,7 +337,7 @@ public sealed partial class LevelManager : Component
 
         maxXP = qFormat.NextInSeries(series.XPLevels, Math.Max(0, level - 1));
         XPpercent = maxXP > 0 ? xp / maxXP : 0;
-        RecomputeUpgrades();
+        UpdateUpgrades();
         UpdateHeroStates();
         gc?.RefreshUI();
         gc?.CoinChanged();
@@ -536,8 +528,6 @@ public sealed partial class LevelManager : Component
     partial void RecomputeCoinRate();
 
     partial void AutoPlayStep();
-
-    partial void RecomputeUpgrades();
 
     partial void PayAwayEarnings();
 
