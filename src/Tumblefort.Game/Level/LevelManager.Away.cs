@@ -281,8 +281,4 @@ public sealed partial class LevelManager
         yield return new WaitForSecondsRealtime(3f);
         ReturnFromIdle();
     }
-
-    // ---------------- estimates ----------------
-
-    partial void EstimateIdleEarnings(int seconds, ref double coins) => coins = Battle?.IdleEstimate(seconds) ?? 0;
 }

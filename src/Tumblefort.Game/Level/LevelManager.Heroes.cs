@@ -192,7 +192,7 @@ public sealed partial class LevelManager
     /// <summary>Every second: the coin hero with the best coins per second per coin, from three quarters of the chest tier up.</summary>
     public void BestValueHero()
     {
-        RefreshCoinRateCeiling();
+        MaxCoinsPerSecond();
         int best = -1;
         double bestValue = double.NegativeInfinity;
         double floor = 0.75 * chestHeroID;

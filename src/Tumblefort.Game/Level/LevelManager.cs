@@ -53,8 +53,6 @@ public sealed partial class LevelManager : Component
 
     public bool debug;
 
-    public PoolTemplate? monsterTapExplosion;
-
     public PoolTemplate? particleXP;
 
     /// <summary>One template per chest kind.</summary>
@@ -169,8 +167,6 @@ public sealed partial class LevelManager : Component
     /// <summary>Length of the last absence in seconds.</summary>
     public float idleTime;
 
-    public double coinRate;
-
     public GameControl? gc
     {
         get => Context.Gc;
@@ -223,6 +219,10 @@ public sealed partial class LevelManager : Component
 
     public HeroUpgrades Upgrades { get; }
 
+    public LevelPools Pools { get; }
+
+    public BattleIncome Income { get; }
+
     public LevelManager()
     {
         Context = new LevelContext(this);
@@ -232,6 +232,8 @@ public sealed partial class LevelManager : Component
         Chests = new ChestDrops(Context, Catalogue);
         Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
         Upgrades = new HeroUpgrades(Context, Wallet);
+        Pools = new LevelPools(Context);
+        Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
     }
 
     /// <summary>Play time of this level in seconds.</summary>
@@ -274,7 +276,6 @@ public sealed partial class LevelManager : Component
         board ??= Host.FindObjectOfType<ILevelBoard>(true);
         battle ??= Host.FindObjectOfType<ILevelBattle>(true);
         Context.Monsters ??= Host.FindObjectOfType<MonsterManager>(true);
-        PlaceBackground();
 
         InitHeroes();
         InitPools();
@@ -519,13 +520,8 @@ public sealed partial class LevelManager : Component
 
     // ---------------- steps other parts of the level fill ----------------
 
-    /// <summary>Recomputes the coin rate (every 0.25 s and after every attack change).</summary>
-    public void UpdateCoinRate() => RecomputeCoinRate();
-
     /// <summary>One auto-play step.</summary>
     public void AutoPlay() => AutoPlayStep();
-
-    partial void RecomputeCoinRate();
 
     partial void AutoPlayStep();
 
@@ -533,10 +529,7 @@ public sealed partial class LevelManager : Component
 
     partial void CheckAway(ref bool away);
 
-    partial void PlaceBackground();
-
 
     partial void TellFlyingReward();
 
-    partial void RefreshCoinRateCeiling();
 }
