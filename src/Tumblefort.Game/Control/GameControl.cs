@@ -275,7 +275,7 @@ public sealed partial class GameControl : Component
     {
         var mixer = audioMixer ?? Host.Mixer;
         // A mixer nobody laid out gets the game's own groups, so every channel the game plays on exists.
-        if (mixer.Groups.Count == 0) mixer.ConfigureGameMixer();
+        if (mixer.Groups.Count == 0) GameMixer.Configure(mixer);
         audioMixer = mixer;
         qSound.Initialize(mixer);
     }
@@ -457,7 +457,9 @@ public sealed partial class GameControl : Component
             _ => null,
         };
         if (text == null) return;
-        message?.ShowMessage(text);
+        // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
+        if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);
+        else message?.ShowMessage(text);
         if (qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", gameSounds.error);
     }
 

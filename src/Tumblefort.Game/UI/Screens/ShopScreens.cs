@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -31,13 +32,13 @@ public static class ShopScreens
     /// </summary>
     public static readonly (string id, string title, string icon, int gems, string description)[] Boosts =
     [
-        ("speedX2", "Speed x2", SpriteIds.Attack, 10, "Heroes attack twice as fast"),
-        ("coinsX5", "Earnings x5", SpriteIds.Earnings, 10, "Five times the coins"),
-        ("defenceBoost", "Defence", SpriteIds.Defence, 15, "Heroes take no damage"),
-        ("chestX4", "4 Chests", SpriteIds.ChestSpecial, 20, "Four chests of better heroes"),
-        ("warp_1", "Time Warp 2h", SpriteIds.Coin, 20, ""),
-        ("warp_2", "Time Warp 6h", SpriteIds.Coin, 50, ""),
-        ("warp_3", "Time Warp 36h", SpriteIds.Coin, 250, ""),
+        ("speedX2", "Speed x2", GameSprites.Attack, 10, "Heroes attack twice as fast"),
+        ("coinsX5", "Earnings x5", GameSprites.Earnings, 10, "Five times the coins"),
+        ("defenceBoost", "Defence", GameSprites.Defence, 15, "Heroes take no damage"),
+        ("chestX4", "4 Chests", GameSprites.ChestSpecial, 20, "Four chests of better heroes"),
+        ("warp_1", "Time Warp 2h", GameSprites.Coin, 20, ""),
+        ("warp_2", "Time Warp 6h", GameSprites.Coin, 50, ""),
+        ("warp_3", "Time Warp 36h", GameSprites.Coin, 250, ""),
     ];
 
     internal static void Register(MenuScreens screens)
