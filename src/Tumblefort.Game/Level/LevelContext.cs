@@ -28,6 +28,9 @@ public sealed class LevelContext
     /// <summary>The level's real battle, found once at start; none in a level without monsters.</summary>
     public MonsterManager? Monsters { get; internal set; }
 
+    /// <summary>The quest this level plays, when there is one.</summary>
+    public Content.Quest? Quest { get; internal set; }
+
     internal LevelKeys Keys { get; set; } = new("Main");
 
     /// <summary>The level id: the quest's name, which begins every key the level stores.</summary>

@@ -5,11 +5,18 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game;
 
 /// <summary>
-/// The state of the level being played: one per level scene. It restores the level from the
-/// preference store in timed steps when the scene starts, keeps coins, experience and the player
-/// level, grants level-up rewards, keeps the play time, owns the pools of figures and effects and
-/// the hero catalogue, and saves every change as it happens. Every key it stores begins with the
-/// level id and "_", so a level is wiped by deleting that prefix.
+/// The level being played: one per level scene, and the door the rest of the game calls. It
+/// restores the level from the preference store in timed steps when the scene starts and wires its
+/// parts, each of which owns one concern and its state: the <see cref="Wallet"/>, the
+/// <see cref="Experience"/>, the <see cref="LevelClock"/> (play time, absence), the hero
+/// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
+/// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
+/// <see cref="Income"/> of the battle, <see cref="Stats"/>, <see cref="Pools"/> and the
+/// <see cref="QuestGoals"/>. Every key the level stores begins with the level id and "_", so a
+/// level is wiped by deleting that prefix.
+/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
+/// stay here as one-line hand-overs to the part that owns them, which is why the door has many
+/// small members; the work is in the parts.
 /// </summary>
 public sealed partial class LevelManager : Component
 {
@@ -21,6 +28,64 @@ public sealed partial class LevelManager : Component
 
     public const float LoadLevelDelay = 0.1f;
     public const float InitSlotsDelay = 0.5f;
+
+    public const string KeyMaxHeroName = "global_maxheroname";
+    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
+
+    /// <summary>Above this balance every addition counts as one coin.</summary>
+    public const double CoinCeiling = Wallet.CoinCeiling;
+
+    public LevelManager()
+    {
+        Context = new LevelContext(this);
+        Wallet = new Wallet(Context);
+        Experience = new Experience(Context);
+        LevelClock = new LevelClock(Context);
+        Catalogue = new HeroCatalogue(Context);
+        PowerUps = new PowerUps(Context);
+        Chests = new ChestDrops(Context, Catalogue);
+        Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
+        Upgrades = new HeroUpgrades(Context, Wallet);
+        Pools = new LevelPools(Context);
+        Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
+        Stats = new LevelStats(Context, Experience);
+        QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
+        Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
+        AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
+    }
+
+    // ---------------- the parts ----------------
+
+    /// <summary>What the level's parts share; filled as the level starts.</summary>
+    public LevelContext Context { get; }
+
+    public Wallet Wallet { get; }
+
+    public Experience Experience { get; }
+
+    public LevelClock LevelClock { get; }
+
+    public HeroCatalogue Catalogue { get; }
+
+    public PowerUps PowerUps { get; }
+
+    public ChestDrops Chests { get; }
+
+    public Boosts Boosts { get; }
+
+    public HeroUpgrades Upgrades { get; }
+
+    public LevelPools Pools { get; }
+
+    public BattleIncome Income { get; }
+
+    public LevelStats Stats { get; }
+
+    public LevelQuestGoals QuestGoals { get; }
+
+    public AwayEarnings Away { get; }
+
+    public AutoPlayer AutoPlayer { get; }
 
     // ---------------- configured ----------------
 
@@ -58,29 +123,9 @@ public sealed partial class LevelManager : Component
     /// <summary>One template per chest kind.</summary>
     public List<PoolTemplate> chests = new();
 
-    /// <summary>The coin balance (the wallet's).</summary>
-    public double coins
-    {
-        get => Wallet.Coins;
-        set => Wallet.Coins = value;
-    }
-
-    public int level = 1;
-
-    public float maxXP = 20;
-
-    public int maxHeroID;
-
     public int slotCount = 12;
 
     public int attackCount = 3;
-
-    /// <summary>Seconds between two timed chest drops.</summary>
-    public float chestDropTime
-    {
-        get => Chests.DropTime;
-        set => Chests.DropTime = value;
-    }
 
     public float loadingTime = 2;
 
@@ -88,6 +133,25 @@ public sealed partial class LevelManager : Component
     public ValueSeries series = new();
 
     public float rewardMult = 1;
+
+    // ---------------- hand-overs ----------------
+
+    /// <summary>The coin balance (the wallet's).</summary>
+    public double coins
+    {
+        get => Wallet.Coins;
+        set => Wallet.Coins = value;
+    }
+
+    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
+    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
+
+    /// <summary>Seconds between two timed chest drops.</summary>
+    public float chestDropTime
+    {
+        get => Chests.DropTime;
+        set => Chests.DropTime = value;
+    }
 
     public float speedMultiplier
     {
@@ -125,35 +189,6 @@ public sealed partial class LevelManager : Component
         set => PowerUps.DefenceMultiplierActive = value;
     }
 
-    // ---------------- run-time ----------------
-
-    public Quest? quest;
-
-    public QuestGoal? questGoal;
-
-    public int questGoalID;
-
-    public int xp;
-
-    public float XPpercent;
-
-    public int levelUpSlots;
-
-    public int levelUpAttack;
-
-    public int levelUpGems;
-
-    public double levelUpCoins;
-
-    /// <summary>The level is restored and running; saving and timekeeping only happen while it is set.</summary>
-    public bool ready;
-
-    public bool tuteDone;
-
-    public double armyValue;
-
-    public float nextHeroPercent;
-
     /// <summary>Seconds of the defence power-up left.</summary>
     public int defenceTime
     {
@@ -161,11 +196,28 @@ public sealed partial class LevelManager : Component
         set => PowerUps.DefenceTime = value;
     }
 
-    /// <summary>Coins waiting to be collected with the away earnings.</summary>
-    public double idleEarnings;
+    /// <summary>The level is restored and running; saving and timekeeping only happen while it is set.</summary>
+    public bool ready
+    {
+        get => LevelClock.Ready;
+        set => LevelClock.Ready = value;
+    }
 
-    /// <summary>Length of the last absence in seconds.</summary>
-    public float idleTime;
+    /// <summary>The level has read its stored state (the 0.1 s step ran); until then nothing of it is written back.</summary>
+    public bool restored
+    {
+        get => LevelClock.Restored;
+        set => LevelClock.Restored = value;
+    }
+
+    /// <summary>Play time of this level in seconds.</summary>
+    public float levelTime
+    {
+        get => (float)LevelClock.LevelTime;
+        set => LevelClock.LevelTime = value;
+    }
+
+    public bool tuteDone;
 
     public GameControl? gc
     {
@@ -191,69 +243,10 @@ public sealed partial class LevelManager : Component
         set => Context.Battle = value;
     }
 
-    /// <summary>
-    /// The level has read its stored state (the 0.1 s step ran). Until then nothing of it may be
-    /// written back, or a level left during its first frames would overwrite its save with the
-    /// starting values.
-    /// </summary>
-    public bool restored;
-
-    // PERF: play time is summed in double; a float stops growing by one frame's time after a few days of play.
-    private double levelTimeExact;
-    private long lastPausedSecond = long.MinValue;
-
     private LevelKeys keys => Context.Keys;
-
-    /// <summary>What the level's parts share; filled as the level starts.</summary>
-    public LevelContext Context { get; }
-
-    public Wallet Wallet { get; }
-
-    public HeroCatalogue Catalogue { get; }
-
-    public PowerUps PowerUps { get; }
-
-    public ChestDrops Chests { get; }
-
-    public Boosts Boosts { get; }
-
-    public HeroUpgrades Upgrades { get; }
-
-    public LevelPools Pools { get; }
-
-    public BattleIncome Income { get; }
-
-    public LevelManager()
-    {
-        Context = new LevelContext(this);
-        Wallet = new Wallet(Context);
-        Catalogue = new HeroCatalogue(Context);
-        PowerUps = new PowerUps(Context);
-        Chests = new ChestDrops(Context, Catalogue);
-        Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
-        Upgrades = new HeroUpgrades(Context, Wallet);
-        Pools = new LevelPools(Context);
-        Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
-    }
-
-    /// <summary>Play time of this level in seconds.</summary>
-    public float levelTime
-    {
-        get => (float)levelTimeExact;
-        set => levelTimeExact = value;
-    }
 
     /// <summary>The level's key for a name that begins with "_" ("_coins" is "Home_coins" in "Home").</summary>
     public string Key(string suffix) => levelID + suffix;
-
-    public const string KeyMaxHeroName = "global_maxheroname";
-    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
-
-    /// <summary>Above this balance every addition counts as one coin.</summary>
-    public const double CoinCeiling = Wallet.CoinCeiling;
-
-    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
-    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
 
     // ---------------- level start ----------------
 
@@ -279,7 +272,7 @@ public sealed partial class LevelManager : Component
 
         InitHeroes();
         InitPools();
-        maxXP = qFormat.NextInSeries(series.XPLevels, Math.Max(0, level - 1));
+        Experience.UpdateNeed(series.XPLevels);
 
         var theme = quest?.theme;
         if (theme != null) menu?.ApplyTheme(theme);
@@ -300,12 +293,7 @@ public sealed partial class LevelManager : Component
         if (q != null) levelID = q.name;
         Context.Keys = new LevelKeys(levelID);
         if (q == null) return;
-        if (q.goals.Count > 0)
-        {
-            questGoalID = qPlayerPrefs.GetInt(keys.questGoalID, 0);
-            q.goalID = questGoalID;
-            questGoal = questGoalID >= 0 && questGoalID < q.goals.Count ? q.goals[questGoalID] : null;
-        }
+        QuestGoals.Take(q);
         if (q.heroList != null) heroesList = q.heroList;
         if (q.monsterList != null) monsters = q.monsterList;
         if (q.upgradeTable != null) upgrades = q.upgradeTable;
@@ -319,25 +307,24 @@ public sealed partial class LevelManager : Component
         }
         if (q.background.Length > 0) backgroundPrefab = q.background;
         if (q.host.Length > 0) tutorialCharacter = q.host;
-        TellFlyingReward();
-        q.state = qPlayerPrefs.GetString(keys.state, "Active");
+        flyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
+        flyingReward?.QuestLoaded(quest);
+        QuestGoals.LoadState(q);
     }
 
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
     public void LoadLevel()
     {
-        levelTimeExact = qPlayerPrefs.GetFloat(keys.levelTime, 0f);
-        level = qPlayerPrefs.GetInt(keys.level, level);
-        xp = qPlayerPrefs.GetInt(keys.xp, xp);
+        LevelClock.Load();
+        Experience.Load();
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
-        maxHeroID = qPlayerPrefs.GetInt(keys.maxHeroID, maxHeroID);
         coins = qPlayerPrefs.GetDouble(keys.coins, coins);
         Chests.Load();
-        idleEarnings = qPlayerPrefs.GetDouble(keys.idleEarnings, 0);
+        Away.Load();
         restored = true;
 
-        maxXP = qFormat.NextInSeries(series.XPLevels, Math.Max(0, level - 1));
-        XPpercent = maxXP > 0 ? xp / maxXP : 0;
+        Experience.UpdateNeed(series.XPLevels);
+        Experience.XPpercent = maxXP > 0 ? xp / maxXP : 0;
         UpdateUpgrades();
         UpdateHeroStates();
         gc?.RefreshUI();
@@ -351,7 +338,7 @@ public sealed partial class LevelManager : Component
         Invoke(InitSlotsName, InitSlots, InitSlotsDelay);
 
         StartOrSkipTutorial();
-        if (gc != null && gc.dropChests) ScheduleChestDrop();
+        if (gc != null && gc.dropChests) Chests.Schedule();
         if (tutorialCharacter.Length > 0) gc?.helper?.ChangeHelperCharacter(tutorialCharacter);
         menu?.PreloadMenus();
         menu?.DoAction(GameControl.LoadingAction);
@@ -400,7 +387,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Ends the loading: pays what accrued while away and sets the level running.</summary>
     public void ReturnFromIdle()
     {
-        PayAwayEarnings();
+        Away.Pay();
         DropChestSpecial();
         ResumePowerUps();
         // The loading screen (or the board after an absence) gives way to the board, which shows
@@ -418,17 +405,8 @@ public sealed partial class LevelManager : Component
             gc.dropChests = true;
             gc.adsOn = true;
         }
-        ScheduleChestDrop();
+        Chests.Schedule();
         tuteDone = true;
-    }
-
-    private void ScheduleChestDrop() => Chests.Schedule();
-
-    /// <summary>Sets the quest's state and stores it.</summary>
-    public void ChangeState(string state)
-    {
-        if (quest != null) quest.state = state;
-        qPlayerPrefs.SetString(keys.state, state);
     }
 
     // ---------------- every frame ----------------
@@ -441,19 +419,8 @@ public sealed partial class LevelManager : Component
     /// <summary>Play time grows and the "_paused" stopwatch restarts, unless the away check takes over.</summary>
     private void KeepTime(float dt)
     {
-        bool away = false;
-        CheckAway(ref away);
-        if (away) return;
-        levelTimeExact += dt;
-        qPlayerPrefs.SetFloat(keys.levelTime, (float)levelTimeExact);
-        // PERF: the stopwatch keeps whole seconds; restarting it within the same wall-clock second
-        // would write the same text again, so it is restarted once per second.
-        long second = Host.WallClock.Now.Ticks / TimeSpan.TicksPerSecond;
-        if (second != lastPausedSecond)
-        {
-            lastPausedSecond = second;
-            qTimer.StartTimer(keys.paused, 0);
-        }
+        if (CheckIdle()) return;
+        LevelClock.Advance(dt);
     }
 
     // ---------------- enable, disable, pause, quit ----------------
@@ -468,7 +435,7 @@ public sealed partial class LevelManager : Component
     {
         CancelInvoke(UpdateCoinRateName);
         if (InSplash || !restored) return;
-        qPlayerPrefs.SetDouble(keys.idleEarnings, idleEarnings);
+        Away.Save();
         ready = true;
         KeepTime(Clock.DeltaTime);
         ready = false;
@@ -512,24 +479,9 @@ public sealed partial class LevelManager : Component
         CancelInvoke(DropChestName);
         qTracker.RemoveKeysContaining(levelID + "_");
         qPlayerPrefs.DeleteKeysContaining(levelID + "_");
-        levelTimeExact = 0;
+        LevelClock.LevelTime = 0;
         idleEarnings = 0;
         defenceTime = 0;
         Host.Log.Info("Deleted all keys for: " + levelID);
     }
-
-    // ---------------- steps other parts of the level fill ----------------
-
-    /// <summary>One auto-play step.</summary>
-    public void AutoPlay() => AutoPlayStep();
-
-    partial void AutoPlayStep();
-
-    partial void PayAwayEarnings();
-
-    partial void CheckAway(ref bool away);
-
-
-    partial void TellFlyingReward();
-
 }
