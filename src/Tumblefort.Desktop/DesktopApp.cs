@@ -145,36 +145,6 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
-    private const double FlushDelay = 1.0;
-
-    private static double pendingSince = -1;
-
-    /// <summary>
-    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
-    /// and lets the store take its timed backup.
-    /// </summary>
-    private static void KeepStore(Host host)
-    {
-        if (host.Store is not SqliteSettingsStore store) return;
-        double now = host.Clock.RealTime;
-        if (store.PendingChanges == 0) pendingSince = -1;
-        else if (pendingSince < 0) pendingSince = now;
-        else if (now - pendingSince >= FlushDelay)
-        {
-            try
-            {
-                store.Flush();
-            }
-            catch (Exception e)
-            {
-                host.Log.Error($"Saving failed: {e.Message}");
-            }
-            pendingSince = -1;
-        }
-        store.MaybeBackup(now);
-    }
-
     private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
@@ -189,7 +159,6 @@ public static class DesktopApp
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(first ? (float)frame : dt);
-            KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
@@ -224,6 +193,7 @@ public static class DesktopApp
         var voices = GameStart.VoiceFeed(host);
         var input = new DesktopInput();
         var view = new SceneRenderer(host, cache);
+        var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
         var window = new Background.RaylibWindow(static () => stopRequested);
@@ -252,33 +222,44 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
-            KeepStore(host);
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
-            Raylib.BeginDrawing();
-            view.Draw();
-            // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            bool keepShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool resized = Raylib.IsWindowResized();
+            ulong fingerprint = view.Prepare();
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
+            if (drawn)
             {
-                string path;
-                do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
-                while (File.Exists(path));
-                if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
-                else host.Log.Error(error!);
-            }
-            if (lastFrame && options.Screenshot != null)
-            {
-                shot = true;
-                if (!Screenshot.Save(options.Screenshot, out var error))
+                Raylib.BeginDrawing();
+                view.Draw();
+                // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
+                if (keepShot)
                 {
-                    host.Log.Error(error!);
-                    code = 1;
+                    string path;
+                    do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
+                    while (File.Exists(path));
+                    if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
                 }
+                if (lastFrame && options.Screenshot != null)
+                {
+                    shot = true;
+                    if (!Screenshot.Save(options.Screenshot, out var error))
+                    {
+                        host.Log.Error(error!);
+                        code = 1;
+                    }
+                }
+                Raylib.EndDrawing();
             }
-            Raylib.EndDrawing();
+            else
+            {
+                // The picture on screen is still right: only read the window's events, as drawing would have.
+                Raylib.PollInputEvents();
+            }
             cache.EndFrame();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -295,7 +276,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);

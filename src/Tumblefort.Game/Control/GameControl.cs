@@ -426,7 +426,9 @@ public sealed class GameControl : Component
             _ => null,
         };
         if (text == null) return;
-        message?.ShowMessage(text);
+        // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
+        if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);
+        else message?.ShowMessage(text);
         if (qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", gameSounds.error);
     }
 

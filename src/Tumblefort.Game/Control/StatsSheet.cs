@@ -58,8 +58,11 @@ public sealed class StatsSheet
         sb.Append("\nHero Unlocked: ").Append((lm.maxHeroID + 1).ToString(Inv)).Append('/').Append(lm.heroes.Count.ToString(Inv));
         // Below half the next hero's worth the progress reads negative (an empty board is -100 %): shown as 0.
         sb.Append("\nNext Hero: ").Append(Whole(Math.Clamp(lm.nextHeroPercent, 0f, 1f) * 100.0)).Append('%');
-        double xpFraction = lm.maxXP > 0 ? lm.xp / (double)lm.maxXP : 0;
-        sb.Append("\nXP Level: ").Append((lm.level + xpFraction).ToString("0.00", Inv));
+        // The level and the way to the next one, as the player counts them ("3 (25% to level 4)").
+        double xpFraction = lm.maxXP > 0 ? Math.Clamp(lm.xp / (double)lm.maxXP, 0, 1) : 0;
+        sb.Append("\nXP Level: ").Append(lm.level.ToString(Inv))
+          .Append(" (").Append(Math.Floor(xpFraction * 100).ToString("0", Inv)).Append("% to level ")
+          .Append((lm.level + 1L).ToString(Inv)).Append(')');
         var battle = lm.Battle;
         int monsters = battle?.monsterCount ?? qPlayerPrefs.GetInt(id + "_monsterCount", 0);
         float health = battle?.health ?? qPlayerPrefs.GetFloat(id + "_monsterHealth", 100f);
@@ -68,7 +71,7 @@ public sealed class StatsSheet
 
         // 9. Upgrades.
         sb.Append("\n\nUPGRADE MULTIPLIERS:");
-        sb.Append("\nHero Discount: x").Append((1 - lm.uHeroCost).ToString("0.00", Inv));
+        sb.Append("\nHero Discount: ").Append(UpgradeButton.DiscountText(1 - lm.uHeroCost));
         sb.Append("\nHero Attack: x").Append(lm.uHeroAttack.ToString("0.00", Inv));
         sb.Append("\nHero Defences: x").Append(lm.uHeroShield.ToString("0.00", Inv));
         sb.Append("\nHero Earnings: x").Append(lm.uHeroEarnings.ToString("0.00", Inv));

@@ -94,10 +94,13 @@ public sealed partial class LevelManager
         return h.state switch
         {
             Hero.StateGems => true,
-            Hero.StateCoins => coins >= h.cost * uHeroCost,
+            Hero.StateCoins => coins >= HeroCoinPrice(h),
             _ => false,
         };
     }
+
+    /// <summary>The whole coins coin hero <paramref name="hero"/> costs now, with the hero-price upgrade applied.</summary>
+    public double HeroCoinPrice(Hero hero) => HeroPrice.Coins(hero.cost, uHeroCost);
 
     /// <summary>Buys hero <paramref name="id"/> onto the board, for coins or gems, or as a gift when <paramref name="free"/>.</summary>
     public void BuyHero(int id, bool free)
@@ -132,7 +135,7 @@ public sealed partial class LevelManager
 
         if (hero.state == Hero.StateCoins)
         {
-            double price = hero.cost * uHeroCost;
+            double price = HeroCoinPrice(hero);
             RaisePrice(hero);
             AddCoins(-price);
         }
