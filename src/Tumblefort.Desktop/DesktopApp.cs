@@ -8,6 +8,7 @@ using Tumblefort.Desktop.Input;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Desktop.Rendering;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Input;
 using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Desktop;
@@ -222,7 +223,7 @@ public static class DesktopApp
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
         var voices = GameStart.VoiceFeed(host);
-        var input = new DesktopInput();
+        var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
@@ -245,7 +246,6 @@ public static class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -253,6 +253,8 @@ public static class DesktopApp
             input.Feed(host.Input);
             host.Step(dt);
             KeepStore(host);
+            // Read from the engine's input, which replays quick taps, not from Raylib's polled state.
+            if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
@@ -261,7 +263,7 @@ public static class DesktopApp
             Raylib.BeginDrawing();
             view.Draw();
             // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (host.Input.GetKeyDown(Key.F12))
             {
                 string path;
                 do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
