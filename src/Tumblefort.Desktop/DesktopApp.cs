@@ -216,6 +216,8 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(270, 480);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.
+        RaylibFiles.RefuseWrites();
         Raylib.SetTargetFPS(0);
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
@@ -366,6 +368,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetTargetFPS(60);
+        RaylibFiles.RefuseWrites();
         var cache = new SpriteCache();
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();

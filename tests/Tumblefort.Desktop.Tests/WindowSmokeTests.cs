@@ -52,7 +52,8 @@ public sealed class WindowSmokeTests : IDisposable
     /// <summary>
     /// Real clicks and a key tap through the X server, each press and release sent back to back as
     /// a touchpad tap does, so that both usually fall between the same two frames: every click buys
-    /// a hero, F12 writes one picture into the data folder and none into the working folder.
+    /// a hero, and each F12 (a tap and a held press) writes one picture into the data folder and none
+    /// into the working folder.
     /// </summary>
     [SkippableFact]
     public void Quick_clicks_and_key_taps_through_the_window_all_count()
@@ -88,6 +89,11 @@ public sealed class WindowSmokeTests : IDisposable
                 Thread.Sleep(400);
             }
             Xdo(xdotool!, display, "key", "F12");
+            Thread.Sleep(400);
+            // And one press held across frames, as a player presses it.
+            Xdo(xdotool!, display, "keydown", "F12");
+            Thread.Sleep(200);
+            Xdo(xdotool!, display, "keyup", "F12");
             // Give the last replayed change a few frames, then ask the game to quit as a desktop does.
             Thread.Sleep(1000);
             Assert.Equal(0, SysKill(game.Id, 15));
@@ -106,7 +112,9 @@ public sealed class WindowSmokeTests : IDisposable
             .Count(e => e.GetProperty("key").GetString() is string k && k.StartsWith("Home_slot_", StringComparison.Ordinal) && k.EndsWith("_heroID", StringComparison.Ordinal)
                         && e.GetProperty("value").GetString() == "0");
         Assert.Equal(3, heroes);
-        Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png"));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Length);
+        // Raylib's own capture key must not leave its picture in the folder the game was started from.
+        Assert.Empty(Directory.GetFiles(work, "screenshot*.png"));
     }
 
     private static string Xdo(string xdotool, string display, params string[] args)
