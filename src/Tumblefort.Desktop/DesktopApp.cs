@@ -146,36 +146,6 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
-    private const double FlushDelay = 1.0;
-
-    private static double pendingSince = -1;
-
-    /// <summary>
-    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
-    /// and lets the store take its timed backup.
-    /// </summary>
-    private static void KeepStore(Host host)
-    {
-        if (host.Store is not SqliteSettingsStore store) return;
-        double now = host.Clock.RealTime;
-        if (store.PendingChanges == 0) pendingSince = -1;
-        else if (pendingSince < 0) pendingSince = now;
-        else if (now - pendingSince >= FlushDelay)
-        {
-            try
-            {
-                store.Flush();
-            }
-            catch (Exception e)
-            {
-                host.Log.Error($"Saving failed: {e.Message}");
-            }
-            pendingSince = -1;
-        }
-        store.MaybeBackup(now);
-    }
-
     private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
@@ -190,7 +160,6 @@ public static class DesktopApp
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(first ? (float)frame : dt);
-            KeepStore(host);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
@@ -227,6 +196,7 @@ public static class DesktopApp
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
+        var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
         var window = new Background.RaylibWindow(static () => stopRequested);
@@ -254,7 +224,6 @@ public static class DesktopApp
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
-            KeepStore(host);
             // Read from the engine's input, which replays quick taps, not from Raylib's polled state.
             if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
@@ -262,27 +231,39 @@ public static class DesktopApp
             audio.Update(voices);
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
-            Raylib.BeginDrawing();
-            view.Draw();
-            // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
-            if (host.Input.GetKeyDown(Key.F12))
+            bool keepShot = host.Input.GetKeyDown(Key.F12);
+            bool resized = Raylib.IsWindowResized();
+            ulong fingerprint = view.Prepare();
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
+            if (drawn)
             {
-                string path;
-                do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
-                while (File.Exists(path));
-                if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
-                else host.Log.Error(error!);
-            }
-            if (lastFrame && options.Screenshot != null)
-            {
-                shot = true;
-                if (!Screenshot.Save(options.Screenshot, out var error))
+                Raylib.BeginDrawing();
+                view.Draw();
+                // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
+                if (keepShot)
                 {
-                    host.Log.Error(error!);
-                    code = 1;
+                    string path;
+                    do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
+                    while (File.Exists(path));
+                    if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
                 }
+                if (lastFrame && options.Screenshot != null)
+                {
+                    shot = true;
+                    if (!Screenshot.Save(options.Screenshot, out var error))
+                    {
+                        host.Log.Error(error!);
+                        code = 1;
+                    }
+                }
+                Raylib.EndDrawing();
             }
-            Raylib.EndDrawing();
+            else
+            {
+                // The picture on screen is still right: only read the window's events, as drawing would have.
+                Raylib.PollInputEvents();
+            }
             cache.EndFrame();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -299,7 +280,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -390,47 +371,5 @@ public static class DesktopApp
         cache.Dispose();
         Raylib.CloseWindow();
         return code;
-    }
-}
-
-/// <summary>The log's lines on stderr and in tumblefort.log in the data folder.</summary>
-internal sealed class LogFile : IDisposable
-{
-    private const long MaxBytes = 2 * 1024 * 1024;
-    private readonly StreamWriter? file;
-    private readonly object gate = new();
-
-    private LogFile(StreamWriter? file) => this.file = file;
-
-    public static LogFile Open(string dataDir)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            var path = Path.Combine(dataDir, "tumblefort.log");
-            // Keep one older log beside the current one so a long-running game does not fill the disk.
-            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-            return new LogFile(new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The log file in {dataDir} could not be opened ({e.Message}); logging to the terminal only.");
-            return new LogFile(null);
-        }
-    }
-
-    public void Write(LogLevel level, string line)
-    {
-        var text = $"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Info ? "info" : level == LogLevel.Warning ? "warn" : "error")} {line}";
-        lock (gate)
-        {
-            Console.Error.WriteLine(text);
-            file?.WriteLine(text);
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (gate) file?.Dispose();
     }
 }

@@ -2,6 +2,7 @@ using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Demo;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
+using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.Scenes;
 
@@ -13,7 +14,7 @@ internal static class GameStart
     /// <summary>Registers the sounds and the start scene: the game itself unless the options ask for the demo.</summary>
     public static ScriptedActions? Register(Host host, DesktopOptions options, string? dataDir = null)
     {
-        host.Mixer.ConfigureGameMixer();
+        GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);

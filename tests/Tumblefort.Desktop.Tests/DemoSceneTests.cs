@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblefort.Desktop.Demo;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Desktop.Tests;
 

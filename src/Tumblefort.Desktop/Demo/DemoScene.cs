@@ -7,6 +7,7 @@ using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.Physics;
 using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Desktop.Demo;
 
@@ -153,7 +154,7 @@ public static class DemoScene
         var fill = ring.AddChild("Fill");
         RectTransform.Of(fill).Stretch(10, 10, 10, 10);
         var fillImage = fill.AddComponent<Image>();
-        fillImage.Sprite = SpriteIds.Chest;
+        fillImage.Sprite = GameSprites.Chest;
         fillImage.FillMethod = FillMethod.Radial360;
         fillImage.FillOrigin = FillOrigin.RadialTop;
         board.ChestTimer = fillImage;
@@ -208,7 +209,7 @@ public static class DemoScene
             var pic = item.AddChild("Picture");
             RectTransform.Of(pic).Stretch(10, 10, 10, 10);
             var img = pic.AddComponent<Image>();
-            img.Sprite = SpriteIds.Character(all[i], 5, colours[i]);
+            img.Sprite = GameSprites.Character(all[i], 5, colours[i]);
             img.PreserveAspect = true;
             img.RaycastTarget = false;
         }
@@ -256,7 +257,7 @@ public sealed class DemoHero : Component
     public SpriteRenderer Sprite = null!;
     public Animator Animator = null!;
 
-    public void Refresh() => Sprite.SpriteId = SpriteIds.Character(DemoScene.Families[Family], Index, DemoScene.Colours[Family]);
+    public void Refresh() => Sprite.SpriteId = GameSprites.Character(DemoScene.Families[Family], Index, DemoScene.Colours[Family]);
 
     public void SetState(int state) => Animator.SetInteger(CharacterAnimation.StateParameter, state);
 }

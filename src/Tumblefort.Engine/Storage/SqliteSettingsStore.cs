@@ -15,17 +15,16 @@ namespace Tumblefort.Engine.Storage;
 /// included) comes back bit for bit; SQLite's REAL would turn NaN into NULL and -0 into 0.</para>
 /// <para>Backups: one at every open and one per <see cref="BackupInterval"/> of play, taken with
 /// SQLite's online backup of what is on disk, named <c>&lt;name&gt;.bak.&lt;yyyyMMdd-HHmmss&gt;.db</c>
-/// beside the file; the newest <see cref="BackupsKept"/> are kept. The desktop loop calls
-/// <see cref="MaybeBackup"/> after each frame with the host's real time, which only runs while
-/// the game is stepped, so a minimised game takes no backups.</para>
+/// beside the file; the newest <see cref="BackupsKept"/> are kept. The host calls
+/// <see cref="Maintain"/> after each frame with its real time, which only runs while the game is
+/// stepped, so a minimised game takes no backups.</para>
 /// <para>A file that cannot be read (not a database, truncated, failing the integrity check, wrong
 /// table) is renamed <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> and the newest backup that
 /// passes the same checks takes its place; only when none does, a fresh store starts. Each step is
 /// logged; nothing throws out of the constructor for a bad file. A file another program holds
 /// locked is not damaged: it is left as it is and this session keeps its settings in memory only
 /// (<see cref="IsOnDisk"/> is false), as it does when no file can be created at all.</para>
-/// <para><see cref="Dispose"/> does not flush: the host flushes on quit and on going to the
-/// background. Disposing with unsaved changes logs how many were dropped.</para>
+/// <para><see cref="Dispose"/> does not flush: when to flush is the host's <see cref="FlushPolicy"/>. Disposing with unsaved changes logs how many were dropped.</para>
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
@@ -230,6 +229,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         lastBackupRealTime = realTimeNow;
         return Backup();
     }
+
+    /// <summary>The upkeep after each frame: the timed backup.</summary>
+    public void Maintain(double realTime) => MaybeBackup(realTime);
 
     /// <summary>Backs up what is on disk now and prunes old backups. Failures are logged, never thrown.</summary>
     public bool Backup()
