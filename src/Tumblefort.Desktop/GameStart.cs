@@ -1,5 +1,5 @@
 using Tumblefort.Desktop.Audio;
-using Tumblefort.Desktop.Demo;
+using Tumblefort.Demo;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
 using Tumblefort.Game.Foundation;
@@ -33,8 +33,7 @@ internal static class GameStart
             }
             return ScriptedActions.Start(host, options.Actions);
         }
-        host.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        host.Scenes.Load(DemoScene.Name);
+        DemoScene.Start(host);
         return null;
     }
 
