@@ -38,19 +38,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("", "game")]
-    [InlineData("--scene game", "game")]
-    [InlineData("--scene=demo --headless", "demo")]
-    public void Chooses_the_start_scene(string line, string scene)
-    {
-        var o = CommandLine.Parse(Split(line), out var error);
-        Assert.Null(error);
-        Assert.Equal(scene, o!.Scene);
-    }
-
-    [Theory]
     [InlineData("", false)]
-    [InlineData("--scene game --autoplay --time-scale 100", true)]
+    [InlineData("--autoplay --time-scale 100", true)]
     [InlineData("--autoplay --headless", true)]
     public void Switches_auto_play_on(string line, bool on)
     {
@@ -86,8 +75,9 @@ public class CommandLineTests
     [InlineData("--action", "--action needs")]
     [InlineData("--autoplay=yes", "takes no value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
-    [InlineData("--scene", "--scene needs")]
-    [InlineData("--scene Game", "--scene needs")]
+    [InlineData("--scene demo", "Unknown option '--scene'")]
+    [InlineData("--autoplay --scene demo", "Unknown option '--scene'")]
+    [InlineData("--scene=game", "Unknown option '--scene=game'")]
     [InlineData("play", "Unknown option 'play'")]
     [InlineData("--fps", "--fps needs")]
     [InlineData("--fps 0", "--fps needs")]
