@@ -190,6 +190,26 @@ public static class CommandLine
         return null;
     }
 
+    /// <summary>
+    /// Null when <paramref name="dataDir"/> is, or can become, a folder; else why not. A path that
+    /// names a file (or runs through one) would leave the session saved nowhere.
+    /// </summary>
+    public static string? CheckDataDir(string dataDir, bool given)
+    {
+        for (var path = Path.GetFullPath(dataDir); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path))
+            {
+                string what = path == Path.GetFullPath(dataDir) ? $"{path} is a file, not a folder" : $"{path} is a file, so {dataDir} cannot be a folder";
+                return given
+                    ? $"--data-dir needs a folder: {what}."
+                    : $"The data folder cannot be used: {what}. Choose another with --data-dir.";
+            }
+        }
+        return null;
+    }
+
     /// <summary>The folder saved state lives in: the option, else the XDG data folder, else ~/.local/share.</summary>
     public static string ResolveDataDir(string? option, Func<string, string?> env)
     {

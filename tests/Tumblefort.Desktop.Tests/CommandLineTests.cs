@@ -127,6 +127,47 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--data-dir {file}", "--data-dir needs a folder: {file} is a file, not a folder.")]
+    [InlineData("--data-dir {file}/saves", "is a file, so {file}/saves cannot be a folder.")]
+    [InlineData("--action NoSuchWord", "--action 'NoSuchWord' is not a word the game knows.")]
+    [InlineData("--action Heroes --action Nope --action speedX2 --action Nah", "'Nope', 'Nah' are not words the game knows.")]
+    public void Main_refuses_a_data_folder_that_is_a_file_and_words_the_game_does_not_know(string line, string fragment)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"tf-args-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "not a folder");
+        string data = Path.Combine(Path.GetTempPath(), $"tf-args-data-{Guid.NewGuid():N}");
+        var args = new List<string> { "--headless", "--run-for", "0.1", "--data-dir", data };
+        args.AddRange(Split(line.Replace("{file}", file, StringComparison.Ordinal)));
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try
+        {
+            code = Program.Main([.. args]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+            File.Delete(file);
+        }
+        Assert.Equal(2, code);
+        Assert.Contains(fragment.Replace("{file}", file, StringComparison.Ordinal), captured.ToString());
+        // Refused before anything started: no saved game, no log.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void Knows_the_screens_and_the_action_words_of_the_menu()
+    {
+        Assert.Null(ActionWordCheck.Check(["Heroes", "Boosts", "Heroes/AddHero7", "speedX2", "CheatAddGems", "PauseToggle", "Settings"]));
+        var unknown = ActionWordCheck.Unknown(["Heroes", "Herose", "speedX3"], out var screens);
+        Assert.Equal(["Herose", "speedX3"], unknown);
+        Assert.Contains("Heroes", screens);
+        Assert.Contains("Upgrades", screens);
+    }
+
+    [Theory]
     [InlineData("/given", "/xdg", "/home/p", "/given")]
     [InlineData(null, "/xdg", "/home/p", "/xdg/tumblefort")]
     [InlineData(null, "", "/home/p", "/home/p/.local/share/tumblefort")]
