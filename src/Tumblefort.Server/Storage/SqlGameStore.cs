@@ -64,7 +64,7 @@ public abstract class SqlGameStore : IGameStore
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
     {
         await using var cmd = Command(c, tx, sql, args);
         var v = await cmd.ExecuteScalarAsync(ct);
@@ -184,7 +184,7 @@ public abstract class SqlGameStore : IGameStore
 
     // ---------------- saves ----------------
 
-    public async Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default)
+    public virtual async Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default)
     {
         // Packed before the write lock is taken, so parallel saves compress in parallel.
         byte[] packed = SaveCompression.Pack(utf8Body.Span);
