@@ -1,0 +1,451 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Audio;
+using Tumblefort.Engine.Messaging;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Platform;
+
+namespace Tumblefort.Game;
+
+/// <summary>
+/// The one controller of the whole run. Created with the "Splash" scene and kept across every
+/// scene load, it starts the services in their order and wires the parts that do the work:
+/// <see cref="Levels"/> (quests, loading, the bound level), <see cref="Currencies"/> (gems and the
+/// counters' change events), <see cref="Sound"/> (the sound switches and stings),
+/// <see cref="Switches"/> (pause, battery saver, cheats), <see cref="Data"/> (the screens' data keys
+/// and conditions), <see cref="Feedback"/> (what the helper says), <see cref="Goals"/> (quest goals)
+/// and <see cref="Services"/> (the plugged-in services).
+/// The controller's members are the names the rest of the game and its rules use; each hands over
+/// to the part that owns the value in one line, which is why this door has many more than 15.
+/// </summary>
+public sealed class GameControl : Component
+{
+    /// <summary>"UpdateUI": every screen element under the controller re-reads what it shows.</summary>
+    public static readonly Message<IUpdateUIHandler> UpdateUI = new("UpdateUI", static h => h.UpdateUI());
+
+    public const string SplashScene = LevelLoader.SplashScene;
+    public const string HomeQuest = LevelLoader.HomeQuest;
+    public const string TutorialQuest = LevelLoader.TutorialQuest;
+    public const string LoadingAction = LevelLoader.LoadingAction;
+    public const string LoadingMessage = LevelLoader.LoadingMessage;
+
+    public const string KeyCurrentQuest = LevelLoader.KeyCurrentQuest;
+    public const string KeyGems = Currencies.KeyGems;
+    public const string KeyCollectedGems = Currencies.KeyCollectedGems;
+    public const string KeyBatterySaver = RunSwitches.KeyBatterySaver;
+    public const string MusicOnKey = SoundSwitches.MusicOnKey;
+    public const string EffectsOnKey = SoundSwitches.EffectsOnKey;
+    public const string MuteKey = SoundSwitches.MuteKey;
+
+    public const string KeyPlayerID = DataKeys.KeyPlayerID;
+    public const string KeyCloudStatus = DataKeys.KeyCloudStatus;
+    public const string KeyEmail = DataKeys.KeyEmail;
+    public const string KeyClanID = DataKeys.KeyClanID;
+    public const string KeyUpdateDate = DataKeys.KeyUpdateDate;
+    public const string CloudRegistered = DataKeys.CloudRegistered;
+    public const int EpicLevelFrom = DataKeys.EpicLevelFrom;
+
+    public const string WellDone = HelperFeedback.WellDone;
+    public const string QuestCompletedMessage = QuestGoals.QuestCompletedMessage;
+
+    private readonly ControlLog log;
+    private readonly GameBuild buildInfo = new();
+    private bool startedUp;
+
+    public GameControl()
+    {
+        log = new ControlLog(this);
+        Services = new ControlServices();
+        Switches = new RunSwitches(this, RefreshUI);
+        Sound = new SoundSwitches(this, log, RefreshUI, m => Levels!.LoadMessage = m);
+        Levels = new LevelLoader(this, log, () => menu, Sound, Switches);
+        Currencies = new Currencies(() => Levels.LevelManager != null);
+        Feedback = new HelperFeedback(Levels);
+        Goals = new QuestGoals(Levels, Feedback);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+    }
+
+    // ---------------- the parts ----------------
+
+    public LevelLoader Levels { get; }
+
+    public Currencies Currencies { get; }
+
+    public SoundSwitches Sound { get; }
+
+    public RunSwitches Switches { get; }
+
+    public DataKeys Data { get; }
+
+    public HelperFeedback Feedback { get; }
+
+    public QuestGoals Goals { get; }
+
+    public ControlServices Services { get; }
+
+    // ---------------- configured ----------------
+
+    public string version { get => buildInfo.Version; set => buildInfo.Version = value; }
+
+    public int build { get => buildInfo.Number; set => buildInfo.Number = value; }
+
+    /// <summary>Base address of the game server, handed to the online services.</summary>
+    public string serverURL { get; set; } = "";
+
+    /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
+    public string? dataDir { get; set; }
+
+    /// <summary>Every quest the game knows; replaced by private copies at start.</summary>
+    public List<Quest> quests { get => Levels.Quests; set => Levels.Quests = value; }
+
+    /// <summary>The characters the player's avatar is chosen from.</summary>
+    public CharacterList? heroCharacterList { get; set; }
+
+    /// <summary>Seconds between the board restore and the return step that ends the loading screen.</summary>
+    public float loadingScreenTime { get; set; } = 5f;
+
+    public IBurstEffect? coinCollectParticle { get; set; }
+
+    public IBurstEffect? gemCollectParticle { get; set; }
+
+    /// <summary>Seconds per unit of distance of a hero's snap home.</summary>
+    public float snapSpeed { get; set; } = 0.05f;
+
+    /// <summary>The trash can; "Hover" is sent to it.</summary>
+    public Node? trash { get; set; }
+
+    /// <summary>The game's sound clips.</summary>
+    public GameSounds gameSounds { get => Sound.Sounds; set => Sound.Sounds = value; }
+
+    /// <summary>The mixer everything plays through; the host's own unless a scene sets another.</summary>
+    public Mixer? audioMixer { get => Sound.Mixer; set => Sound.Mixer = value; }
+
+    /// <summary>Adds the controller's "GC: " log lines.</summary>
+    public bool debug { get => log.Enabled; set => log.Enabled = value; }
+
+    // ---------------- the scene's screens and guides ----------------
+
+    public IGameMenu? menu { get; set; }
+
+    public IMessageBox? message { get; set; }
+
+    public IHelper? helper { get => Feedback.Helper; set => Feedback.Helper = value; }
+
+    public ITutorial? tutorial { get => Levels.Tutorial; set => Levels.Tutorial = value; }
+
+    /// <summary>The board element the running tutorial step holds the player to ("" when none).</summary>
+    public string tutorialLock { get; set; } = "";
+
+    /// <summary>The running tutorial step's special behaviour ("" when none).</summary>
+    public string tutorialSpecial { get; set; } = "";
+
+    public string helperID { get => Feedback.PendingId; set => Feedback.PendingId = value; }
+
+    // ---------------- hand-overs: the level and its quest ----------------
+
+    public string currentQuest { get => Levels.CurrentQuest; set => Levels.CurrentQuest = value; }
+
+    public Quest? activeQuest { get => Levels.ActiveQuest; set => Levels.ActiveQuest = value; }
+
+    public LevelManager? levelManager { get => Levels.LevelManager; set => Levels.LevelManager = value; }
+
+    public string loadedScene { get => Levels.LoadedScene; set => Levels.LoadedScene = value; }
+
+    public bool loadingFromCloud { get => Levels.LoadingFromCloud; set => Levels.LoadingFromCloud = value; }
+
+    public string loadMessage { get => Levels.LoadMessage; set => Levels.LoadMessage = value; }
+
+    public List<Quest> availableQuests { get => Goals.AvailableQuests; set => Goals.AvailableQuests = value; }
+
+    public event Action? onSceneLoaded { add => Levels.onSceneLoaded += value; remove => Levels.onSceneLoaded -= value; }
+
+    public Quest? FindQuest(string name) => Levels.FindQuest(name);
+
+    internal string ChooseStartQuest() => Levels.ChooseStartQuest();
+
+    public void LoadLevel(string questName) => Levels.LoadLevel(questName);
+
+    public void DelayLoad() => Levels.DelayLoad();
+
+    public void ResetLevel() => Levels.ResetLevel();
+
+    // ---------------- hand-overs: gems and change events ----------------
+
+    public int gems { get => Currencies.Gems; set => Currencies.Gems = value; }
+
+    public event Action? onCoinChanged { add => Currencies.onCoinChanged += value; remove => Currencies.onCoinChanged -= value; }
+
+    public event Action? onCoinRateChanged { add => Currencies.onCoinRateChanged += value; remove => Currencies.onCoinRateChanged -= value; }
+
+    public event Action? onXPChanged { add => Currencies.onXPChanged += value; remove => Currencies.onXPChanged -= value; }
+
+    public event Action? onGemsChanged { add => Currencies.onGemsChanged += value; remove => Currencies.onGemsChanged -= value; }
+
+    public event Action? onCoinBoostChanged { add => Currencies.onCoinBoostChanged += value; remove => Currencies.onCoinBoostChanged -= value; }
+
+    public void AddGems(int howMany) => Currencies.AddGems(howMany);
+
+    public void CoinChanged() => Currencies.CoinChanged();
+
+    public void CoinRateChanged() => Currencies.CoinRateChanged();
+
+    public void XPChanged() => Currencies.XPChanged();
+
+    public void CoinBoostChanged() => Currencies.CoinBoostChanged();
+
+    public void CheatResetGems() => Currencies.ResetGems();
+
+    /// <summary>The gem burst (once per gem, 1 to 50 times) after <paramref name="delay"/>, and the gems themselves.</summary>
+    public void CollectGems(int howMany, float delay, Vector3 start)
+    {
+        gemCollectParticle?.Burst(start == Vector3.Zero ? null : start, Currencies.GemBursts(howMany), delay);
+        Currencies.AddGems(howMany);
+    }
+
+    /// <summary>The coin burst only; the caller adds the coins.</summary>
+    public void CollectCoins(double howMany, Vector3 start) =>
+        coinCollectParticle?.Burst(start == Vector3.Zero ? null : start, Currencies.CoinBursts(howMany), 0f);
+
+    // ---------------- hand-overs: sound ----------------
+
+    public bool musicOn { get => Sound.MusicOn; set => Sound.MusicOn = value; }
+
+    public bool effectsOn { get => Sound.EffectsOn; set => Sound.EffectsOn = value; }
+
+    public bool mute { get => Sound.Mute; set => Sound.Mute = value; }
+
+    public bool tempMusicMute { get => Sound.TempMusicMute; set => Sound.TempMusicMute = value; }
+
+    /// <summary>The mixer's name of the snapshot the switches call for.</summary>
+    public string playingSnapshot => SoundSwitches.SnapshotName(Sound.Playing);
+
+    public double stingTimer { get => Sound.StingTimer; set => Sound.StingTimer = value; }
+
+    public void LoadSoundSwitches() => Sound.Load();
+
+    public void AdjustSoundPreferences(bool changeNow, float transitionTime) => Sound.Adjust(changeNow, transitionTime);
+
+    public void MuteToggle() => Sound.MuteToggle();
+
+    public void ChangeMute(bool turnOn, bool update) => Sound.ChangeMute(turnOn, update);
+
+    public void MusicToggle() => Sound.MusicToggle();
+
+    public void EffectsToggle() => Sound.EffectsToggle();
+
+    public void MuteMusic(bool doIt) => Sound.MuteMusic(doIt);
+
+    public void OpenSting() => Sound.OpenSting();
+
+    public void PlayingSnapshot() => Sound.PlayingSnapshot();
+
+    public void ResumeMasterVolume() => Sound.ResumeMasterVolume();
+
+    public void DelayedResumeMasterVolume() => Sound.DelayedResumeMasterVolume();
+
+    // ---------------- hand-overs: the run's switches ----------------
+
+    public bool dropChests { get => Switches.DropChests; set => Switches.DropChests = value; }
+
+    public bool adsOn { get => Switches.AdsOn; set => Switches.AdsOn = value; }
+
+    public bool batterySaver { get => Switches.BatterySaver; set => Switches.BatterySaver = value; }
+
+    public bool paused { get => Switches.Paused; set => Switches.Paused = value; }
+
+    public bool menuLocked { get => Switches.MenuLocked; set => Switches.MenuLocked = value; }
+
+    public bool cheatsOn { get => Switches.CheatsOn; set => Switches.CheatsOn = value; }
+
+    public bool cheatPricing { get => Switches.CheatPricing; set => Switches.CheatPricing = value; }
+
+    public bool statsOn { get => Switches.StatsOn; set => Switches.StatsOn = value; }
+
+    public bool trashActive { get => Switches.TrashActive; set => Switches.TrashActive = value; }
+
+    public void BatteryToggle() => Switches.BatteryToggle();
+
+    public void SetDropChests(bool on) => Switches.DropChests = on;
+
+    public void SetAdsOn(bool on) => Switches.AdsOn = on;
+
+    public void Pause(bool on) => Switches.Paused = on;
+
+    public void LockMenu() => Switches.MenuLocked = true;
+
+    public void UnlockMenu() => Switches.MenuLocked = false;
+
+    public void CheatToggle() => Switches.CheatToggle();
+
+    public void CheatPricingToggle() => Switches.CheatPricingToggle();
+
+    public void ToggleStats() => Switches.ToggleStats();
+
+    public void ToggleGameSpeed() => Switches.ToggleGameSpeed(Levels.LevelManager);
+
+    /// <summary>Debug: the coin balance doubles.</summary>
+    public void DoubleEarnings()
+    {
+        if (levelManager is { } lm) lm.AddCoins(lm.coins);
+    }
+
+    // ---------------- hand-overs: data keys, the helper, quest goals, services ----------------
+
+    public string GetData(string data) => Data.GetData(data);
+
+    internal string ReadData(string data) => Data.ReadData(data);
+
+    public bool GetTrue(string data) => Data.GetTrue(data);
+
+    public void ShowHelper(string message) => Feedback.ShowHelper(message);
+
+    public void ShowHelperAction(string message, string action, string buttonText) => Feedback.ShowHelperAction(message, action, buttonText);
+
+    public void ShowHelper() => Feedback.ShowPending();
+
+    public string FeedbackMessage(string id) => Feedback.FeedbackMessage(id);
+
+    public void ClearHelper() => Feedback.ClearHelper();
+
+    public bool HelperReady() => Feedback.HelperReady();
+
+    public void ShowGoal(Quest quest) => Goals.ShowGoal(quest);
+
+    public void ShowCurrentGoal() => Goals.ShowCurrentGoal();
+
+    public void QuestDone() => Goals.QuestDone();
+
+    public static string GoalDescription(QuestGoal goal) => QuestGoals.GoalDescription(goal);
+
+    public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
+
+    public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
+
+    public IPlayerReports? reports { get => Services.Reports; set => Services.Reports = value; }
+
+    public ILocalNotifications? notifications { get => Services.Notifications; set => Services.Notifications = value; }
+
+    public Func<int>? clanRank { get => Services.ClanRank; set => Services.ClanRank = value; }
+
+    public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
+
+    public void UpdateEvents() => Services.QuestService?.UpdateEvents();
+
+    public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
+
+    /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
+    public static GameControl? Instance
+    {
+        get
+        {
+            var host = Host.CurrentOrNull;
+            if (host == null || !host.HasService<Holder>()) return null;
+            var gc = host.Service<Holder>().instance;
+            return gc == null || gc.IsDestroyed ? null : gc;
+        }
+    }
+
+    private sealed class Holder
+    {
+        public GameControl? instance;
+    }
+
+    // ---------------- start-up ----------------
+
+    protected override void Awake()
+    {
+        Host.Service<Holder>().instance = this;
+        StartUp();
+    }
+
+    /// <summary>The services and parts in the order they depend on each other.</summary>
+    private void StartUp()
+    {
+        // One controller for the whole run.
+        Host.Scenes.DontDestroyOnLoad(Node);
+        Host.Clock.TargetFrameRate = 60;
+
+        qPlayerPrefs.Initialize();
+        qInput.Initialize();
+        qTimer.Initialize();
+        Services.QuestService ??= new Quests.QuestService();
+        Sound.StartService(Host.Mixer);
+
+        // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
+        menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
+        message = Host.FindObjectOfType<IMessageBox>(true);
+        helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
+
+        // Stored currencies and settings.
+        currentQuest = qPlayerPrefs.GetString(KeyCurrentQuest, currentQuest);
+        Currencies.LoadGems();
+        Sound.Load();
+        Switches.LoadBatterySaver();
+        Switches.CheatsOn = false;
+
+        Levels.CopyQuests();
+        UpdateQuests();
+
+        Levels.HookSceneLoaded();
+        startedUp = true;
+        LoadLevel(ChooseStartQuest());
+
+        qSocial.Initialize(qSocial.GameId, version);
+        Services.Reports ??= new PlayerReports();
+        Host.Tweens.SetCapacity(500, 50);
+        qAnalytics.Initialize(dataDir);
+    }
+
+    protected override void OnEnable()
+    {
+        if (startedUp) Levels.HookSceneLoaded();
+    }
+
+    protected override void OnDisable() => Levels.UnhookSceneLoaded();
+
+    protected override void OnDestroy()
+    {
+        var holder = Host.Service<Holder>();
+        if (holder.instance == this) holder.instance = null;
+    }
+
+    // ---------------- screens and the board ----------------
+
+    /// <summary>Asks every screen element under the controller to refresh.</summary>
+    public void RefreshUI() => Node.BroadcastMessage(UpdateUI);
+
+    /// <summary>Shows a short board message with the error sound; unknown ids show nothing.</summary>
+    public void ChangeMessage(string id)
+    {
+        string? text = id switch
+        {
+            "char_max" => "characters are maxed out!",
+            "attack_full" => "attack slots full!",
+            "slots_full" => "merge slots full!",
+            _ => null,
+        };
+        if (text == null) return;
+        // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
+        if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);
+        else message?.ShowMessage(text);
+        if (qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", gameSounds.error);
+    }
+
+    /// <summary>Ends the drag of every hero being dragged.</summary>
+    public void StopDrag()
+    {
+        foreach (var root in Host.Scenes.AllRoots()) root.BroadcastMessage(DragMessages.StopDrag);
+    }
+
+    public void TrashHover() => trash?.SendMessage("Hover");
+
+    /// <summary>The player's avatar: the character named by "global_maxheroname", else the first of the list.</summary>
+    public Character? GetAvatar()
+    {
+        var list = heroCharacterList;
+        if (list == null || list.Count == 0) return null;
+        string name = Host.Store.GetString(LevelManager.KeyMaxHeroName, "");
+        return (name.Length > 0 ? list.Find(name) : null) ?? list[0];
+    }
+}

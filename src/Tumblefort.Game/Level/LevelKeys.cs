@@ -1,0 +1,48 @@
+namespace Tumblefort.Game;
+
+/// <summary>
+/// The level's storage keys, made once when the level id is known.
+/// PERF: the play time and the coins are written every frame or hit; building "Home_levelTime"
+/// each time would allocate a string per write.
+/// </summary>
+internal sealed class LevelKeys
+{
+    public readonly string levelID;
+    public readonly string levelTime, level, xp, maxXP, coins, slotCount, attackCount, army, state, questGoalID;
+    public readonly string maxHeroID, defenceTime, specialChests, idleEarnings, paused, earnings, merge, purchased;
+    public readonly string powerupSpeed, powerupEarning, openChest;
+
+    public LevelKeys(string id)
+    {
+        levelID = id;
+        levelTime = id + "_levelTime";
+        level = id + "_level";
+        xp = id + "_xp";
+        maxXP = id + "_maxXP";
+        coins = id + "_coins";
+        slotCount = id + "_slotCount";
+        attackCount = id + "_attackCount";
+        army = id + "_army";
+        state = id + "_state";
+        questGoalID = id + "_questGoalID";
+        maxHeroID = id + "_maxHeroID";
+        defenceTime = id + "_defenceTime";
+        specialChests = id + "_special_chests";
+        idleEarnings = id + "_idleEarnings";
+        paused = id + "_paused";
+        earnings = id + "_earnings";
+        merge = id + "_merge";
+        purchased = id + "_purchased";
+        powerupSpeed = id + "_powerupspeed";
+        powerupEarning = id + "_powerupearning";
+        openChest = id + "_openChest";
+    }
+
+    public string Times(string kind) => levelID + "_times_" + kind;
+
+    public string HeroBuyCount(int id) => levelID + "_hero_" + id + "_buyCount";
+
+    public string Slot(int n) => levelID + "_slot_" + n + "_heroID";
+
+    public string AttackerSlot(int n) => levelID + "_attacker_" + n + "_slotID";
+}

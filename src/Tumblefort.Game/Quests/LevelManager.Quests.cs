@@ -1,0 +1,47 @@
+using Tumblefort.Game.Content;
+
+namespace Tumblefort.Game;
+
+public sealed partial class LevelManager
+{
+    public const string StateActive = LevelQuestGoals.StateActive;
+    public const string StateCollect = LevelQuestGoals.StateCollect;
+    public const string StateCompleted = LevelQuestGoals.StateCompleted;
+
+    public const string FeedbackGoalNext = LevelQuestGoals.FeedbackGoalNext;
+    public const string FeedbackQuestComplete = LevelQuestGoals.FeedbackQuestComplete;
+
+    public Quest? quest
+    {
+        get => Context.Quest;
+        set => Context.Quest = value;
+    }
+
+    public QuestGoal? questGoal
+    {
+        get => QuestGoals.Goal;
+        set => QuestGoals.Goal = value;
+    }
+
+    public int questGoalID
+    {
+        get => QuestGoals.GoalID;
+        set => QuestGoals.GoalID = value;
+    }
+
+    /// <summary>The goal just completed, for the goal screen.</summary>
+    public QuestGoal? lastQuestGoal => QuestGoals.LastGoal;
+
+    /// <summary>The level's flying bonus, told the quest when the level starts.</summary>
+    public FlyingReward? flyingReward;
+
+    public int MonsterCount => QuestGoals.MonsterCount;
+
+    public void ChangeState(string state) => QuestGoals.ChangeState(state);
+
+    public void CheckCompleted() => QuestGoals.CheckCompleted();
+
+    public bool GoalReached(QuestGoal goal) => QuestGoals.GoalReached(goal);
+
+    public bool QuestComplete() => QuestGoals.Complete();
+}

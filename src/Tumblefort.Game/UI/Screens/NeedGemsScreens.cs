@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.UI;
+using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
+
+namespace Tumblefort.Game.UI;
+
+/// <summary>
+/// "NeedGems": what the player sees when something costs more gems than they have. It says so,
+/// shows the balance and where gems come from (nothing sells gems in the game), and goes back to
+/// the screen the purchase was tried on. Back never returns here.
+/// </summary>
+public static class NeedGemsScreens
+{
+    /// <summary>The ways to earn gems, as the game pays them.</summary>
+    public static readonly (string icon, string text)[] GemSources =
+    [
+        (GameSprites.Xp, "<b>Level up</b>\nEvery new level pays gems"),
+        (GameSprites.Attack, "<b>Defeat monsters</b>\nBeaten monsters on the home level drop gems"),
+        (GameSprites.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
+    ];
+
+    private static readonly ColorF RowColor = ColorF.FromRgba(40, 52, 84, 245);
+    private static readonly ColorF Dim = ColorF.FromRgba(200, 210, 228);
+    private static readonly ColorF Warm = ColorF.FromRgba(255, 220, 120);
+
+    internal static void Register(MenuScreens screens) => screens.Register(Menu.NeedGemsMenu, BuildNeedGems);
+
+    private static void BuildNeedGems(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var title = Text(panel, "Title", "<b>Not Enough Gems</b>", 96, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(980, 160), new Vector2(0.5f, 0f));
+
+        StatsScreens.ThemeBar(panel, 290);
+
+        var message = Text(panel, "Message", "You need more <sprite name=\"gem\"> for that.", 56, Ink);
+        RectTransform.Of(message.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 90), new Vector2(0.5f, 0f));
+
+        var balance = Text(panel, "Balance", "", 64, Warm);
+        RectTransform.Of(balance.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(960, 100), new Vector2(0.5f, 0f));
+        balance.Node.AddComponent(new GemBalanceLabel { label = balance });
+
+        var how = Text(panel, "How", "Earn gems as you play:", 48, Dim);
+        RectTransform.Of(how.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 580), new Vector2(960, 70), new Vector2(0.5f, 0f));
+
+        var ways = panel.AddChild("Ways");
+        RectTransform.Of(ways).Place(new Vector2(0.5f, 0f), new Vector2(0, 670), new Vector2(980, 3 * 170 + 2 * 24), new Vector2(0.5f, 0f));
+        var column = ways.AddComponent<VerticalLayout>();
+        column.Spacing = 24;
+        column.ChildAlignment = ChildAlignment.UpperCenter;
+        for (int i = 0; i < GemSources.Length; i++)
+        {
+            var (icon, text) = GemSources[i];
+            var row = ways.AddChild("Way" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            RectTransform.Of(row).SizeDelta = new Vector2(980, 170);
+            Card(row, RowColor);
+            Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(110, 110), new Vector2(0, 0.5f));
+            var label = Text(row, "Text", text, 42, Ink);
+            RectTransform.Of(label.Node).Place(new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(780, 150), new Vector2(0, 0.5f));
+            label.HorizontalAlignment = HorizontalAlignment.Left;
+        }
+
+        // The developer's shortcut, only while the cheats are on.
+        var cheat = ActionButton(panel, "CheatAddGems", "Cheat: +10 <sprite name=\"gem\">", "CheatAddGems", menu, QuietButton, Ink, 42);
+        RectTransform.Of(cheat.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1250), new Vector2(460, 100), new Vector2(0.5f, 0f));
+        panel.AddComponent(new ConditionalHide { data = "cheatsOn", gameObjectsToHide = [cheat.Node] });
+
+        var play = ActionButton(panel, "Play", "Keep Playing", Menu.GameMenu, menu, QuietButton, Ink, 48);
+        RectTransform.Of(play.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(560, 120), new Vector2(0.5f, 1f));
+
+        // Back to where the purchase was tried (the shop or the away earnings), which a celebration
+        // screen in the history must not hold up.
+        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        back.onClick.AddListener(menu.MenuBack);
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
+    }
+
+    /// <summary>"You have" and the gem balance; refreshed with the gems, not only when shown.</summary>
+    internal sealed class GemBalanceLabel : Component, IUpdateUIHandler
+    {
+        public Label? label;
+        private GameControl? hooked;
+        private Action? changed;
+
+        protected override void OnEnable()
+        {
+            hooked = GameControl.Instance;
+            if (hooked != null) hooked.onGemsChanged += changed ??= UpdateUI;
+            UpdateUI();
+        }
+
+        protected override void OnDisable()
+        {
+            if (hooked != null) hooked.onGemsChanged -= changed;
+            hooked = null;
+        }
+
+        public void UpdateUI()
+        {
+            if (label == null) return;
+            label.Text = "You have " + MenuData.Get(GameControl.Instance, MenuData.GemBalance);
+        }
+    }
+}
