@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public IReadOnlyList<string> Actions { get; init; } = [];
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
+    /// <summary>Seed of every random draw; headless, it also steps the game by a fixed frame time, so runs repeat exactly.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
@@ -49,6 +51,8 @@ public static class CommandLine
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
+          --seed N             seed every random draw; with --headless, also step by a fixed
+                               frame time, so two runs with the same seed play the same game
           --help               show this text
         """;
 
@@ -171,6 +175,14 @@ public static class CommandLine
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p > 2)
                         return Fail(out error, $"--gallery needs a page from 0 to 2, not '{v}'.");
                     o = o with { Gallery = p };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, $"--seed needs a whole number, not '{v}'.");
+                    o = o with { Seed = seed };
                     break;
                 }
                 default:

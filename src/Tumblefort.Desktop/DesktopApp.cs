@@ -38,8 +38,13 @@ public static class DesktopApp
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var logFile = LogFile.Open(dataDir);
         var sink = logFile.Write;
+        // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
+        // timers it reads repeat run after run as well.
+        var steppedWallClock = options.Seed != null && options.Headless ? new ManualWallClock(DateTime.Now) : null;
         using var host = new Host(new HostOptions
         {
+            Seed = options.Seed ?? new HostOptions().Seed,
+            WallClock = steppedWallClock,
             Store = OpenStore(dataDir, sink),
             LogSink = sink,
             ScreenWidth = DefaultWidth,
@@ -73,7 +78,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats, dataDir);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock) : RunWindow(host, options, stats, dataDir);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
@@ -156,25 +161,35 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
+    /// <summary>
+    /// Steps the game without a window at the target frame rate. Given a stepped wall clock (a
+    /// seeded run), every frame is exactly one frame of that rate and the run lasts the frames
+    /// that fit in <see cref="DesktopOptions.RunFor"/>, however fast the machine is; nothing waits,
+    /// so it usually ends well before that many real seconds.
+    /// </summary>
+    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, ManualWallClock? steppedWallClock)
     {
         var clock = Stopwatch.StartNew();
         double frame = 1.0 / host.Clock.TargetFrameRate;
+        long fixedFrames = options.RunFor is double length ? (long)Math.Ceiling(length * host.Clock.TargetFrameRate) : long.MaxValue;
         double last = 0;
         bool first = true;
-        while (!stopRequested)
+        for (long n = 0; !stopRequested; n++)
         {
+            if (steppedWallClock != null && n >= fixedFrames) break;
             double now = clock.Elapsed.TotalSeconds;
-            float dt = Math.Min((float)(now - last), MaxFrameDelta);
+            float dt = first || steppedWallClock != null ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
+            steppedWallClock?.Advance(dt);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            host.Step(first ? (float)frame : dt);
+            host.Step(dt);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
+            if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));

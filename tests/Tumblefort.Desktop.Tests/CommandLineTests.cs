@@ -98,6 +98,9 @@ public class CommandLineTests
     [InlineData("--server ftp://x", "--server needs")]
     [InlineData("--server not-a-url", "--server needs")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     public void Refuses_bad_arguments_with_a_message(string line, string fragment)
     {
@@ -105,6 +108,47 @@ public class CommandLineTests
         Assert.Null(o);
         Assert.NotNull(error);
         Assert.Contains(fragment, error);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--seed 7", 7)]
+    [InlineData("--seed=-3 --headless", -3)]
+    public void Reads_the_seed(string line, int? seed)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
+    }
+
+    [Fact]
+    public void Two_seeded_headless_runs_play_the_same_game()
+    {
+        string[] Run(string dir)
+        {
+            Assert.Equal(0, DesktopApp.Run(new DesktopOptions
+            {
+                DataDir = dir, Headless = true, Quest = "Home", AutoPlay = true, TimeScale = 100f, RunFor = 4, Seed = 7,
+            }));
+            // The log's own clock stamps each line; the game's numbers follow it.
+            return File.ReadAllLines(Path.Combine(dir, "tumblefort.log"))
+                .Where(l => l.Contains("AutoPlay: minute", StringComparison.Ordinal))
+                .Select(l => l[l.IndexOf("AutoPlay", StringComparison.Ordinal)..])
+                .ToArray();
+        }
+
+        string root = Path.Combine(Path.GetTempPath(), "tf-seed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = Run(Path.Combine(root, "a"));
+            var second = Run(Path.Combine(root, "b"));
+            Assert.True(first.Length >= 5, $"only {first.Length} minutes were played");
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
