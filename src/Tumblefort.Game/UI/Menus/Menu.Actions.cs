@@ -25,6 +25,7 @@ public sealed partial class Menu
         var gc = gameControl!;
         var lm = gc.levelManager;
         if (RunGuidanceWord(action)) return true;
+        if (RunCatalogueWord(action)) return true;
         switch (action)
         {
             // ---- screen words with extra behaviour ----
@@ -83,31 +84,6 @@ public sealed partial class Menu
             case "ShareID":
                 return true;
 
-            // ---- boosts and granted rewards ----
-            case "speedX2":
-            case "speedX10":
-            case "speedX2Mega":
-            case "speedX2Epic":
-            case "coinsX5":
-            case "coinsX5Mega":
-            case "coinsX5Epic":
-            case "defenceBoost":
-            case "defenceBoostMega":
-            case "defenceBoostEpic":
-            case "chestX4":
-            case "chestMega":
-            case "chestEpic":
-            case "hero_video":
-                gc.helperID = action;
-                lm?.DoBoost(action);
-                MenuShow(GameMenu);
-                return true;
-            case "warp_1":
-                return Warp(action, 7200);
-            case "warp_2":
-                return Warp(action, 21600);
-            case "warp_3":
-                return Warp(action, 129600);
             case "idlex2":
                 gc.helperID = action;
                 // The collection shows the board once it has paid out.
@@ -252,6 +228,25 @@ public sealed partial class Menu
     }
 
     /// <summary>A time warp: its coins join the pending earnings and are collected, then the board shows.</summary>
+    /// <summary>A boost or granted reward of the catalogue is carried out and the board shown; a time warp pays its seconds.</summary>
+    private bool RunCatalogueWord(string action)
+    {
+        var item = ShopCatalogue.For(Host).Find(action);
+        switch (item?.effect)
+        {
+            case null or Content.CatalogueEffect.IdleDouble or Content.CatalogueEffect.Upgrade:
+                return false;
+            case Content.CatalogueEffect.Warp:
+                return Warp(action, item.seconds);
+            default:
+                var gc = gameControl!;
+                gc.helperID = action;
+                gc.levelManager?.DoBoost(action);
+                MenuShow(GameMenu);
+                return true;
+        }
+    }
+
     private bool Warp(string action, float seconds)
     {
         var gc = gameControl!;
