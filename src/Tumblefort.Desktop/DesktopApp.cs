@@ -8,6 +8,7 @@ using Tumblefort.Desktop.Input;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Desktop.Rendering;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Input;
 using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Desktop;
@@ -199,6 +200,8 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(270, 480);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.
+        RaylibFiles.RefuseWrites();
         Raylib.SetTargetFPS(0);
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
@@ -206,7 +209,7 @@ public static class DesktopApp
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
         var voices = GameStart.VoiceFeed(host);
-        var input = new DesktopInput();
+        var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
         var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
@@ -230,19 +233,20 @@ public static class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
+            // Read from the engine's input, which replays quick taps, not from Raylib's polled state.
+            if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
-            bool keepShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool keepShot = host.Input.GetKeyDown(Key.F12);
             bool resized = Raylib.IsWindowResized();
             ulong fingerprint = view.Prepare();
             bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
@@ -360,6 +364,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetTargetFPS(60);
+        RaylibFiles.RefuseWrites();
         var cache = new SpriteCache();
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();

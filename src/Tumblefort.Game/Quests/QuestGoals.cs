@@ -4,25 +4,34 @@ using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
 
-/// <summary>The controller's side of the quest goals: the goal text of the helper and the way home after a quest.</summary>
-public sealed partial class GameControl
+/// <summary>The quest goals as the helper tells them, the quests the player can travel to, and the way home after a quest.</summary>
+public sealed class QuestGoals
 {
     public const string QuestCompletedMessage = "This quest has been completed. Well done!";
 
+    private readonly LevelLoader levels;
+    private readonly HelperFeedback feedback;
+
+    public QuestGoals(LevelLoader levels, HelperFeedback feedback)
+    {
+        this.levels = levels;
+        this.feedback = feedback;
+    }
+
     /// <summary>The quests the player can travel to now.</summary>
-    public List<Quest> availableQuests = new();
+    public List<Quest> AvailableQuests { get; set; } = new();
 
     /// <summary>The helper tells the quest's current goal and how far there is to go ("Home" tells its description).</summary>
     public void ShowGoal(Quest quest)
     {
-        if (quest.name == HomeQuest)
+        if (quest.name == LevelLoader.HomeQuest)
         {
-            ShowHelper(quest.description);
+            feedback.ShowHelper(quest.description);
             return;
         }
         if (quest.state == LevelManager.StateCompleted)
         {
-            ShowHelper(QuestCompletedMessage);
+            feedback.ShowHelper(QuestCompletedMessage);
             return;
         }
         int id = quest.goalID;
@@ -34,23 +43,23 @@ public sealed partial class GameControl
             "hero" => "\n(" + (goal.goalTarget - 1 - qPlayerPrefs.GetInt(quest.name + "_maxHeroID", 0)) + " more to go)",
             _ => "",
         };
-        ShowHelper("<line-height=120%>" + quest.title + "\n<line-height=100%>" + "Goal " + (id + 1) + ": " + GoalDescription(goal) + more);
+        feedback.ShowHelper("<line-height=120%>" + quest.title + "\n<line-height=100%>" + "Goal " + (id + 1) + ": " + GoalDescription(goal) + more);
     }
 
     /// <summary>The goal of the level being played.</summary>
     public void ShowCurrentGoal()
     {
-        var q = levelManager?.quest ?? activeQuest;
+        var q = levels.LevelManager?.quest ?? levels.ActiveQuest;
         if (q != null) ShowGoal(q);
     }
 
     /// <summary>A finished quest leaves the available quests and the player goes "Home"; nothing in "Home" itself.</summary>
     public void QuestDone()
     {
-        if (currentQuest == HomeQuest) return;
-        string done = currentQuest;
-        availableQuests.RemoveAll(q => q.name == done);
-        LoadLevel(HomeQuest);
+        if (levels.CurrentQuest == LevelLoader.HomeQuest) return;
+        string done = levels.CurrentQuest;
+        AvailableQuests.RemoveAll(q => q.name == done);
+        levels.LoadLevel(LevelLoader.HomeQuest);
     }
 
     /// <summary>
