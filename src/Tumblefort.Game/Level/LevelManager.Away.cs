@@ -116,7 +116,7 @@ public sealed partial class LevelManager
 
         // 6. Screens.
         string? current = CurrentMenu;
-        if (advert && !(menu is UI.Menu m && m.MenuInHistory(ReturnGameMenu)))
+        if (advert && !(menu != null && menu.MenuInHistory(ReturnGameMenu)))
         {
             AddCoins(idleEarnings);
             idleTime = 0;

@@ -83,4 +83,8 @@ internal sealed class FakeMenuWithScreens : IGameMenu, IMenuState
     public void ApplyTheme(Content.ColorTheme theme) { }
 
     public void PreloadMenus() { }
+
+    public bool MenuInHistory(string whichMenu) => false;
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }

@@ -20,6 +20,10 @@ internal sealed class BoostMenu : IGameMenu
     public void ApplyTheme(Content.ColorTheme theme) { }
 
     public void PreloadMenus() { }
+
+    public bool MenuInHistory(string whichMenu) => false;
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }
 
 public class PowerUpTests

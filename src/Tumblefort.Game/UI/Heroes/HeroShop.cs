@@ -33,6 +33,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     public float scrollChangeDelay = 30f;
 
     private bool started;
+    private Menu? menu;
 
     // The list readies itself as soon as it exists rather than on its first frame: the screen it
     // sits on is scrolled to an item ("Heroes/AddHero7") in the same call that shows it.
@@ -54,6 +55,8 @@ public sealed class HeroShop : Component, IPreloadHandler
     {
         if (started) return;
         gameControl ??= GameControl.Instance;
+        // The list sits on a screen of the menu; whether that screen was reached going back is the menu's to tell.
+        menu = Node.GetComponentInParent<Menu>();
         // Buttons left under the grid by whoever built the screen are not the list's own.
         if (shopGrid != null)
         {
@@ -76,7 +79,7 @@ public sealed class HeroShop : Component, IPreloadHandler
         var lm = levelManager;
         if (lm == null) return;
 
-        bool back = gc.menu is Menu m && m.fromBackMenu;
+        bool back = menu != null && menu.fromBackMenu;
         bool keep = (back || Clock.RealTime < scrollTimer) && lm.level > 3;
         if (!keep)
         {
