@@ -25,12 +25,14 @@ public sealed class UITimers : Component
 
     public GameControl? gameControl;
 
-    private Action? refreshAction;
+    private readonly TimedCall refresh;
     // PERF: the timer keys are made once per level (and per event), not at every refresh.
     private LevelManager? keysOf;
     private string keysLevel = "";
     private string speedKey = "", earningKey = "";
     private string eventID = "", eventKey = "";
+
+    public UITimers() => refresh = new TimedCall(this, RefreshCall, Refresh);
 
     protected override void Start()
     {
@@ -39,7 +41,7 @@ public sealed class UITimers : Component
         defenceTimer ??= defenceBoost?.GetComponentInChildren<Label>(true);
         eventTimer ??= eventBoost?.GetComponentInChildren<Label>(true);
         gameControl ??= GameControl.Instance;
-        InvokeRepeating(RefreshCall, refreshAction ??= Refresh, 0.01f, RefreshPeriod);
+        refresh.Reschedule(0.01f, RefreshPeriod);
     }
 
     public void Refresh()
