@@ -269,7 +269,7 @@ public sealed class SceneRenderer : IDisposable
             var at = camera.WorldToScreen(pe.ToWorld(p));
             float size = p.Size * scale;
             if (size < 0.5f) continue;
-            if (circle) Raylib.DrawCircleV(at, size * 0.5f, c);
+            if (circle) cache.DrawDisc(at, size * 0.5f, size * 0.5f, c);
             else cache.Draw(pe.SpriteId, at, new Vector2(size, size), 0, c);
         }
     }
@@ -329,42 +329,33 @@ public sealed class SceneRenderer : IDisposable
         float fill = it.FillMethod == FillMethod.None ? 1f : it.FillAmount;
         if (fill <= 0f) return;
         if (fill >= 1f && TryDrawPosedCharacter(it, r, colour)) return;
-        Texture2D tex;
-        Rectangle uv;
-        bool flipped;
         bool shape = string.IsNullOrEmpty(it.Sprite) || it.Sprite.StartsWith(SpriteIds.ShapePrefix, StringComparison.Ordinal);
         if (shape && (it.FillMethod != FillMethod.Radial360 || fill >= 1f))
         {
             var part = FillRect(r, it.FillMethod, it.FillOrigin, fill, out _);
             var rect = new Rectangle(part.X, part.Y, part.Width, part.Height);
-            if (string.IsNullOrEmpty(it.Sprite) || !SpriteCache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
+            if (string.IsNullOrEmpty(it.Sprite) || !cache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
             return;
         }
         if (string.IsNullOrEmpty(it.Sprite))
         {
-            tex = Raylib.GetShapesTexture();
-            uv = Raylib.GetShapesTextureRectangle();
-            uv = new Rectangle(uv.X + uv.Width / 2, uv.Y + uv.Height / 2, 0, 0); // one texel of white
-            flipped = false;
+            // A plain colour sweeping round: one texel of the shapes' white for every corner.
+            var white = Raylib.GetShapesTexture();
+            var wr = Raylib.GetShapesTextureRectangle();
+            var texel = new Vector2((wr.X + wr.Width / 2) / white.Width, (wr.Y + wr.Height / 2) / white.Height);
+            DrawRadial(white.Id, default, texel, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            return;
         }
-        else
-        {
-            tex = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
-            uv = new Rectangle(0, 0, tex.Width, tex.Height);
-            flipped = true;
-        }
-
+        var sprite = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
         if (it.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(tex, uv, flipped, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            DrawRadial(sprite.Texture.Id, sprite, null, r, it.FillOrigin, it.FillClockwise, fill, colour);
             return;
         }
         var shown = FillRect(r, it.FillMethod, it.FillOrigin, fill, out var n);
         // n is the shown part in 0..1 of the image (x0, y0 from the top-left, x1, y1).
-        var src = flipped
-            ? new Rectangle(n.X * tex.Width, (1 - n.W) * tex.Height, (n.Z - n.X) * tex.Width, -(n.W - n.Y) * tex.Height)
-            : new Rectangle(uv.X, uv.Y, uv.Width, uv.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+        var src = sprite.Part(n.X, n.Y, n.Z, n.W);
+        Raylib.DrawTexturePro(sprite.Texture, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
@@ -414,16 +405,15 @@ public sealed class SceneRenderer : IDisposable
     /// origin names and sweeping <paramref name="fill"/> of a full turn. The fan's corners include
     /// the rectangle's own corners, so the edge of the shown part follows the rectangle exactly.
     /// </summary>
-    private static void DrawRadial(Texture2D tex, Rectangle uv, bool flipped, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
+    private static void DrawRadial(uint texture, in AtlasSprite sprite, Vector2? plain, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
     {
         Span<float> angles = stackalloc float[8];
         int count = RadialAngles(r.Width, r.Height, origin, clockwise, fill, angles);
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Rlgl.CheckRenderBatchLimit(4 * (count - 1));
-        // Quads with the last corner repeated, as Raylib draws its own triangles: starting a batch in
-        // another mode would drop the texture set for it.
+        Rlgl.SetTexture(texture);
+        // Quads with the last corner repeated, as Raylib draws its own triangles.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i + 1 < count; i++)
         {
@@ -432,10 +422,10 @@ public sealed class SceneRenderer : IDisposable
             // The batch is drawn later with culling on: every triangle must wind the way Raylib's front faces do.
             float cross = (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X);
             if (cross > 0) (a, b) = (b, a);
-            Vertex(tex, uv, flipped, r, c);
-            Vertex(tex, uv, flipped, r, a);
-            Vertex(tex, uv, flipped, r, b);
-            Vertex(tex, uv, flipped, r, b);
+            Vertex(sprite, plain, r, c);
+            Vertex(sprite, plain, r, a);
+            Vertex(sprite, plain, r, b);
+            Vertex(sprite, plain, r, b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -482,11 +472,10 @@ public sealed class SceneRenderer : IDisposable
         return c + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(Texture2D tex, Rectangle uv, bool flipped, UiRect r, Vector2 p)
+    private static void Vertex(in AtlasSprite sprite, Vector2? plain, UiRect r, Vector2 p)
     {
-        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
-        if (flipped) Rlgl.TexCoord2f(u, 1 - v);
-        else Rlgl.TexCoord2f((uv.X + u * uv.Width) / tex.Width, (uv.Y + v * uv.Height) / tex.Height);
+        var uv = plain ?? sprite.Uv((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -121,6 +121,8 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
         var gc = GC;
         string lockText = gc?.tutorialLock ?? "";
         var drop = slot.dropSlot = DropCell();
+        // A move the tutorial does not take yet: the hero goes home and the helper shows it heard.
+        bool refused = false;
         if (drop != null && drop.heroID >= Slot.Empty)
         {
             if (drop.heroID == slot.heroID)
@@ -132,14 +134,19 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                         drop.Merge();
                         slot.Clear();
                     }
+                    else refused = true;
                 }
                 else gc?.ChangeMessage("char_max");
             }
-            else if (drop.state == Slot.StateWait && (lockText.Length == 0 || lockText == "swap"))
+            else if (drop.state == Slot.StateWait)
             {
-                slot.SwapDrop();
-                slot.board.DragEnded();
-                return;
+                if (lockText.Length == 0 || lockText == "swap")
+                {
+                    slot.SwapDrop();
+                    slot.board.DragEnded();
+                    return;
+                }
+                refused = true;
             }
         }
         else if (drop == null)
@@ -153,6 +160,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                     slot.board.DragEnded();
                     return;
                 }
+                refused = true;
             }
             else if (gc != null && gc.trashActive)
             {
@@ -160,6 +168,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                 if (MathF.Abs(p.X) < TrashDropX && p.Y < TrashDropY) slot.Trash();
             }
         }
+        if (refused) gc?.helper?.Nudge();
         Snap();
         slot.board.DragEnded();
     }
@@ -206,9 +215,14 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
     /// <summary>The finger left a fighting hero's cell (or its attacker was touched): the hero comes back, if the tutorial allows.</summary>
     public void StopAttack()
     {
-        string lockText = GC?.tutorialLock ?? "";
-        if (lockText.Length != 0 && lockText != "stopAttack" && lockText != "merge") return;
+        var gc = GC;
+        string lockText = gc?.tutorialLock ?? "";
         if (state != StateAttack) return;
+        if (lockText.Length != 0 && lockText != "stopAttack" && lockText != "merge")
+        {
+            gc?.helper?.Nudge();
+            return;
+        }
         var battle = slot.board.battle;
         Vector3 at = battle != null ? battle.AttackStop(slot) : Home;
         Node.Position = at;

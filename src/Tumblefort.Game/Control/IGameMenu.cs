@@ -14,9 +14,6 @@ public interface IGameMenu
     /// <summary>Builds the level's screens ahead of their first use.</summary>
     void PreloadMenus();
 
-    /// <summary>Whether the screen was shown since the history was last cleared (the board, the loading screen).</summary>
-    bool MenuInHistory(string whichMenu);
-
     /// <summary>Shows or hides a screen's panel directly, leaving the current screen and the history alone.</summary>
     void ShowPanel(string whichMenu, bool show);
 }

@@ -84,7 +84,5 @@ internal sealed class FakeMenuWithScreens : IGameMenu, IMenuState
 
     public void PreloadMenus() { }
 
-    public bool MenuInHistory(string whichMenu) => false;
-
     public void ShowPanel(string whichMenu, bool show) { }
 }

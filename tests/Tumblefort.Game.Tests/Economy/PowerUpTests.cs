@@ -21,8 +21,6 @@ internal sealed class BoostMenu : IGameMenu
 
     public void PreloadMenus() { }
 
-    public bool MenuInHistory(string whichMenu) => false;
-
     public void ShowPanel(string whichMenu, bool show) { }
 }
 

@@ -188,8 +188,6 @@ internal sealed class FakeMenu : IGameMenu
 
     public void PreloadMenus() { }
 
-    public bool MenuInHistory(string whichMenu) => false;
-
     public void ShowPanel(string whichMenu, bool show) { }
 }
 
@@ -245,6 +243,16 @@ internal sealed class FakeHelper : IHelper, IMessageBox
     }
 
     public void Hide() => Focus = null;
+
+    /// <summary>How often the helper was asked to draw the eye to what it shows.</summary>
+    public int nudges;
+
+    public void Nudge() => nudges++;
+
+    /// <summary>Whether the shown bubble carries the tap-to-continue cue.</summary>
+    public bool tapCue;
+
+    public void ShowTapCue(bool show) => tapCue = show;
 
     public void ClearTutorial() => ShowingTutorial = false;
 

@@ -9,16 +9,24 @@ using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Desktop.Demo;
+namespace Tumblefort.Demo;
 
 /// <summary>
-/// The scene the desktop opens until the game's own scenes take over: a board of painted heroes to
-/// drag and merge, a bouncing title, a pulsing button that summons heroes, a label with an inline
+/// A scene built on the engine alone, to show how its parts fit together: a board of painted heroes
+/// to drag and merge, a bouncing title, a pulsing button that summons heroes, a label with an inline
 /// coin, a scroll view of heroes, sparks where the player clicks, and a sound for each action.
 /// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
+
+    /// <summary>Sets up the mix the scene plays through, then opens it.</summary>
+    public static void Start(Host host)
+    {
+        if (host.Mixer.Groups.Count == 0) GameMixer.Configure(host.Mixer);
+        host.Scenes.Register(Name, Build);
+        host.Scenes.Load(Name);
+    }
 
     public const int Columns = 3;
     public const int Rows = 4;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tumblefort.Desktop.Demo;
+using Tumblefort.Demo;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Game.Foundation;
 
-namespace Tumblefort.Desktop.Tests;
+namespace Tumblefort.Demo.Tests;
 
 /// <summary>The demo driven headless through the same input path the window feeds: the mouse as finger 0.</summary>
 public sealed class DemoSceneTests : IDisposable
@@ -14,7 +14,7 @@ public sealed class DemoSceneTests : IDisposable
 
     public DemoSceneTests()
     {
-        GameStart.Register(host, new DesktopOptions { Scene = CommandLine.DemoScene });
+        DemoScene.Start(host);
         host.RunFor(0.2);
         board = host.FindObjectOfType<DemoBoard>()!;
     }
