@@ -33,7 +33,7 @@ public sealed class ConditionalHide : Component, IUpdateUIHandler
         recheck = new TimedCall(this, "UpdateUI", UpdateUI);
     }
 
-    protected override void Awake() => gameControl = GameControl.Instance;
+    protected override void Awake() => gameControl ??= Node.GetComponentInParent<GameControl>();
 
     protected override void OnEnable() => UpdateUI();
 

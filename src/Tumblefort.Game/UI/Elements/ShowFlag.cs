@@ -31,7 +31,7 @@ public sealed class ShowFlag : Component
 
     public void Check()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         videos ??= Host.FindObjectOfType<IRewardedVideos>(true);
         bool show = selector != null && !selector.IsDestroyed && selector.ActiveInHierarchy
             && videos != null && videos.IsVideoReady

@@ -46,7 +46,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     public void Preload()
     {
         Ready();
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var lm = gc?.levelManager;
         if (lm != null && (lm != levelManager || buttons.Count != lm.heroes.Count)) InitButtons();
     }
@@ -54,7 +54,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     private void Ready()
     {
         if (started) return;
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         // The list sits on a screen of the menu; whether that screen was reached going back is the menu's to tell.
         menu = Node.GetComponentInParent<Menu>();
         // Buttons left under the grid by whoever built the screen are not the list's own.
@@ -73,7 +73,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     protected override void OnEnable()
     {
         if (!started) return;
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         if (gc.levelManager != levelManager || (levelManager != null && buttons.Count != levelManager.heroes.Count)) InitButtons();
         var lm = levelManager;

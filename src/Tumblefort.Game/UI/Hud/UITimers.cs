@@ -40,7 +40,7 @@ public sealed class UITimers : Component
         coinTimer ??= coinBoost?.GetComponentInChildren<Label>(true);
         defenceTimer ??= defenceBoost?.GetComponentInChildren<Label>(true);
         eventTimer ??= eventBoost?.GetComponentInChildren<Label>(true);
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         refresh.Reschedule(0.01f, RefreshPeriod);
     }
 
@@ -103,7 +103,7 @@ public sealed class UITimers : Component
     /// <summary>The helper tells what the boost named by <paramref name="helperID"/> does, and for how long.</summary>
     public void ShowHelper(string helperID)
     {
-        var gc = gameControl ?? GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         string head = helperID switch
         {

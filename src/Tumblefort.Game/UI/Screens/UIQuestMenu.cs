@@ -50,7 +50,7 @@ public sealed class UIQuestMenu : Component
 
     protected override void OnEnable()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         Fill();
     }
 
@@ -158,7 +158,7 @@ public sealed class UIQuestMenu : Component
     /// <summary>After the last goal the player goes home; otherwise back to the board.</summary>
     public void MenuDone()
     {
-        var gc = gameControl ?? GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         if (isDone && gc.currentQuest != GameControl.HomeQuest)
         {
