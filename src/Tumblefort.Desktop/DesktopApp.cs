@@ -188,6 +188,7 @@ public static class DesktopApp
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
+            if (stats != null) NoteBoardReady(stats);
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
@@ -295,6 +296,7 @@ public static class DesktopApp
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             double drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 
+            if (stats != null) NoteBoardReady(stats);
             if (first)
             {
                 first = false;
@@ -330,6 +332,13 @@ public static class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Records when the board first becomes playable (the loading screen gone, the level running).</summary>
+    private static void NoteBoardReady(FrameStats stats)
+    {
+        if (stats.BoardReadyMs >= 0) return;
+        if (Tumblefort.Game.GameControl.Instance?.levelManager is { ready: true }) stats.BoardReadyMs = SinceProcessStart();
     }
 
     /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>
