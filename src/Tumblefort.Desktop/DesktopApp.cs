@@ -209,13 +209,14 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.
