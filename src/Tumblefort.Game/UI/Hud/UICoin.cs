@@ -28,19 +28,20 @@ public sealed class UICoin : Component, IUpdateUIHandler
     /// <summary>How big the number jumps when the balance grows.</summary>
     public float bumpScale = 2f;
 
-    private GameControl? listening;
+    private ICurrencyView? listening;
     private Action? coinChanged, rateChanged;
 
     protected override void Start()
     {
         gameControl ??= Node.GetComponentInParent<GameControl>();
-        Listen(gameControl);
+        Listen(gameControl?.Currencies);
         CoinChanged();
     }
 
     protected override void OnDestroy() => Listen(null);
 
-    private void Listen(GameControl? gc)
+    /// <summary>The counter hears of changes through the currencies' read-only view.</summary>
+    private void Listen(ICurrencyView? gc)
     {
         if (listening != null)
         {
