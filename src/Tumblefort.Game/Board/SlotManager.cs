@@ -13,7 +13,7 @@ namespace Tumblefort.Game;
 /// out, puts bought heroes into free cells, restores cells from storage and refreshes the merge
 /// highlights while a hero is dragged.
 /// </summary>
-public sealed partial class SlotManager : Component, ILevelBoard
+public sealed class SlotManager : Component, ILevelBoard
 {
     /// <summary>Where a cell's figure stands relative to the cell's centre (a little up, a little nearer the camera).</summary>
     public static readonly Vector3 FigureLift = new(0, 0.05f, -0.1f);
@@ -43,10 +43,32 @@ public sealed partial class SlotManager : Component, ILevelBoard
 
     public Rgba cellColor = new(255, 255, 255, 70);
 
-    public int autoActionCounter;
+    /// <summary>Board actions of auto-play under way.</summary>
+    public int autoActionCounter
+    {
+        get => AutoPlay.ActionCounter;
+        set => AutoPlay.ActionCounter = value;
+    }
 
     /// <summary>Auto-play's look for a merge partner after a cell changed; null while nothing plays by itself.</summary>
     public Action<Slot>? autoPlayCheck;
+
+    /// <summary>The board playing itself.</summary>
+    public BoardAutoPlay AutoPlay { get; }
+
+    public SlotManager() => AutoPlay = new BoardAutoPlay(this);
+
+    protected override void Awake()
+    {
+        // Every change of a cell asks for a merge search a second later; the search itself stops while nothing plays by itself.
+        autoPlayCheck ??= AutoPlayCheckMerge;
+    }
+
+    /// <summary>Starts a merge search for <paramref name="cell"/>'s hero (auto-play only).</summary>
+    public void AutoPlayCheckMerge(Slot cell) => AutoPlay.CheckMerge(cell);
+
+    /// <summary>Frees cells when chests keep finding none (auto-play only).</summary>
+    public void AutoPlayClearOldHero() => AutoPlay.ClearOldHeroes();
 
     /// <summary>When set, a touched chest is handed here instead of opening at once.</summary>
     public Action<Slot>? openChest;

@@ -12,6 +12,10 @@ public sealed class PowerUps
     public const string EndPowerupSpeedName = "EndPowerupSpeed";
     public const string EndPowerupEarningName = "EndPowerupEarning";
 
+    // The stored timers of the running power-ups, after the level id.
+    public const string SpeedTimerSuffix = "_powerupspeed";
+    public const string EarningTimerSuffix = "_powerupearning";
+
     /// <summary>Earnings power-ups always pay five-fold, whatever multiplier the caller names.</summary>
     public const int EarningPowerupFactor = 5;
 
