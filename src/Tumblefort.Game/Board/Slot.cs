@@ -16,12 +16,12 @@ namespace Tumblefort.Game;
 /// </summary>
 public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
-    public const string StateWait = "wait";
-    public const string StateDrag = "drag";
-    public const string StateSnap = "snap";
-    public const string StateAttack = "attack";
-    public const string StateMerge = "merge";
-    public const string StateChest = "chest";
+    public const CellState StateWait = CellState.Wait;
+    public const CellState StateDrag = CellState.Drag;
+    public const CellState StateSnap = CellState.Snap;
+    public const CellState StateAttack = CellState.Attack;
+    public const CellState StateMerge = CellState.Merge;
+    public const CellState StateChest = CellState.Chest;
 
     public const int Empty = -1;
     public const int Chest = -2;
@@ -53,7 +53,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     /// <summary>Content code: a hero id (0 or more), -1 empty, -2 chest, -3 special, -4 mega, -5 epic chest.</summary>
     public int heroID = Empty;
 
-    public string state = StateWait;
+    public CellState state = StateWait;
 
     /// <summary>The hero the chest in this cell releases.</summary>
     public int chestHeroID;
@@ -101,7 +101,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     // ---------------- showing ----------------
 
     /// <summary>Sets the state and shows it; every change refreshes the board's merge highlights.</summary>
-    public void ChangeState(string next)
+    public void ChangeState(CellState next)
     {
         state = next;
         var fig = figure?.GetComponent<CharacterFigure>();
@@ -530,5 +530,5 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private BoxCollider? area;
 
-    public override string ToString() => $"slot {slotID} ({heroID}, {state})";
+    public override string ToString() => $"slot {slotID} ({heroID}, {CellStates.Text(state)})";
 }

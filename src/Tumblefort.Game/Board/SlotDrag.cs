@@ -30,10 +30,10 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
     public static readonly Message<ISnapHandler> SnapMessage = new("Snap", static h => h.Snap());
     public static readonly Message<ISnapDoneHandler> SnapDoneMessage = new("SnapDone", static h => h.SnapDone());
 
-    public const string StateWait = "wait";
-    public const string StateDrag = "drag";
-    public const string StateSnap = "snap";
-    public const string StateAttack = "attack";
+    public const CellState StateWait = CellState.Wait;
+    public const CellState StateDrag = CellState.Drag;
+    public const CellState StateSnap = CellState.Snap;
+    public const CellState StateAttack = CellState.Attack;
 
     public const float RestRadius = 0.7f;
     public const float DragRadius = 0.6f;
@@ -49,7 +49,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
 
     public Slot slot = null!;
 
-    public string state = StateWait;
+    public CellState state = StateWait;
 
     /// <summary>Home: the cell's position.</summary>
     public Vector3 startPoint;

@@ -319,13 +319,22 @@ public sealed class SlotManager : Component, ILevelBoard
         }
     }
 
-    /// <summary>The first usable cell in <paramref name="state"/> holding a hero ("any" matches every state), or null.</summary>
+    /// <summary>The first usable cell in <paramref name="state"/> holding a hero, or null.</summary>
+    public Slot? GetSlot(CellState state) => FindHero(state);
+
+    /// <summary>As <see cref="GetSlot(CellState)"/> with the state as text ("wait", "attack", ...); "any" takes any hero's cell.</summary>
     public Slot? GetSlot(string state)
+    {
+        if (state == "any") return FindHero(null);
+        return CellStates.Parse(state) is CellState s ? FindHero(s) : null;
+    }
+
+    private Slot? FindHero(CellState? state)
     {
         for (int i = 0; i < activeSlotCount && i < slots.Count; i++)
         {
             var s = slots[i];
-            if (s.heroID >= 0 && (state == "any" || s.state == state)) return s;
+            if (s.heroID >= 0 && (state == null || s.state == state)) return s;
         }
         return null;
     }
