@@ -53,7 +53,17 @@ public static class DesktopApp
         host.Clock.TimeScale = options.TimeScale;
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
-        var script = GameStart.Register(host, options, dataDir);
+        ScriptedActions? script;
+        try
+        {
+            script = GameStart.Register(host, options, dataDir);
+        }
+        catch (Tumblefort.Game.Content.ContentException e)
+        {
+            // The content is checked whole before anything starts, so nothing is half-loaded or saved.
+            host.Log.Error("Tumblefort cannot start: " + e.Message);
+            return StartFailure.Show("Tumblefort cannot start", "A file of the game is broken:\n" + e.Message + "\nReinstalling the game puts its files back.", StartFailure.BrokenContentCode, options, host.Log);
+        }
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {

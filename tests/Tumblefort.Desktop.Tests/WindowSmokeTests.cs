@@ -189,6 +189,49 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("could not be exported", stderr);
     }
 
+    [Theory]
+    [InlineData("\"coins\": 50,", "\"coins\": 50,,", "Content file \"levels.json\", record \"(file)\", field \"line 8\": not valid JSON")]
+    [InlineData("\"maxHeroID\": 0", "\"maxHeroID\": \"lots\"", "Content file \"levels.json\", record \"Home\", field \"maxHeroID\"")]
+    public void A_broken_content_file_stops_the_start_with_a_plain_message_and_exit_4(string good, string broken, string message)
+    {
+        // A copy of the program with its own content folder beside it, where the game looks first.
+        string app = Path.Combine(work, "app");
+        CopyFolder(Path.GetDirectoryName(ProgramPath())!, app);
+        string content = Path.Combine(work, "content");
+        CopyFolder(Path.Combine(RepositoryRoot(), "content"), content);
+        string levels = Path.Combine(content, "levels.json");
+        string text = File.ReadAllText(levels);
+        int at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the fixture's line is not in levels.json any more");
+        File.WriteAllText(levels, text[..at] + broken + text[(at + good.Length)..]);
+
+        var (code, said) = RunProgram(["--headless", "--run-for", "2", "--data-dir", Path.Combine(work, "data")], null, Path.Combine(app, "Tumblefort.dll"));
+        output.WriteLine(said);
+
+        Assert.Equal(4, code);
+        Assert.Contains("Tumblefort cannot start: " + message, said);
+        Assert.DoesNotContain("Unhandled exception", said);
+        Assert.DoesNotContain("   at ", said);
+        Assert.Contains(message, File.ReadAllText(Path.Combine(work, "data", "tumblefort.log")));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir!.FullName;
+    }
+
     /// <summary>Distinct colours on a 96 × 96 grid of sample points.</summary>
     private static int DistinctColours(string png)
     {
@@ -211,18 +254,18 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private static ProcessStartInfo ProgramStart(IEnumerable<string> args, string? display)
+    private static ProcessStartInfo ProgramStart(IEnumerable<string> args, string? display, string? program = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add(program ?? ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         return psi;
     }
 
-    private (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display)
+    private static (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display, string? program = null)
     {
-        using var p = Process.Start(ProgramStart(args, display))!;
+        using var p = Process.Start(ProgramStart(args, display, program))!;
         var err = p.StandardError.ReadToEndAsync();
         var outText = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(90_000))

@@ -44,6 +44,14 @@ public sealed class GameClient(string baseUrl) : IDisposable
         return (reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
+    public async Task<string> SaveBytesAsync(byte[] record)
+    {
+        using var content = new ByteArrayContent(record);
+        content.Headers.ContentType = new("application/json");
+        using var reply = await http.PostAsync(baseUrl + "save_game.php", content);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
     public async Task<string> UpdateAsync(string record)
     {
         using var content = new StringContent(record, Encoding.UTF8, "application/json");

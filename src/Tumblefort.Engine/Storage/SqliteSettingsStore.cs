@@ -45,6 +45,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     internal static int BusyTimeoutSeconds = 5;
 
     private const string TableName = "settings";
+    private const int SqliteReadOnly = 8;
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
@@ -591,6 +592,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 return Load.Damaged;
             }
             fault = e;
+            return Load.Fault;
+        }
+        if (!readOnly && SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+        {
+            // SQLite quietly opens a file it may not write read-only; every flush would then fail.
+            c.Dispose();
+            fault = new SqliteException("attempt to write a readonly database", SqliteReadOnly);
             return Load.Fault;
         }
         try

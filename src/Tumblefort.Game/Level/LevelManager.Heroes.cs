@@ -225,7 +225,7 @@ public sealed partial class LevelManager
     /// <summary>Shows or hides the hero list's panel directly, leaving the menu's current screen and history alone.</summary>
     public void ShowHeroesMenu(bool show)
     {
-        if (gc?.menu is UI.Menu m) m.Node.Find("Heroes")?.SetActive(show);
+        gc?.menu?.ShowPanel("Heroes", show);
     }
 
     /// <summary>Debug: the highest hero moves up by <paramref name="steps"/>.</summary>

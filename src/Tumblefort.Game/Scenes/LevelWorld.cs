@@ -37,7 +37,9 @@ public static class LevelWorld
 
     public static void Build(Scene scene, LevelManager lm)
     {
-        var theme = GameControl.Instance?.activeQuest?.theme;
+        // The controller outlives the level; the level's parts that talk to it get it here, once.
+        var gc = GameControl.Instance;
+        var theme = gc?.activeQuest?.theme;
         var background = (theme?.backgroundColor ?? lm.backgroundColor).ToColor();
         var highlight = (theme?.highlightColor ?? lm.highlightColor).ToColor();
         var accent = (theme?.accentColor ?? lm.accentColor).ToColor();
@@ -57,7 +59,7 @@ public static class LevelWorld
         BuildBattle(scene, lm, highlight);
         BuildBoard(scene, lm, highlight);
         BuildTrash(scene);
-        BuildMessage(scene);
+        BuildMessage(scene, gc);
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm);
@@ -248,7 +250,7 @@ public static class LevelWorld
         n.AddComponent(trash);
     }
 
-    private static void BuildMessage(Scene scene)
+    private static void BuildMessage(Scene scene, GameControl? gc)
     {
         var n = scene.CreateNode("Message");
         n.LocalPosition = MessageAt;
@@ -263,7 +265,7 @@ public static class LevelWorld
         var text = textNode.AddComponent<TextRenderer>();
         text.FontSize = 0.46f;
         text.OrderInLayer = 31;
-        n.AddComponent(new BoardMessage { visual = visual, text = text });
+        n.AddComponent(new BoardMessage { visual = visual, text = text, gameControl = gc, menu = gc?.menu as IMenuState });
     }
 
     private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)

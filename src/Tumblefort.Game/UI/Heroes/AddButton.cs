@@ -101,7 +101,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         shinyEffect?.SetActive(false);
         started = true;
         OnEnable();
@@ -145,7 +145,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public void UpdateUI()
     {
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var lm = gc?.levelManager;
         if (gc == null || costUI == null || lm == null) return;
         if (defaultHero) heroID = lm.buyHeroID;

@@ -41,7 +41,7 @@ public static class GameHud
         BuildXP(panel);
         var gem = BuildGems(panel);
         BuildTimers(panel);
-        var gc = GameControl.Instance ?? panel.GetComponentInParent<GameControl>();
+        var gc = panel.GetComponentInParent<GameControl>();
         if (gc != null) BuildCollectEffects(gc, coin, gem);
     }
 

@@ -595,4 +595,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     }
 
     public void PreloadMenus() => Preload();
+
+    public void ShowPanel(string whichMenu, bool show) => Panels.Find(whichMenu)?.SetActive(show);
 }
