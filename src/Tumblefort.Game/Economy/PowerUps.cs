@@ -7,7 +7,7 @@ namespace Tumblefort.Game;
 /// keeps the attackers healed. Speed and earnings run on stored timers, so they outlast a restart
 /// and an absence; defence is a stored count of seconds the away battle uses up.
 /// </summary>
-public sealed class PowerUps
+public sealed class PowerUps : IPowerUpView
 {
     public const string EndPowerupSpeedName = "EndPowerupSpeed";
     public const string EndPowerupEarningName = "EndPowerupEarning";

@@ -6,7 +6,7 @@ namespace Tumblefort.Game;
 /// The player's progress in the level: experience towards the next player level, the level itself,
 /// the highest hero reached, and the rewards of the last level-up (which the level-up screen shows).
 /// </summary>
-public sealed class Experience
+public sealed class Experience : IExperienceView
 {
     /// <summary>The running event that multiplies experience.</summary>
     public const string XPEventID = "XPX2";

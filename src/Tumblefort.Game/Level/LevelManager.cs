@@ -52,6 +52,7 @@ public sealed partial class LevelManager : Component
         QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
         AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
+        View = new LevelView(Wallet, Experience, Income, PowerUps);
     }
 
     // ---------------- the parts ----------------
@@ -86,6 +87,9 @@ public sealed partial class LevelManager : Component
     public AwayEarnings Away { get; }
 
     public AutoPlayer AutoPlayer { get; }
+
+    /// <summary>What the HUD and the screens read of the level, read-only.</summary>
+    public LevelView View { get; }
 
     // ---------------- configured ----------------
 
