@@ -13,6 +13,9 @@ namespace Tumblefort.Game;
 /// The battle of a level: the monster, its strikes, and the attack line of places in front of it.
 /// Heroes dropped on the monster take a free place; every hit pays coins and takes health; a
 /// monster at zero health gives way to the next one of the level's list.
+/// The battle's door: its public names are the ones the rules give (kept as hand-overs to
+/// <see cref="KillRewards"/> and <see cref="AwayBattle"/>) and its configured fields, so it is
+/// longer than most.
 /// </summary>
 public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
 {

@@ -13,6 +13,9 @@ namespace Tumblefort.Game;
 /// One cell of the merge board. It holds a content code (a hero id, -1 empty, -2 to -5 a chest),
 /// shows it, learns through its trigger which dragged figure hovers over it, and runs the merge
 /// when two equal heroes meet. Every change of its content is stored at once.
+/// One component on purpose: a cell's content, its chest and its merge share one figure and one
+/// set of timed steps, so it is longer than most. Its public members are its configured parts and
+/// the steps the board, the drag and the tutorial call.
 /// </summary>
 public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 {

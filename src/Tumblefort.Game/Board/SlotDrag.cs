@@ -24,6 +24,8 @@ public interface ISnapDoneHandler
 /// The draggable figure of one cell. The touch router picks it up ("StartDrag"), moves it
 /// ("UpdateDragTouchPos") and drops it ("StopDrag"); on the drop it merges, swaps, attacks, goes to
 /// the trash or simply slides home. A lifted finger on a fighting hero's cell calls it back ("StopAttack").
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPosHandler, IStopAttackHandler, IStopDragHandler, ISnapHandler, ISnapDoneHandler
 {

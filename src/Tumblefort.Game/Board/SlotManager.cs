@@ -12,6 +12,8 @@ namespace Tumblefort.Game;
 /// The merge board: the grid of cells the player keeps heroes on. It builds and lays the cells
 /// out, puts bought heroes into free cells, restores cells from storage and refreshes the merge
 /// highlights while a hero is dragged.
+/// Its public members are the configured layout, the board interface the level uses and the steps
+/// the cells call; auto-play's merges are in <see cref="BoardAutoPlay"/>.
 /// </summary>
 public sealed class SlotManager : Component, ILevelBoard
 {

@@ -2,7 +2,10 @@ using Tumblefort.Game.Content;
 
 namespace Tumblefort.Game;
 
-/// <summary>One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1.</summary>
+/// <summary>
+/// One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1. A plain entry:
+/// its public fields are the values the rules name (price, attack, earnings, state).
+/// </summary>
 public sealed class Hero
 {
     public const HeroState StateCoins = HeroState.Coins;

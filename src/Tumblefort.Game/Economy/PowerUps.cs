@@ -6,6 +6,7 @@ namespace Tumblefort.Game;
 /// The level's timed power-ups: faster hits, five-fold earnings, and a pool of defence seconds that
 /// keeps the attackers healed. Speed and earnings run on stored timers, so they outlast a restart
 /// and an absence; defence is a stored count of seconds the away battle uses up.
+/// Its public members are the multipliers the battle and the counters read, and the power-ups' names.
 /// </summary>
 public sealed class PowerUps : IPowerUpView
 {
