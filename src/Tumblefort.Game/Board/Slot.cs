@@ -26,8 +26,8 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     public const CellState StateMerge = CellState.Merge;
     public const CellState StateChest = CellState.Chest;
 
-    public const int Empty = -1;
-    public const int Chest = -2;
+    public const int Empty = CellCode.Empty;
+    public const int Chest = CellCode.Chest;
 
     public const float MergeShowTime = 0.5f;
     public const float MergeAppearTime = 0.1f;
@@ -185,10 +185,10 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private static string? ChestSprite(int code) => code switch
     {
-        -2 => GameSprites.Chest,
-        -3 => GameSprites.ChestSpecial,
-        -4 => GameSprites.ChestMega,
-        -5 => GameSprites.ChestEpic,
+        CellCode.Chest => GameSprites.Chest,
+        CellCode.SpecialChest => GameSprites.ChestSpecial,
+        CellCode.MegaChest => GameSprites.ChestMega,
+        CellCode.EpicChest => GameSprites.ChestEpic,
         _ => null,
     };
 
@@ -307,9 +307,9 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         int code = Chest;
         if (special)
         {
-            code = level != null && chestID >= level.epicHeroID ? -5
-                : level != null && chestID >= level.megaHeroID ? -4
-                : -3;
+            code = level != null && chestID >= level.epicHeroID ? CellCode.EpicChest
+                : level != null && chestID >= level.megaHeroID ? CellCode.MegaChest
+                : CellCode.SpecialChest;
         }
         PlaceChest(code, chestID);
     }

@@ -222,10 +222,10 @@ public sealed class SlotManager : Component, ILevelBoard
         int chest = level?.chestHeroID ?? 0;
         switch (code)
         {
-            case -2: s.PlaceChest(code, chest); break;
-            case -3: s.PlaceChest(code, chest + 1); break;
-            case -4: s.PlaceChest(code, level?.megaHeroID ?? chest + 2); break;
-            case -5: s.PlaceChest(code, level?.epicHeroID ?? chest + 3); break;
+            case CellCode.Chest: s.PlaceChest(code, chest); break;
+            case CellCode.SpecialChest: s.PlaceChest(code, chest + 1); break;
+            case CellCode.MegaChest: s.PlaceChest(code, level?.megaHeroID ?? chest + 2); break;
+            case CellCode.EpicChest: s.PlaceChest(code, level?.epicHeroID ?? chest + 3); break;
             default:
                 if (code < 0) return;
                 s.dragVisual.quiet = true;
