@@ -41,6 +41,13 @@ public sealed partial class LevelManager
     /// <summary>Away gems paid by the last return.</summary>
     public int awayGems;
 
+    /// <summary>
+    /// The battle earned coins while the game was away and they wait to be collected: only then does
+    /// the board's way in show the away screen. Coins a level-up, a kill or a warp left waiting were
+    /// shown by their own screens and are simply paid.
+    /// </summary>
+    public bool awayEarned;
+
     private Routine? awayGemsRoutine;
     private Action? returnFromIdle, idleCollectDelayed, resetIdleChests, loadingCheck;
 
@@ -103,6 +110,7 @@ public sealed partial class LevelManager
         {
             double earned = b.IdleEarnings(idleTime, true);
             idleEarnings += earned;
+            if (earned > 0) awayEarned = true;
             if (earned > 0 && !advert)
             {
                 defenceTime = (int)Math.Max(0, defenceTime - (long)Math.Floor(idleTime));
@@ -121,6 +129,7 @@ public sealed partial class LevelManager
             AddCoins(idleEarnings);
             idleTime = 0;
             idleEarnings = 0;
+            awayEarned = false;
             IdleEarningsSave();
         }
         else if (current == ReturnGameMenu) menu?.DoAction(ReturnGameMenu);
@@ -186,17 +195,23 @@ public sealed partial class LevelManager
     public void IdleCollectDelayed()
     {
         DropIdleChests();
+        PayIdleEarnings();
+        menu?.DoAction(GameMenu);
+    }
+
+    /// <summary>The pending coins go to the balance with a coin burst, at once.</summary>
+    public void PayIdleEarnings()
+    {
         if (idleEarnings > 0)
         {
             double paid = idleEarnings;
             AddCoins(paid);
             if (quest == null || quest.state != "Collect") gc?.CollectCoins(paid, Vector3.Zero);
-            idleTime = 0;
             idleEarnings = 0;
             IdleEarningsSave();
         }
-        else idleTime = 0;
-        menu?.DoAction(GameMenu);
+        idleTime = 0;
+        awayEarned = false;
     }
 
     /// <summary>The menu action "idlex2": the pending coins doubled and a fifth more, then collected.</summary>

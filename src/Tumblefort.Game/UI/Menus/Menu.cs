@@ -270,6 +270,8 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
                 {
                     if (lm.IsActiveAndEnabled) lm.IdleCollect();
                 }
+                // Only coins earned while away are welcomed back; a level-up's are paid as its screen closes.
+                else if (!lm.awayEarned) lm.PayIdleEarnings();
                 else if (bonusMenus.Count == 0) newMenu = UnlockReturnGame;
             }
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();
