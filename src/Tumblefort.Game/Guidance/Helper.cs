@@ -158,6 +158,9 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>The bubble is laid out for a large character.</summary>
     public bool big;
 
+    /// <summary>The bubble stands beside the monster, clear of the board's parts (it was opened over the board).</summary>
+    public bool besideMonster;
+
     private Canvas? canvas;
     private Action? hideMessageAction, hideFocusAction, startTalkingAction, moveFocusAction, talkDoneAction;
 
@@ -207,6 +210,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         actionButton?.SetActive(withButton);
         // A bubble without a button goes away with a tap; the tutorial says when its taps do nothing.
         SetTapCue(!withButton);
+        besideMonster = gameControl?.menu is IMenuState { CurrentMenu: LevelManager.GameMenu };
         bubbleLayout?.Invoke(this, withButton);
 
         CancelInvoke(HideMessageCall);
