@@ -96,6 +96,12 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Raised when a finger goes down on the button (before any click).</summary>
     public readonly UiEvent onPointerDown = new();
 
+    /// <summary>
+    /// Raised by a click on the button while it is shown but switched off (<see cref="Selectable.Interactable"/>
+    /// false), so that the game can say why nothing happened. A canvas group that blocks input keeps it quiet.
+    /// </summary>
+    public readonly UiEvent onRefused = new();
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
@@ -104,8 +110,15 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (!IsInteractable()) return;
-        onClick.Invoke();
+        if (IsInteractable()) onClick.Invoke();
+        else if (IsRefusing()) onRefused.Invoke();
+    }
+
+    private bool IsRefusing()
+    {
+        if (Interactable || !IsActiveAndEnabled) return false;
+        var rt = Node.GetComponent<RectTransform>();
+        return rt == null || rt.GroupInteractable;
     }
 
     /// <summary>Clicks the button from code (the tutorial, a controller), as a finger would.</summary>

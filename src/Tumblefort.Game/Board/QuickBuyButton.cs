@@ -48,7 +48,7 @@ public sealed class QuickBuyButton : Component, IStartDragHandler
         if (l == null || l.heroes.Count == 0) return;
         int id = Math.Clamp(l.buyHeroID, 0, l.heroes.Count - 1);
         var hero = l.heroes[id];
-        double p = hero.cost * l.uHeroCost;
+        double p = l.HeroCoinPrice(hero);
         bool affordable = l.CanAffordHero(id);
         if (id != shownHero)
         {

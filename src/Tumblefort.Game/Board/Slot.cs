@@ -182,10 +182,10 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private static string? ChestSprite(int code) => code switch
     {
-        -2 => SpriteIds.Chest,
-        -3 => SpriteIds.ChestSpecial,
-        -4 => SpriteIds.ChestMega,
-        -5 => SpriteIds.ChestEpic,
+        -2 => GameSprites.Chest,
+        -3 => GameSprites.ChestSpecial,
+        -4 => GameSprites.ChestMega,
+        -5 => GameSprites.ChestEpic,
         _ => null,
     };
 

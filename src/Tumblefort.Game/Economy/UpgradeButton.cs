@@ -43,7 +43,11 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
 
     private LevelManager? Level => level ?? GameControl.Instance?.levelManager;
 
-    protected override void Awake() => buyButton?.onClick.AddListener(BuyUpgrade);
+    protected override void Awake()
+    {
+        buyButton?.onClick.AddListener(BuyUpgrade);
+        buyButton?.onRefused.AddListener(BuyUpgrade);
+    }
 
     protected override void OnEnable() => Refresh();
 
@@ -60,7 +64,7 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
         if (multiplierText != null && factor != shownFactor)
         {
             shownFactor = factor;
-            multiplierText.Text = string.Format(NumberText.Culture, "x{0:0.00}", factor);
+            multiplierText.Text = FactorText(upgradeID, factor);
         }
 
         bool maxed = progress >= 1f;
@@ -82,12 +86,30 @@ public sealed class UpgradeButton : Component, IUpdateUIHandler
         maxedOut?.SetActive(maxed);
     }
 
+    /// <summary>
+    /// The factor as a player reads it: the hero-price upgrade is a saving ("5% off"), the others
+    /// multiply what they act on ("x1.05").
+    /// </summary>
+    public static string FactorText(string upgradeID, float factor) =>
+        upgradeID == LevelManager.UpgradeHeroCost
+            ? DiscountText(factor)
+            : string.Format(NumberText.Culture, "x{0:0.00}", factor);
+
+    /// <summary>A saving of <paramref name="saving"/> (0.05 for five per cent) as "5% off".</summary>
+    public static string DiscountText(double saving) =>
+        Math.Round(saving * 100.0, MidpointRounding.ToEven).ToString("0", NumberText.Culture) + "% off";
+
     /// <summary>Buys one step through the menu action of the upgrade, when the coins reach the price.</summary>
     public void BuyUpgrade()
     {
         var l = Level;
-        if (l == null || l.coins < cost) return;
+        if (l == null) return;
         var gc = GameControl.Instance;
+        if (l.coins < cost)
+        {
+            gc?.ShowHelper(RefusalTexts.NotEnoughCoins(cost, l.coins));
+            return;
+        }
         gc?.menu?.DoAction(upgradeID);
         string? clip = gc?.gameSounds.upgrade;
         if (!string.IsNullOrEmpty(clip) && qSound.audioSources.ContainsKey("UI")) qSound.PlayOneShot("UI", clip);

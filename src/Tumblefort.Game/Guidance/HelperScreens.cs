@@ -6,6 +6,7 @@ using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 

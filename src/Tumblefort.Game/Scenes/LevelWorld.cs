@@ -6,6 +6,7 @@ using Tumblefort.Engine.Physics;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Scenes;
 
@@ -36,7 +37,9 @@ public static class LevelWorld
 
     public static void Build(Scene scene, LevelManager lm)
     {
-        var theme = GameControl.Instance?.activeQuest?.theme;
+        // The controller outlives the level; the level's parts that talk to it get it here, once.
+        var gc = GameControl.Instance;
+        var theme = gc?.activeQuest?.theme;
         var background = (theme?.backgroundColor ?? lm.backgroundColor).ToColor();
         var highlight = (theme?.highlightColor ?? lm.highlightColor).ToColor();
         var accent = (theme?.accentColor ?? lm.accentColor).ToColor();
@@ -56,7 +59,7 @@ public static class LevelWorld
         BuildBattle(scene, lm, highlight);
         BuildBoard(scene, lm, highlight);
         BuildTrash(scene);
-        BuildMessage(scene);
+        BuildMessage(scene, gc);
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm);
@@ -66,10 +69,10 @@ public static class LevelWorld
     /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>
     private static void AddChestTemplates(LevelManager lm)
     {
-        lm.chests.Add(ChestTemplate("Chest", SpriteIds.Chest));
-        lm.chests.Add(ChestTemplate("ChestSpecial", SpriteIds.ChestSpecial));
-        lm.chests.Add(ChestTemplate("ChestMega", SpriteIds.ChestMega));
-        lm.chests.Add(ChestTemplate("ChestEpic", SpriteIds.ChestEpic));
+        lm.chests.Add(ChestTemplate("Chest", GameSprites.Chest));
+        lm.chests.Add(ChestTemplate("ChestSpecial", GameSprites.ChestSpecial));
+        lm.chests.Add(ChestTemplate("ChestMega", GameSprites.ChestMega));
+        lm.chests.Add(ChestTemplate("ChestEpic", GameSprites.ChestEpic));
     }
 
     private static PoolTemplate ChestTemplate(string name, string sprite) => new(name, node =>
@@ -90,7 +93,7 @@ public static class LevelWorld
         // It waits for the power-up.
         var e = Effects.Stream(rain, 14, 80, new FloatRange(1.4f, 2.2f), new FloatRange(0.5f, 1.5f),
             new FloatRange(0.28f, 0.42f), 0.8f, 4f, 24, world: true);
-        e.SpriteId = SpriteIds.Coin;
+        e.SpriteId = GameSprites.Coin;
         e.Direction = -Vector2.UnitY;
         e.SpreadAngle = 40f;
         e.Gravity = new Vector3(0, -4f, 0);
@@ -247,7 +250,7 @@ public static class LevelWorld
         n.AddComponent(trash);
     }
 
-    private static void BuildMessage(Scene scene)
+    private static void BuildMessage(Scene scene, GameControl? gc)
     {
         var n = scene.CreateNode("Message");
         n.LocalPosition = MessageAt;
@@ -262,7 +265,7 @@ public static class LevelWorld
         var text = textNode.AddComponent<TextRenderer>();
         text.FontSize = 0.46f;
         text.OrderInLayer = 31;
-        n.AddComponent(new BoardMessage { visual = visual, text = text });
+        n.AddComponent(new BoardMessage { visual = visual, text = text, gameControl = gc, menu = gc?.menu as IMenuState });
     }
 
     private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)
@@ -296,7 +299,7 @@ public static class LevelWorld
         var coin = n.AddChild("Coin");
         coin.LocalPosition = new Vector3(-0.7f, -0.25f, -0.05f);
         var coinSr = coin.AddComponent<SpriteRenderer>();
-        coinSr.SpriteId = SpriteIds.Coin;
+        coinSr.SpriteId = GameSprites.Coin;
         coinSr.Size = new Vector2(0.4f);
         coinSr.OrderInLayer = 7;
 

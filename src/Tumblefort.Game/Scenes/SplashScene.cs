@@ -25,6 +25,8 @@ public static class SplashScene
             snapSpeed = s.snapSpeed,
             currentQuest = s.currentQuest,
         };
-        scene.CreateNode("GameControl").AddComponent(gc);
+        var node = scene.CreateNode("GameControl");
+        node.AddComponent(gc);
+        SaveStatusBanner.Create(node);
     }
 }

@@ -22,6 +22,7 @@ public sealed class ScheduleService
     };
 
     private readonly string path;
+    private readonly long checkEveryMs;
     private readonly TimeProvider clock;
     private readonly ILogger<ScheduleService> log;
     private readonly Lock gate = new();
@@ -35,6 +36,7 @@ public sealed class ScheduleService
     public ScheduleService(ServerSettings settings, TimeProvider clock, ILogger<ScheduleService> log)
     {
         path = settings.SchedulePath;
+        checkEveryMs = (long)(settings.ScheduleCheckSeconds * 1000);
         this.clock = clock;
         this.log = log;
     }
@@ -49,11 +51,13 @@ public sealed class ScheduleService
     {
         var now = clock.GetUtcNow();
         long second = now.ToUnixTimeSeconds();
+        // Looked at first: a changed file empties the cache.
+        var file = FileEntries();
         var cached = remote;
         if (cached is not null && cached.Second == second) return cached.Text;
 
         var sb = new StringBuilder();
-        foreach (var e in Entries(now))
+        foreach (var e in file ?? DefaultSchedule.Around(now))
         {
             if (e.End <= now) continue;
             sb.Append(e.Id).Append('|').Append(e.Text1).Append('|').Append(e.Text2).Append('|')
@@ -77,16 +81,17 @@ public sealed class ScheduleService
     private IReadOnlyList<ScheduleEntry>? FileEntries()
     {
         long tick = Environment.TickCount64;
-        if (tick < Volatile.Read(ref nextFileCheck)) return fileEntries;
+        if (tick < Volatile.Read(ref nextFileCheck)) return Volatile.Read(ref fileEntries);
         lock (gate)
         {
             if (tick < nextFileCheck) return fileEntries;
-            nextFileCheck = tick + 2000;
+            nextFileCheck = tick + checkEveryMs;
             if (!File.Exists(path))
             {
                 if (fileEntries is not null) log.LogInformation("The schedule file {Path} is gone: the default schedule is back", path);
                 fileEntries = null;
                 fileStamp = DateTime.MinValue;
+                remote = null;
             }
             else
             {

@@ -25,6 +25,9 @@ public sealed class ServerSettings
     /// <summary>The operator's schedule; when empty, "schedule.json" in the data folder.</summary>
     public string? ScheduleFile { get; set; }
 
+    /// <summary>How often the schedule file is looked at for changes.</summary>
+    public double ScheduleCheckSeconds { get; set; } = 2;
+
     public string SchedulePath => string.IsNullOrWhiteSpace(ScheduleFile) ? Path.Combine(DataDir, "schedule.json") : ScheduleFile;
 
     public string SqlitePath => Path.Combine(DataDir, "tumblefort-server.db");

@@ -75,14 +75,19 @@ public class PointerTests
         RectTransform.Of(groupNode).Stretch();
         var group = groupNode.AddComponent(new CanvasGroup { Interactable = false });
         var (inGroup, b) = f.Button("B", 300, 0, 200, 200, groupNode);
-        int downs = 0;
+        int downs = 0, refusedA = 0, refusedB = 0;
         btn.onPointerDown.AddListener(() => downs++);
+        btn.onRefused.AddListener(() => refusedA++);
+        inGroup.onRefused.AddListener(() => refusedB++);
         f.Step();
         f.Tap(OnA);
         f.Tap(OnB);
         Assert.Equal(0, a());
         Assert.Equal(0, b());
         Assert.Equal(0, downs);
+        // A switched-off button tells that it was tapped; a group that blocks input keeps its buttons quiet.
+        Assert.Equal(1, refusedA);
+        Assert.Equal(0, refusedB);
         Assert.Equal(SelectionState.Disabled, btn.State);
         Assert.Equal(SelectionState.Disabled, inGroup.State);
         Assert.True(f.Ui.PointerConsumed(0));

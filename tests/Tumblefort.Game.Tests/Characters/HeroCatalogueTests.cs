@@ -100,7 +100,9 @@ public sealed class HeroCatalogueTests
             lm.BuyHero(0, false);
             lm.BuyHero(0, false);
             Assert.Equal(seriesPrice * 1.3 * 1.3, lm.heroes[0].cost, 4);
-            Assert.Equal(coins - seriesPrice - seriesPrice * 1.3, lm.coins, 4);
+            // Each purchase takes the whole coins its tag shows.
+            Assert.Equal(coins - Math.Round(seriesPrice, MidpointRounding.AwayFromZero)
+                - Math.Round(seriesPrice * 1.3f, MidpointRounding.AwayFromZero), lm.coins, 4);
             Assert.Equal([0, 0], w.Board!.cells.Where(c => c >= 0));
             Assert.Equal(2, Engine.Host.Current.Store.GetInt("reward_buyHero"));
             Assert.Equal(2, qTracker.Get("Home_buyHero0"));

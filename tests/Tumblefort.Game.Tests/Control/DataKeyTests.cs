@@ -362,7 +362,7 @@ public sealed class DataKeyTests
         Assert.Contains($"Hero Unlocked: 1/{b.LM.heroes.Count}", lines);
         // An empty board is no progress at all, not a negative one.
         Assert.Contains("Next Hero: 0%", lines);
-        Assert.Contains("Hero Discount: x0.00", lines);
+        Assert.Contains("Hero Discount: 0% off", lines);
         Assert.Contains("Hero Attack: x1.00", lines);
         Assert.Equal("Version: 1.0b7", lines[^1]);
         Assert.DoesNotContain("Player ID", sheet);
@@ -370,12 +370,16 @@ public sealed class DataKeyTests
     }
 
     [Fact]
-    public void The_xp_level_carries_the_fraction_towards_the_next()
+    public void The_xp_level_reads_as_the_level_and_the_way_to_the_next()
     {
         using var b = Fixture();
         b.LM.maxXP = 20;
         b.LM.xp = 5;
-        Assert.Contains("\nXP Level: 3.25\n", b.World.GC.GetData("stats"));
+        Assert.Contains("\nXP Level: 3 (25% to level 4)\n", b.World.GC.GetData("stats"));
+        b.LM.xp = 19;
+        Assert.Contains("\nXP Level: 3 (95% to level 4)\n", b.World.GC.GetData("stats"));
+        b.LM.BuyUpgrade("hero_cost");
+        Assert.Contains("\nHero Discount: 5% off\n", b.World.GC.GetData("stats"));
     }
 
     [Theory]

@@ -20,6 +20,8 @@ internal sealed class BoostMenu : IGameMenu
     public void ApplyTheme(Content.ColorTheme theme) { }
 
     public void PreloadMenus() { }
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }
 
 public class PowerUpTests

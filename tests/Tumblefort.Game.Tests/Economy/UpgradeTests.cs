@@ -52,10 +52,45 @@ public class UpgradeTests
         Assert.Equal(1.05f, w.LM.uHeroEarnings, 5);
 
         var hero = w.LM.heroes[w.LM.buyHeroID];
-        double listed = hero.cost;
+        double listed = Math.Round(hero.cost, MidpointRounding.AwayFromZero);
         double before = w.LM.coins;
         w.Buy(1);
-        Assert.Equal(listed * 0.95, before - w.LM.coins, 3);
+        Assert.Equal(Math.Floor(listed * 0.95), before - w.LM.coins, 3);
+    }
+
+    [Theory]
+    // running cost, cost factor, whole coins taken
+    [InlineData(5.0, 1f, 5.0)]
+    [InlineData(6.5, 1f, 7.0)]
+    [InlineData(6.4999998, 1f, 6.0)]
+    [InlineData(14.2805, 1f, 14.0)]
+    // Each discount step takes at least a coin off what the tag showed.
+    [InlineData(14.2805, 0.95f, 13.0)]
+    [InlineData(5.0, 0.95f, 4.0)]
+    [InlineData(6.5, 0.95f, 6.0)]
+    [InlineData(20.0, 0.95f, 19.0)]
+    [InlineData(20.0, 0.85f, 17.0)]
+    [InlineData(1.0, 0.5f, 1.0)]
+    // A surcharge event rounds the same way.
+    [InlineData(10.0, 1.5f, 15.0)]
+    public void A_hero_costs_whole_coins_and_a_discount_always_shows_on_the_tag(double cost, float factor, double coins)
+    {
+        Assert.Equal(coins, HeroPrice.Coins(cost, factor));
+    }
+
+    [Fact]
+    public void The_first_hero_costs_less_after_a_discount_step_and_takes_what_its_tag_says()
+    {
+        using var w = new BoardWorld(coins: 1e6);
+        var hero = w.LM.heroes[0];
+        // Four buys: 5 × 1.3⁴ = 14.28, shown as 14.
+        w.Buy(4);
+        Assert.Equal("14", qFormat.Double2dec(w.LM.HeroCoinPrice(hero)));
+        w.LM.BuyUpgrade("hero_cost");
+        Assert.Equal("13", qFormat.Double2dec(w.LM.HeroCoinPrice(hero)));
+        double before = w.LM.coins;
+        w.Buy(1);
+        Assert.Equal(13, before - w.LM.coins, 6);
     }
 
     [Theory]
@@ -114,7 +149,7 @@ public class UpgradeTests
         w.LM.upgrades!.increment = 0.01f;
         w.LM.UpdateUpgrades();
         var b = MakeButton(w, "hero_cost");
-        Assert.Equal("x0.00", b.multiplierText!.Text);
+        Assert.Equal("0% off", b.multiplierText!.Text);
         Assert.Equal("2,000", b.costText!.Text);
         Assert.False(b.buyButton!.Interactable);
         Assert.False(b.maxedOut!.ActiveSelf);
@@ -133,7 +168,7 @@ public class UpgradeTests
         }
         Assert.Equal(3, menu.actions.FindAll(a => a == "hero_cost").Count);
         Assert.Equal(3, qPlayerPrefs.GetInt("reward_upgrades", 0));
-        Assert.Equal("x0.03", b.multiplierText.Text);
+        Assert.Equal("3% off", b.multiplierText.Text);
         Assert.Equal(0.97f, w.LM.uHeroCost, 5);
         Assert.Equal(UpgradeButton.MaxedOutText, b.costText.Text);
         Assert.True(b.maxedOut.ActiveSelf);

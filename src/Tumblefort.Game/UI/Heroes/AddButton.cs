@@ -39,9 +39,9 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public Image? currencyImage;
 
-    public string coinSprite = SpriteIds.Coin;
+    public string coinSprite = GameSprites.Coin;
 
-    public string gemSprite = SpriteIds.Gem;
+    public string gemSprite = GameSprites.Gem;
 
     public string videoSprite = SpriteIds.Circle;
 
@@ -95,12 +95,13 @@ public sealed class AddButton : Component, IUpdateUIHandler
     protected override void Awake()
     {
         button?.onClick.AddListener(BuyHero);
+        button?.onRefused.AddListener(Refused);
         infoButton?.GetComponent<Button>()?.onClick.AddListener(HeroInfo);
     }
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         shinyEffect?.SetActive(false);
         started = true;
         OnEnable();
@@ -144,7 +145,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public void UpdateUI()
     {
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var lm = gc?.levelManager;
         if (gc == null || costUI == null || lm == null) return;
         if (defaultHero) heroID = lm.buyHeroID;
@@ -193,7 +194,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
                 discountBadge?.SetActive(false);
                 break;
             case Hero.StateCoins:
-                Show(number + ". " + hero.title, qFormat.Double2dec(hero.cost * lm.uHeroCost), coinSprite, iconColor, "", silhouette: false);
+                Show(number + ". " + hero.title, qFormat.Double2dec(lm.HeroCoinPrice(hero)), coinSprite, iconColor, "", silhouette: false);
                 break;
             default:
                 return;
@@ -268,6 +269,22 @@ public sealed class AddButton : Component, IUpdateUIHandler
             lm.BuyHero(heroID, false);
         }
         UpdateUI();
+    }
+
+    /// <summary>A tap on a hero that cannot be bought now: the helper says why.</summary>
+    public void Refused()
+    {
+        var lm = Level;
+        if (lm == null || gameControl == null || heroID < 0 || heroID >= lm.heroes.Count) return;
+        var hero = lm.heroes[heroID];
+        string? why = hero.state switch
+        {
+            Hero.StateHidden => RefusalTexts.UnknownHero,
+            Hero.StateLocked => RefusalTexts.LockedHero(heroID, hero.title),
+            Hero.StateCoins => RefusalTexts.NotEnoughCoins(lm.HeroCoinPrice(hero), lm.coins),
+            _ => null,
+        };
+        if (why != null) gameControl.ShowHelper(why);
     }
 
     /// <summary>The info button: the hero's own screen.</summary>

@@ -33,7 +33,7 @@ public sealed class UICoin : Component, IUpdateUIHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         Listen(gameControl);
         CoinChanged();
     }

@@ -54,7 +54,7 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gameControl != null)
         {
             listening = gameControl;

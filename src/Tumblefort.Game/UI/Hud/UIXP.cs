@@ -19,7 +19,7 @@ public sealed class UIXP : Component, IUpdateUIHandler, ICounterChangedHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (fillImage != null) fillImage.FillAmount = 0f;
         // The bar of a level already running shows its XP at once rather than at the first merge.
         Refresh();

@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -16,9 +17,9 @@ public static class NeedGemsScreens
     /// <summary>The ways to earn gems, as the game pays them.</summary>
     public static readonly (string icon, string text)[] GemSources =
     [
-        (SpriteIds.Xp, "<b>Level up</b>\nEvery new level pays gems"),
-        (SpriteIds.Attack, "<b>Defeat monsters</b>\nBeaten monsters on the home level drop gems"),
-        (SpriteIds.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
+        (GameSprites.Xp, "<b>Level up</b>\nEvery new level pays gems"),
+        (GameSprites.Attack, "<b>Defeat monsters</b>\nBeaten monsters on the home level drop gems"),
+        (GameSprites.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
     ];
 
     private static readonly ColorF RowColor = ColorF.FromRgba(40, 52, 84, 245);
@@ -86,7 +87,7 @@ public static class NeedGemsScreens
 
         protected override void OnEnable()
         {
-            hooked = GameControl.Instance;
+            hooked = Node.GetComponentInParent<GameControl>();
             if (hooked != null) hooked.onGemsChanged += changed ??= UpdateUI;
             UpdateUI();
         }
@@ -100,7 +101,7 @@ public static class NeedGemsScreens
         public void UpdateUI()
         {
             if (label == null) return;
-            label.Text = "You have " + MenuData.Get(GameControl.Instance, MenuData.GemBalance);
+            label.Text = "You have " + MenuData.Get(hooked ?? Node.GetComponentInParent<GameControl>(), MenuData.GemBalance);
         }
     }
 }

@@ -28,14 +28,14 @@ public sealed class HeroButtonsTests
     public static TheoryData<int, int, double, float, string, string, string, bool, bool> States => new()
     {
         // maxHeroID, hero number, coins, cost factor, name, price ("" = the series price), icon, buyable, discount badge
-        { 7, 1, 1e6, 1f, "1. Farmhand", "", SpriteIds.Coin, true, false },
-        { 7, 4, 0, 1f, "4. Slingshot Scout", "", SpriteIds.Coin, false, false },
-        { 7, 5, 0, 1f, "5. Longbow Ranger", "20", SpriteIds.Gem, true, false },
+        { 7, 1, 1e6, 1f, "1. Farmhand", "", GameSprites.Coin, true, false },
+        { 7, 4, 0, 1f, "4. Slingshot Scout", "", GameSprites.Coin, false, false },
+        { 7, 5, 0, 1f, "5. Longbow Ranger", "20", GameSprites.Gem, true, false },
         { 7, 7, 1e6, 1f, "7. Shield Bearer", "???", SpriteIds.Circle, false, false },
         { 7, 9, 1e6, 1f, "9. ???", "???", SpriteIds.Circle, false, false },
         // A hero discount shows its badge on coin heroes only, and their prices with the discount.
-        { 7, 2, 1e6, 0.5f, "2. Milkmaid", "", SpriteIds.Coin, true, true },
-        { 7, 6, 1e6, 0.5f, "6. Squire", "37", SpriteIds.Gem, true, false },
+        { 7, 2, 1e6, 0.5f, "2. Milkmaid", "", GameSprites.Coin, true, true },
+        { 7, 6, 1e6, 0.5f, "6. Squire", "37", GameSprites.Gem, true, false },
         { 7, 8, 1e6, 0.5f, "8. Hedge Wizard", "???", SpriteIds.Circle, false, false },
         { 7, 10, 1e6, 0.5f, "10. ???", "???", SpriteIds.Circle, false, false },
     };
@@ -49,7 +49,7 @@ public sealed class HeroButtonsTests
         var b = Row(s, number);
         var hero = s.LM.heroes[number - 1];
         Assert.Equal(name, b.nameUI!.Text);
-        Assert.Equal(price.Length > 0 ? price : qFormat.Double2dec(hero.cost * heroCost), b.costUI!.Text);
+        Assert.Equal(price.Length > 0 ? price : qFormat.Double2dec(HeroPrice.Coins(hero.cost, heroCost)), b.costUI!.Text);
         Assert.Equal(icon, b.currencyImage!.Sprite);
         Assert.Equal(buyable, b.button!.Interactable);
         Assert.Equal(badge, b.discountBadge!.ActiveSelf);
@@ -110,6 +110,50 @@ public sealed class HeroButtonsTests
         Row(s, 5).button!.onClick.Invoke();
         Assert.Equal("NeedGems", s.Menu.currentMenu);
         Assert.DoesNotContain(4, s.w.Codes());
+    }
+
+    /// <summary>A finger's tap on the middle of a control, as the window delivers it.</summary>
+    internal static void Tap(BoardWorld w, Node control)
+    {
+        var at = RectTransform.Of(control).ScreenRect.Center;
+        w.World.Host.Input.SetPointer(0, at, true);
+        w.Run(0.05);
+        w.World.Host.Input.SetPointer(0, at, false);
+        w.Run(0.05);
+    }
+
+    [Theory]
+    // maxHeroID, hero number, coins, what the helper says
+    [InlineData(7, 9, 1e6, "Merge heroes to discover this one!")]
+    [InlineData(7, 7, 1e6, "Unlock hero 9 to buy Shield Bearer!")]
+    [InlineData(3, 2, 5.0, "You need 7 more coins!")]
+    public void A_hero_that_cannot_be_bought_says_why_when_tapped(int maxHeroID, int number, double coins, string said)
+    {
+        using var s = Open(maxHeroID, coins);
+        var helper = new FakeHelper();
+        s.GC.helper = helper;
+        var row = Row(s, number);
+        // The row at the top of the list, where a finger can reach it.
+        s.Menu.DoAction("Heroes/AddHero" + number);
+        s.Run(0.1);
+        Assert.False(row.button!.Interactable);
+        Tap(s.w, row.button.Node);
+        Assert.Equal([said], helper.said);
+        Assert.DoesNotContain(number - 1, s.w.Codes());
+    }
+
+    [Fact]
+    public void A_hero_bought_from_the_list_onto_a_full_board_says_the_board_is_full()
+    {
+        using var s = Open(3);
+        var helper = new FakeHelper();
+        s.GC.helper = helper;
+        while (s.w.Codes().Contains(-1)) s.LM.BuyHero(0, true);
+        s.Run(0.3);
+        double coins = s.LM.coins;
+        Row(s, 1).button!.onClick.Invoke();
+        Assert.Equal(["merge slots full!"], helper.said);
+        Assert.Equal(coins, s.LM.coins);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class ShopScreenTests
     [InlineData(LevelManager.UpgradeHeroAttack, "Set hero attack damage multiplier to 105%", "x1.00", "Set hero attack damage multiplier to 110%")]
     [InlineData(LevelManager.UpgradeHeroEarnings, "Set hero earnings multiplier to 105%", "x1.00", "Set hero earnings multiplier to 110%")]
     [InlineData(LevelManager.UpgradeHeroShield, "Set hero shield multiplier to 105%", "x1.00", "Set hero shield multiplier to 110%")]
-    [InlineData(LevelManager.UpgradeHeroCost, "Reduce cost of heroes by 5%", "x0.00", "Reduce cost of heroes by 10%")]
+    [InlineData(LevelManager.UpgradeHeroCost, "Reduce cost of heroes by 5%", "0% off", "Reduce cost of heroes by 10%")]
     public void An_upgrade_row_shows_price_factor_and_level_and_buying_moves_them_on(string id, string description, string factor, string next)
     {
         using var s = new Shop();
@@ -61,8 +61,9 @@ public sealed class ShopScreenTests
         Assert.Equal(coins - price, s.LM.coins, 3);
         Assert.Equal("Upgrades", s.Menu.currentMenu);
         // One step of the level's increment.
-        string factorAfter = string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0:0.00}",
-            (id == LevelManager.UpgradeHeroCost ? 0 : 1) + s.LM.upgrades!.increment);
+        string factorAfter = id == LevelManager.UpgradeHeroCost
+            ? "5% off"
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, "x{0:0.00}", 1 + s.LM.upgrades!.increment);
         Assert.Equal(factorAfter, s.Text($"Upgrades/Rows/{id}/Multiplier"));
         Assert.Equal(next, s.Text($"Upgrades/Rows/{id}/Description"));
         Assert.Equal(qFormat.Double2dec(s.LM.UpgradeCost(id)), s.Text($"Upgrades/Rows/{id}/Buy/Cost"));
@@ -71,16 +72,21 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
-    public void An_upgrade_the_coins_do_not_reach_cannot_be_bought()
+    public void An_upgrade_the_coins_do_not_reach_cannot_be_bought_and_a_tap_on_it_says_what_is_missing()
     {
         using var s = new Shop();
-        s.LM.AddCoins(-s.LM.coins);
+        var helper = new FakeHelper();
+        s.GC.helper = helper;
+        s.LM.AddCoins(1200 - s.LM.coins);
         s.Menu.DoAction("Upgrades");
+        s.w.Run(0.1);
         var buy = s.ButtonAt($"Upgrades/Rows/{LevelManager.UpgradeHeroAttack}/Buy");
         Assert.False(buy.Interactable);
-        buy.onClick.Invoke();
+        HeroButtonsTests.Tap(s.w, buy.Node);
         Assert.Equal(0, s.LM.uHeroAttackLevel);
-        Assert.Equal(0, s.LM.coins);
+        Assert.Equal(1200, s.LM.coins);
+        Assert.Equal(["You need 3,800 more coins!"], helper.said);
+        Assert.Equal("Upgrades", s.Menu.currentMenu);
     }
 
     [Theory]
