@@ -83,4 +83,21 @@ public sealed class HelperPlacementTests
         w.Run(0.5);
         Assert.Equal("Map", ((IMenuState)w.World.GC.menu!).CurrentMenu);
     }
+
+    [Fact]
+    public void An_upgrade_s_notice_goes_with_the_upgrade_screen()
+    {
+        using var w = Board(out var helper);
+        var menu = w.World.GC.menu!;
+        menu.DoAction("Upgrades");
+        w.Run(0.5);
+        menu.DoAction(LevelManager.UpgradeHeroCost);
+        w.Run(0.5);
+        Assert.True(helper.IsShowingMessage);
+        Assert.StartsWith("Hero discount now", helper.messageText!.Text);
+
+        menu.DoAction("Game");
+        w.Run(1);
+        Assert.False(helper.IsShowing());
+    }
 }
