@@ -100,4 +100,50 @@ public sealed class HelperPlacementTests
         w.Run(1);
         Assert.False(helper.IsShowing());
     }
+
+    [Fact]
+    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed()
+    {
+        using var w = Board(out var helper);
+        var menu = w.World.GC.menu!;
+        var input = w.World.Host.Input;
+        double Now() => w.World.Host.Clock.Time;
+
+        // Nobody fights: the advice comes once the helper has been quiet for a while.
+        double waited = 0;
+        while (!helper.IsShowingMessage && waited < 120) { w.Run(0.5); waited += 0.5; }
+        Assert.True(helper.IsShowingMessage, "no advice in two minutes");
+        Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
+
+        // Read, then closed with a tap on the bubble.
+        w.Run(1.5);
+        var bubble = RectTransform.Of(helper.border!).ScreenRect.Center;
+        input.SetPointer(0, bubble, true);
+        w.World.Step();
+        input.SetPointer(0, bubble, false);
+        w.World.Step();
+        w.Run(0.6);
+        Assert.False(helper.IsShowing());
+        double closed = Now();
+
+        // The player looks round the screens and comes back, again and again, then stays on the
+        // board: the advice keeps its pace.
+        double back = double.NaN;
+        while (Now() - closed < 160 && double.IsNaN(back))
+        {
+            if (Now() - closed < 40)
+            {
+                menu.DoAction("Upgrades");
+                w.Run(2);
+                menu.DoAction("Game");
+            }
+            for (int i = 0; i < 6 && double.IsNaN(back); i++)
+            {
+                w.Run(0.5);
+                if (helper.IsShowingMessage) back = Now() - closed;
+            }
+        }
+        Assert.False(double.IsNaN(back), "the advice never came back");
+        Assert.True(back >= Helper.MinorHintWait, $"back after {back:F1} s");
+    }
 }
