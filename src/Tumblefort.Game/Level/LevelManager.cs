@@ -322,6 +322,8 @@ public sealed partial class LevelManager : Component
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
     public void LoadLevel()
     {
+        // Whatever the disk holds, the parts below read only values this level's content allows.
+        new StoredLevelValues(keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), Host.Store, Host.Log).Mend();
         LevelClock.Load();
         Experience.Load();
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
