@@ -1,6 +1,7 @@
 using Tumblefort.Engine;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game;
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Scenes;
 using Tumblefort.Game.UI;
 
@@ -32,7 +33,15 @@ internal static class ActionWordCheck
         });
         // The home fort: the tutorial's training yard would hold the board back behind its steps.
         host.Store.SetString(GameControl.KeyCurrentQuest, "Home");
-        TumblefortGame.Register(host, new GameOptions { ServerURL = "" });
+        try
+        {
+            TumblefortGame.Register(host, new GameOptions { ServerURL = "" });
+        }
+        catch (ContentException)
+        {
+            // The game's own start says what is broken, and how.
+            return [];
+        }
         Menu? menu = null;
         for (double t = 0; t < BoardTimeout && menu == null; t += 0.5)
         {

@@ -189,6 +189,92 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("could not be exported", stderr);
     }
 
+    [Theory]
+    [InlineData("\"coins\": 50,", "\"coins\": 50,,", "Content file \"levels.json\", record \"(file)\", field \"line 8\": not valid JSON")]
+    [InlineData("\"maxHeroID\": 0", "\"maxHeroID\": \"lots\"", "Content file \"levels.json\", record \"Home\", field \"maxHeroID\"")]
+    public void A_broken_content_file_stops_the_start_with_a_plain_message_and_exit_4(string good, string broken, string message)
+    {
+        // A copy of the program with its own content folder beside it, where the game looks first.
+        string app = Path.Combine(work, "app");
+        CopyFolder(Path.GetDirectoryName(ProgramPath())!, app);
+        string content = Path.Combine(work, "content");
+        CopyFolder(Path.Combine(RepositoryRoot(), "content"), content);
+        string levels = Path.Combine(content, "levels.json");
+        string text = File.ReadAllText(levels);
+        int at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the fixture's line is not in levels.json any more");
+        File.WriteAllText(levels, text[..at] + broken + text[(at + good.Length)..]);
+
+        var (code, said) = RunProgram(["--headless", "--run-for", "2", "--data-dir", Path.Combine(work, "data")], null, Path.Combine(app, "Tumblefort.dll"));
+        output.WriteLine(said);
+
+        Assert.Equal(4, code);
+        Assert.Contains("Tumblefort cannot start: " + message, said);
+        Assert.DoesNotContain("Unhandled exception", said);
+        Assert.DoesNotContain("   at ", said);
+        Assert.Contains(message, File.ReadAllText(Path.Combine(work, "data", "tumblefort.log")));
+    }
+
+    /// <summary>A second copy on the data folder of a running game stops at once, saying why, and leaves the first one be.</summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_saved_game_is_refused_with_exit_3(bool headless)
+    {
+        string? display = headless ? null : Display();
+        string data = Path.Combine(work, "data");
+        var first = Process.Start(ProgramStart(["--headless", "--run-for", "60", "--quest", "Home", "--data-dir", data, "--action", "Game"], null))!;
+        var started = new ManualResetEventSlim();
+        first.ErrorDataReceived += (_, e) =>
+        {
+            // The first copy is playing: its board is up.
+            if (e.Data?.Contains("Scripted action: Game", StringComparison.Ordinal) == true) started.Set();
+        };
+        first.BeginErrorReadLine();
+        _ = first.StandardOutput.ReadToEndAsync();
+        try
+        {
+            Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the first copy did not start");
+            var args = new List<string> { "--run-for", "1", "--data-dir", data };
+            if (headless) args.Add("--headless");
+            else args.AddRange(["--screenshot", Path.Combine(work, "refused.png")]);
+
+            var (code, said) = RunProgram(args, display);
+            output.WriteLine(said);
+
+            Assert.Equal(3, code);
+            Assert.Contains("Tumblefort is already running with this saved game", said);
+            if (!headless) Assert.True(DistinctColours(Path.Combine(work, "refused.png")) > 2, "the refusal showed no window");
+            Assert.False(first.HasExited, "the first copy stopped");
+            Assert.Equal(0, SysKill(first.Id, 15));
+            Assert.True(first.WaitForExit(30_000), "the first copy did not quit");
+            first.WaitForExit();
+            Assert.Equal(0, first.ExitCode);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(true);
+            first.Dispose();
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir!.FullName;
+    }
+
     /// <summary>Distinct colours on a 96 × 96 grid of sample points.</summary>
     private static int DistinctColours(string png)
     {
@@ -211,18 +297,18 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private static ProcessStartInfo ProgramStart(IEnumerable<string> args, string? display)
+    private static ProcessStartInfo ProgramStart(IEnumerable<string> args, string? display, string? program = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add(program ?? ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         return psi;
     }
 
-    private (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display)
+    private static (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display, string? program = null)
     {
-        using var p = Process.Start(ProgramStart(args, display))!;
+        using var p = Process.Start(ProgramStart(args, display, program))!;
         var err = p.StandardError.ReadToEndAsync();
         var outText = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(90_000))

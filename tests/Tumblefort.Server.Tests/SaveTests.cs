@@ -35,6 +35,9 @@ public sealed class SaveTests
         { "unknown player", "{\"Items\": [{\"key\":\"playerID\",\"type\":\"string\",\"value\":\"UnknownUnknownUnknownUnknown0000\"}]}" },
         { "two players", "{\"Items\": [{\"key\":\"playerID\",\"type\":\"string\",\"value\":\"@ID\"},{\"key\":\"playerID\",\"type\":\"string\",\"value\":\"other\"}]}" },
         { "an array", "[1,2,3]" },
+        { "text after the record", "{\"Items\": [{\"key\":\"playerID\",\"type\":\"string\",\"value\":\"@ID\"}]} {}" },
+        { "item not an object", "{\"Items\": [{\"key\":\"playerID\",\"type\":\"string\",\"value\":\"@ID\"}, \"gems\"]}" },
+        { "value before key, of another player", "{\"Items\": [{\"value\":\"@ID\",\"type\":\"string\",\"key\":\"playerID\"},{\"value\":\"x\",\"key\":\"playerID\",\"type\":\"string\"}]}" },
     };
 
     [Theory]
@@ -51,6 +54,18 @@ public sealed class SaveTests
         Assert.True(reply.StartsWith("Error", StringComparison.Ordinal), $"{why}: {reply}");
         Assert.Equal(good, await c.LoadAsync(id));
         Assert.Single(await server.Store.ListSavesAsync(id));
+    }
+
+    [Fact]
+    public async Task A_record_that_is_not_UTF8_text_is_refused()
+    {
+        await using var server = await Servers.StartAsync("sqlite");
+        string id = await server.Client.CreateIdAsync();
+        byte[] record = System.Text.Encoding.UTF8.GetBytes(GameClient.Record(id, ("name", "string", "AB")));
+        int at = Array.IndexOf(record, (byte)'A');
+        record[at] = 0xFF;
+        Assert.Equal("Error:NotText", await server.Client.SaveBytesAsync(record));
+        Assert.Equal("Error:NoSave", await server.Client.LoadAsync(id));
     }
 
     [SkippableTheory]

@@ -25,6 +25,7 @@ public sealed class FlushPolicy
     public const double RetryDelay = 60.0;
 
     private readonly Host host;
+    private readonly List<Action> writers = new();
     private double? due;
     private bool retrying;
 
@@ -40,6 +41,12 @@ public sealed class FlushPolicy
         due = host.Clock.RealTime + FlushDelay;
     }
 
+    /// <summary>
+    /// Adds a layer that keeps something of its own in memory between flushes and puts it into the
+    /// store right before each one (the preference store's key index).
+    /// </summary>
+    public void AddWriter(Action write) => writers.Add(write);
+
     /// <summary>Flushes now. True when the store took the writes.</summary>
     public bool FlushNow()
     {
@@ -47,6 +54,7 @@ public sealed class FlushPolicy
         var store = host.Store;
         try
         {
+            foreach (var write in writers) write();
             store.Flush();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -45,6 +45,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     internal static int BusyTimeoutSeconds = 5;
 
     private const string TableName = "settings";
+    private const int SqliteReadOnly = 8;
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
@@ -435,7 +436,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             reader!.Dispose();
             foreach (var kv in loaded!) values[kv.Key] = kv.Value;
-            Fail(what, $"Settings file {Path} {reason} ({error!.Message}); it was read without writing, play goes on in memory and saving is tried again.");
+            // A file another program holds is that program's to write: this session leaves it be,
+            // and does not stall a frame every minute waiting on its lock.
+            if (what == SaveProblem.InUse) mayWrite = false;
+            Fail(what, $"Settings file {Path} {reason} ({error!.Message}); it was read without writing, play goes on in memory" +
+                       (mayWrite ? " and saving is tried again." : " and this session is not saved."));
         }
         else
         {
@@ -591,6 +596,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 return Load.Damaged;
             }
             fault = e;
+            return Load.Fault;
+        }
+        if (!readOnly && SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+        {
+            // SQLite quietly opens a file it may not write read-only; every flush would then fail.
+            c.Dispose();
+            fault = new SqliteException("attempt to write a readonly database", SqliteReadOnly);
             return Load.Fault;
         }
         try

@@ -40,6 +40,9 @@ public static class qPlayerPrefs
         public Dictionary<string, string>? keysAndTypes;
         public bool debug;
         public double maxDouble;
+
+        /// <summary>The index changed since its text was last put into the engine store.</summary>
+        public bool indexChanged;
         public readonly StringBuilder text = new();
     }
 
@@ -71,6 +74,9 @@ public static class qPlayerPrefs
         var s = S;
         if (s.Instance != null) return;
         s.Instance = qServiceObject.Create(H, nameof(qPlayerPrefs));
+        // The flush may come from outside a frame (going to the background, quitting), so the writer keeps its own host.
+        var host = H;
+        host.Saving.AddWriter(() => PutIndex(s, host.Store));
         ReadKeys(s);
         s.maxDouble = MaxDouble;
     }
@@ -184,6 +190,7 @@ public static class qPlayerPrefs
         var store = Store;
         foreach (var key in index.Keys) store.DeleteKey(key);
         index.Clear();
+        s.indexChanged = false;
         store.SetString(IndexKey, "");
         // The flush below covers the index change and replaces the one waiting.
         HardSave();
@@ -312,13 +319,26 @@ public static class qPlayerPrefs
         if (s.debug) H.Log.Info("Wrote key: " + key);
     }
 
+    /// <summary>
+    /// Marks the index changed and asks for the flush. The text itself is put into the engine store
+    /// once, right before that flush (<see cref="PutIndex"/>), in the same form as ever.
+    /// PERF: rebuilding the whole text for every new key made a burst of n new keys cost n² characters.
+    /// </summary>
     private static void WriteKeys(State s)
     {
-        var text = s.text.Clear();
-        foreach (var (key, type) in s.keysAndTypes!)
-            text.Append(key).Append('\t').Append(type).Append('\n');
-        Store.SetString(IndexKey, text.ToString());
+        s.indexChanged = true;
         Save();
+    }
+
+    /// <summary>Stores the index text "qplayerprefs" (key, TAB, tag, LF per entry) when it changed since last time.</summary>
+    private static void PutIndex(State s, ISettingsStore store)
+    {
+        if (!s.indexChanged || s.keysAndTypes == null) return;
+        s.indexChanged = false;
+        var text = s.text.Clear();
+        foreach (var (key, type) in s.keysAndTypes)
+            text.Append(key).Append('\t').Append(type).Append('\n');
+        store.SetString(IndexKey, text.ToString());
     }
 
     private static void ReadKeys(State s)

@@ -12,36 +12,75 @@ public static class SaveRecord
 
     public static Checked Check(ReadOnlyMemory<byte> body)
     {
-        JsonDocument doc;
+        if (!System.Text.Unicode.Utf8.IsValid(body.Span)) return new(null, null, "Error:NotText");
+        // PERF: a forward-only reader over the bytes; a 50 KB record is checked without building a tree.
+        var reader = new Utf8JsonReader(body.Span, new JsonReaderOptions { MaxDepth = 8 });
         try
         {
-            doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return new(null, null, "Error:NoItems");
+            string? player = null, updated = null;
+            bool sawItems = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isItems = reader.ValueTextEquals("Items"u8);
+                reader.Read();
+                if (!isItems)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (reader.TokenType != JsonTokenType.StartArray) return new(null, null, "Error:NoItems");
+                sawItems = true;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    if (reader.TokenType != JsonTokenType.StartObject) return new(null, null, "Error:BadItem");
+                    // 0 no key yet, 1 "playerID", 2 "global_updatedate", 3 any other key.
+                    int keyKind = 0;
+                    string? value = null;
+                    bool hasType = false, hasValue = false;
+                    while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                    {
+                        int field = reader.ValueTextEquals("key"u8) ? 1 : reader.ValueTextEquals("type"u8) ? 2 : reader.ValueTextEquals("value"u8) ? 3 : 0;
+                        reader.Read();
+                        if (field == 0)
+                        {
+                            reader.Skip();
+                            continue;
+                        }
+                        if (reader.TokenType != JsonTokenType.String) return new(null, null, "Error:BadItem");
+                        if (field == 1)
+                            keyKind = reader.ValueTextEquals("playerID"u8) ? 1 : reader.ValueTextEquals("global_updatedate"u8) ? 2 : 3;
+                        else if (field == 2) hasType = true;
+                        else
+                        {
+                            hasValue = true;
+                            // Only the two values the server looks at become texts.
+                            if (keyKind != 3) value = reader.GetString();
+                        }
+                    }
+                    if (keyKind == 0 || !hasType || !hasValue) return new(null, null, "Error:BadItem");
+                    if (keyKind == 1)
+                    {
+                        if (player is not null && player != value) return new(null, null, "Error:TwoPlayers");
+                        player = value;
+                    }
+                    else if (keyKind == 2) updated = value;
+                }
+            }
+            // The rest of the text must be well-formed too.
+            while (reader.Read())
+            {
+            }
+            if (!sawItems) return new(null, null, "Error:NoItems");
+            return player is null ? new(null, null, "Error:NoPlayer") : new(player, updated, null);
         }
         catch (JsonException)
         {
             return new(null, null, "Error:NotJson");
         }
-        using (doc)
+        catch (InvalidOperationException)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("Items", out var items)
-                || items.ValueKind != JsonValueKind.Array)
-                return new(null, null, "Error:NoItems");
-
-            string? player = null, updated = null;
-            foreach (var item in items.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Object
-                    || !Text(item, "key", out var key) || !Text(item, "type", out _) || !Text(item, "value", out var value))
-                    return new(null, null, "Error:BadItem");
-                if (key == "playerID")
-                {
-                    if (player is not null && player != value) return new(null, null, "Error:TwoPlayers");
-                    player = value;
-                }
-                else if (key == "global_updatedate") updated = value;
-            }
-            return player is null ? new(null, null, "Error:NoPlayer") : new(player, updated, null);
+            return new(null, null, "Error:NotJson");
         }
     }
 

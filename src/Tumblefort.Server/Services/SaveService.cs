@@ -7,8 +7,6 @@ namespace Tumblefort.Server.Services;
 /// <summary>Cloud saves: checked records, the newest versions kept, and the operator's roll-back.</summary>
 public sealed class SaveService(IGameStore store, ServerSettings settings, TimeProvider clock)
 {
-    private static readonly UTF8Encoding strictUtf8 = new(false, true);
-
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public async Task<string> LoadAsync(string playerId, CancellationToken ct = default)
@@ -44,8 +42,7 @@ public sealed class SaveService(IGameStore store, ServerSettings settings, TimeP
     private async Task<bool> StoreAsync(string playerId, ReadOnlyMemory<byte> body, CancellationToken ct)
     {
         if (!Ids.LooksLikePlayerId(playerId)) return false;
-        string text = strictUtf8.GetString(body.Span);
-        return await store.AddSaveAsync(playerId, text, Now, settings.Saves.VersionsKept, ct) is not null;
+        return await store.AddSaveAsync(playerId, body, Now, settings.Saves.VersionsKept, ct) is not null;
     }
 
     /// <summary>Makes an older version the newest again (as a new version, so nothing is lost).</summary>
@@ -53,6 +50,6 @@ public sealed class SaveService(IGameStore store, ServerSettings settings, TimeP
     {
         var old = await store.GetSaveAsync(playerId, version, ct);
         if (old is null) return null;
-        return await store.AddSaveAsync(playerId, old.Body, Now, settings.Saves.VersionsKept, ct);
+        return await store.AddSaveAsync(playerId, Encoding.UTF8.GetBytes(old.Body), Now, settings.Saves.VersionsKept, ct);
     }
 }

@@ -40,7 +40,7 @@ public interface IGameStore : IAsyncDisposable
     // ---------------- saves ----------------
 
     /// <summary>Stores a new version and keeps the newest <paramref name="keep"/>; null for an unknown player.</summary>
-    Task<long?> AddSaveAsync(string playerId, string body, long nowMs, int keep, CancellationToken ct = default);
+    Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default);
 
     Task<SaveVersion?> LatestSaveAsync(string playerId, CancellationToken ct = default);
 

@@ -36,7 +36,8 @@ internal static class Migrations
             player_id TEXT NOT NULL REFERENCES players(id),
             version BIGINT NOT NULL,
             saved_at BIGINT NOT NULL,
-            body TEXT NOT NULL,
+            size BIGINT NOT NULL,
+            body {bytes} NOT NULL,
             PRIMARY KEY (player_id, version)
         );
         CREATE TABLE clans (

@@ -32,5 +32,25 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     protected override async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await ((NpgsqlConnection)connection).BeginTransactionAsync(ct);
 
+    /// <summary>
+    /// One statement, so one round trip: the version counter's update locks the player's row, the
+    /// new version goes in and the versions past the kept ones go out, all or nothing.
+    /// </summary>
+    public override async Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default)
+    {
+        byte[] packed = SaveCompression.Pack(utf8Body.Span);
+        await using var c = await dataSource.OpenConnectionAsync(ct);
+        var v = await ScalarAsync(c, null, ct,
+            """
+            WITH v AS (UPDATE players SET save_version = save_version + 1 WHERE id = @p RETURNING save_version),
+            ins AS (INSERT INTO saves (player_id, version, saved_at, size, body)
+                    SELECT @p, save_version, @t, @n, @b FROM v RETURNING version),
+            del AS (DELETE FROM saves WHERE player_id = @p AND version <= (SELECT version FROM ins) - @keep)
+            SELECT version FROM ins
+            """,
+            ("@p", playerId), ("@t", nowMs), ("@n", (long)utf8Body.Length), ("@b", packed), ("@keep", (long)keep));
+        return v is null ? null : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }

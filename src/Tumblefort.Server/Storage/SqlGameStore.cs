@@ -64,7 +64,7 @@ public abstract class SqlGameStore : IGameStore
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
     {
         await using var cmd = Command(c, tx, sql, args);
         var v = await cmd.ExecuteScalarAsync(ct);
@@ -184,8 +184,10 @@ public abstract class SqlGameStore : IGameStore
 
     // ---------------- saves ----------------
 
-    public async Task<long?> AddSaveAsync(string playerId, string body, long nowMs, int keep, CancellationToken ct = default)
+    public virtual async Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default)
     {
+        // Packed before the write lock is taken, so parallel saves compress in parallel.
+        byte[] packed = SaveCompression.Pack(utf8Body.Span);
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
         await using var tx = await BeginWriteAsync(c, ct);
@@ -200,8 +202,8 @@ public abstract class SqlGameStore : IGameStore
         }
         long version = Convert.ToInt64(v);
         await ExecAsync(c, tx, ct,
-            "INSERT INTO saves (player_id, version, saved_at, body) VALUES (@p, @v, @t, @b)",
-            ("@p", playerId), ("@v", version), ("@t", nowMs), ("@b", body));
+            "INSERT INTO saves (player_id, version, saved_at, size, body) VALUES (@p, @v, @t, @n, @b)",
+            ("@p", playerId), ("@v", version), ("@t", nowMs), ("@n", (long)utf8Body.Length), ("@b", packed));
         await ExecAsync(c, tx, ct,
             "DELETE FROM saves WHERE player_id = @p AND version <= @old", ("@p", playerId), ("@old", version - keep));
         await tx.CommitAsync(ct);
@@ -214,7 +216,7 @@ public abstract class SqlGameStore : IGameStore
         await using var cmd = Command(lease.Connection, null,
             "SELECT version, saved_at, body FROM saves WHERE player_id = @p ORDER BY version DESC LIMIT 1", ("@p", playerId));
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? new SaveVersion(Long(r, 0), Long(r, 1), r.GetString(2)) : null;
+        return await r.ReadAsync(ct) ? new SaveVersion(Long(r, 0), Long(r, 1), SaveCompression.Unpack((byte[])r.GetValue(2))) : null;
     }
 
     public async Task<SaveVersion?> GetSaveAsync(string playerId, long version, CancellationToken ct = default)
@@ -223,14 +225,14 @@ public abstract class SqlGameStore : IGameStore
         await using var cmd = Command(lease.Connection, null,
             "SELECT version, saved_at, body FROM saves WHERE player_id = @p AND version = @v", ("@p", playerId), ("@v", version));
         await using var r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? new SaveVersion(Long(r, 0), Long(r, 1), r.GetString(2)) : null;
+        return await r.ReadAsync(ct) ? new SaveVersion(Long(r, 0), Long(r, 1), SaveCompression.Unpack((byte[])r.GetValue(2))) : null;
     }
 
     public async Task<IReadOnlyList<SaveVersionInfo>> ListSavesAsync(string playerId, CancellationToken ct = default)
     {
         await using var lease = await ReadAsync(ct);
         await using var cmd = Command(lease.Connection, null,
-            "SELECT version, saved_at, LENGTH(body) FROM saves WHERE player_id = @p ORDER BY version DESC", ("@p", playerId));
+            "SELECT version, saved_at, size FROM saves WHERE player_id = @p ORDER BY version DESC", ("@p", playerId));
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var list = new List<SaveVersionInfo>();
         while (await r.ReadAsync(ct)) list.Add(new SaveVersionInfo(Long(r, 0), Long(r, 1), (int)Long(r, 2)));

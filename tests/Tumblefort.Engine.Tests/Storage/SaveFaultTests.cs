@@ -95,6 +95,28 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(7, again.GetInt("coins"));
     }
 
+    /// <summary>A read-only disk on which SQLite, asked to open for writing, quietly opens for reading.</summary>
+    private sealed class ReadOnlyDisk : StoreDisk
+    {
+        public override SqliteConnection Open(string file, SqliteOpenMode mode) =>
+            base.Open(file, mode == SqliteOpenMode.ReadWriteCreate ? throw new SqliteException("unable to open database file", 14) : SqliteOpenMode.ReadOnly);
+
+        public override bool IsFull(string folder) => false;
+
+        public override bool CanWrite(string folder) => false;
+    }
+
+    [Fact]
+    public void A_file_opened_read_only_behind_the_games_back_is_named_at_once_not_at_the_first_failed_save()
+    {
+        SaveCoins(7);
+        using var s = Open(new ReadOnlyDisk());
+        Assert.Equal("The save folder cannot be written: your progress is not being saved", s.Problem);
+        Assert.Equal(7, s.GetInt("coins"));
+        Assert.False(s.IsOnDisk);
+        Assert.Empty(SetAside());
+    }
+
     [Fact]
     public void Once_the_disk_has_room_again_the_next_flush_writes_the_whole_session()
     {
