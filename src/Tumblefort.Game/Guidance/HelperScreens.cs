@@ -48,7 +48,8 @@ public static class HelperScreens
         var overlay = root.AddChild("Overlay");
         var canvas = overlay.AddComponent<Canvas>();
         canvas.SortOrder = Helper.SortOrder;
-        canvas.MatchWidthOrHeight = 1f;
+        // The whole reference layout stays on screen, for a wide window as for a narrow one.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(overlay);
         helper.canvasGroup = overlay;
 

@@ -48,6 +48,8 @@ public static class LevelWorld
         cameraNode.LocalPosition = new Vector3(0, 0, CameraZ);
         var camera = cameraNode.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
+        // The board is laid out for the portrait shape of the screens; a narrower window shows more above and below.
+        camera.MinAspect = 1080f / 1920f;
         camera.BackgroundColor = background;
 
         scene.CreateNode("TouchManager").AddComponent<TouchManager>();
@@ -142,7 +144,8 @@ public static class LevelWorld
         var frame = root.AddChild("HealthT");
         frame.LocalPosition = MonsterAt + new Vector3(0, 2.35f, -0.2f);
         mm.healthT = frame;
-        mm.healthBar = WorldBar.Make(frame, "HealthBar", new Vector2(3.6f, 0.32f), new ColorF(0.1f, 0.1f, 0.12f, 0.85f), ColorF.FromRgba(226, 60, 60), 4);
+        // Tall enough for a name that stays readable in the smallest window the game allows.
+        mm.healthBar = WorldBar.Make(frame, "HealthBar", new Vector2(3.6f, 0.46f), new ColorF(0.1f, 0.1f, 0.12f, 0.85f), ColorF.FromRgba(226, 60, 60), 4);
 
         var line = root.AddChild("Attackers");
         line.LocalPosition = AttackLineAt;
@@ -321,7 +324,7 @@ public static class LevelWorld
     {
         var n = scene.CreateNode("Hud");
         var hud = new LevelHud { level = lm };
-        hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.26f, TextAlignment.Center, ColorF.White);
+        hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.38f, TextAlignment.Center, ColorF.White);
         n.AddComponent(hud);
         lm.particleXP ??= new PoolTemplate("ParticleXP", BuildXPParticle);
     }

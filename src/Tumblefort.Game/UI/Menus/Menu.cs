@@ -198,7 +198,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         {
             canvas = Node.AddComponent<Canvas>();
             canvas.SortOrder = 10;
-            canvas.MatchWidthOrHeight = 1f;
+            // The whole reference layout stays on screen, for a wide window as for a narrow one.
+            canvas.ScaleMode = CanvasScaleMode.Expand;
         }
         RectTransform.Of(Node);
         if (buildScreens) MenuScreens.Build(this);
