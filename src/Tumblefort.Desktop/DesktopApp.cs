@@ -36,6 +36,13 @@ public static class DesktopApp
         if (options.Gallery is int page) return RunGallery(page, options);
 
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+        // Taken before the log or the store is opened: a second copy touches neither.
+        using var saveLock = SaveLock.Take(dataDir, out var lockProblem);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine($"{SaveLock.AlreadyRunning} ({dataDir}).");
+            return StartFailure.Show("Tumblefort cannot start", SaveLock.AlreadyRunning + ".\nClose the other window first, or choose another saved game with --data-dir.", StartFailure.AlreadyRunningCode, options, new Log());
+        }
         using var logFile = LogFile.Open(dataDir);
         var sink = logFile.Write;
         // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
@@ -52,6 +59,7 @@ public static class DesktopApp
         });
         host.Clock.TimeScale = options.TimeScale;
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
+        if (lockProblem != null) host.Log.Warn(lockProblem);
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
         ScriptedActions? script;
         try
@@ -202,13 +210,14 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.

@@ -114,23 +114,15 @@ public sealed class DataKeys
                 return "Get x3 your earnings!\n<sprite name=\"coin\"> " + qFormat.Double2dec(lm.idleEarnings * 3) + "</size>";
             case "stats": return stats.Write(lm);
 
-            // ---- upgrade descriptions ----
+            // ---- upgrade descriptions: the catalogue's texts, the next step's factor (or the last) put in ----
             case LevelManager.UpgradeHeroAttack:
-                return Maxed(lm, data)
-                    ? "Hero attack damage multiplier maxed out at " + Whole(lm.uHeroAttack * 100.0) + "%"
-                    : "Set hero attack damage multiplier to " + Whole((lm.uHeroAttack + Increment(lm)) * 100.0) + "%";
+                return UpgradeLine(lm, data, Whole(lm.uHeroAttack * 100.0), Whole((lm.uHeroAttack + Increment(lm)) * 100.0));
             case LevelManager.UpgradeHeroEarnings:
-                return Maxed(lm, data)
-                    ? "Hero earnings multiplier maxed out at " + Whole(lm.uHeroEarnings * 100.0) + "%"
-                    : "Set hero earnings multiplier to " + Whole((lm.uHeroEarnings + Increment(lm)) * 100.0) + "%";
+                return UpgradeLine(lm, data, Whole(lm.uHeroEarnings * 100.0), Whole((lm.uHeroEarnings + Increment(lm)) * 100.0));
             case LevelManager.UpgradeHeroShield:
-                return Maxed(lm, data)
-                    ? "Hero shield multiplier maxed out at x" + Whole(lm.uHeroShield * 100.0) + "%"
-                    : "Set hero shield multiplier to " + Whole((lm.uHeroShield + Increment(lm)) * 100.0) + "%";
+                return UpgradeLine(lm, data, Whole(lm.uHeroShield * 100.0), Whole((lm.uHeroShield + Increment(lm)) * 100.0));
             case LevelManager.UpgradeHeroCost:
-                return Maxed(lm, data)
-                    ? "Hero discount maxed out at " + Whole((1 - lm.uHeroCost) * 100.0) + "%"
-                    : "Reduce cost of heroes by " + Whole((Increment(lm) - lm.uHeroCost + 1) * 100.0) + "%";
+                return UpgradeLine(lm, data, Whole((1 - lm.uHeroCost) * 100.0), Whole((Increment(lm) - lm.uHeroCost + 1) * 100.0));
             case "hero_discount":
                 return Whole((1 - lm.uHeroCost) * 100.0) + "%\n<size=-3>off</size>";
 
@@ -140,10 +132,8 @@ public sealed class DataKeys
                     ? "Add 30 minutes of " + Plain(Math.Round((1 - lm.defenceMultiplierActive) * 100.0, 4)) + "% less damage"
                     : "Add 30 minutes of take no damage";
             case "defenceBoostMega": return "Add 2 hours of take no damage";
-            case "warp_1": return WarpText(lm, 7200);
-            case "warp_2": return WarpText(lm, 21600);
-            case "warp_3": return WarpText(lm, 129600);
         }
+        if (ShopCatalogue.For(owner.Host).Find(data) is { effect: Content.CatalogueEffect.Warp } warp) return WarpText(lm, warp.seconds);
         // Reward doubling ("reward_double", "reward_no_thanks") waits for the rewards list; unknown keys give "".
         return "";
     }
@@ -198,6 +188,14 @@ public sealed class DataKeys
     }
 
     private static bool Maxed(LevelManager lm, string id) => lm.UpgradePercentage(id) == 1f;
+
+    /// <summary>The upgrade's catalogue line: bought out with its <paramref name="factor"/>, else with the <paramref name="next"/> one.</summary>
+    private string UpgradeLine(LevelManager lm, string id, string factor, string next)
+    {
+        var item = ShopCatalogue.For(owner.Host).Find(id);
+        if (item == null) return "";
+        return Maxed(lm, id) ? string.Format(Inv, item.maxed, factor) : string.Format(Inv, item.next, next);
+    }
 
     private static double Increment(LevelManager lm) => lm.upgrades?.increment ?? 0.01f;
 

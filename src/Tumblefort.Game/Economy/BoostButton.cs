@@ -8,6 +8,8 @@ namespace Tumblefort.Game;
 /// <summary>
 /// The shop entry of one boost, bought with gems or by watching a rewarded video. A boost whose
 /// price rises with each purchase counts the purchases of the day and starts over the next day.
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class BoostButton : Component, IUpdateUIHandler
 {
@@ -115,7 +117,8 @@ public sealed class BoostButton : Component, IUpdateUIHandler
             shownCost = gemCost;
             costText.Text = gemCost.ToString(NumberText.Culture);
         }
-        if (description != null && dataSource != null && boostID.Contains("warp_", StringComparison.Ordinal))
+        // A time warp's line names the coins it would pay now, so it follows the balance of play.
+        if (description != null && dataSource != null && ShopCatalogue.For(Host).Find(boostID)?.effect == Content.CatalogueEffect.Warp)
             description.Text = dataSource(boostID);
     }
 

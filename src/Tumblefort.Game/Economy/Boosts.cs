@@ -1,8 +1,10 @@
+using Tumblefort.Game.Content;
+
 namespace Tumblefort.Game;
 
 /// <summary>
-/// Carries out a boost of the shop, a video reward or a gift by its id: a power-up with its length,
-/// or granted chests.
+/// Carries out a boost of the shop, a video reward or a gift by its id, as the catalogue describes
+/// it: a power-up with its length, or granted chests.
 /// </summary>
 public sealed class Boosts
 {
@@ -20,27 +22,24 @@ public sealed class Boosts
     }
 
     /// <summary>
-    /// Carries out the boost <paramref name="id"/>. Returns false for an id this table does not know
-    /// (time warps and doubled away earnings are the away earnings' own).
+    /// Carries out the boost <paramref name="id"/>. Returns false for an id that is no boost
+    /// (time warps and doubled away earnings are the away earnings' own, upgrades the shop's).
     /// </summary>
     public bool DoBoost(string id)
     {
-        switch (id)
+        var item = ShopCatalogue.For(level.Host).Find(id);
+        if (item == null) return false;
+        switch (item.effect)
         {
-            case "speedX2": powerUps.PowerupSpeed(2, 150); break;
-            case "speedX10": powerUps.PowerupSpeed(10, 150); break;
-            case "speedX2Mega": powerUps.PowerupSpeed(2, 900); break;
-            case "speedX2Epic": powerUps.PowerupSpeed(2, 3600); break;
-            case "coinsX5": powerUps.PowerupEarning(60); break;
-            case "coinsX5Mega": powerUps.PowerupEarning(360); break;
-            case "coinsX5Epic": powerUps.PowerupEarning(1440); break;
-            case "defenceBoost": powerUps.PowerupDefence(600); break;
-            case "defenceBoostMega": powerUps.PowerupDefence(3600); break;
-            case "defenceBoostEpic": powerUps.PowerupDefence(14400); break;
-            case "chestX4": chests.AddChestSpecial(4); break;
-            case "chestMega": chests.AddChestMega(8); break;
-            case "chestEpic": chests.AddChestEpic(16); break;
-            case "hero_video": chests.AddChestHero(catalogue.VideoHeroID); break;
+            case CatalogueEffect.Speed: powerUps.PowerupSpeed(item.multiplier, item.seconds); break;
+            case CatalogueEffect.Earnings: powerUps.PowerupEarning(item.seconds); break;
+            case CatalogueEffect.Defence: powerUps.PowerupDefence(item.seconds); break;
+            case CatalogueEffect.SpecialChests: chests.AddChestSpecial(item.count); break;
+            case CatalogueEffect.MegaChests: chests.AddChestMega(item.count); break;
+            case CatalogueEffect.EpicChests: chests.AddChestEpic(item.count); break;
+            case CatalogueEffect.HeroChest:
+                for (int i = 0; i < item.count; i++) chests.AddChestHero(catalogue.VideoHeroID);
+                break;
             default: return false;
         }
         var gc = level.Gc;

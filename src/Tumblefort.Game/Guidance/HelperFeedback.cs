@@ -53,41 +53,26 @@ public sealed class HelperFeedback
     /// <summary>What the helper says for a feedback id; "Well done!!" for an id it does not know.</summary>
     public string FeedbackMessage(string id)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var lm = levels.LevelManager;
+        var item = ShopCatalogue.Current.Find(id);
+        if (item != null) return CatalogueFeedback(item);
         switch (id)
         {
-            case "speedX2": return "ATTACK SPEED! +150 secs of 2x attack speed.";
-            case "speedX10": return "ATTACK SPEED! +60 secs of 10x attack speed.";
-            case "speedX2Mega": return "MEGA ATTACK SPEED! 15 minutes of 2x attack speed.";
-            case "speedX2Epic": return "EPIC ATTACK SPEED! 1 hour of 2x attack speed.";
-            case "coinsX5": return "EARNINGS BOOST! +60 secs of 5x earnings.";
-            case "coinsX5Mega": return "MEGA EARNINGS! +6 minutes of 5x earnings.";
-            case "coinsX5Epic": return "MEGA EARNINGS! +24 minutes of 5x earnings.";
-            case "defenceBoost": return "DEFENCE BOOST! +10 mins of take no damage when idle.";
-            case "defenceBoostMega": return "MEGA DEFENCE BOOST! +1 hour of take no damage when idle.";
-            case "defenceBoostEpic": return "EPIC DEFENCE BOOST! +4 hours of take no damage when idle.";
-            case "chestX4": return "4 SPECIAL CHEST drops coming your way.";
-            case "chestMega": return "8 MEGA CHEST drops coming your way.";
-            case "chestEpic": return "16 EPIC CHEST drops coming your way.";
-            case "hero_video": return "EPIC CHEST drop coming your way.";
-            case "idlex2": return "2x EARNINGS! You just doubled your idle earnings.";
-            case "warp_1": return "EARNINGS! You just got 2 hours worth of earnings.";
-            case "warp_2": return "EARNINGS! You just got 6 hours worth of earnings.";
-            case "warp_3": return "EARNINGS! You just got 36 hours worth of earnings.";
-            case LevelManager.UpgradeHeroAttack:
-                return string.Format(inv, "Hero attack damage multiplier now {0:0}%", (lm?.uHeroAttack ?? 1f) * 100.0);
-            case LevelManager.UpgradeHeroEarnings:
-                return string.Format(inv, "Hero earnings multiplier now {0:0}%", (lm?.uHeroEarnings ?? 1f) * 100.0);
-            case LevelManager.UpgradeHeroShield:
-                return string.Format(inv, "Hero shield multiplier now {0:0}%", (lm?.uHeroShield ?? 1f) * 100.0);
-            case LevelManager.UpgradeHeroCost:
-                return string.Format(inv, "Hero discount now {0:0}%", (1.0 - (lm?.uHeroCost ?? 1f)) * 100.0);
             case "quest_goal_next": return NextGoalMessage();
             case "quest_complete": return "Congratulations! You have completed all the goals in this quest!";
             case "quest_the_same": return "You are currently playing this quest.";
             default: return WellDone;
         }
+    }
+
+    /// <summary>A catalogue item's feedback; an upgrade's names its new factor (the discount for the price upgrade).</summary>
+    private string CatalogueFeedback(Content.CatalogueItem item)
+    {
+        if (HeroUpgrades.Parse(item.id) is not HeroUpgrade upgrade) return item.feedback;
+        var lm = levels.LevelManager;
+        double percent = upgrade == HeroUpgrade.Cost
+            ? (1.0 - (lm?.uHeroCost ?? 1f)) * 100.0
+            : (lm?.Upgrades.Factor(upgrade) ?? 1f) * 100.0;
+        return string.Format(CultureInfo.InvariantCulture, item.feedback, percent);
     }
 
     /// <summary>The next goal of the active quest, its target put in for "{0}".</summary>

@@ -125,9 +125,10 @@ public sealed class MenuScreens
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
         Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
-        DataButton(switches, "Sound", "mute", () => GameControl.Instance?.MuteToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "Music", "music_on", () => GameControl.Instance?.MusicToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "SFX", "effects_on", () => GameControl.Instance?.EffectsToggle(), ButtonColor, ButtonInk);
+        var sound = menu.gameControl?.Sound;
+        DataButton(switches, "Sound", "mute", () => sound?.MuteToggle(), ButtonColor, ButtonInk);
+        DataButton(switches, "Music", "music_on", () => sound?.MusicToggle(), ButtonColor, ButtonInk);
+        DataButton(switches, "SFX", "effects_on", () => sound?.EffectsToggle(), ButtonColor, ButtonInk);
         DataButton(switches, "Battery", "battery_saver", () => menu.DoAction("BatteryToggle"), QuietButton, Ink);
 
         var languages = panel.AddChild("Languages");

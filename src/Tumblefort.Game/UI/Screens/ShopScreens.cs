@@ -17,30 +17,6 @@ public static class ShopScreens
     public const string BoostsMenu = "Boosts";
     public const string ReturnMenu = LevelManager.ReturnGameMenu;
 
-    /// <summary>The upgrades the shop sells, top to bottom, with their titles.</summary>
-    public static readonly (string id, string title)[] Upgrades =
-    [
-        (LevelManager.UpgradeHeroAttack, "Attack"),
-        (LevelManager.UpgradeHeroEarnings, "Earnings"),
-        (LevelManager.UpgradeHeroShield, "Shield"),
-        (LevelManager.UpgradeHeroCost, "Hero Price"),
-    ];
-
-    /// <summary>
-    /// The boosts the shop sells for gems, top to bottom: id, title, icon, price in gems and the
-    /// line under the title (a time warp's line is its data key instead: the coins it would pay now).
-    /// </summary>
-    public static readonly (string id, string title, string icon, int gems, string description)[] Boosts =
-    [
-        ("speedX2", "Speed x2", GameSprites.Attack, 10, "Heroes attack twice as fast"),
-        ("coinsX5", "Earnings x5", GameSprites.Earnings, 10, "Five times the coins"),
-        ("defenceBoost", "Defence", GameSprites.Defence, 15, "Heroes take no damage"),
-        ("chestX4", "4 Chests", GameSprites.ChestSpecial, 20, "Four chests of better heroes"),
-        ("warp_1", "Time Warp 2h", GameSprites.Coin, 20, ""),
-        ("warp_2", "Time Warp 6h", GameSprites.Coin, 50, ""),
-        ("warp_3", "Time Warp 36h", GameSprites.Coin, 250, ""),
-    ];
-
     internal static void Register(MenuScreens screens)
     {
         screens.Register(UpgradesMenu, BuildUpgrades);
@@ -53,7 +29,12 @@ public static class ShopScreens
     private static readonly ColorF BarFill = ColorF.FromRgba(120, 210, 90);
     private static readonly ColorF Dim = ColorF.FromRgba(190, 200, 220);
 
-    private static Func<string, string> Data => static key => MenuData.Get(GameControl.Instance, key);
+    /// <summary>The data keys of the menu's controller, as the shop's buttons read them.</summary>
+    private static Func<string, string> Data(Menu menu)
+    {
+        var gc = menu.gameControl;
+        return key => MenuData.Get(gc, key);
+    }
 
     private static Node Title(Node panel, string text)
     {
@@ -126,11 +107,13 @@ public static class ShopScreens
 
     private static void BuildUpgrades(Node panel, Menu menu)
     {
+        var data = Data(menu);
         Background(panel, Shade);
         Title(panel, "<b>Upgrades</b>");
         var rows = Rows(panel, 230);
-        foreach (var (id, titleText) in Upgrades)
+        foreach (var item in ShopCatalogue.For(panel.Host).UpgradeShop)
         {
+            string id = item.id, titleText = item.title;
             var row = Row(rows, id, 230);
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.22f), new Vector2(40, 0), new Vector2(560, 70));
             // The description names the next step's factor: room for two lines between the title and the bar.
@@ -168,7 +151,7 @@ public static class ShopScreens
                 levelBar = fill,
                 buyButton = buy,
                 maxedOut = maxed.Node,
-                dataSource = Data,
+                dataSource = data,
             });
         }
         BackButton(panel, menu);
@@ -180,17 +163,21 @@ public static class ShopScreens
 
     private static void BuildBoosts(Node panel, Menu menu)
     {
+        var data = Data(menu);
         Background(panel, Shade);
         Title(panel, "<b>Boosts</b>");
         var gems = Text(panel, "Gems", "", 50, Ink);
         RectTransform.Of(gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 70), new Vector2(0.5f, 0f));
         gems.Node.AddComponent(new MenuDataLabel { data = MenuData.GemBalance, label = gems });
         // The warps make the list taller than the screen: it scrolls between the gems and Back.
-        float height = Boosts.Length * BoostRowHeight + (Boosts.Length - 1) * RowSpacing;
+        var boosts = ShopCatalogue.For(panel.Host).GemShop;
+        float height = boosts.Count * BoostRowHeight + (boosts.Count - 1) * RowSpacing;
         var rows = ScrollList(panel, 340, 380, 980, height, out _);
         Column(rows);
-        foreach (var (id, titleText, icon, price, line) in Boosts)
+        foreach (var item in boosts)
         {
+            string id = item.id, titleText = item.title, icon = item.icon, line = item.description;
+            int price = item.gems;
             var row = Row(rows, id, BoostRowHeight);
             Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.3f), new Vector2(200, 0), new Vector2(480, 70));
@@ -215,7 +202,7 @@ public static class ShopScreens
                 description = description,
                 costText = cost,
                 buyButton = buy,
-                dataSource = Data,
+                dataSource = data,
             });
         }
         BackButton(panel, menu);
@@ -224,7 +211,7 @@ public static class ShopScreens
     /// <summary>Opens "NeedGems" when the boost's price is above the gem balance.</summary>
     private static void AskForGems(BoostButton? boost, Menu menu)
     {
-        var gc = GameControl.Instance;
+        var gc = menu.gameControl;
         if (boost == null || gc == null) return;
         boost.Refresh();
         if (gc.gems < boost.gemCost) menu.DoAction(Menu.NeedGemsMenu);

@@ -20,32 +20,9 @@ public sealed class RewardWords : IMenuWords
     public bool Run(string action)
     {
         var lm = gc.levelManager;
+        if (RunCatalogueWord(action)) return true;
         switch (action)
         {
-            case "speedX2":
-            case "speedX10":
-            case "speedX2Mega":
-            case "speedX2Epic":
-            case "coinsX5":
-            case "coinsX5Mega":
-            case "coinsX5Epic":
-            case "defenceBoost":
-            case "defenceBoostMega":
-            case "defenceBoostEpic":
-            case "chestX4":
-            case "chestMega":
-            case "chestEpic":
-            case "hero_video":
-                gc.helperID = action;
-                lm?.DoBoost(action);
-                menu.MenuShow(Menu.GameMenu);
-                return true;
-            case "warp_1":
-                return Warp(action, 7200);
-            case "warp_2":
-                return Warp(action, 21600);
-            case "warp_3":
-                return Warp(action, 129600);
             case "idlex2":
                 gc.helperID = action;
                 // The collection shows the board once it has paid out.
@@ -77,6 +54,24 @@ public sealed class RewardWords : IMenuWords
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>A boost or granted reward of the catalogue is carried out and the board shown; a time warp pays its seconds.</summary>
+    private bool RunCatalogueWord(string action)
+    {
+        var item = ShopCatalogue.For(gc.Host).Find(action);
+        switch (item?.effect)
+        {
+            case null or Content.CatalogueEffect.IdleDouble or Content.CatalogueEffect.Upgrade:
+                return false;
+            case Content.CatalogueEffect.Warp:
+                return Warp(action, item.seconds);
+            default:
+                gc.helperID = action;
+                gc.levelManager?.DoBoost(action);
+                menu.MenuShow(Menu.GameMenu);
+                return true;
         }
     }
 
