@@ -153,6 +153,9 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>The bubble is laid out for a large character.</summary>
     public bool big;
 
+    /// <summary>The bubble stands beside the monster, clear of the board's parts (it was opened over the board).</summary>
+    public bool besideMonster;
+
     private Canvas? canvas;
     private readonly TimedCall hideMessage, hideFocus, startTalking, moveFocus, talkDone;
 
@@ -211,6 +214,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         actionButton?.SetActive(withButton);
         // A bubble without a button goes away with a tap; the tutorial says when its taps do nothing.
         SetTapCue(!withButton);
+        besideMonster = gameControl?.menu is IMenuState { CurrentMenu: LevelManager.GameMenu };
         bubbleLayout?.Invoke(this, withButton);
 
         hideMessage.Cancel();
