@@ -209,6 +209,7 @@ public static class DesktopApp
     private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(host.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
