@@ -101,8 +101,12 @@ public sealed class HelperPlacementTests
         Assert.False(helper.IsShowing());
     }
 
-    [Fact]
-    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed()
+    [Theory]
+    // Seconds the advice is left up before the player closes it; whether the player then looks round the screens.
+    [InlineData(1.5, true)]
+    [InlineData(1.5, false)]
+    [InlineData(45, false)]
+    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed(double readFor, bool lookRound)
     {
         using var w = Board(out var helper);
         var menu = w.World.GC.menu!;
@@ -116,7 +120,8 @@ public sealed class HelperPlacementTests
         Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
 
         // Read, then closed with a tap on the bubble.
-        w.Run(1.5);
+        w.Run(readFor);
+        Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
         var bubble = RectTransform.Of(helper.border!).ScreenRect.Center;
         input.SetPointer(0, bubble, true);
         w.World.Step();
@@ -126,12 +131,12 @@ public sealed class HelperPlacementTests
         Assert.False(helper.IsShowing());
         double closed = Now();
 
-        // The player looks round the screens and comes back, again and again, then stays on the
+        // The player may look round the screens and come back, again and again, then stays on the
         // board: the advice keeps its pace.
         double back = double.NaN;
         while (Now() - closed < 160 && double.IsNaN(back))
         {
-            if (Now() - closed < 40)
+            if (lookRound && Now() - closed < 40)
             {
                 menu.DoAction("Upgrades");
                 w.Run(2);
