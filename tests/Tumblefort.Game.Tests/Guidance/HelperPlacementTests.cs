@@ -151,4 +151,24 @@ public sealed class HelperPlacementTests
         Assert.False(double.IsNaN(back), "the advice never came back");
         Assert.True(back >= Helper.MinorHintWait, $"back after {back:F1} s");
     }
+
+    [Fact]
+    public void Advice_on_its_way_waits_when_another_message_came_and_went_meanwhile()
+    {
+        using var w = Board(out var helper);
+        var hints = w.World.Host.FindObjectOfType<Hints>()!;
+        double waited = 0;
+        while (!hints.IsInvoking(Hints.ShowDelayedHintName) && waited < 120) { w.Run(0.25); waited += 0.25; }
+        Assert.True(hints.IsInvoking(Hints.ShowDelayedHintName), "no advice on its way");
+
+        // A boost's word comes up meanwhile; the player reads it and closes it just before the advice is due.
+        w.World.GC.ShowHelper("ATTACK SPEED! +150 secs of 2x attack speed.");
+        w.Run(Hints.BoardAdviceDelay - 1.5);
+        helper.CloseMessage();
+        w.Run(0.6);
+        Assert.False(helper.IsShowing());
+
+        w.Run(15);
+        Assert.False(helper.IsShowingMessage, "the advice came " + helper.TimeSinceShown() + " s ago, right after the last message went");
+    }
 }
