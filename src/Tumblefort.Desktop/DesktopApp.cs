@@ -320,7 +320,8 @@ public static class DesktopApp
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
-            if (wait > 0) Raylib.WaitTime(wait);
+            // A plain sleep: Raylib's own wait spins through the last part of it, which costs CPU every frame.
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
 
         if (options.Screenshot != null && !shot)

@@ -75,6 +75,7 @@ public static class ServerApp
         }
 
         var app = builder.Build();
+        app.UseMiddleware<AccessLog>();
         if (proxies.Length > 0) app.UseForwardedHeaders();
         if (settings.RateLimits.Enabled) app.UseRateLimiter();
 

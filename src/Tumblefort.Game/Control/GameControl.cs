@@ -418,14 +418,8 @@ public sealed class GameControl : Component
     /// <summary>Shows a short board message with the error sound; unknown ids show nothing.</summary>
     public void ChangeMessage(string id)
     {
-        string? text = id switch
-        {
-            "char_max" => "characters are maxed out!",
-            "attack_full" => "attack slots full!",
-            "slots_full" => "merge slots full!",
-            _ => null,
-        };
-        if (text == null) return;
+        if (BoardNotices.Parse(id) is not { } notice) return;
+        string text = BoardNotices.Text(notice);
         // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
         if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);
         else message?.ShowMessage(text);

@@ -16,6 +16,7 @@ public interface IHelperState
 /// What the level earned while the game was away, and its collection: the return step simulates
 /// the battle of the absence, the coins wait (with level-up, kill and warp rewards) until the
 /// player collects them, the away chests come once per return, and a long absence pays gems.
+/// Its public constants are the timed-call and screen names the rules give the away earnings.
 /// </summary>
 public sealed class AwayEarnings
 {

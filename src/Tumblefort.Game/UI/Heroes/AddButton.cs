@@ -78,7 +78,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
     public ColorF videoButtonColor = ColorF.FromRgba(70, 46, 110, 245);
 
     /// <summary>The hero's state as the catalogue last gave it.</summary>
-    public string state = Hero.StateHidden;
+    public HeroState state = Hero.StateHidden;
 
     /// <summary>The hero can be taken now for watching a rewarded video.</summary>
     public bool videoActive;

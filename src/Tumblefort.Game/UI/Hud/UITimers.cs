@@ -117,7 +117,7 @@ public sealed class UITimers : Component
             gc.ShowHelper("");
             return;
         }
-        int left = gc.levelManager?.PowerUpTimeLeft(helperID) ?? 0;
+        int left = gc.levelManager?.View.PowerUps.TimeLeft(helperID) ?? 0;
         gc.ShowHelper(head + qFormat.AroundForTheNext(left));
     }
 }

@@ -40,9 +40,9 @@ public sealed class UIXP : Component, IUpdateUIHandler, ICounterChangedHandler
 
     private void Refresh()
     {
-        var lm = gameControl?.levelManager;
-        if (lm == null) return;
-        if (fillImage != null) fillImage.FillAmount = lm.maxXP > 0 ? Math.Clamp(lm.xp / lm.maxXP, 0f, 1f) : 0f;
-        if (levelTMP != null) HudText.SetInt(levelTMP, lm.level);
+        var e = gameControl?.levelManager?.View.Experience;
+        if (e == null) return;
+        if (fillImage != null) fillImage.FillAmount = e.MaxXP > 0 ? Math.Clamp(e.XP / e.MaxXP, 0f, 1f) : 0f;
+        if (levelTMP != null) HudText.SetInt(levelTMP, e.Level);
     }
 }
