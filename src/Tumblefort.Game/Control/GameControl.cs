@@ -58,6 +58,9 @@ public sealed partial class GameControl : Component
     /// <summary>Seconds per unit of distance of a hero's snap home.</summary>
     public float snapSpeed = 0.05f;
 
+    /// <summary>The addresses of the outside pages, handed to the menu it makes.</summary>
+    public UI.MenuLinks links = new();
+
     /// <summary>The trash can; "Hover" is sent to it.</summary>
     public Node? trash;
 

@@ -157,24 +157,22 @@ public sealed partial class Menu
 
             // ---- outside links ----
             case "Instagram":
-                return OpenRewardLink("reward_instagram", links.instagram);
+                return OpenRewardLink("reward_instagram", action);
             case "Facebook":
-                return OpenRewardLink("reward_facebook", links.facebook);
+                return OpenRewardLink("reward_facebook", action);
             case "Twitter":
-                return OpenRewardLink("reward_twitter", links.twitter);
+                return OpenRewardLink("reward_twitter", action);
             case "Discord":
-                return OpenRewardLink("reward_discord", links.discord);
+                return OpenRewardLink("reward_discord", action);
             case "Patreon":
-                return OpenRewardLink("reward_patreon", links.patreon);
+                return OpenRewardLink("reward_patreon", action);
             case "GetFreeCodes":
                 qPlayerPrefs.SetInt("reward_discord", 1);
-                PlatformServices.Of(Host).OpenURL(links.discord);
+                OpenLink(action);
                 return true;
             case "Terms":
-                PlatformServices.Of(Host).OpenURL(links.terms);
-                return true;
             case "Privacy":
-                PlatformServices.Of(Host).OpenURL(links.privacy);
+                OpenLink(action);
                 return true;
 
             // ---- services ----
@@ -262,11 +260,29 @@ public sealed partial class Menu
         return true;
     }
 
-    private bool OpenRewardLink(string rewardKey, string address)
+    /// <summary>
+    /// A page of the maker's opens in the browser and unlocks its reward. The screen stays: the player
+    /// comes back from the browser to where they were (the settings, say), not to the board.
+    /// </summary>
+    private bool OpenRewardLink(string rewardKey, string word)
     {
         qPlayerPrefs.SetInt(rewardKey, 1);
-        MenuShow(GameMenu);
-        PlatformServices.Of(Host).OpenURL(address);
+        OpenLink(word);
         return true;
     }
+
+    /// <summary>Opens the page of a link word; a link without an address is logged, never opened half-way.</summary>
+    private void OpenLink(string word)
+    {
+        string? target = MenuLinks.Resolve(links.AddressOf(word));
+        if (target == null)
+        {
+            Host.Log.Warn("The link \"" + word + "\" has no page to open.");
+            return;
+        }
+        // No browser to hand the page to: the player is told where it is, rather than left waiting.
+        if (!PlatformServices.Of(Host).OpenURL(target)) gameControl?.ShowHelper(NoBrowserMessage + target);
+    }
+
+    public const string NoBrowserMessage = "The page could not be opened here. It is at:\n";
 }

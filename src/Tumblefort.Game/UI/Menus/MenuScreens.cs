@@ -141,8 +141,10 @@ public sealed class MenuScreens
         var row = links.AddComponent<HorizontalLayout>();
         row.Spacing = 30;
         row.ChildAlignment = ChildAlignment.MiddleCenter;
+        // A link with nowhere to go gets no button.
         foreach (var word in new[] { "Terms", "Privacy", "Discord" })
         {
+            if (!menu.links.Has(word)) continue;
             var b = ActionButton(links, word, word, word, menu, QuietButton, Ink, 44);
             RectTransform.Of(b.Node).SizeDelta = new Vector2(290, 110);
         }

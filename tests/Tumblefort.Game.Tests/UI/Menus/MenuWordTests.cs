@@ -3,6 +3,7 @@ using Tumblefort.Engine.Input;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Tests.UI;
@@ -94,30 +95,86 @@ public sealed class MenuWordTests
         Assert.Equal("A", k.Menu.currentMenu);
     }
 
-    public static TheoryData<string, string?, string, bool> Links => new()
+    private static MenuLinks WebLinks => new()
     {
-        // word, reward preference set, page, shows the board
-        { "Instagram", "reward_instagram", "instagram", true },
-        { "Facebook", "reward_facebook", "facebook", true },
-        { "Twitter", "reward_twitter", "twitter", true },
-        { "Discord", "reward_discord", "discord", true },
-        { "Patreon", "reward_patreon", "patreon", true },
-        { "GetFreeCodes", "reward_discord", "discord", false },
-        { "Terms", null, "terms", false },
-        { "Privacy", null, "privacy", false },
+        instagram = "https://tumblefort.example/instagram",
+        facebook = "https://tumblefort.example/facebook",
+        twitter = "https://tumblefort.example/twitter",
+        discord = "https://tumblefort.example/discord",
+        patreon = "https://tumblefort.example/patreon",
+        terms = "https://tumblefort.example/terms",
+        privacy = "https://tumblefort.example/privacy",
+    };
+
+    public static TheoryData<string, string?, string> Links => new()
+    {
+        // word, reward preference set, page
+        { "Instagram", "reward_instagram", "instagram" },
+        { "Facebook", "reward_facebook", "facebook" },
+        { "Twitter", "reward_twitter", "twitter" },
+        { "Discord", "reward_discord", "discord" },
+        { "Patreon", "reward_patreon", "patreon" },
+        { "GetFreeCodes", "reward_discord", "discord" },
+        { "Terms", null, "terms" },
+        { "Privacy", null, "privacy" },
     };
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Link_words_open_their_page_through_the_platform_and_unlock_their_reward(string word, string? reward, string page, bool showsBoard)
+    public void Link_words_open_their_page_through_the_platform_unlock_their_reward_and_keep_the_screen(string word, string? reward, string page)
     {
-        using var k = new MenuKit();
+        using var k = new MenuKit(links: WebLinks);
         k.Menu.DoAction("Game");
         k.Menu.DoAction("Settings");
         k.Menu.DoAction(word);
         Assert.Equal(["https://tumblefort.example/" + page], k.Platform.opened);
         if (reward != null) Assert.Equal(1, qPlayerPrefs.GetInt(reward, 0));
-        Assert.Equal(showsBoard ? "Game" : "Settings", k.Menu.currentMenu);
+        // Back from the browser the player finds the settings where they left them.
+        Assert.Equal("Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void The_shipped_settings_open_the_games_own_terms_and_privacy_pages_and_hide_a_link_without_an_address()
+    {
+        var shipped = GameData.Load(GameWorld.ContentRoot).settings.links;
+        using var k = new MenuKit(links: shipped);
+        k.Menu.DoAction("Settings");
+        var row = k.Panel("Settings").Find("Links")!;
+        Assert.Equal(["Terms", "Privacy"], row.Children.Select(c => c.Name));
+        k.Menu.DoAction("Privacy");
+        k.Menu.DoAction("Terms");
+        k.Menu.DoAction("Discord");
+        Assert.Equal(2, k.Platform.opened.Count);
+        Assert.All(k.Platform.opened, page => Assert.True(new Uri(page).IsFile && File.Exists(new Uri(page).LocalPath), page));
+        // The privacy page says what is kept on the computer and on the server.
+        string privacy = File.ReadAllText(new Uri(k.Platform.opened[0]).LocalPath);
+        foreach (var part in new[] { "tumblefort.db", "tumblefort.log", "Backups", "Screenshots", "random player id", "e-mail", "clan", "nickname" })
+            Assert.Contains(part, privacy, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(k.Log, l => l.Contains("\"Discord\" has no page", StringComparison.Ordinal));
+        Assert.Equal("Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void A_page_the_computer_cannot_open_is_named_by_the_helper()
+    {
+        using var k = new MenuKit(links: WebLinks);
+        var helper = new FakeHelper();
+        k.GC.helper = helper;
+        k.Platform.fails = true;
+        k.Menu.DoAction("Settings");
+        k.Menu.DoAction("Terms");
+        Assert.Equal([Menu.NoBrowserMessage + "https://tumblefort.example/terms"], helper.said);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("pages/none.html")]
+    [InlineData("../README.md")]
+    [InlineData("/etc/passwd")]
+    public void A_link_to_no_shipped_page_goes_nowhere(string address)
+    {
+        using var k = new MenuKit();
+        Assert.Null(MenuLinks.Resolve(address));
     }
 
     [Fact]
