@@ -125,10 +125,10 @@ public sealed class MenuScreens
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
         Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
-        DataButton(switches, "Sound", "mute", () => GameControl.Instance?.MuteToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "Music", "music_on", () => GameControl.Instance?.MusicToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "SFX", "effects_on", () => GameControl.Instance?.EffectsToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "Battery", "battery_saver", () => menu.DoAction("BatteryToggle"), QuietButton, Ink);
+        Switch(switches, menu, "Sound", "mute", static gc => !gc.mute, () => menu.gameControl?.MuteToggle());
+        Switch(switches, menu, "Music", "music_on", static gc => gc.musicOn, () => menu.gameControl?.MusicToggle());
+        Switch(switches, menu, "SFX", "effects_on", static gc => gc.effectsOn, () => menu.gameControl?.EffectsToggle());
+        Switch(switches, menu, "Battery", "battery_saver", static gc => gc.batterySaver, () => menu.DoAction("BatteryToggle"));
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
@@ -245,6 +245,35 @@ public sealed class MenuScreens
         label.Node.AddComponent(new MenuDataLabel { data = data, label = label });
         button.onClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>An on/off switch of the settings (see <see cref="SettingSwitch"/>): a lamp, and the setting's data key on one line.</summary>
+    public static SettingSwitch Switch(Node parent, Menu menu, string name, string data, Func<GameControl, bool> isOn, Action toggle)
+    {
+        var button = PlainButton(parent, name, "", SettingSwitch.OffCard, SettingSwitch.OffInk, 42);
+        var label = button.Node.Find("Text")!.GetComponent<Label>()!;
+        label.Wrap = false;
+        RectTransform.Of(label.Node).Stretch(70, 0, 16, 0);
+        var lampNode = button.Node.AddChild("Lamp");
+        RectTransform.Of(lampNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
+        var lamp = lampNode.AddComponent<Image>();
+        lamp.Sprite = SpriteIds.Circle;
+        lamp.RaycastTarget = false;
+        var sw = button.Node.AddComponent(new SettingSwitch
+        {
+            menu = menu,
+            data = data,
+            isOn = isOn,
+            label = label,
+            card = button.Node.GetComponent<Image>(),
+            lamp = lamp,
+        });
+        button.onClick.AddListener(() =>
+        {
+            toggle();
+            sw.Refresh();
+        });
+        return sw;
     }
 
     internal static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)

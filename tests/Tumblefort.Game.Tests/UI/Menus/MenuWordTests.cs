@@ -1,4 +1,5 @@
 using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Input;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
@@ -188,28 +189,36 @@ public sealed class MenuWordTests
     }
 
     [Fact]
-    public void The_settings_buttons_work_the_sound_switches_and_show_them()
+    public void The_settings_switches_work_the_sound_and_say_on_one_line_and_by_their_look_which_way_they_stand()
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Settings");
         string Text(string button) => k.Panel("Settings").Find("Switches/" + button + "/Text")!.GetComponent<Label>()!.Text;
         Button Press(string button) => k.Panel("Settings").Find("Switches/" + button)!.GetComponent<Button>()!;
-        Assert.Equal(("Sound On", "Music\nOn", "SFX\nOn", "Battery Saver Off"), (Text("Sound"), Text("Music"), Text("SFX"), Text("Battery")));
+        ColorF Card(string button) => k.Panel("Settings").Find("Switches/" + button)!.GetComponent<Image>()!.Color;
+        Assert.Equal(("Sound On", "Music On", "SFX On", "Battery Saver Off"), (Text("Sound"), Text("Music"), Text("SFX"), Text("Battery")));
+        // On and off do not look alike.
+        Assert.Equal(Card("Sound"), Card("Music"));
+        Assert.NotEqual(Card("Sound"), Card("Battery"));
 
         Press("Sound").Press();
         Assert.True(k.GC.mute);
         Assert.Equal("Sound Off", Text("Sound"));
+        Assert.Equal(Card("Battery"), Card("Sound"));
         Press("Sound").Press();
         Press("Music").Press();
         Assert.False(k.GC.musicOn);
-        Assert.Equal("Music\nOff", Text("Music"));
+        Assert.Equal("Music Off", Text("Music"));
+        Assert.Equal(Card("Battery"), Card("Music"));
         Press("SFX").Press();
         Assert.False(k.GC.effectsOn);
-        Assert.Equal("SFX\nOff", Text("SFX"));
+        Assert.Equal("SFX Off", Text("SFX"));
         Press("Battery").Press();
         Assert.True(k.GC.batterySaver);
         Assert.Equal(30, k.Host.Clock.TargetFrameRate);
         Assert.Equal("Battery Saver On", Text("Battery"));
+        Assert.Equal(SettingSwitch.OnCard, Card("Battery"));
+        Assert.Equal(SettingSwitch.OffCard, Card("Music"));
         Assert.Equal("BatteryToggle", k.Actions[^1]);
     }
 
