@@ -70,7 +70,10 @@ public sealed partial class MonsterManager : Component, ILevelBattle
 
     public int gemReward;
 
-    public int gemRewardStartID = 10;
+    /// <summary>The first monster index that pays gems in "Home" unless a level sets another.</summary>
+    public const int DefaultGemRewardStartID = 10;
+
+    public int gemRewardStartID = DefaultGemRewardStartID;
 
     public float rewardMult = 1f;
 
