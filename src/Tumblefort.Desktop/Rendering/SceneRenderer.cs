@@ -74,6 +74,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The sorting layer of the figures that stand on screens (cards, the helper) rather than in the battle.</summary>
+    private const string ScreenFigureLayer = "Overlay";
+
     private void DrawSprite(SpriteRenderer sr, in DrawItem item, Vector2 at, float ppu)
     {
         var id = sr.SpriteId!;
@@ -94,7 +97,8 @@ public sealed class SceneRenderer : IDisposable
             }
             // Each figure moves on its own phase, so a board of equal heroes does not bob in step.
             float phase = (RuntimeHelpers.GetHashCode(sr) & 1023) / 1023f * 3f;
-            var pose = CharacterPose.Evaluate(state, t, phase);
+            // Figures on the screens' layer (the celebration cards) keep their fallen monster in view.
+            var pose = CharacterPose.Evaluate(state, t, phase, staysFallen: sr.SortingLayer == ScreenFigureLayer);
             float side = MathF.Max(size.X, size.Y);
             var feet = at + new Vector2(0, side * 0.414f);
             cache.DrawCharacter(id, pose, feet, side, colour, (float)host.Clock.RealTime, -item.Rotation, flip);
