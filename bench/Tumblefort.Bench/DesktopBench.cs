@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Tumblefort.Desktop;
 using Tumblefort.Desktop.Art;
 using Tumblefort.Desktop.Audio;
 using Tumblefort.Engine;
@@ -7,8 +6,8 @@ using Tumblefort.Engine;
 namespace Tumblefort.Bench;
 
 /// <summary>
-/// The desktop's parts that run without a window: one frame of the demo scene as the window steps
-/// it (input, UI routing, the board's drag logic, tweens, particles, triggers, mixer), the pose
+/// The desktop's parts that run without a window: one frame of the sample demo scene as the window
+/// steps it (input, UI routing, the board's drag logic, tweens, particles, triggers, mixer), the pose
 /// of a figure, and making every sound at start-up. Drawing is measured by the program itself
 /// (--stats under Xvfb), since it needs a window.
 /// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- --filter '*DesktopBench*'
@@ -24,7 +23,7 @@ public class DesktopBench
     public void Setup()
     {
         host = new Host();
-        GameStart.Register(host, new DesktopOptions { Scene = Tumblefort.Desktop.CommandLine.DemoScene });
+        Tumblefort.Demo.DemoScene.Start(host);
         host.RunFor(2);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Bench;
 
@@ -26,7 +27,7 @@ public class DrawBench
             {
                 var part = k == 0 ? cell : cell.AddChild("part" + k);
                 var r = part.AddComponent<SpriteRenderer>();
-                r.SpriteId = k == 0 ? SpriteIds.RoundRect : SpriteIds.Character("knight", i % 8, 0x80C040);
+                r.SpriteId = k == 0 ? SpriteIds.RoundRect : GameSprites.Character("knight", i % 8, 0x80C040);
                 r.SortingLayer = layers[(i + k) % layers.Length];
                 r.OrderInLayer = k;
             }

@@ -51,13 +51,14 @@ public class FoundationBench
         return h.Store.FlushCount;
     }
 
-    /// <summary>1,000 new keys in one frame: each rewrites the index text once, and one flush follows.</summary>
+    /// <summary>1,000 new keys in one frame, then the one flush that follows (which puts the index text in the store).</summary>
     [Benchmark]
     public int NewKeyBurst()
     {
         using var h = new Host(new HostOptions { Store = new MemorySettingsStore(), WallClock = new ManualWallClock() });
         qPlayerPrefs.Initialize();
         foreach (var key in burstKeys) qPlayerPrefs.SetInt(key, 1);
+        qPlayerPrefs.HardSave();
         host.MakeCurrent();
         return h.Store.FlushCount;
     }

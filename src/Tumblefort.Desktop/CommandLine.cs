@@ -18,24 +18,21 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>File the save record is written to when the program exits, after the quit handlers ran.</summary>
     public string? ExportSave { get; init; }
-    /// <summary>The start scene: "game" (the default) or "demo" (the engine's showcase of drawing, input and sound).</summary>
-    public string Scene { get; init; } = CommandLine.GameScene;
     /// <summary>The game plays itself from the start (buys, merges, fights and collects).</summary>
     public bool AutoPlay { get; init; }
     /// <summary>The quest (level) to play, as if the player had travelled there; null keeps the saved one.</summary>
     public string? Quest { get; init; }
-    /// <summary>Menu action words run one per second once the board is up (with the game scene).</summary>
+    /// <summary>Menu action words run one per second once the board is up.</summary>
     public IReadOnlyList<string> Actions { get; init; } = [];
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
+    /// <summary>Seed of every random draw; headless, it also steps the game by a fixed frame time, so runs repeat exactly.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
 public static class CommandLine
 {
-    public const string DemoScene = "demo";
-    public const string GameScene = "game";
-
     public const string Usage = """
         Usage: Tumblefort [options]
 
@@ -49,12 +46,13 @@ public static class CommandLine
           --stats PATH         write frame timings and allocations as JSON before quitting
           --server URL         base address of the game server
           --export-save PATH   write the saved game as a JSON record to PATH on exit
-          --scene NAME         what to start: game (default) or demo
-          --autoplay           the game plays itself (with the game scene)
+          --autoplay           the game plays itself
           --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
+          --seed N             seed every random draw; with --headless, also step by a fixed
+                               frame time, so two runs with the same seed play the same game
           --help               show this text
         """;
 
@@ -171,20 +169,20 @@ public static class CommandLine
                     o = o with { ExportSave = v };
                     break;
                 }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (v != DemoScene && v != GameScene)
-                        return Fail(out error, $"--scene needs 'demo' or 'game', not '{v}'.");
-                    o = o with { Scene = v };
-                    break;
-                }
                 case "--gallery":
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p > 2)
                         return Fail(out error, $"--gallery needs a page from 0 to 2, not '{v}'.");
                     o = o with { Gallery = p };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, $"--seed needs a whole number, not '{v}'.");
+                    o = o with { Seed = seed };
                     break;
                 }
                 default:
@@ -201,6 +199,26 @@ public static class CommandLine
     private static DesktopOptions? Fail(out string? error, string message)
     {
         error = message;
+        return null;
+    }
+
+    /// <summary>
+    /// Null when <paramref name="dataDir"/> is, or can become, a folder; else why not. A path that
+    /// names a file (or runs through one) would leave the session saved nowhere.
+    /// </summary>
+    public static string? CheckDataDir(string dataDir, bool given)
+    {
+        for (var path = Path.GetFullPath(dataDir); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path))
+            {
+                string what = path == Path.GetFullPath(dataDir) ? $"{path} is a file, not a folder" : $"{path} is a file, so {dataDir} cannot be a folder";
+                return given
+                    ? $"--data-dir needs a folder: {what}."
+                    : $"The data folder cannot be used: {what}. Choose another with --data-dir.";
+            }
+        }
         return null;
     }
 

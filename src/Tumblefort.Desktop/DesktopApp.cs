@@ -8,6 +8,7 @@ using Tumblefort.Desktop.Input;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Desktop.Rendering;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Input;
 using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Desktop;
@@ -37,8 +38,13 @@ public static class DesktopApp
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         using var logFile = LogFile.Open(dataDir);
         var sink = logFile.Write;
+        // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
+        // timers it reads repeat run after run as well.
+        var steppedWallClock = options.Seed != null && options.Headless ? new ManualWallClock(DateTime.Now) : null;
         using var host = new Host(new HostOptions
         {
+            Seed = options.Seed ?? new HostOptions().Seed,
+            WallClock = steppedWallClock,
             Store = OpenStore(dataDir, sink),
             LogSink = sink,
             ScreenWidth = DefaultWidth,
@@ -47,7 +53,17 @@ public static class DesktopApp
         host.Clock.TimeScale = options.TimeScale;
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
-        var script = GameStart.Register(host, options, dataDir);
+        ScriptedActions? script;
+        try
+        {
+            script = GameStart.Register(host, options, dataDir);
+        }
+        catch (Tumblefort.Game.Content.ContentException e)
+        {
+            // The content is checked whole before anything starts, so nothing is half-loaded or saved.
+            host.Log.Error("Tumblefort cannot start: " + e.Message);
+            return StartFailure.Show("Tumblefort cannot start", "A file of the game is broken:\n" + e.Message + "\nReinstalling the game puts its files back.", StartFailure.BrokenContentCode, options, host.Log);
+        }
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {
@@ -62,7 +78,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats) : RunWindow(host, options, stats, dataDir);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock) : RunWindow(host, options, stats, dataDir);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
@@ -145,56 +161,35 @@ public static class DesktopApp
         return new SqliteSettingsStore(Path.Combine(dataDir, StoreFileName), line => log(LogLevel.Warning, line));
     }
 
-    /// <summary>How long a write may wait in memory before the loop commits it.</summary>
-    private const double FlushDelay = 1.0;
-
-    private static double pendingSince = -1;
-
     /// <summary>
-    /// After each frame: commits writes that have waited a second (so a crash loses at most that),
-    /// and lets the store take its timed backup.
+    /// Steps the game without a window at the target frame rate. Given a stepped wall clock (a
+    /// seeded run), every frame is exactly one frame of that rate and the run lasts the frames
+    /// that fit in <see cref="DesktopOptions.RunFor"/>, however fast the machine is; nothing waits,
+    /// so it usually ends well before that many real seconds.
     /// </summary>
-    private static void KeepStore(Host host)
-    {
-        if (host.Store is not SqliteSettingsStore store) return;
-        double now = host.Clock.RealTime;
-        if (store.PendingChanges == 0) pendingSince = -1;
-        else if (pendingSince < 0) pendingSince = now;
-        else if (now - pendingSince >= FlushDelay)
-        {
-            try
-            {
-                store.Flush();
-            }
-            catch (Exception e)
-            {
-                host.Log.Error($"Saving failed: {e.Message}");
-            }
-            pendingSince = -1;
-        }
-        store.MaybeBackup(now);
-    }
-
-    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats)
+    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, ManualWallClock? steppedWallClock)
     {
         var clock = Stopwatch.StartNew();
         double frame = 1.0 / host.Clock.TargetFrameRate;
+        long fixedFrames = options.RunFor is double length ? (long)Math.Ceiling(length * host.Clock.TargetFrameRate) : long.MaxValue;
         double last = 0;
         bool first = true;
-        while (!stopRequested)
+        for (long n = 0; !stopRequested; n++)
         {
+            if (steppedWallClock != null && n >= fixedFrames) break;
             double now = clock.Elapsed.TotalSeconds;
-            float dt = Math.Min((float)(now - last), MaxFrameDelta);
+            float dt = first || steppedWallClock != null ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
+            steppedWallClock?.Advance(dt);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            host.Step(first ? (float)frame : dt);
-            KeepStore(host);
+            host.Step(dt);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
+            if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
@@ -215,6 +210,8 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(270, 480);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.
+        RaylibFiles.RefuseWrites();
         Raylib.SetTargetFPS(0);
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
@@ -222,8 +219,9 @@ public static class DesktopApp
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
         var voices = GameStart.VoiceFeed(host);
-        var input = new DesktopInput();
+        var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
+        var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
         var window = new Background.RaylibWindow(static () => stopRequested);
@@ -245,40 +243,52 @@ public static class DesktopApp
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
             host.Step(dt);
-            KeepStore(host);
+            // Read from the engine's input, which replays quick taps, not from Raylib's polled state.
+            if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
-            Raylib.BeginDrawing();
-            view.Draw();
-            // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            bool keepShot = host.Input.GetKeyDown(Key.F12);
+            bool resized = Raylib.IsWindowResized();
+            ulong fingerprint = view.Prepare();
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
+            if (drawn)
             {
-                string path;
-                do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
-                while (File.Exists(path));
-                if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
-                else host.Log.Error(error!);
-            }
-            if (lastFrame && options.Screenshot != null)
-            {
-                shot = true;
-                if (!Screenshot.Save(options.Screenshot, out var error))
+                Raylib.BeginDrawing();
+                view.Draw();
+                // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
+                if (keepShot)
                 {
-                    host.Log.Error(error!);
-                    code = 1;
+                    string path;
+                    do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
+                    while (File.Exists(path));
+                    if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
                 }
+                if (lastFrame && options.Screenshot != null)
+                {
+                    shot = true;
+                    if (!Screenshot.Save(options.Screenshot, out var error))
+                    {
+                        host.Log.Error(error!);
+                        code = 1;
+                    }
+                }
+                Raylib.EndDrawing();
             }
-            Raylib.EndDrawing();
+            else
+            {
+                // The picture on screen is still right: only read the window's events, as drawing would have.
+                Raylib.PollInputEvents();
+            }
             cache.EndFrame();
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -295,7 +305,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -364,6 +374,7 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetTargetFPS(60);
+        RaylibFiles.RefuseWrites();
         var cache = new SpriteCache();
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();

@@ -14,6 +14,8 @@ public sealed class FrameStats
     private long updateAllocTotal;
     private double audioMsTotal;
     private int count;
+    private int drawnCount;
+    private double drawnMsTotal;
 
     public int Frames => count;
 
@@ -41,8 +43,14 @@ public sealed class FrameStats
     public void BeginSegment(string action) => segments.Add(new Segment(action, count));
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
-    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0)
+    /// <param name="drawn">False for a frame the window was not redrawn in (nothing changed, or it is unfocused).</param>
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true)
     {
+        if (drawn)
+        {
+            drawnCount++;
+            drawnMsTotal += drawMs;
+        }
         audioMsTotal += audioMs;
         updateAllocTotal += updateAllocBytes;
         if (count == update.Length)
@@ -121,7 +129,9 @@ public sealed class FrameStats
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteNumber("drawMsMean", Math.Round(Mean(d), 4));
+        w.WriteNumber("framesDrawn", drawnCount);
+        // Per drawn frame; drawMsP99 covers every frame, the skipped ones with their small cost of looking.
+        w.WriteNumber("drawMsMean", drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount, 4) : 0);
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
@@ -130,7 +140,7 @@ public sealed class FrameStats
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
-        w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 ? Math.Round(Mean(d) / EmptyFrameDrawMs, 2) : 0);
+        w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
         w.WriteBoolean("audio", AudioEnabled);
         if (segments.Count > 0)

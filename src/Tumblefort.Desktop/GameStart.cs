@@ -1,40 +1,34 @@
 using Tumblefort.Desktop.Audio;
-using Tumblefort.Desktop.Demo;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Engine;
+using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.Scenes;
 
 namespace Tumblefort.Desktop;
 
-/// <summary>What the desktop starts: the mix, the clip lengths, the start scene and the voices it plays.</summary>
+/// <summary>What the desktop starts: the mix, the clip lengths, the game and the voices it plays.</summary>
 internal static class GameStart
 {
-    /// <summary>Registers the sounds and the start scene: the game itself unless the options ask for the demo.</summary>
+    /// <summary>Registers the sounds and the game, whose first scene then loads the level of the current quest.</summary>
     public static ScriptedActions? Register(Host host, DesktopOptions options, string? dataDir = null)
     {
-        host.Mixer.ConfigureGameMixer();
+        GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
-        if (options.Scene == CommandLine.GameScene)
+        // The controller reads the quest to play from the saved state when it starts.
+        if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
+        if (options.Quest != null && data.FindQuest(options.Quest) == null)
+            host.Log.Error($"There is no quest \"{options.Quest}\"; the quests are: {string.Join(", ", data.quests.Select(q => q.name))}.");
+        if (options.AutoPlay)
         {
-            // The controller reads the quest to play from the saved state when it starts.
-            if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
-            var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
-            if (options.Quest != null && data.FindQuest(options.Quest) == null)
-                host.Log.Error($"There is no quest \"{options.Quest}\"; the quests are: {string.Join(", ", data.quests.Select(q => q.name))}.");
-            if (options.AutoPlay)
-            {
-                host.MakeCurrent();
-                Tumblefort.Game.qAutoPlay.Activate(true);
-            }
-            return ScriptedActions.Start(host, options.Actions);
+            host.MakeCurrent();
+            Tumblefort.Game.qAutoPlay.Activate(true);
         }
-        host.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        host.Scenes.Load(DemoScene.Name);
-        return null;
+        return ScriptedActions.Start(host, options.Actions);
     }
 
     public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);

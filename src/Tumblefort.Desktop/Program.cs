@@ -15,6 +15,16 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Gallery == null)
+        {
+            string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+            error = CommandLine.CheckDataDir(dataDir, options.DataDir != null) ?? ActionWordCheck.Check(options.Actions);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+        }
         return DesktopApp.Run(options);
     }
 }

@@ -42,10 +42,60 @@ public class ArtTests
     [Theory]
     [InlineData(1f, 16)]
     [InlineData(16f, 16)]
-    [InlineData(17f, 24)]
-    [InlineData(100.5f, 104)]
+    [InlineData(17f, 20)]
+    [InlineData(100.5f, 102)]
     [InlineData(5000f, 512)]
-    public void Rounds_cached_sizes_up_to_steps(float size, int expected) => Assert.Equal(expected, SpriteCache.Quantize(size));
+    public void Rounds_cached_sizes_up_to_their_class(float size, int expected) => Assert.Equal(expected, SpriteCache.SizeClass(size));
+
+    [Fact]
+    public void Every_size_is_painted_at_most_a_class_step_larger()
+    {
+        for (float size = 16; size <= 512; size += 0.25f)
+        {
+            int c = SpriteCache.SizeClass(size);
+            Assert.InRange(c, size, size * 1.3f);
+        }
+    }
+
+    [Fact]
+    public void Packed_squares_stay_inside_their_page_apart_from_each_other()
+    {
+        var packer = new ShelfPacker(256);
+        var slots = new List<AtlasSlot>();
+        int[] sides = [32, 64, 20, 32, 100, 64, 32, 20, 300, 64, 100, 32];
+        for (int round = 0; round < 6; round++)
+            foreach (int side in sides)
+                slots.Add(packer.Allocate(side, out _));
+        int g = ShelfPacker.Gutter;
+        foreach (var a in slots)
+        {
+            int page = packer.SideOf(a.Page);
+            Assert.True(a.X >= g && a.Y >= g && a.X + a.Side + g <= page && a.Y + a.Side + g <= page, $"{a} leaves its page of {page}");
+            foreach (var b in slots)
+            {
+                if (a.Equals(b) || a.Page != b.Page) continue;
+                bool apart = a.X + a.Side + 2 * g <= b.X || b.X + b.Side + 2 * g <= a.X || a.Y + a.Side + 2 * g <= b.Y || b.Y + b.Side + 2 * g <= a.Y;
+                Assert.True(apart, $"{a} and {b} touch");
+            }
+        }
+        // The 300-pixel squares are too big for a page of 256: each gets a page of its own.
+        Assert.All(slots.Where(s => s.Side == 300), s => Assert.Equal(304, packer.SideOf(s.Page)));
+    }
+
+    [Fact]
+    public void A_released_square_is_used_again_before_the_pages_grow()
+    {
+        var packer = new ShelfPacker(128);
+        var first = packer.Allocate(60, out bool newPage);
+        Assert.True(newPage);
+        for (int i = 0; i < 3; i++) packer.Allocate(60, out _);
+        Assert.Equal(1, packer.PageCount);
+        packer.Release(first);
+        Assert.Equal(first, packer.Allocate(60, out newPage));
+        Assert.False(newPage);
+        packer.Allocate(60, out newPage);
+        Assert.True(newPage);
+    }
 
     [Fact]
     public void Every_state_name_of_the_engine_has_a_pose()

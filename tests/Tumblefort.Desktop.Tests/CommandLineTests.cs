@@ -38,19 +38,8 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("", "game")]
-    [InlineData("--scene game", "game")]
-    [InlineData("--scene=demo --headless", "demo")]
-    public void Chooses_the_start_scene(string line, string scene)
-    {
-        var o = CommandLine.Parse(Split(line), out var error);
-        Assert.Null(error);
-        Assert.Equal(scene, o!.Scene);
-    }
-
-    [Theory]
     [InlineData("", false)]
-    [InlineData("--scene game --autoplay --time-scale 100", true)]
+    [InlineData("--autoplay --time-scale 100", true)]
     [InlineData("--autoplay --headless", true)]
     public void Switches_auto_play_on(string line, bool on)
     {
@@ -86,8 +75,9 @@ public class CommandLineTests
     [InlineData("--action", "--action needs")]
     [InlineData("--autoplay=yes", "takes no value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
-    [InlineData("--scene", "--scene needs")]
-    [InlineData("--scene Game", "--scene needs")]
+    [InlineData("--scene demo", "Unknown option '--scene'")]
+    [InlineData("--autoplay --scene demo", "Unknown option '--scene'")]
+    [InlineData("--scene=game", "Unknown option '--scene=game'")]
     [InlineData("play", "Unknown option 'play'")]
     [InlineData("--fps", "--fps needs")]
     [InlineData("--fps 0", "--fps needs")]
@@ -108,6 +98,9 @@ public class CommandLineTests
     [InlineData("--server ftp://x", "--server needs")]
     [InlineData("--server not-a-url", "--server needs")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--seed 1.5", "--seed needs a whole number")]
+    [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     public void Refuses_bad_arguments_with_a_message(string line, string fragment)
     {
@@ -115,6 +108,47 @@ public class CommandLineTests
         Assert.Null(o);
         Assert.NotNull(error);
         Assert.Contains(fragment, error);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--seed 7", 7)]
+    [InlineData("--seed=-3 --headless", -3)]
+    public void Reads_the_seed(string line, int? seed)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
+    }
+
+    [Fact]
+    public void Two_seeded_headless_runs_play_the_same_game()
+    {
+        string[] Run(string dir)
+        {
+            Assert.Equal(0, DesktopApp.Run(new DesktopOptions
+            {
+                DataDir = dir, Headless = true, Quest = "Home", AutoPlay = true, TimeScale = 100f, RunFor = 4, Seed = 7,
+            }));
+            // The log's own clock stamps each line; the game's numbers follow it.
+            return File.ReadAllLines(Path.Combine(dir, "tumblefort.log"))
+                .Where(l => l.Contains("AutoPlay: minute", StringComparison.Ordinal))
+                .Select(l => l[l.IndexOf("AutoPlay", StringComparison.Ordinal)..])
+                .ToArray();
+        }
+
+        string root = Path.Combine(Path.GetTempPath(), "tf-seed-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = Run(Path.Combine(root, "a"));
+            var second = Run(Path.Combine(root, "b"));
+            Assert.True(first.Length >= 5, $"only {first.Length} minutes were played");
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
@@ -134,6 +168,47 @@ public class CommandLineTests
         }
         Assert.Contains("cannot be used with --headless", captured.ToString());
         Assert.Contains("Unknown option '--nope'", captured.ToString());
+    }
+
+    [Theory]
+    [InlineData("--data-dir {file}", "--data-dir needs a folder: {file} is a file, not a folder.")]
+    [InlineData("--data-dir {file}/saves", "is a file, so {file}/saves cannot be a folder.")]
+    [InlineData("--action NoSuchWord", "--action 'NoSuchWord' is not a word the game knows.")]
+    [InlineData("--action Heroes --action Nope --action speedX2 --action Nah", "'Nope', 'Nah' are not words the game knows.")]
+    public void Main_refuses_a_data_folder_that_is_a_file_and_words_the_game_does_not_know(string line, string fragment)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"tf-args-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "not a folder");
+        string data = Path.Combine(Path.GetTempPath(), $"tf-args-data-{Guid.NewGuid():N}");
+        var args = new List<string> { "--headless", "--run-for", "0.1", "--data-dir", data };
+        args.AddRange(Split(line.Replace("{file}", file, StringComparison.Ordinal)));
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try
+        {
+            code = Program.Main([.. args]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+            File.Delete(file);
+        }
+        Assert.Equal(2, code);
+        Assert.Contains(fragment.Replace("{file}", file, StringComparison.Ordinal), captured.ToString());
+        // Refused before anything started: no saved game, no log.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void Knows_the_screens_and_the_action_words_of_the_menu()
+    {
+        Assert.Null(ActionWordCheck.Check(["Heroes", "Boosts", "Heroes/AddHero7", "speedX2", "CheatAddGems", "PauseToggle", "Settings"]));
+        var unknown = ActionWordCheck.Unknown(["Heroes", "Herose", "speedX3"], out var screens);
+        Assert.Equal(["Herose", "speedX3"], unknown);
+        Assert.Contains("Heroes", screens);
+        Assert.Contains("Upgrades", screens);
     }
 
     [Theory]

@@ -49,6 +49,92 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Real clicks and a key tap through the X server, each press and release sent back to back as
+    /// a touchpad tap does, so that both usually fall between the same two frames: every click buys
+    /// a hero, and each F12 (a tap and a held press) writes one picture into the data folder and none
+    /// into the working folder.
+    /// </summary>
+    [SkippableFact]
+    public void Quick_clicks_and_key_taps_through_the_window_all_count()
+    {
+        var xdotool = FindOnPath("xdotool");
+        Skip.If(xdotool == null, "xdotool is not installed, so no clicks can be sent through the X server.");
+        var display = Display()!;
+        string data = Path.Combine(work, "data");
+        string export = Path.Combine(work, "save.json");
+        var psi = ProgramStart(["--quest", "Home", "--run-for", "60", "--data-dir", data, "--export-save", export, "--action", "Game"], display);
+        psi.WorkingDirectory = work;
+        using var game = Process.Start(psi)!;
+        var stderr = new System.Text.StringBuilder();
+        var ready = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            // The scripted word runs a second after the board first shows: the buy button is live.
+            if (e.Data.Contains("Scripted action: Game", StringComparison.Ordinal)) ready.Set();
+        };
+        game.BeginErrorReadLine();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the board never came up");
+            string window = Xdo(xdotool!, display, "search", "--sync", "--name", "^Tumblefort$").Split('\n')[0].Trim();
+            // The buy button, bottom centre of the window at its starting size.
+            Xdo(xdotool!, display, "mousemove", "--window", window, "270", "903");
+            for (int i = 0; i < 3; i++)
+            {
+                Xdo(xdotool!, display, "click", "1");
+                Thread.Sleep(400);
+            }
+            Xdo(xdotool!, display, "key", "F12");
+            Thread.Sleep(400);
+            // And one press held across frames, as a player presses it.
+            Xdo(xdotool!, display, "keydown", "F12");
+            Thread.Sleep(200);
+            Xdo(xdotool!, display, "keyup", "F12");
+            // Give the last replayed change a few frames, then ask the game to quit as a desktop does.
+            Thread.Sleep(1000);
+            Assert.Equal(0, SysKill(game.Id, 15));
+            Assert.True(game.WaitForExit(60_000), "the program did not quit");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            lock (stderr) output.WriteLine(stderr.ToString());
+        }
+
+        Assert.Equal(0, game.ExitCode);
+        using var doc = JsonDocument.Parse(File.ReadAllText(export));
+        int heroes = doc.RootElement.GetProperty("Items").EnumerateArray()
+            .Count(e => e.GetProperty("key").GetString() is string k && k.StartsWith("Home_slot_", StringComparison.Ordinal) && k.EndsWith("_heroID", StringComparison.Ordinal)
+                        && e.GetProperty("value").GetString() == "0");
+        Assert.Equal(3, heroes);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Length);
+        // Raylib's own capture key must not leave its picture in the folder the game was started from.
+        Assert.Empty(Directory.GetFiles(work, "screenshot*.png"));
+    }
+
+    private static string Xdo(string xdotool, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {err.Result}");
+        return text.Result;
+    }
+
     [Fact]
     public void Headless_runs_write_stats_and_quit_cleanly()
     {
@@ -103,6 +189,49 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("could not be exported", stderr);
     }
 
+    [Theory]
+    [InlineData("\"coins\": 50,", "\"coins\": 50,,", "Content file \"levels.json\", record \"(file)\", field \"line 8\": not valid JSON")]
+    [InlineData("\"maxHeroID\": 0", "\"maxHeroID\": \"lots\"", "Content file \"levels.json\", record \"Home\", field \"maxHeroID\"")]
+    public void A_broken_content_file_stops_the_start_with_a_plain_message_and_exit_4(string good, string broken, string message)
+    {
+        // A copy of the program with its own content folder beside it, where the game looks first.
+        string app = Path.Combine(work, "app");
+        CopyFolder(Path.GetDirectoryName(ProgramPath())!, app);
+        string content = Path.Combine(work, "content");
+        CopyFolder(Path.Combine(RepositoryRoot(), "content"), content);
+        string levels = Path.Combine(content, "levels.json");
+        string text = File.ReadAllText(levels);
+        int at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the fixture's line is not in levels.json any more");
+        File.WriteAllText(levels, text[..at] + broken + text[(at + good.Length)..]);
+
+        var (code, said) = RunProgram(["--headless", "--run-for", "2", "--data-dir", Path.Combine(work, "data")], null, Path.Combine(app, "Tumblefort.dll"));
+        output.WriteLine(said);
+
+        Assert.Equal(4, code);
+        Assert.Contains("Tumblefort cannot start: " + message, said);
+        Assert.DoesNotContain("Unhandled exception", said);
+        Assert.DoesNotContain("   at ", said);
+        Assert.Contains(message, File.ReadAllText(Path.Combine(work, "data", "tumblefort.log")));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir!.FullName;
+    }
+
     /// <summary>Distinct colours on a 96 × 96 grid of sample points.</summary>
     private static int DistinctColours(string png)
     {
@@ -125,14 +254,18 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
-    private (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display)
+    private static ProcessStartInfo ProgramStart(IEnumerable<string> args, string? display, string? program = null)
     {
-        var dll = ProgramPath();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(program ?? ProgramPath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    private static (int Code, string Stderr) RunProgram(IEnumerable<string> args, string? display, string? program = null)
+    {
+        using var p = Process.Start(ProgramStart(args, display, program))!;
         var err = p.StandardError.ReadToEndAsync();
         var outText = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(90_000))

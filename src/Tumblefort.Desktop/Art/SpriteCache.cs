@@ -1,25 +1,31 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tumblefort.Desktop.Art;
 
 /// <summary>
-/// Painted sprites kept as textures, keyed by sprite id, size and face, so a frame only draws
-/// textures and paints just what it has not seen before. Pictures are painted at twice their size
-/// and drawn smaller with bilinear filtering: Raylib's shapes have no anti-aliasing in a texture,
-/// and the downscale smooths their edges.
+/// Painted sprites kept in atlas pages, keyed by sprite id, size class and face, so a frame only
+/// draws from a few textures and paints just what it has not seen before. Pictures are painted at
+/// twice their size and drawn smaller with bilinear filtering: Raylib's shapes have no anti-aliasing
+/// in a texture, and the downscale smooths their edges. Sizes come in classes a third of an octave
+/// apart, and a size already painted one class up is reused, so a figure that grows or shrinks
+/// paints a handful of pictures, not one per step.
 /// </summary>
 public sealed class SpriteCache : IDisposable
 {
     private const int Supersample = 2;
     private const int MaxSide = 1024;
 
+    /// <summary>A full-bleed white disc: shadows, circles and the corners of rounded cards are cut from it.</summary>
+    internal const string Disc = "shape:disc";
+
     private readonly record struct Key(string Id, int Size, FaceVariant Face, bool Grey);
 
     private struct Entry
     {
-        public RenderTexture2D Texture;
+        public AtlasSlot Slot;
         public long LastUsed;
     }
 
@@ -28,69 +34,109 @@ public sealed class SpriteCache : IDisposable
 
     private const int IdleFrames = 300;
 
-    private readonly Dictionary<Key, Entry> textures = new();
+    private static readonly int[] Classes = MakeClasses();
+
+    private readonly SpriteAtlas atlas = new();
+    private readonly Dictionary<Key, Entry> pictures = new();
     private readonly List<Key> stale = new();
     private long frame;
-    private Rectangle? scissor;
 
     /// <summary>Number of pictures painted so far (a steady frame paints none).</summary>
     public int PaintCount { get; private set; }
 
-    public int Count => textures.Count;
+    public int Count => pictures.Count;
 
-    /// <summary>Sizes are rounded up to steps of 8 pixels so a growing figure does not repaint every frame.</summary>
-    public static int Quantize(float size) => Math.Clamp(((int)MathF.Ceiling(size) + 7) / 8 * 8, 16, MaxSide / Supersample);
+    public int PageCount => atlas.PageCount;
 
-    /// <summary>The renderer reports its clipping so painting (which resets it) can put it back.</summary>
-    public void SetScissor(Rectangle? rect) => scissor = rect;
-
-    /// <summary>The picture for a sprite id; unknown ids are drawn as a plain rounded rectangle.</summary>
-    public Texture2D Get(string id, float size, FaceVariant face = FaceVariant.Normal, bool grey = false)
+    /// <summary>16, 20, 25, 32, 40, ... 512: each about 26% above the last, so a picture is never drawn at less than 40% of its painted side.</summary>
+    private static int[] MakeClasses()
     {
-        var key = new Key(id, Quantize(size), face, grey);
-        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, key);
-        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e))
+        var list = new List<int>();
+        for (int k = 0; ; k++)
         {
-            e.LastUsed = frame;
-            return e.Texture.Texture;
+            int c = (int)MathF.Round(16 * MathF.Pow(2, k / 3f) / 2) * 2;
+            if (c >= MaxSide / Supersample)
+            {
+                list.Add(MaxSide / Supersample);
+                return list.ToArray();
+            }
+            list.Add(c);
         }
-        var rt = Paint(key);
-        textures[key] = new Entry { Texture = rt, LastUsed = frame };
-        return rt.Texture;
     }
 
-    /// <summary>Called once a frame: counts frames and, when the cache has grown large, unloads what has not been drawn lately.</summary>
+    /// <summary>The size class a picture drawn <paramref name="size"/> pixels wide is painted for: the smallest one at least as big.</summary>
+    public static int SizeClass(float size)
+    {
+        int i = ClassIndex(size);
+        return Classes[i];
+    }
+
+    private static int ClassIndex(float size)
+    {
+        for (int i = 0; i < Classes.Length; i++)
+            if (Classes[i] >= size) return i;
+        return Classes.Length - 1;
+    }
+
+    /// <summary>The renderer reports its clipping so painting (which lifts it) can put it back.</summary>
+    public void SetScissor(Rectangle? rect) => atlas.SetScissor(rect);
+
+    /// <summary>The picture for a sprite id; unknown ids are drawn as a plain rounded rectangle.</summary>
+    public AtlasSprite Get(string id, float size, FaceVariant face = FaceVariant.Normal, bool grey = false)
+    {
+        int c = ClassIndex(size);
+        if (TryGet(new Key(id, Classes[c], face, grey), out var slot)) return atlas.SpriteOf(slot);
+        // One class up is still sharp enough: use it rather than paint again.
+        if (c + 1 < Classes.Length && TryGet(new Key(id, Classes[c + 1], face, grey), out slot)) return atlas.SpriteOf(slot);
+        var key = new Key(id, Classes[c], face, grey);
+        slot = Paint(key);
+        pictures[key] = new Entry { Slot = slot, LastUsed = frame };
+        return atlas.SpriteOf(slot);
+    }
+
+    private bool TryGet(Key key, out AtlasSlot slot)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pictures, key);
+        if (Unsafe.IsNullRef(ref e))
+        {
+            slot = default;
+            return false;
+        }
+        e.LastUsed = frame;
+        slot = e.Slot;
+        return true;
+    }
+
+    /// <summary>Called once a frame: counts frames and, when the cache has grown large, gives back what has not been drawn lately.</summary>
     public void EndFrame()
     {
         frame++;
-        if (textures.Count <= SoftLimit || frame % 60 != 0) return;
-        foreach (var (key, e) in textures)
+        if (pictures.Count <= SoftLimit || frame % 60 != 0) return;
+        foreach (var (key, e) in pictures)
             if (frame - e.LastUsed > IdleFrames) stale.Add(key);
         foreach (var key in stale)
         {
-            Raylib.UnloadRenderTexture(textures[key].Texture);
-            textures.Remove(key);
+            atlas.Release(pictures[key].Slot);
+            pictures.Remove(key);
         }
         stale.Clear();
     }
 
-    private RenderTexture2D Paint(Key key)
+    private AtlasSlot Paint(Key key)
     {
         int side = key.Size * Supersample;
-        var rt = Raylib.LoadRenderTexture(side, side);
-        if (scissor != null) Raylib.EndScissorMode();
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        var centre = new Vector2(side / 2f, side / 2f);
-        if (CharacterLook.TryParse(key.Id, out var look))
+        var slot = atlas.Allocate(side);
+        atlas.BeginPaint(slot);
+        var centre = new Vector2(slot.X + side / 2f, slot.Y + side / 2f);
+        if (key.Id == Disc)
+            Raylib.DrawCircleV(centre, side / 2f, Color.White);
+        else if (CharacterLook.TryParse(key.Id, out var look))
             CharacterPainter.Paint(look, centre, side * 0.92f, key.Face, key.Grey);
         else if (!IconPainter.Paint(key.Id, centre, side * 0.92f))
             IconPainter.Paint("shape:roundrect", centre, side);
-        Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        if (scissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
+        atlas.EndPaint();
         PaintCount++;
-        return rt;
+        return slot;
     }
 
     /// <summary>Draws a cached picture centred at <paramref name="centre"/>, rotated about its middle.</summary>
@@ -98,15 +144,13 @@ public sealed class SpriteCache : IDisposable
     {
         // Plain shapes are drawn as shapes: stretched from a square picture their corners would stretch too.
         if (rotation == 0f && DrawShape(id, new Rectangle(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y)), tint)) return;
-        var tex = Get(id, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)), face, grey);
-        // Render textures are stored upside down: a negative source height flips them back.
-        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var sprite = Get(id, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)), face, grey);
         var dst = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(tex, src, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);
+        Raylib.DrawTexturePro(sprite.Texture, sprite.Source, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);
     }
 
     /// <summary>Draws "shape:rect", "shape:roundrect" or "shape:circle" filling <paramref name="r"/>; false for other ids.</summary>
-    public static bool DrawShape(string id, Rectangle r, Color tint)
+    public bool DrawShape(string id, Rectangle r, Color tint)
     {
         switch (id)
         {
@@ -115,15 +159,65 @@ public sealed class SpriteCache : IDisposable
                 return true;
             case "shape:roundrect":
                 // Corners of a fifth of the short side, whatever the rectangle's proportions.
-                Raylib.DrawRectangleRounded(r, 0.4f, 10, tint);
+                DrawRounded(r, MathF.Min(r.Width, r.Height) * 0.2f, tint);
                 return true;
             case "shape:circle":
-                if (MathF.Abs(r.Width - r.Height) < 0.5f) Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, tint);
-                else Raylib.DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, tint);
+                DrawDisc(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, r.Height / 2, tint);
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>A filled ellipse (or circle) from the painted disc: one quad instead of a fan of triangles.</summary>
+    public void DrawDisc(Vector2 centre, float radiusX, float radiusY, Color tint)
+    {
+        if (radiusX <= 0 || radiusY <= 0) return;
+        var disc = Get(Disc, 2 * MathF.Max(radiusX, radiusY));
+        Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(centre.X - radiusX, centre.Y - radiusY, 2 * radiusX, 2 * radiusY), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>
+    /// A rounded rectangle as nine quads cut from the painted disc: its quarters are the corners,
+    /// its middle row and column stretch into the edges and the middle.
+    /// </summary>
+    public void DrawRounded(Rectangle r, float radius, Color tint)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(r, tint);
+            return;
+        }
+        var disc = Get(Disc, 2 * radius);
+        // Three columns and three rows, on screen and on the disc.
+        Span<float> xs = [r.X, r.X + radius, r.X + r.Width - radius, r.X + r.Width];
+        Span<float> ys = [r.Y, r.Y + radius, r.Y + r.Height - radius, r.Y + r.Height];
+        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        Rlgl.CheckRenderBatchLimit(36);
+        Rlgl.SetTexture(disc.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
+            // Counter-clockwise on screen, as Raylib's own quads, so culling keeps them.
+            Corner(disc, xs[col], ys[row], us[col], us[row]);
+            Corner(disc, xs[col], ys[row + 1], us[col], us[row + 1]);
+            Corner(disc, xs[col + 1], ys[row + 1], us[col + 1], us[row + 1]);
+            Corner(disc, xs[col + 1], ys[row], us[col + 1], us[row]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in AtlasSprite sprite, float x, float y, float u, float v)
+    {
+        var uv = sprite.Uv(u, v);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(x, y);
     }
 
     /// <summary>
@@ -134,10 +228,11 @@ public sealed class SpriteCache : IDisposable
     {
         var shadowCol = new Color(0, 0, 0, (int)(60 * pose.Alpha * (tint.A / 255f)));
         if (pose.Shadow > 0)
-            Raylib.DrawEllipse((int)feet.X, (int)(feet.Y - size * 0.03f), size * 0.3f * pose.Shadow, size * 0.07f * pose.Shadow, shadowCol);
-        var tex = Get(id, size, pose.Face, pose.Grey);
+            DrawDisc(new Vector2((int)feet.X, (int)(feet.Y - size * 0.03f)), size * 0.3f * pose.Shadow, size * 0.07f * pose.Shadow, shadowCol);
+        var sprite = Get(id, size, pose.Face, pose.Grey);
         // A flipped figure faces left: its lunges and recoils go the other way too.
-        var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, -tex.Height);
+        var src = sprite.Source;
+        if (flip) src.Width = -src.Width;
         float w = size * pose.ScaleX, h = size * pose.ScaleY;
         var offset = flip ? new Vector2(-pose.Offset.X, pose.Offset.Y) : pose.Offset;
         var at = feet + offset * size;
@@ -146,11 +241,11 @@ public sealed class SpriteCache : IDisposable
         var dst = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(w / 2, h * 0.914f);
         var c = CharacterPose.ApplyAlpha(tint, pose.Alpha);
-        Raylib.DrawTexturePro(tex, src, dst, origin, turn, c);
+        Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, c);
         if (pose.Flash > 0.01f)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawTexturePro(tex, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
+            Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
             Raylib.EndBlendMode();
         }
         if (pose.Sleeping)
@@ -176,7 +271,7 @@ public sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in textures.Values) Raylib.UnloadRenderTexture(e.Texture);
-        textures.Clear();
+        pictures.Clear();
+        atlas.Dispose();
     }
 }

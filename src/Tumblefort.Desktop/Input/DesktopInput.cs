@@ -7,7 +7,9 @@ namespace Tumblefort.Desktop.Input;
 /// <summary>
 /// Turns what Raylib reports into the engine's raw input, once before each step: the mouse is
 /// finger 0, touch points are fingers 1.. by their touch id, keys map one to one (the engine's key
-/// values are Raylib's codes), typed characters, the wheel, and up to four gamepads.
+/// values are Raylib's codes), typed characters, the wheel, and up to four gamepads. Presses and
+/// releases of the mouse button and the keys come through <see cref="InputEventQueue"/> in the order
+/// they happened, so a quick click or key tap between two frames is never lost.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -26,9 +28,28 @@ public sealed class DesktopInput
     private readonly bool[] padButtons = new bool[GamepadButtons];
     private readonly float[] padAxes = new float[GamepadState.MaxAxes];
 
-    public DesktopInput()
+    private readonly InputEventQueue events;
+    private readonly bool hooked;
+
+    /// <param name="events">Where the button and key changes wait to be replayed.</param>
+    /// <param name="hooked">
+    /// The window sends every change into <paramref name="events"/> itself; otherwise the polled
+    /// state is read, and only Raylib's queue of pressed keys recovers the quick key taps.
+    /// </param>
+    public DesktopInput(InputEventQueue events, bool hooked)
     {
+        this.events = events;
+        this.hooked = hooked;
         for (int i = 0; i < touchIds.Length; i++) touchIds[i] = -1;
+    }
+
+    /// <summary>The input of the open window, hooked into its events when this system allows it.</summary>
+    public static DesktopInput ForWindow(Tumblefort.Engine.Log log)
+    {
+        var events = new InputEventQueue();
+        bool hooked = WindowEventHook.Install(events, out var why);
+        if (!hooked) log.Warn($"Quick clicks between two frames may be missed: {why}.");
+        return new DesktopInput(events, hooked);
     }
 
     /// <summary>The engine's key for a Raylib key, or <see cref="Key.None"/> when the game has no such key.</summary>
@@ -53,7 +74,10 @@ public sealed class DesktopInput
     {
         var mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.SetPointer(0, mouse, mouseDown);
+        if (!hooked) QueueQuickKeyTaps();
+        events.FeedFrame(input);
+        // While replayed changes still wait, the live state is ahead of them and must not jump the queue.
+        if (!events.PointerPending) input.SetPointer(0, mouse, mouseDown);
         input.AddWheel(Raylib.GetMouseWheelMove());
         FeedTouches(input, mouse, mouseDown);
         FeedKeys(input);
@@ -100,8 +124,23 @@ public sealed class DesktopInput
         return free;
     }
 
+    /// <summary>Keys that Raylib saw pressed but that are already up again: a press now and a release next frame.</summary>
+    private void QueueQuickKeyTaps()
+    {
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var raylib = (KeyboardKey)code;
+            var key = ToEngineKey(raylib);
+            if (key == Key.None || Raylib.IsKeyDown(raylib)) continue;
+            events.Push(InputEvent.KeyChange(key, true));
+            events.Push(InputEvent.KeyChange(key, false));
+        }
+    }
+
     private void FeedKeys(InputState input)
     {
+        if (events.KeysPending) return;
         Array.Clear(keyScratch);
         foreach (var k in RaylibKeys)
         {

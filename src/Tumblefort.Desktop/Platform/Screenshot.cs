@@ -8,9 +8,10 @@ public static class Screenshot
     /// <summary>
     /// Writes the current frame to <paramref name="path"/>. Call it before the frame is shown (before
     /// EndDrawing): after the buffers swap, what the back buffer holds is not defined. Raylib's own
-    /// TakeScreenshot writes relative to the working folder, so the image is read and exported here.
+    /// TakeScreenshot writes relative to the working folder, so the image is read, encoded and
+    /// written here (Raylib itself writes no files, see <see cref="RaylibFiles"/>).
     /// </summary>
-    public static bool Save(string path, out string? error)
+    public static unsafe bool Save(string path, out string? error)
     {
         error = null;
         try
@@ -23,10 +24,21 @@ public static class Screenshot
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                if (!Raylib.ExportImage(image, full))
+                int size = 0;
+                byte* png;
+                fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+                if (png == null || size <= 0)
                 {
-                    error = $"The screenshot could not be written to {full}.";
+                    error = $"The screenshot could not be encoded for {full}.";
                     return false;
+                }
+                try
+                {
+                    File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+                }
+                finally
+                {
+                    Raylib.MemFree(png);
                 }
             }
             finally

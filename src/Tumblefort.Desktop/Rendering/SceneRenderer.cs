@@ -6,6 +6,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Desktop.Rendering;
 
@@ -39,20 +40,164 @@ public sealed class SceneRenderer : IDisposable
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
 
+    private UiDrawList? uiList;
+    private Camera? camera;
+    private bool prepared;
+
+    /// <summary>
+    /// Gathers what the next <see cref="Draw"/> shows (the world's draw list and the laid-out UI)
+    /// and returns a fingerprint of it: equal fingerprints mean an unchanged picture.
+    /// </summary>
+    public ulong Prepare()
+    {
+        camera = Camera.MainOf(host);
+        if (camera != null) drawList.Build(host);
+        uiList = host.Ui.CollectDrawItems();
+        prepared = true;
+        var f = new FrameFingerprint();
+        f.Add(host.ScreenSize);
+        if (camera != null)
+        {
+            f.Add(ToColor(camera.BackgroundColor));
+            FingerprintWorld(ref f, camera);
+        }
+        FingerprintUi(ref f);
+        return f.Value;
+    }
+
     public void Draw()
     {
-        var camera = Camera.MainOf(host);
+        if (!prepared) Prepare();
+        prepared = false;
         Raylib.ClearBackground(camera != null ? ToColor(camera.BackgroundColor) : Background);
         if (camera != null) DrawWorld(camera);
         DrawUi();
         SetScissor(null);
     }
 
+    private void FingerprintWorld(ref FrameFingerprint f, Camera camera)
+    {
+        var items = drawList.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            f.AddIdentity(item.Renderer);
+            f.Add(camera.WorldToScreen(item.Position));
+            f.Add(item.Scale);
+            f.Add(item.Rotation);
+            switch (item.Renderer)
+            {
+                case SpriteRenderer sr:
+                    f.AddIdentity(sr.SpriteId);
+                    f.Add(sr.Size);
+                    f.Add(sr.FlipX);
+                    f.Add(ToColor(sr.Color));
+                    if (sr.SpriteId != null && sr.SpriteId.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) Add(ref f, WorldPose(sr));
+                    break;
+                case TextRenderer tr:
+                    f.Add(tr.Text.AsSpan());
+                    f.Add(tr.FontSize);
+                    f.Add((int)tr.Alignment);
+                    f.Add(ToColor(tr.Color));
+                    break;
+                case ParticleEmitter pe:
+                {
+                    var live = pe.LiveParticles;
+                    f.Add(live.Length);
+                    for (int k = 0; k < live.Length; k++)
+                    {
+                        ref readonly var p = ref live[k];
+                        f.Add(camera.WorldToScreen(pe.ToWorld(p)));
+                        f.Add(p.Size);
+                        f.Add(ToColor(p.Color));
+                    }
+                    break;
+                }
+            }
+        }
+    }
+
+    private void FingerprintUi(ref FrameFingerprint f)
+    {
+        var items = uiList!.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            f.Add((int)it.Kind);
+            f.Add(new Vector2(it.Rect.X, it.Rect.Y));
+            f.Add(new Vector2(it.Rect.Width, it.Rect.Height));
+            f.Add(ToColor(it.Color));
+            f.AddIdentity(it.Sprite);
+            f.Add((int)it.FillMethod);
+            f.Add(it.FillAmount);
+            f.Add((int)it.FillOrigin);
+            f.Add(it.FillClockwise);
+            f.Add(it.PreserveAspect);
+            f.Add(it.HasClip);
+            if (it.HasClip)
+            {
+                f.Add(new Vector2(it.Clip.X, it.Clip.Y));
+                f.Add(new Vector2(it.Clip.Width, it.Clip.Height));
+            }
+            if (it.Kind == UiDrawKind.Text)
+            {
+                f.Add(it.TextSpan);
+                f.Add(it.FontSize);
+                f.Add(it.Bold);
+            }
+            if (UiPose(it, out var pose)) Add(ref f, pose);
+        }
+    }
+
+    private void Add(ref FrameFingerprint f, in PoseFrame pose)
+    {
+        f.Add(pose.Offset);
+        f.Add(pose.ScaleX);
+        f.Add(pose.ScaleY);
+        f.Add(pose.Rotation);
+        f.Add(pose.Alpha);
+        f.Add((int)pose.Face);
+        f.Add(pose.Grey);
+        f.Add(pose.Flash);
+        f.Add(pose.Shadow);
+        // Sleeping figures draw drifting "z"s that move with the clock.
+        if (pose.Sleeping) f.Add((float)host.Clock.RealTime);
+    }
+
+    /// <summary>The pose a figure on the board shows now: its animator's state, on its own phase.</summary>
+    private PoseFrame WorldPose(SpriteRenderer sr)
+    {
+        var animator = sr.Node.GetComponent<Animator>();
+        var state = CharacterState.On;
+        float t = (float)host.Clock.RealTime;
+        if (animator?.CurrentStateName is { } name && CharacterPose.TryParseState(name, out var s))
+        {
+            state = s;
+            t = animator.StateTime;
+        }
+        // Each figure moves on its own phase, so a board of equal heroes does not bob in step.
+        float phase = (RuntimeHelpers.GetHashCode(sr) & 1023) / 1023f * 3f;
+        // Figures on the screens' layer (the celebration cards) keep their fallen monster in view.
+        return CharacterPose.Evaluate(state, t, phase, staysFallen: sr.SortingLayer == ScreenFigureLayer);
+    }
+
+    /// <summary>The pose of a character picture on a UI element with an animator; false for any other element.</summary>
+    private static bool UiPose(in UiDrawItem it, out PoseFrame pose)
+    {
+        pose = default;
+        var id = it.Sprite;
+        if (id == null || !id.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) return false;
+        var animator = it.Source?.Node.GetComponent<Animator>();
+        if (animator?.CurrentStateName is not { } name || !CharacterPose.TryParseState(name, out var state)) return false;
+        float phase = (RuntimeHelpers.GetHashCode(it.Source) & 1023) / 1023f * 3f;
+        pose = CharacterPose.Evaluate(state, animator.StateTime, phase);
+        return true;
+    }
+
     // ---------------- world ----------------
 
     private void DrawWorld(Camera camera)
     {
-        drawList.Build(host);
         float ppu = camera.PixelsPerUnit;
         var items = drawList.Items;
         for (int i = 0; i < items.Length; i++)
@@ -87,18 +232,7 @@ public sealed class SceneRenderer : IDisposable
         size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
         if (id.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal))
         {
-            var animator = sr.Node.GetComponent<Animator>();
-            var state = CharacterState.On;
-            float t = (float)host.Clock.RealTime;
-            if (animator?.CurrentStateName is { } name && CharacterPose.TryParseState(name, out var s))
-            {
-                state = s;
-                t = animator.StateTime;
-            }
-            // Each figure moves on its own phase, so a board of equal heroes does not bob in step.
-            float phase = (RuntimeHelpers.GetHashCode(sr) & 1023) / 1023f * 3f;
-            // Figures on the screens' layer (the celebration cards) keep their fallen monster in view.
-            var pose = CharacterPose.Evaluate(state, t, phase, staysFallen: sr.SortingLayer == ScreenFigureLayer);
+            var pose = WorldPose(sr);
             float side = MathF.Max(size.X, size.Y);
             var feet = at + new Vector2(0, side * 0.414f);
             cache.DrawCharacter(id, pose, feet, side, colour, (float)host.Clock.RealTime, -item.Rotation, flip);
@@ -139,7 +273,7 @@ public sealed class SceneRenderer : IDisposable
             var at = camera.WorldToScreen(pe.ToWorld(p));
             float size = p.Size * scale;
             if (size < 0.5f) continue;
-            if (circle) Raylib.DrawCircleV(at, size * 0.5f, c);
+            if (circle) cache.DrawDisc(at, size * 0.5f, size * 0.5f, c);
             else cache.Draw(pe.SpriteId, at, new Vector2(size, size), 0, c);
         }
     }
@@ -148,8 +282,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawUi()
     {
-        var list = host.Ui.CollectDrawItems();
-        var items = list.Items;
+        var items = uiList!.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -181,7 +314,7 @@ public sealed class SceneRenderer : IDisposable
         if (name.Contains(':')) return name;
         if (!inlineIds.TryGetValue(name, out var id))
         {
-            id = SpriteIds.IconPrefix + name;
+            id = GameSprites.IconPrefix + name;
             inlineIds[name] = id;
         }
         return id;
@@ -200,42 +333,33 @@ public sealed class SceneRenderer : IDisposable
         float fill = it.FillMethod == FillMethod.None ? 1f : it.FillAmount;
         if (fill <= 0f) return;
         if (fill >= 1f && TryDrawPosedCharacter(it, r, colour)) return;
-        Texture2D tex;
-        Rectangle uv;
-        bool flipped;
         bool shape = string.IsNullOrEmpty(it.Sprite) || it.Sprite.StartsWith(SpriteIds.ShapePrefix, StringComparison.Ordinal);
         if (shape && (it.FillMethod != FillMethod.Radial360 || fill >= 1f))
         {
             var part = FillRect(r, it.FillMethod, it.FillOrigin, fill, out _);
             var rect = new Rectangle(part.X, part.Y, part.Width, part.Height);
-            if (string.IsNullOrEmpty(it.Sprite) || !SpriteCache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
+            if (string.IsNullOrEmpty(it.Sprite) || !cache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
             return;
         }
         if (string.IsNullOrEmpty(it.Sprite))
         {
-            tex = Raylib.GetShapesTexture();
-            uv = Raylib.GetShapesTextureRectangle();
-            uv = new Rectangle(uv.X + uv.Width / 2, uv.Y + uv.Height / 2, 0, 0); // one texel of white
-            flipped = false;
+            // A plain colour sweeping round: one texel of the shapes' white for every corner.
+            var white = Raylib.GetShapesTexture();
+            var wr = Raylib.GetShapesTextureRectangle();
+            var texel = new Vector2((wr.X + wr.Width / 2) / white.Width, (wr.Y + wr.Height / 2) / white.Height);
+            DrawRadial(white.Id, default, texel, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            return;
         }
-        else
-        {
-            tex = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
-            uv = new Rectangle(0, 0, tex.Width, tex.Height);
-            flipped = true;
-        }
-
+        var sprite = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
         if (it.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(tex, uv, flipped, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            DrawRadial(sprite.Texture.Id, sprite, null, r, it.FillOrigin, it.FillClockwise, fill, colour);
             return;
         }
         var shown = FillRect(r, it.FillMethod, it.FillOrigin, fill, out var n);
         // n is the shown part in 0..1 of the image (x0, y0 from the top-left, x1, y1).
-        var src = flipped
-            ? new Rectangle(n.X * tex.Width, (1 - n.W) * tex.Height, (n.Z - n.X) * tex.Width, -(n.W - n.Y) * tex.Height)
-            : new Rectangle(uv.X, uv.Y, uv.Width, uv.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+        var src = sprite.Part(n.X, n.Y, n.Z, n.W);
+        Raylib.DrawTexturePro(sprite.Texture, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
@@ -244,12 +368,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool TryDrawPosedCharacter(in UiDrawItem it, UiRect r, Color colour)
     {
-        var id = it.Sprite;
-        if (id == null || !id.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) return false;
-        var animator = it.Source?.Node.GetComponent<Animator>();
-        if (animator?.CurrentStateName is not { } name || !CharacterPose.TryParseState(name, out var state)) return false;
-        float phase = (RuntimeHelpers.GetHashCode(it.Source) & 1023) / 1023f * 3f;
-        var pose = CharacterPose.Evaluate(state, animator.StateTime, phase);
+        if (!UiPose(it, out var pose)) return false;
+        var id = it.Sprite!;
         float side = MathF.Min(r.Width, r.Height);
         var feet = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2 + side * 0.414f);
         cache.DrawCharacter(id, pose, feet, side, colour, (float)host.Clock.RealTime);
@@ -289,16 +409,15 @@ public sealed class SceneRenderer : IDisposable
     /// origin names and sweeping <paramref name="fill"/> of a full turn. The fan's corners include
     /// the rectangle's own corners, so the edge of the shown part follows the rectangle exactly.
     /// </summary>
-    private static void DrawRadial(Texture2D tex, Rectangle uv, bool flipped, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
+    private static void DrawRadial(uint texture, in AtlasSprite sprite, Vector2? plain, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
     {
         Span<float> angles = stackalloc float[8];
         int count = RadialAngles(r.Width, r.Height, origin, clockwise, fill, angles);
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Rlgl.CheckRenderBatchLimit(4 * (count - 1));
-        // Quads with the last corner repeated, as Raylib draws its own triangles: starting a batch in
-        // another mode would drop the texture set for it.
+        Rlgl.SetTexture(texture);
+        // Quads with the last corner repeated, as Raylib draws its own triangles.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i + 1 < count; i++)
         {
@@ -307,10 +426,10 @@ public sealed class SceneRenderer : IDisposable
             // The batch is drawn later with culling on: every triangle must wind the way Raylib's front faces do.
             float cross = (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X);
             if (cross > 0) (a, b) = (b, a);
-            Vertex(tex, uv, flipped, r, c);
-            Vertex(tex, uv, flipped, r, a);
-            Vertex(tex, uv, flipped, r, b);
-            Vertex(tex, uv, flipped, r, b);
+            Vertex(sprite, plain, r, c);
+            Vertex(sprite, plain, r, a);
+            Vertex(sprite, plain, r, b);
+            Vertex(sprite, plain, r, b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -357,11 +476,10 @@ public sealed class SceneRenderer : IDisposable
         return c + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(Texture2D tex, Rectangle uv, bool flipped, UiRect r, Vector2 p)
+    private static void Vertex(in AtlasSprite sprite, Vector2? plain, UiRect r, Vector2 p)
     {
-        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
-        if (flipped) Rlgl.TexCoord2f(u, 1 - v);
-        else Rlgl.TexCoord2f((uv.X + u * uv.Width) / tex.Width, (uv.Y + v * uv.Height) / tex.Height);
+        var uv = plain ?? sprite.Uv((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -43,7 +43,6 @@ public sealed partial class Mixer
     private bool blending;
     private double blendStart;
     private float blendSeconds;
-    private bool gameMixer;
 
     internal Mixer(Host host) => this.host = host;
 
@@ -115,31 +114,6 @@ public sealed partial class Mixer
         var g = RequireGroup(group);
         parameterIndex.Add(parameter, parameters.Count);
         parameters.Add(new ExposedParameter(g.Index, kind));
-    }
-
-    /// <summary>
-    /// Sets up the game's mix: "Master" with "Music", "Effects", "UI", "Battle", "Monster" and
-    /// "Sting" under it; "MasterVol", "MusicPitch" and a "&lt;group&gt;Vol" for every group; the
-    /// snapshots "Playing", "Music", "Effects", "Loading" and "Sting". Calling it again does nothing.
-    /// </summary>
-    public Mixer ConfigureGameMixer()
-    {
-        if (gameMixer) return this;
-        if (groups.Count > 0) throw new InvalidOperationException("The game mix needs an empty mixer.");
-        AddGroup("Master");
-        string[] children = ["Music", "Effects", "UI", "Battle", "Monster", "Sting"];
-        foreach (var c in children) AddGroup(c, "Master");
-        foreach (var g in groups) ExposeVolume(g.Name + "Vol", g.Name);
-        ExposePitch("MusicPitch", "Music");
-
-        AddSnapshot("Playing"); // every group at full
-        AddSnapshot("Music").SetAllVolumes(SilentDb).SetVolume("Master", 0f).SetVolume("Music", 0f);
-        AddSnapshot("Effects").SetVolume("Music", SilentDb);
-        // Every group, not only the root: a hand-set "MasterVol" must not bring the loading screen's sound back.
-        AddSnapshot("Loading").SetAllVolumes(SilentDb);
-        AddSnapshot("Sting").SetAllVolumes(SilentDb).SetVolume("Master", 0f).SetVolume("Sting", 0f);
-        gameMixer = true;
-        return this;
     }
 
     // ---------------- exposed parameters ----------------

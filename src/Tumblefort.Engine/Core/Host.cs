@@ -32,7 +32,7 @@ public sealed class HostOptions
 /// <summary>
 /// One world: a clock, scheduler, scenes, input, mixer, settings store, seeded random and log.
 /// One step is one frame, always in this order: input, timed calls due, component updates,
-/// routines, tweens, particles, triggers; then adds, removes and scene loads asked for during the
+/// routines, tweens, particles, triggers, the flush of saved state when it is due; then adds, removes and scene loads asked for during the
 /// frame are applied. The desktop draws after the step; tests drive <see cref="Step"/> by hand.
 /// The game's static services keep their state in the host they run in (<see cref="Current"/>),
 /// so every test gets a fresh world and tests can run in parallel on their own threads.
@@ -63,6 +63,7 @@ public sealed class Host : IDisposable
         Particles = new ParticleWorld(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Saving = new FlushPolicy(this);
         current = this;
     }
 
@@ -99,6 +100,9 @@ public sealed class Host : IDisposable
     public UiSystem Ui { get; }
 
     public ISettingsStore Store { get; set; }
+
+    /// <summary>When the store writes to disk: every flush of saved state goes through it.</summary>
+    public FlushPolicy Saving { get; }
 
     public GameRandom Random { get; }
 
@@ -138,6 +142,7 @@ public sealed class Host : IDisposable
             Particles.Step();
             Physics.Step();
             Mixer.Step();
+            Saving.AfterFrame();
         }
         finally
         {
@@ -177,7 +182,7 @@ public sealed class Host : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         Components.Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
-        if (paused) FlushStore();
+        if (paused) Saving.FlushNow();
     }
 
     /// <summary>The app quits: every live component is told, then the store is flushed.</summary>
@@ -186,19 +191,7 @@ public sealed class Host : IDisposable
         if (HasQuit) return;
         HasQuit = true;
         Components.Broadcast(static c => c.OnApplicationQuit());
-        FlushStore();
-    }
-
-    private void FlushStore()
-    {
-        try
-        {
-            Store.Flush();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Saving failed: {e.Message}");
-        }
+        Saving.FlushNow();
     }
 
     /// <summary>

@@ -150,7 +150,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Names of the connected controllers (empty names for free slots), as the design's controller check reads them.</summary>
+    /// <summary>Names of the connected controllers (empty names for free slots); a game checks here whether a gamepad is plugged in.</summary>
     public string[] GetJoystickNames()
     {
         var names = new string[gamepads.Count];

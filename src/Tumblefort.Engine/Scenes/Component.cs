@@ -73,11 +73,12 @@ public abstract class Component
 
     /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> game seconds from now, under <paramref name="name"/>.</summary>
     public void Invoke(string name, Action action, float delay) =>
-        Host.Scheduler.Schedule(this, name, action, delay, -1f);
+        Host.Scheduler.ScheduleNamed(this, name, action, delay, -1f);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="period"/> game seconds.</summary>
     public void InvokeRepeating(string name, Action action, float delay, float period) =>
-        Host.Scheduler.Schedule(this, name, action, delay, period);
+        Host.Scheduler.ScheduleNamed(this, name, action, delay, period);
+
 
     public void CancelInvoke(string name) => Host.Scheduler.Cancel(this, name);
 

@@ -54,7 +54,7 @@ public sealed class Node
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Free-form tag for the game's use (the design's "tag" of an object).</summary>
+    /// <summary>A free-form tag the game sorts its objects by (a figure, a cell, a screen element).</summary>
     public string? Tag { get; set; }
 
     /// <summary>Slash-separated path from the root, e.g. "GameControl/Menu/Game".</summary>

@@ -31,4 +31,16 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>How many flushes have reached storage; the debounce tests and benchmarks read it.</summary>
     int FlushCount { get; }
+
+    /// <summary>
+    /// Writes held in memory that a flush would make durable. A store that needs no flush to keep
+    /// its writes reports 0, and is then flushed only when asked (<see cref="FlushPolicy"/>).
+    /// </summary>
+    int PendingChanges => 0;
+
+    /// <summary>What keeps the player's progress from being saved, in the player's words; null while all is well.</summary>
+    string? Problem => null;
+
+    /// <summary>Upkeep after each frame (timed backups), with the host's real time.</summary>
+    void Maintain(double realTime) { }
 }

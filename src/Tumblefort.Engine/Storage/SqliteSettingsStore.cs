@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Tumblefort.Engine.Storage;
@@ -9,30 +8,44 @@ namespace Tumblefort.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// <para>Opening reads every row into memory; reads never touch the disk. Writes change memory and
-/// mark the key dirty; <see cref="Flush"/> writes every dirty key in one transaction. A write that
-/// was never flushed is not on disk.</para>
+/// mark the key dirty; <see cref="Flush"/> writes every dirty key in one transaction, then folds
+/// the journal back into the file, so the side file stays small and a journal lost during play
+/// loses nothing. A write that was never flushed is not on disk. When to flush is the host's
+/// <see cref="FlushPolicy"/>.</para>
 /// <para>Floats are stored as the integer of their 32 bits, so every float (negative zero and NaN
 /// included) comes back bit for bit; SQLite's REAL would turn NaN into NULL and -0 into 0.</para>
 /// <para>Backups: one at every open and one per <see cref="BackupInterval"/> of play, taken with
 /// SQLite's online backup of what is on disk, named <c>&lt;name&gt;.bak.&lt;yyyyMMdd-HHmmss&gt;.db</c>
-/// beside the file; the newest <see cref="BackupsKept"/> are kept. The desktop loop calls
-/// <see cref="MaybeBackup"/> after each frame with the host's real time, which only runs while
-/// the game is stepped, so a minimised game takes no backups.</para>
-/// <para>A file that cannot be read (not a database, truncated, failing the integrity check, wrong
-/// table) is renamed <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c> and the newest backup that
-/// passes the same checks takes its place; only when none does, a fresh store starts. Each step is
-/// logged; nothing throws out of the constructor for a bad file. A file another program holds
-/// locked is not damaged: it is left as it is and this session keeps its settings in memory only
-/// (<see cref="IsOnDisk"/> is false), as it does when no file can be created at all.</para>
-/// <para><see cref="Dispose"/> does not flush: the host flushes on quit and on going to the
-/// background. Disposing with unsaved changes logs how many were dropped.</para>
+/// beside the file; the newest <see cref="BackupsKept"/> are kept. A store with nothing in it is
+/// not backed up. The host calls <see cref="Maintain"/> after each frame with its real time, which
+/// only runs while the game is stepped, so a minimised game takes no backups.</para>
+/// <para>Damage: only a file that is not a sound database of ours (SQLite's integrity check fails,
+/// it is not a database, it has no settings table) is renamed
+/// <c>&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c>; then the newest copy that passes the same
+/// checks and holds keys takes its place, whether a backup or a file set aside before. Only when
+/// none does, a fresh store starts.</para>
+/// <para>Faults of the disk are not damage. A file that cannot be opened for writing (a full disk,
+/// a folder that cannot be written, another program holding it, an I/O error) is left as it is:
+/// it is read without writing where that works, the session plays on in memory,
+/// <see cref="Problem"/> says why nothing is saved, and each later <see cref="Flush"/> tries again
+/// and writes the whole save once it can. A flush that fails does the same with its changes.
+/// A save that could not even be read is never written over.</para>
+/// <para>Every step is logged; nothing throws out of the constructor for a bad file or disk.
+/// <see cref="Dispose"/> does not flush; disposing with unsaved changes logs how many were dropped.</para>
 /// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
     public const int BackupsKept = 5;
     public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(10);
 
+    /// <summary>The journal beside the file is cut back to this size whenever it is folded into the file.</summary>
+    public const long JournalSizeLimit = 256 * 1024;
+
+    /// <summary>How long to wait on a file another program has locked before giving up on it.</summary>
+    internal static int BusyTimeoutSeconds = 5;
+
     private const string TableName = "settings";
+    private const int SqliteReadOnly = 8;
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
     private const string TypeString = "string";
@@ -40,26 +53,44 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly Action<string> log;
-    private readonly IWallClock clock;
+    private readonly StoreDisk disk;
+    private readonly SaveCopies copies;
+    private readonly string folder;
     private SqliteConnection? connection;
     private bool clearAll;
     private double? lastBackupRealTime;
     private bool disposed;
-    private bool warnedNotSaved;
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>, recovering a damaged file from its backups.</summary>
+    /// <summary>What keeps the save from the disk now.</summary>
+    private SaveProblem problem;
+
+    /// <summary>The problem was logged; it is logged again only when it changes or after saving worked.</summary>
+    private bool problemLogged;
+
+    /// <summary>
+    /// False when the file on disk holds a save this session could not read: writing the session
+    /// over it would lose the player's progress, so nothing is written.
+    /// </summary>
+    private bool mayWrite = true;
+
+    /// <summary>The open file keeps a WAL journal beside it, which must still be there at each flush.</summary>
+    private bool walExpected;
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>, recovering a damaged file from its copies.</summary>
     /// <param name="log">Receives one line per recovery step, backup failure and failed flush.</param>
     /// <param name="clock">Dates the backup and damaged-file names; the machine's clock when null.</param>
-    public SqliteSettingsStore(string path, Action<string>? log = null, IWallClock? clock = null)
+    /// <param name="disk">The disk under the file; the real one when null.</param>
+    public SqliteSettingsStore(string path, Action<string>? log = null, IWallClock? clock = null, StoreDisk? disk = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
+        folder = System.IO.Path.GetDirectoryName(Path)!;
         this.log = log ?? (static _ => { });
-        this.clock = clock ?? new SystemWallClock();
+        this.disk = disk ?? new StoreDisk();
+        copies = new SaveCopies(Path, clock ?? new SystemWallClock());
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,8 +108,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>Keys written or deleted since the last successful flush.</summary>
     public int PendingChanges => dirty.Count + (clearAll ? 1 : 0);
 
-    /// <summary>False when the file could not be opened nor recreated: the store then lives in memory only.</summary>
+    /// <summary>False while the file is not open for writing: the store then lives in memory.</summary>
     public bool IsOnDisk => connection != null;
+
+    /// <summary>Why progress is not being saved; <see cref="SaveProblem.None"/> while it is.</summary>
+    public SaveProblem Status => problem;
+
+    /// <summary>What the player is told while progress is not being saved; null while it is.</summary>
+    public string? Problem => SaveProblems.Message(problem);
 
     /// <summary>Where the most recent backup went; null before the first.</summary>
     public string? LastBackupPath { get; private set; }
@@ -132,87 +169,182 @@ public sealed class SqliteSettingsStore : ISettingsStore
     // ---------------- flush ----------------
 
     /// <summary>
-    /// Commits every change since the last flush in one transaction. A failure is logged, nothing is
-    /// counted, and the changes stay pending for the next flush.
+    /// Commits every change since the last flush in one transaction. A failure is logged once,
+    /// named in <see cref="Problem"/>, nothing is counted, and the changes stay pending for the
+    /// next flush. While the file is not open, a flush first tries to open it and then writes the
+    /// whole save.
     /// </summary>
     public void Flush()
     {
         ThrowIfDisposed();
         if (dirty.Count == 0 && !clearAll) return;
+        if (!mayWrite)
+        {
+            Fail(problem == SaveProblem.None ? SaveProblem.Unreadable : problem,
+                $"Settings not saved: {Path} could not be read, so this session is not written over it; changes stay in memory.");
+            return;
+        }
         if (connection == null)
         {
-            if (!warnedNotSaved) log($"Settings not saved: {Path} could not be opened; changes stay in memory.");
-            warnedNotSaved = true;
-            return;
+            if (!Reconnect()) return;
+        }
+        else if (walExpected && !File.Exists(Path + "-wal"))
+        {
+            log($"The journal {Path}-wal disappeared during play; writing the whole save again.");
+            connection.Dispose();
+            connection = null;
+            if (!Reconnect()) return;
         }
         try
         {
-            using var tx = connection.BeginTransaction();
-            if (clearAll)
-            {
-                using var clear = connection.CreateCommand();
-                clear.Transaction = tx;
-                clear.CommandText = $"DELETE FROM {TableName}";
-                clear.ExecuteNonQuery();
-            }
-            if (dirty.Count > 0)
-            {
-                using var upsert = connection.CreateCommand();
-                upsert.Transaction = tx;
-                upsert.CommandText = $"INSERT INTO {TableName}(key, type, value) VALUES ($key, $type, $value) " +
-                                     "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-                var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
-                var pType = upsert.Parameters.Add("$type", SqliteType.Text);
-                var pValue = upsert.Parameters.Add("$value", SqliteType.Text);
-                using var delete = connection.CreateCommand();
-                delete.Transaction = tx;
-                delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
-                var pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-                foreach (var key in dirty)
-                {
-                    if (values.TryGetValue(key, out var e))
-                    {
-                        pKey.Value = key;
-                        switch (e.Kind)
-                        {
-                            case Kind.Int:
-                                pType.Value = TypeInt;
-                                pValue.SqliteType = SqliteType.Integer;
-                                pValue.Value = e.Number;
-                                break;
-                            case Kind.Float:
-                                pType.Value = TypeFloat;
-                                pValue.SqliteType = SqliteType.Integer;
-                                pValue.Value = e.Number;
-                                break;
-                            default:
-                                pType.Value = TypeString;
-                                pValue.SqliteType = SqliteType.Text;
-                                pValue.Value = e.Text;
-                                break;
-                        }
-                        upsert.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        pDeleteKey.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
-                }
-            }
-            tx.Commit();
+            WriteChanges(connection!);
         }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            log($"Settings flush to {Path} failed, changes kept for the next try: {e.Message}");
+            Fail(disk.Classify(e, folder), $"Settings flush to {Path} failed, changes kept for the next try: {e.Message}");
             return;
         }
         dirty.Clear();
         clearAll = false;
         FlushCount++;
+        Checkpoint(connection!);
+        if (problem != SaveProblem.None) log($"Saving to {Path} works again.");
+        problem = SaveProblem.None;
+        problemLogged = false;
+    }
+
+    private void Fail(SaveProblem what, string line)
+    {
+        if (what != problem || !problemLogged) log($"{line} {SaveProblems.Message(what)}.");
+        problem = what;
+        problemLogged = true;
+    }
+
+    /// <summary>Opens the file for writing again after a fault, and marks the whole save to be written.</summary>
+    private bool Reconnect()
+    {
+        SqliteConnection? conn;
+        if (!File.Exists(Path))
+        {
+            if (!TryCreate(out conn, out var fault))
+            {
+                Fail(disk.Classify(fault!, folder), $"Settings file {Path} could not be created ({fault!.Message}); changes stay in memory.");
+                return false;
+            }
+        }
+        else
+        {
+            switch (TryLoad(Path, false, out conn, out _, out string why, out var fault))
+            {
+                case Load.Fault:
+                    Fail(disk.Classify(fault!, folder), $"Settings file {Path} still cannot be written ({fault!.Message}); changes stay in memory.");
+                    return false;
+                case Load.Damaged:
+                    // Damaged while this session held its whole save in memory: nothing is lost by starting the file over.
+                    try
+                    {
+                        string aside = copies.NextSetAside();
+                        MoveAside(Path, aside);
+                        log($"Settings file {Path} is damaged ({why}); moved it to {aside} and writing this session's save in its place.");
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Fail(disk.Classify(e, folder), $"Settings file {Path} is damaged ({why}) and could not be moved aside ({e.Message}).");
+                        return false;
+                    }
+                    if (!TryCreate(out conn, out fault))
+                    {
+                        Fail(disk.Classify(fault!, folder), $"Settings file {Path} could not be created ({fault!.Message}); changes stay in memory.");
+                        return false;
+                    }
+                    break;
+            }
+        }
+        Attach(conn!);
+        clearAll = true;
+        foreach (var key in values.Keys) dirty.Add(key);
+        return true;
+    }
+
+    private void WriteChanges(SqliteConnection c)
+    {
+        using var tx = c.BeginTransaction();
+        if (clearAll)
+        {
+            using var clear = c.CreateCommand();
+            clear.Transaction = tx;
+            clear.CommandText = $"DELETE FROM {TableName}";
+            clear.ExecuteNonQuery();
+        }
+        if (dirty.Count > 0)
+        {
+            using var upsert = c.CreateCommand();
+            upsert.Transaction = tx;
+            upsert.CommandText = $"INSERT INTO {TableName}(key, type, value) VALUES ($key, $type, $value) " +
+                                 "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+            var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            var pType = upsert.Parameters.Add("$type", SqliteType.Text);
+            var pValue = upsert.Parameters.Add("$value", SqliteType.Text);
+            using var delete = c.CreateCommand();
+            delete.Transaction = tx;
+            delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
+            var pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            foreach (var key in dirty)
+            {
+                if (values.TryGetValue(key, out var e))
+                {
+                    pKey.Value = key;
+                    switch (e.Kind)
+                    {
+                        case Kind.Int:
+                            pType.Value = TypeInt;
+                            pValue.SqliteType = SqliteType.Integer;
+                            pValue.Value = e.Number;
+                            break;
+                        case Kind.Float:
+                            pType.Value = TypeFloat;
+                            pValue.SqliteType = SqliteType.Integer;
+                            pValue.Value = e.Number;
+                            break;
+                        default:
+                            pType.Value = TypeString;
+                            pValue.SqliteType = SqliteType.Text;
+                            pValue.Value = e.Text;
+                            break;
+                    }
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    pDeleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+        }
+        tx.Commit();
+    }
+
+    /// <summary>
+    /// Folds the journal into the file and empties it: the side file never grows past one flush,
+    /// and the file alone holds every committed flush. A checkpoint that cannot run now (the disk
+    /// filled between the commit and here) loses nothing; the commit is in the journal.
+    /// </summary>
+    private static void Checkpoint(SqliteConnection c)
+    {
+        try
+        {
+            Execute(c, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException)
+        {
+            // Tried again after the next flush.
+        }
     }
 
     // ---------------- backups ----------------
+
+    /// <summary>The upkeep after each frame: the timed backup.</summary>
+    public void Maintain(double realTime) => MaybeBackup(realTime);
 
     /// <summary>
     /// Takes a backup when <see cref="BackupInterval"/> of real time has passed since the last one
@@ -231,16 +363,23 @@ public sealed class SqliteSettingsStore : ISettingsStore
         return Backup();
     }
 
-    /// <summary>Backs up what is on disk now and prunes old backups. Failures are logged, never thrown.</summary>
+    /// <summary>
+    /// Backs up what is on disk now and prunes old backups. A file with no keys is not backed up:
+    /// an empty copy could only ever push a real one out. Failures are logged, never thrown.
+    /// </summary>
     public bool Backup()
     {
         if (connection == null) return false;
-        string target = NextBackupPath();
+        string target = copies.NextBackup();
         try
         {
-            using (var dest = new SqliteConnection(ConnectionString(target, SqliteOpenMode.ReadWriteCreate)))
+            using (var count = connection.CreateCommand())
             {
-                dest.Open();
+                count.CommandText = $"SELECT EXISTS (SELECT 1 FROM {TableName})";
+                if (Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return false;
+            }
+            using (var dest = disk.Open(target, SqliteOpenMode.ReadWriteCreate))
+            {
                 connection.BackupDatabase(dest);
                 // A backup is one self-contained file, without a -wal beside it.
                 Execute(dest, "PRAGMA journal_mode=DELETE");
@@ -250,7 +389,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             log($"Settings backup to {target} failed: {e.Message}");
-            TryDelete(target);
+            TryDeleteDatabase(target);
             return false;
         }
         PruneBackups();
@@ -258,153 +397,212 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     /// <summary>The backups beside the file, oldest first.</summary>
-    public IReadOnlyList<string> ListBackups()
-    {
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        if (!Directory.Exists(dir)) return [];
-        var files = Directory.GetFiles(dir, BackupPrefix() + "*.db");
-        // The stamp sorts as text: yyyyMMdd-HHmmss, with "_n" after it for a second backup in the same second.
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
-    }
-
-    private string BackupPrefix() => System.IO.Path.GetFileNameWithoutExtension(Path) + ".bak.";
-
-    private string NextBackupPath()
-    {
-        var dir = System.IO.Path.GetDirectoryName(Path)!;
-        string stamp = Stamp();
-        string candidate = System.IO.Path.Combine(dir, $"{BackupPrefix()}{stamp}.db");
-        for (int n = 1; File.Exists(candidate); n++)
-            candidate = System.IO.Path.Combine(dir, $"{BackupPrefix()}{stamp}_{n:00}.db");
-        return candidate;
-    }
+    public IReadOnlyList<string> ListBackups() => copies.Backups();
 
     private void PruneBackups()
     {
-        var all = ListBackups();
+        var all = copies.Backups();
         for (int i = 0; i < all.Count - BackupsKept; i++)
         {
             if (!TryDelete(all[i])) log($"Could not remove old settings backup {all[i]}.");
         }
     }
 
-    private string Stamp() => clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-
     // ---------------- opening and recovery ----------------
 
     private void Open()
     {
-        bool existed = File.Exists(Path);
-        if (!existed)
+        if (!File.Exists(Path))
         {
-            CreateFresh();
+            if (TryCreate(out var fresh, out var fault)) Attach(fresh!);
+            else Fail(disk.Classify(fault!, folder), $"Settings file {Path} could not be created ({fault!.Message}); changes stay in memory and saving is tried again.");
             return;
         }
-        SqliteConnection? conn;
-        Dictionary<string, Entry>? loaded;
-        string problem;
-        try
+        switch (TryLoad(Path, false, out var conn, out var loaded, out string why, out var error))
         {
-            if (TryLoad(Path, out conn, out loaded, out problem))
-            {
+            case Load.Ok:
                 Adopt(conn!, loaded!);
                 return;
-            }
-        }
-        catch (FileInUseException e)
-        {
-            // Another copy of the game holds the file: it is not damaged, so leave it alone.
-            log($"Settings file {Path} is in use ({e.Message}); settings will not be saved this session.");
-            return;
+            case Load.Damaged:
+                Recover(why);
+                return;
         }
 
-        string damaged = $"{Path}.damaged-{Stamp()}";
-        for (int n = 1; File.Exists(damaged); n++) damaged = $"{Path}.damaged-{Stamp()}_{n:00}";
+        // Not damaged: the disk or another program keeps the file from being written. Leave it be.
+        var what = disk.Classify(error!, folder);
+        string reason = what == SaveProblem.InUse ? "is in use" : "cannot be written";
+        if (TryLoad(Path, true, out var reader, out loaded, out _, out _) == Load.Ok
+            || TryLoad(Path, true, out reader, out loaded, out _, out _, immutable: true) == Load.Ok)
+        {
+            reader!.Dispose();
+            foreach (var kv in loaded!) values[kv.Key] = kv.Value;
+            Fail(what, $"Settings file {Path} {reason} ({error!.Message}); it was read without writing, play goes on in memory and saving is tried again.");
+        }
+        else
+        {
+            mayWrite = false;
+            Fail(what == SaveProblem.InUse ? what : SaveProblem.Unreadable,
+                $"Settings file {Path} {reason} ({error!.Message}) and could not be read either; it is left as it is and this session is not saved.");
+        }
+    }
+
+    /// <summary>Sets the damaged file aside and brings back the newest good copy, or starts fresh.</summary>
+    private void Recover(string why)
+    {
+        string aside = copies.NextSetAside();
         try
         {
-            MoveAside(Path, damaged);
-            log($"Settings file {Path} is damaged ({problem}); moved it to {damaged}.");
+            MoveAside(Path, aside);
+            log($"Settings file {Path} is damaged ({why}); moved it to {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"Settings file {Path} is damaged ({problem}) and could not be moved aside ({e.Message}); settings will not be saved this session.");
+            mayWrite = false;
+            Fail(disk.Classify(e, folder), $"Settings file {Path} is damaged ({why}) and could not be moved aside ({e.Message}); settings will not be saved this session.");
             return;
         }
 
-        var backups = ListBackups();
-        for (int i = backups.Count - 1; i >= 0; i--)
+        var candidates = copies.NewestFirst();
+        int tried = 0;
+        foreach (var copy in candidates)
         {
-            string backup = backups[i];
-            try
+            // The file just set aside failed these very checks a moment ago.
+            if (copy == aside) continue;
+            tried++;
+            if (!CopyIn(copy)) continue;
+            var result = TryLoad(Path, false, out var conn, out var loaded, out string problemText, out var fault);
+            if (result == Load.Ok && loaded!.Count == 0)
             {
-                File.Copy(backup, Path, overwrite: true);
+                conn!.Dispose();
+                log($"Settings copy {copy} holds no keys; it is not a save, trying an older one.");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else if (result == Load.Ok)
             {
-                log($"Settings backup {backup} could not be copied: {e.Message}");
-                continue;
-            }
-            bool good;
-            try
-            {
-                good = TryLoad(Path, out conn, out loaded, out problem);
-            }
-            catch (FileInUseException e)
-            {
-                good = false;
-                problem = e.Message;
-                conn = null;
-                loaded = null;
-            }
-            if (good)
-            {
-                log($"Settings restored from backup {backup} ({loaded!.Count} keys).");
-                Adopt(conn!, loaded);
+                log($"Settings restored from {(copies.IsSetAside(copy) ? "the file set aside as" : "backup")} {copy} ({loaded!.Count} keys).");
+                Adopt(conn!, loaded!);
+                if (copies.IsSetAside(copy)) TryDeleteDatabase(copy);
                 return;
             }
-            log($"Settings backup {backup} is damaged too ({problem}); trying an older one.");
+            else
+            {
+                log($"Settings copy {copy} is damaged too ({(result == Load.Damaged ? problemText : fault!.Message)}); trying an older one.");
+            }
             TryDeleteDatabase(Path);
         }
-        log(backups.Count == 0
+        log(tried == 0
             ? $"No settings backup to restore; starting with fresh settings in {Path}."
             : $"No settings backup could be read; starting with fresh settings in {Path}.");
-        CreateFresh();
+        if (TryCreate(out var fresh, out var createFault)) Attach(fresh!);
+        else Fail(disk.Classify(createFault!, folder), $"Settings file {Path} could not be created ({createFault!.Message}); changes stay in memory and saving is tried again.");
     }
 
-    private void CreateFresh()
+    /// <summary>Puts a copy in the file's place, with its journal when it has one.</summary>
+    private bool CopyIn(string copy)
     {
         try
         {
             TryDeleteDatabase(Path);
-            var conn = new SqliteConnection(ConnectionString(Path, SqliteOpenMode.ReadWriteCreate));
-            conn.Open();
-            Execute(conn, "PRAGMA journal_mode=WAL");
-            Execute(conn, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
-            connection = conn;
+            File.Copy(copy, Path, overwrite: true);
+            if (File.Exists(copy + "-wal")) File.Copy(copy + "-wal", Path + "-wal", overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Settings copy {copy} could not be copied: {e.Message}");
+            TryDeleteDatabase(Path);
+            return false;
+        }
+    }
+
+    private bool TryCreate(out SqliteConnection? conn, out Exception? fault)
+    {
+        conn = null;
+        fault = null;
+        try
+        {
+            TryDeleteDatabase(Path);
+            var c = disk.Open(Path, SqliteOpenMode.ReadWriteCreate);
+            try
+            {
+                Execute(c, "PRAGMA journal_mode=WAL");
+                Execute(c, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+            }
+            catch
+            {
+                c.Dispose();
+                throw;
+            }
+            conn = c;
+            return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            log($"Settings file {Path} could not be created ({e.Message}); settings will not be saved this session.");
-            connection = null;
+            fault = e;
+            return false;
         }
     }
 
     private void Adopt(SqliteConnection conn, Dictionary<string, Entry> loaded)
     {
-        connection = conn;
         foreach (var kv in loaded) values[kv.Key] = kv.Value;
+        Attach(conn);
     }
 
-    /// <summary>Opens a file and reads it whole; false with the reason when anything about it is wrong.</summary>
-    private bool TryLoad(string file, out SqliteConnection? conn, out Dictionary<string, Entry>? loaded, out string problem)
+    /// <summary>Makes an opened file the store's, with its journal kept small.</summary>
+    private void Attach(SqliteConnection conn)
+    {
+        connection = conn;
+        try
+        {
+            Execute(conn, $"PRAGMA journal_size_limit = {JournalSizeLimit}");
+            using var mode = conn.CreateCommand();
+            mode.CommandText = "PRAGMA journal_mode";
+            walExpected = string.Equals(mode.ExecuteScalar() as string, "wal", StringComparison.OrdinalIgnoreCase)
+                          && File.Exists(Path + "-wal");
+        }
+        catch (SqliteException)
+        {
+            walExpected = false;
+        }
+    }
+
+    private enum Load { Ok, Damaged, Fault }
+
+    /// <summary>
+    /// Opens a file and reads it whole. <see cref="Load.Damaged"/> with the reason when the file
+    /// is not a sound database of ours; <see cref="Load.Fault"/> with the error when the disk (or
+    /// another program) kept it from being opened, which says nothing about the file.
+    /// </summary>
+    private Load TryLoad(string file, bool readOnly, out SqliteConnection? conn, out Dictionary<string, Entry>? loaded, out string problem, out Exception? fault, bool immutable = false)
     {
         conn = null;
         loaded = null;
-        var c = new SqliteConnection(ConnectionString(file, SqliteOpenMode.ReadWrite));
+        problem = "";
+        fault = null;
+        SqliteConnection c;
         try
         {
-            c.Open();
+            c = immutable ? disk.OpenImmutable(file) : disk.Open(file, readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (StoreDisk.IsDamage(e))
+            {
+                problem = e.Message;
+                return Load.Damaged;
+            }
+            fault = e;
+            return Load.Fault;
+        }
+        if (!readOnly && SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+        {
+            // SQLite quietly opens a file it may not write read-only; every flush would then fail.
+            c.Dispose();
+            fault = new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+            return Load.Fault;
+        }
+        try
+        {
             using (var check = c.CreateCommand())
             {
                 check.CommandText = "PRAGMA integrity_check";
@@ -414,15 +612,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 {
                     problem = "integrity check: " + first;
                     c.Dispose();
-                    return false;
+                    return Load.Damaged;
                 }
             }
             if (!HasExpectedTable(c, out problem))
             {
                 c.Dispose();
-                return false;
+                return Load.Damaged;
             }
-            Execute(c, "PRAGMA journal_mode=WAL");
+            if (!readOnly) Execute(c, "PRAGMA journal_mode=WAL");
             var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
             using (var select = c.CreateCommand())
             {
@@ -443,19 +641,24 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
             conn = c;
             loaded = rows;
-            problem = "";
-            return true;
+            return Load.Ok;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             c.Dispose();
-            throw new FileInUseException(e.Message);
+            if (StoreDisk.IsDamage(e))
+            {
+                problem = e.Message;
+                return Load.Damaged;
+            }
+            fault = e;
+            return Load.Fault;
         }
-        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException)
         {
             c.Dispose();
             problem = e.Message;
-            return false;
+            return Load.Damaged;
         }
     }
 
@@ -505,18 +708,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
         return true;
     }
 
-    private static string ConnectionString(string file, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
-    {
-        DataSource = file,
-        Mode = mode,
-        // No pool: a closed store must really let go of its file so it can be moved, copied or reopened.
-        Pooling = false,
-        // How long to wait on a file another program has locked before giving up on it.
-        DefaultTimeout = BusyTimeoutSeconds,
-    }.ToString();
-
-    internal static int BusyTimeoutSeconds = 5;
-
     private static void Execute(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
@@ -563,11 +754,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
         connection?.Dispose();
         connection = null;
     }
-
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
-
-    private sealed class FileInUseException(string message) : Exception(message);
 
     private enum Kind : byte { Int, Float, String }
 

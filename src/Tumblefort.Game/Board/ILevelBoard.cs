@@ -35,4 +35,7 @@ public interface ILevelBoard
 
     /// <summary>Empty usable cells.</summary>
     int HowManyEmptySlots => 0;
+
+    /// <summary>Auto-play frees cells on a board that chests have found full for too long.</summary>
+    void AutoPlayClearOldHero() { }
 }

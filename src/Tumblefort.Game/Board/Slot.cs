@@ -182,10 +182,10 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private static string? ChestSprite(int code) => code switch
     {
-        -2 => SpriteIds.Chest,
-        -3 => SpriteIds.ChestSpecial,
-        -4 => SpriteIds.ChestMega,
-        -5 => SpriteIds.ChestEpic,
+        -2 => GameSprites.Chest,
+        -3 => GameSprites.ChestSpecial,
+        -4 => GameSprites.ChestMega,
+        -5 => GameSprites.ChestEpic,
         _ => null,
     };
 
@@ -493,12 +493,14 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     // ---------------- hovering figures ----------------
 
+    // The triggers only mark which figure hovers here. Where a drop lands is decided by the finger
+    // (SlotDrag.DropCell): a figure overlaps two or three cells on its way across the board, and the
+    // order of their enters and exits says nothing about which one it was let go over.
     public void OnTriggerEnter(Collider other)
     {
         var drag = other.Node.GetComponent<SlotDrag>();
         if (drag == null || drag.state != SlotDrag.StateDrag || drag.slot == this) return;
-        if (state != StateWait && state != StateAttack) return;
-        drag.slot.dropSlot = this;
+        if (!Takes) return;
         slotDragOver = drag;
     }
 
@@ -506,9 +508,27 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         var drag = other.Node.GetComponent<SlotDrag>();
         if (drag == null) return;
-        if (drag.slot.dropSlot == this) drag.slot.dropSlot = null;
         if (slotDragOver == drag) slotDragOver = null;
     }
+
+    /// <summary>A dragged hero may be dropped here: the cell is neither moving nor merging nor being dragged itself.</summary>
+    public bool Takes => state == StateWait || state == StateAttack;
+
+    /// <summary>
+    /// How far a world point lies from the cell's centre when it is on the cell or in the gap around
+    /// it (up to <paramref name="reach"/> beyond its hover area); -1 when it is farther.
+    /// </summary>
+    public float Reach(Vector3 worldPoint, float reach)
+    {
+        area ??= Node.GetComponent<BoxCollider>();
+        if (area == null) return -1f;
+        var b = area.Bounds;
+        float dx = MathF.Abs(worldPoint.X - b.Center.X), dy = MathF.Abs(worldPoint.Y - b.Center.Y);
+        if (dx > b.Extents.X + reach || dy > b.Extents.Y + reach) return -1f;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    private BoxCollider? area;
 
     public override string ToString() => $"slot {slotID} ({heroID}, {state})";
 }

@@ -65,8 +65,14 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
     /// <summary>Set while a cell is restored, so the figure appears without its sound.</summary>
     public bool quiet;
 
+    /// <summary>A finger let go in the gap between two cells still counts for the nearer one, this far out (world units).</summary>
+    public const float GapReach = 0.15f;
+
     private objectst touch;
     private Action? snapDone;
+
+    /// <summary>The world point under the finger while dragged, at the figure's depth.</summary>
+    private Vector3 pointer;
 
     private GameControl? GC => GameControl.Instance;
 
@@ -88,6 +94,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
         touch = record;
         screenPoint = record.screenPoint;
         offset = record.offset;
+        pointer = Node.Position - offset;
         if (trigger != null) trigger.Radius = DragRadius;
         slot.ChangeState(Slot.StateDrag);
         CancelInvoke(SnapDoneName);
@@ -99,9 +106,11 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
         if (state != StateDrag) return;
         var camera = Camera.MainOf(Host);
         if (camera == null) return;
-        var p = touch.WorldPointAt(camera, screenPosition) + touch.offset;
+        pointer = touch.WorldPointAt(camera, screenPosition);
+        var p = pointer + touch.offset;
         p.Z = startPoint.Z - DragLift;
         Node.Position = p;
+        slot.dropSlot = DropCell();
         var gc = GC;
         if (gc != null && gc.trashActive && MathF.Abs(p.X) < TrashHoverX && p.Y < TrashHoverY) gc.TrashHover();
     }
@@ -111,7 +120,9 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
         if (state != StateDrag) return;
         var gc = GC;
         string lockText = gc?.tutorialLock ?? "";
-        var drop = slot.dropSlot;
+        var drop = slot.dropSlot = DropCell();
+        // A move the tutorial does not take yet: the hero goes home and the helper shows it heard.
+        bool refused = false;
         if (drop != null && drop.heroID >= Slot.Empty)
         {
             if (drop.heroID == slot.heroID)
@@ -123,14 +134,19 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                         drop.Merge();
                         slot.Clear();
                     }
+                    else refused = true;
                 }
                 else gc?.ChangeMessage("char_max");
             }
-            else if (drop.state == Slot.StateWait && (lockText.Length == 0 || lockText == "swap"))
+            else if (drop.state == Slot.StateWait)
             {
-                slot.SwapDrop();
-                slot.board.DragEnded();
-                return;
+                if (lockText.Length == 0 || lockText == "swap")
+                {
+                    slot.SwapDrop();
+                    slot.board.DragEnded();
+                    return;
+                }
+                refused = true;
             }
         }
         else if (drop == null)
@@ -144,6 +160,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                     slot.board.DragEnded();
                     return;
                 }
+                refused = true;
             }
             else if (gc != null && gc.trashActive)
             {
@@ -151,8 +168,29 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
                 if (MathF.Abs(p.X) < TrashDropX && p.Y < TrashDropY) slot.Trash();
             }
         }
+        if (refused) gc?.helper?.Nudge();
         Snap();
         slot.board.DragEnded();
+    }
+
+    /// <summary>
+    /// The cell a drop lands in: the one under the finger, whichever way the figure came (in the gap
+    /// between cells, the nearer one). None over the figure's own cell, off the board, or over a
+    /// cell that is moving, merging or being dragged itself.
+    /// </summary>
+    public Slot? DropCell()
+    {
+        var cells = slot.board.slots;
+        Slot? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            float d = cells[i].Reach(pointer, GapReach);
+            if (d < 0f || d >= best) continue;
+            best = d;
+            nearest = cells[i];
+        }
+        return nearest == null || nearest == slot || !nearest.Takes ? null : nearest;
     }
 
     /// <summary>The hero goes to the attack line (place <paramref name="forceID"/>, or any free one with -1); the figure stays home.</summary>
@@ -177,9 +215,14 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
     /// <summary>The finger left a fighting hero's cell (or its attacker was touched): the hero comes back, if the tutorial allows.</summary>
     public void StopAttack()
     {
-        string lockText = GC?.tutorialLock ?? "";
-        if (lockText.Length != 0 && lockText != "stopAttack" && lockText != "merge") return;
+        var gc = GC;
+        string lockText = gc?.tutorialLock ?? "";
         if (state != StateAttack) return;
+        if (lockText.Length != 0 && lockText != "stopAttack" && lockText != "merge")
+        {
+            gc?.helper?.Nudge();
+            return;
+        }
         var battle = slot.board.battle;
         Vector3 at = battle != null ? battle.AttackStop(slot) : Home;
         Node.Position = at;

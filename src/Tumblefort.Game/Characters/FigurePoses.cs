@@ -1,5 +1,6 @@
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
 

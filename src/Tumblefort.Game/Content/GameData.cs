@@ -58,6 +58,7 @@ public sealed partial class GameData
         data.LoadQuests(root);
         data.LoadSettings(root);
         data.LoadHints(root);
+        data.LoadCatalogue(root);
         return data;
     }
 

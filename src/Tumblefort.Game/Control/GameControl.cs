@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Audio;
 using Tumblefort.Engine.Messaging;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
@@ -9,137 +10,332 @@ namespace Tumblefort.Game;
 
 /// <summary>
 /// The one controller of the whole run. Created with the "Splash" scene and kept across every
-/// scene load, it starts the services, owns the gems and the current quest, loads level scenes and
-/// binds their level manager, and raises the change events the counters listen to.
+/// scene load, it starts the services in their order and wires the parts that do the work:
+/// <see cref="Levels"/> (quests, loading, the bound level), <see cref="Currencies"/> (gems and the
+/// counters' change events), <see cref="Sound"/> (the sound switches and stings),
+/// <see cref="Switches"/> (pause, battery saver, cheats), <see cref="Data"/> (the screens' data keys
+/// and conditions), <see cref="Feedback"/> (what the helper says), <see cref="Goals"/> (quest goals)
+/// and <see cref="Services"/> (the plugged-in services).
+/// The controller's members are the names the rest of the game and its rules use; each hands over
+/// to the part that owns the value in one line, which is why this door has many more than 15.
 /// </summary>
-public sealed partial class GameControl : Component
+public sealed class GameControl : Component
 {
     /// <summary>"UpdateUI": every screen element under the controller re-reads what it shows.</summary>
     public static readonly Message<IUpdateUIHandler> UpdateUI = new("UpdateUI", static h => h.UpdateUI());
 
-    public const string SplashScene = "Splash";
-    public const string HomeQuest = "Home";
-    public const string TutorialQuest = "Tutorial";
-    public const string LoadingAction = "Loading";
+    public const string SplashScene = LevelLoader.SplashScene;
+    public const string HomeQuest = LevelLoader.HomeQuest;
+    public const string TutorialQuest = LevelLoader.TutorialQuest;
+    public const string LoadingAction = LevelLoader.LoadingAction;
+    public const string LoadingMessage = LevelLoader.LoadingMessage;
 
-    public const string KeyCurrentQuest = "currentQuest";
-    public const string KeyGems = "gems";
-    public const string KeyCollectedGems = "collected_gems";
-    public const string KeyBatterySaver = "batterySaver";
+    public const string KeyCurrentQuest = LevelLoader.KeyCurrentQuest;
+    public const string KeyGems = Currencies.KeyGems;
+    public const string KeyCollectedGems = Currencies.KeyCollectedGems;
+    public const string KeyBatterySaver = RunSwitches.KeyBatterySaver;
+    public const string MusicOnKey = SoundSwitches.MusicOnKey;
+    public const string EffectsOnKey = SoundSwitches.EffectsOnKey;
+    public const string MuteKey = SoundSwitches.MuteKey;
 
-    private const string DelayLoadName = "DelayLoad";
-    private const string LogPrefix = "GC: ";
+    public const string KeyPlayerID = DataKeys.KeyPlayerID;
+    public const string KeyCloudStatus = DataKeys.KeyCloudStatus;
+    public const string KeyEmail = DataKeys.KeyEmail;
+    public const string KeyClanID = DataKeys.KeyClanID;
+    public const string KeyUpdateDate = DataKeys.KeyUpdateDate;
+    public const string CloudRegistered = DataKeys.CloudRegistered;
+    public const int EpicLevelFrom = DataKeys.EpicLevelFrom;
+
+    public const string WellDone = HelperFeedback.WellDone;
+    public const string QuestCompletedMessage = QuestGoals.QuestCompletedMessage;
+
+    private readonly ControlLog log;
+    private readonly GameBuild buildInfo = new();
+    private bool startedUp;
+
+    public GameControl()
+    {
+        log = new ControlLog(this);
+        Services = new ControlServices();
+        Switches = new RunSwitches(this, RefreshUI);
+        Sound = new SoundSwitches(this, log, RefreshUI, m => Levels!.LoadMessage = m);
+        Levels = new LevelLoader(this, log, () => menu, Sound, Switches);
+        Currencies = new Currencies(() => Levels.LevelManager != null);
+        Feedback = new HelperFeedback(Levels);
+        Goals = new QuestGoals(Levels, Feedback);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+    }
+
+    // ---------------- the parts ----------------
+
+    public LevelLoader Levels { get; }
+
+    public Currencies Currencies { get; }
+
+    public SoundSwitches Sound { get; }
+
+    public RunSwitches Switches { get; }
+
+    public DataKeys Data { get; }
+
+    public HelperFeedback Feedback { get; }
+
+    public QuestGoals Goals { get; }
+
+    public ControlServices Services { get; }
 
     // ---------------- configured ----------------
 
-    public string version = "1.0";
+    public string version { get => buildInfo.Version; set => buildInfo.Version = value; }
 
-    public int build;
+    public int build { get => buildInfo.Number; set => buildInfo.Number = value; }
 
     /// <summary>Base address of the game server, handed to the online services.</summary>
-    public string serverURL = "";
+    public string serverURL { get; set; } = "";
 
     /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
-    public string? dataDir;
+    public string? dataDir { get; set; }
 
     /// <summary>Every quest the game knows; replaced by private copies at start.</summary>
-    public List<Quest> quests = new();
+    public List<Quest> quests { get => Levels.Quests; set => Levels.Quests = value; }
 
     /// <summary>The characters the player's avatar is chosen from.</summary>
-    public CharacterList? heroCharacterList;
+    public CharacterList? heroCharacterList { get; set; }
 
     /// <summary>Seconds between the board restore and the return step that ends the loading screen.</summary>
-    public float loadingScreenTime = 5f;
+    public float loadingScreenTime { get; set; } = 5f;
 
-    public IBurstEffect? coinCollectParticle;
+    public IBurstEffect? coinCollectParticle { get; set; }
 
-    public IBurstEffect? gemCollectParticle;
+    public IBurstEffect? gemCollectParticle { get; set; }
 
     /// <summary>Seconds per unit of distance of a hero's snap home.</summary>
-    public float snapSpeed = 0.05f;
+    public float snapSpeed { get; set; } = 0.05f;
 
     /// <summary>The addresses of the outside pages, handed to the menu it makes.</summary>
     public UI.MenuLinks links = new();
 
     /// <summary>The trash can; "Hover" is sent to it.</summary>
-    public Node? trash;
+    public Node? trash { get; set; }
 
-    // ---------------- run-time state ----------------
+    /// <summary>The game's sound clips.</summary>
+    public GameSounds gameSounds { get => Sound.Sounds; set => Sound.Sounds = value; }
 
-    /// <summary>Name of the quest being played; stored under "currentQuest".</summary>
-    public string currentQuest = HomeQuest;
+    /// <summary>The mixer everything plays through; the host's own unless a scene sets another.</summary>
+    public Mixer? audioMixer { get => Sound.Mixer; set => Sound.Mixer = value; }
 
-    public Quest? activeQuest;
+    /// <summary>Adds the controller's "GC: " log lines.</summary>
+    public bool debug { get => log.Enabled; set => log.Enabled = value; }
 
-    /// <summary>The gem balance, never negative.</summary>
-    public int gems;
+    // ---------------- the scene's screens and guides ----------------
 
-    /// <summary>The level manager of the loaded level; between a load and its scene it still names the old one.</summary>
-    public LevelManager? levelManager;
+    public IGameMenu? menu { get; set; }
 
-    public IGameMenu? menu;
+    public IMessageBox? message { get; set; }
 
-    public IMessageBox? message;
+    public IHelper? helper { get => Feedback.Helper; set => Feedback.Helper = value; }
 
-    public IHelper? helper;
+    public ITutorial? tutorial { get => Levels.Tutorial; set => Levels.Tutorial = value; }
 
-    public ITutorial? tutorial;
+    /// <summary>The board element the running tutorial step holds the player to ("" when none).</summary>
+    public string tutorialLock { get; set; } = "";
 
-    public string tutorialLock = "";
+    /// <summary>The running tutorial step's special behaviour ("" when none).</summary>
+    public string tutorialSpecial { get; set; } = "";
 
-    public string tutorialSpecial = "";
+    public string helperID { get => Feedback.PendingId; set => Feedback.PendingId = value; }
 
-    public string helperID = "";
+    // ---------------- hand-overs: the level and its quest ----------------
 
-    public bool dropChests;
+    public string currentQuest { get => Levels.CurrentQuest; set => Levels.CurrentQuest = value; }
 
-    public bool adsOn;
+    public Quest? activeQuest { get => Levels.ActiveQuest; set => Levels.ActiveQuest = value; }
 
-    public bool batterySaver;
+    public LevelManager? levelManager { get => Levels.LevelManager; set => Levels.LevelManager = value; }
 
-    public bool paused;
+    public string loadedScene { get => Levels.LoadedScene; set => Levels.LoadedScene = value; }
 
-    public bool menuLocked;
+    public bool loadingFromCloud { get => Levels.LoadingFromCloud; set => Levels.LoadingFromCloud = value; }
 
-    public string loadedScene = "";
+    public string loadMessage { get => Levels.LoadMessage; set => Levels.LoadMessage = value; }
 
-    /// <summary>A cloud restore is being applied; coins are not added meanwhile.</summary>
-    public bool loadingFromCloud;
+    public List<Quest> availableQuests { get => Goals.AvailableQuests; set => Goals.AvailableQuests = value; }
 
-    public string loadMessage = LoadingMessage;
+    public event Action? onSceneLoaded { add => Levels.onSceneLoaded += value; remove => Levels.onSceneLoaded -= value; }
 
-    public bool cheatsOn;
+    public Quest? FindQuest(string name) => Levels.FindQuest(name);
 
-    public bool cheatPricing;
+    internal string ChooseStartQuest() => Levels.ChooseStartQuest();
 
-    public bool statsOn;
+    public void LoadLevel(string questName) => Levels.LoadLevel(questName);
 
-    /// <summary>True while the trash can is shown.</summary>
-    public bool trashActive;
+    public void DelayLoad() => Levels.DelayLoad();
 
-    // Services built in other parts of the game plug in here.
-    public IQuestService? questService;
+    public void ResetLevel() => Levels.ResetLevel();
 
-    public IPlayerReports? reports;
+    // ---------------- hand-overs: gems and change events ----------------
 
-    public ILocalNotifications? notifications;
+    public int gems { get => Currencies.Gems; set => Currencies.Gems = value; }
 
-    private bool sceneHooked;
-    private bool startedUp;
+    public event Action? onCoinChanged { add => Currencies.onCoinChanged += value; remove => Currencies.onCoinChanged -= value; }
 
-    // ---------------- change events ----------------
+    public event Action? onCoinRateChanged { add => Currencies.onCoinRateChanged += value; remove => Currencies.onCoinRateChanged -= value; }
 
-    public event Action? onCoinChanged;
+    public event Action? onXPChanged { add => Currencies.onXPChanged += value; remove => Currencies.onXPChanged -= value; }
 
-    public event Action? onCoinRateChanged;
+    public event Action? onGemsChanged { add => Currencies.onGemsChanged += value; remove => Currencies.onGemsChanged -= value; }
 
-    public event Action? onXPChanged;
+    public event Action? onCoinBoostChanged { add => Currencies.onCoinBoostChanged += value; remove => Currencies.onCoinBoostChanged -= value; }
 
-    public event Action? onGemsChanged;
+    public void AddGems(int howMany) => Currencies.AddGems(howMany);
 
-    public event Action? onCoinBoostChanged;
+    public void CoinChanged() => Currencies.CoinChanged();
 
-    public event Action? onSceneLoaded;
+    public void CoinRateChanged() => Currencies.CoinRateChanged();
+
+    public void XPChanged() => Currencies.XPChanged();
+
+    public void CoinBoostChanged() => Currencies.CoinBoostChanged();
+
+    public void CheatResetGems() => Currencies.ResetGems();
+
+    /// <summary>The gem burst (once per gem, 1 to 50 times) after <paramref name="delay"/>, and the gems themselves.</summary>
+    public void CollectGems(int howMany, float delay, Vector3 start)
+    {
+        gemCollectParticle?.Burst(start == Vector3.Zero ? null : start, Currencies.GemBursts(howMany), delay);
+        Currencies.AddGems(howMany);
+    }
+
+    /// <summary>The coin burst only; the caller adds the coins.</summary>
+    public void CollectCoins(double howMany, Vector3 start) =>
+        coinCollectParticle?.Burst(start == Vector3.Zero ? null : start, Currencies.CoinBursts(howMany), 0f);
+
+    // ---------------- hand-overs: sound ----------------
+
+    public bool musicOn { get => Sound.MusicOn; set => Sound.MusicOn = value; }
+
+    public bool effectsOn { get => Sound.EffectsOn; set => Sound.EffectsOn = value; }
+
+    public bool mute { get => Sound.Mute; set => Sound.Mute = value; }
+
+    public bool tempMusicMute { get => Sound.TempMusicMute; set => Sound.TempMusicMute = value; }
+
+    /// <summary>The mixer's name of the snapshot the switches call for.</summary>
+    public string playingSnapshot => SoundSwitches.SnapshotName(Sound.Playing);
+
+    public double stingTimer { get => Sound.StingTimer; set => Sound.StingTimer = value; }
+
+    public void LoadSoundSwitches() => Sound.Load();
+
+    public void AdjustSoundPreferences(bool changeNow, float transitionTime) => Sound.Adjust(changeNow, transitionTime);
+
+    public void MuteToggle() => Sound.MuteToggle();
+
+    public void ChangeMute(bool turnOn, bool update) => Sound.ChangeMute(turnOn, update);
+
+    public void MusicToggle() => Sound.MusicToggle();
+
+    public void EffectsToggle() => Sound.EffectsToggle();
+
+    public void MuteMusic(bool doIt) => Sound.MuteMusic(doIt);
+
+    public void OpenSting() => Sound.OpenSting();
+
+    public void PlayingSnapshot() => Sound.PlayingSnapshot();
+
+    public void ResumeMasterVolume() => Sound.ResumeMasterVolume();
+
+    public void DelayedResumeMasterVolume() => Sound.DelayedResumeMasterVolume();
+
+    // ---------------- hand-overs: the run's switches ----------------
+
+    public bool dropChests { get => Switches.DropChests; set => Switches.DropChests = value; }
+
+    public bool adsOn { get => Switches.AdsOn; set => Switches.AdsOn = value; }
+
+    public bool batterySaver { get => Switches.BatterySaver; set => Switches.BatterySaver = value; }
+
+    public bool paused { get => Switches.Paused; set => Switches.Paused = value; }
+
+    public bool menuLocked { get => Switches.MenuLocked; set => Switches.MenuLocked = value; }
+
+    public bool cheatsOn { get => Switches.CheatsOn; set => Switches.CheatsOn = value; }
+
+    public bool cheatPricing { get => Switches.CheatPricing; set => Switches.CheatPricing = value; }
+
+    public bool statsOn { get => Switches.StatsOn; set => Switches.StatsOn = value; }
+
+    public bool trashActive { get => Switches.TrashActive; set => Switches.TrashActive = value; }
+
+    public void BatteryToggle() => Switches.BatteryToggle();
+
+    public void SetDropChests(bool on) => Switches.DropChests = on;
+
+    public void SetAdsOn(bool on) => Switches.AdsOn = on;
+
+    public void Pause(bool on) => Switches.Paused = on;
+
+    public void LockMenu() => Switches.MenuLocked = true;
+
+    public void UnlockMenu() => Switches.MenuLocked = false;
+
+    public void CheatToggle() => Switches.CheatToggle();
+
+    public void CheatPricingToggle() => Switches.CheatPricingToggle();
+
+    public void ToggleStats() => Switches.ToggleStats();
+
+    public void ToggleGameSpeed() => Switches.ToggleGameSpeed(Levels.LevelManager);
+
+    /// <summary>Debug: the coin balance doubles.</summary>
+    public void DoubleEarnings()
+    {
+        if (levelManager is { } lm) lm.AddCoins(lm.coins);
+    }
+
+    // ---------------- hand-overs: data keys, the helper, quest goals, services ----------------
+
+    public string GetData(string data) => Data.GetData(data);
+
+    internal string ReadData(string data) => Data.ReadData(data);
+
+    public bool GetTrue(string data) => Data.GetTrue(data);
+
+    public void ShowHelper(string message) => Feedback.ShowHelper(message);
+
+    public void ShowHelperAction(string message, string action, string buttonText) => Feedback.ShowHelperAction(message, action, buttonText);
+
+    public void ShowHelper() => Feedback.ShowPending();
+
+    public string FeedbackMessage(string id) => Feedback.FeedbackMessage(id);
+
+    public void ClearHelper() => Feedback.ClearHelper();
+
+    public bool HelperReady() => Feedback.HelperReady();
+
+    public void ShowGoal(Quest quest) => Goals.ShowGoal(quest);
+
+    public void ShowCurrentGoal() => Goals.ShowCurrentGoal();
+
+    public void QuestDone() => Goals.QuestDone();
+
+    public static string GoalDescription(QuestGoal goal) => QuestGoals.GoalDescription(goal);
+
+    public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
+
+    public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
+
+    public IPlayerReports? reports { get => Services.Reports; set => Services.Reports = value; }
+
+    public ILocalNotifications? notifications { get => Services.Notifications; set => Services.Notifications = value; }
+
+    public Func<int>? clanRank { get => Services.ClanRank; set => Services.ClanRank = value; }
+
+    public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
+
+    public void UpdateEvents() => Services.QuestService?.UpdateEvents();
+
+    public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
@@ -166,150 +362,50 @@ public sealed partial class GameControl : Component
         StartUp();
     }
 
+    /// <summary>The services and parts in the order they depend on each other.</summary>
     private void StartUp()
     {
-        // 1. One controller for the whole run.
+        // One controller for the whole run.
         Host.Scenes.DontDestroyOnLoad(Node);
         Host.Clock.TargetFrameRate = 60;
 
-        // 2. Storage, input and timers.
         qPlayerPrefs.Initialize();
-        InitInput();
+        qInput.Initialize();
         qTimer.Initialize();
+        Services.QuestService ??= new Quests.QuestService();
+        Sound.StartService(Host.Mixer);
 
-        // 3-5. Online services with the server's address.
-        InitCloud();
-        InitCloudQuest();
-        InitRedeem();
-
-        // 6-7. Rating, sound and sharing.
-        InitRating();
-        StartSoundService();
-        InitShare();
-
-        // 8. The menu, the message box and the helper of the scene.
+        // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
-        // 9. Rewarded videos.
-        SubscribeVideoHandlers();
-
-        // 10. Stored currencies and settings.
+        // Stored currencies and settings.
         currentQuest = qPlayerPrefs.GetString(KeyCurrentQuest, currentQuest);
-        gems = Math.Max(0, qPlayerPrefs.GetInt(KeyGems, 0));
-        ApplyStoredSoundSwitches();
-        batterySaver = qPlayerPrefs.GetInt(KeyBatterySaver, 0) == 1;
-        Host.Clock.TargetFrameRate = batterySaver ? 30 : 60;
-        cheatsOn = false;
+        Currencies.LoadGems();
+        Sound.Load();
+        Switches.LoadBatterySaver();
+        Switches.CheatsOn = false;
 
-        // 11. Reminders.
-        InitNotifications();
-
-        // 12. Private copies of the quests, then the schedule.
-        for (int i = 0; i < quests.Count; i++) quests[i] = quests[i].Copy();
+        Levels.CopyQuests();
         UpdateQuests();
 
-        // 13. Scene loads.
-        HookSceneLoaded();
+        Levels.HookSceneLoaded();
         startedUp = true;
-
-        // 14. The level to play.
         LoadLevel(ChooseStartQuest());
 
-        // 15-19. Social, clans, publisher service, tweens, analytics.
-        InitSocial();
-        InitClans();
-        InitPublisherService();
-        RaiseTweenCapacity();
-        InitAnalytics();
-    }
-
-    /// <summary>
-    /// The stored quest, unless it has run out or is finished: then "Home". A finished or expired
-    /// "Tutorial" is played again as "Tutorial". Clears <see cref="currentQuest"/>.
-    /// </summary>
-    internal string ChooseStartQuest()
-    {
-        string q = currentQuest;
-        currentQuest = "";
-        bool over = qTimer.TimeLeft(q + "_expires") <= 0 || qPlayerPrefs.GetString(q + "_state", "") == "Completed";
-        if (over && q != TutorialQuest) q = HomeQuest;
-        return q;
-    }
-
-    // Call sites of services that other parts of the game build; each fills its own.
-    private static void InitInput() => qInput.Initialize();
-
-    private void InitCloud() { }
-
-    private void InitCloudQuest() => questService ??= new Quests.QuestService();
-
-    private void InitRedeem() { }
-
-    private void InitRating() { }
-
-    private void InitShare() { }
-
-    private void SubscribeVideoHandlers() { }
-
-    private void InitNotifications() { }
-
-    private void InitSocial()
-    {
         qSocial.Initialize(qSocial.GameId, version);
-        reports ??= new PlayerReports();
+        Services.Reports ??= new PlayerReports();
+        Host.Tweens.SetCapacity(500, 50);
+        qAnalytics.Initialize(dataDir);
     }
-
-    private void InitClans() { }
-
-    private void InitPublisherService() { }
-
-    private void RaiseTweenCapacity() => Host.Tweens.SetCapacity(500, 50);
-
-    private void InitAnalytics() => qAnalytics.Initialize(dataDir);
-
-    // ---------------- sound at start-up and on loads ----------------
-
-    private const string OpenStingName = "OpenSting";
-    private Action? openStingAction;
-
-    private void StartSoundService()
-    {
-        var mixer = audioMixer ?? Host.Mixer;
-        // A mixer nobody laid out gets the game's own groups, so every channel the game plays on exists.
-        if (mixer.Groups.Count == 0) mixer.ConfigureGameMixer();
-        audioMixer = mixer;
-        qSound.Initialize(mixer);
-    }
-
-    /// <summary>The stored switches, without changing the snapshot yet.</summary>
-    private void ApplyStoredSoundSwitches() => LoadSoundSwitches();
-
-    private void FadeToLoadingSnapshot() => ChangeSnapshot("Loading", 1f);
-
-    private void ScheduleOpenSting()
-    {
-        stingTimer = 0;
-        CancelInvoke(OpenStingName);
-        Invoke(OpenStingName, openStingAction ??= OpenSting, 1f);
-    }
-
-    partial void RefreshScreensAfterSoundChange() => RefreshUI();
-
-    partial void SetLoadingMessage(string message) => loadMessage = message;
 
     protected override void OnEnable()
     {
-        if (startedUp) HookSceneLoaded();
+        if (startedUp) Levels.HookSceneLoaded();
     }
 
-    protected override void OnDisable()
-    {
-        if (!sceneHooked) return;
-        Host.Scenes.SceneLoaded -= SceneLoaded;
-        sceneHooked = false;
-    }
+    protected override void OnDisable() => Levels.UnhookSceneLoaded();
 
     protected override void OnDestroy()
     {
@@ -317,137 +413,10 @@ public sealed partial class GameControl : Component
         if (holder.instance == this) holder.instance = null;
     }
 
-    private void HookSceneLoaded()
-    {
-        if (sceneHooked) return;
-        Host.Scenes.SceneLoaded += SceneLoaded;
-        sceneHooked = true;
-    }
-
-    // ---------------- quests and level loading ----------------
-
-    public Quest? FindQuest(string name)
-    {
-        foreach (var q in quests)
-            if (string.Equals(q.name, name, StringComparison.Ordinal)) return q;
-        return null;
-    }
-
-    /// <summary>Switches to the level of <paramref name="questName"/>: the loading screen now, its scene 0.5 s later.</summary>
-    public void LoadLevel(string questName)
-    {
-        levelManager?.ResetNotifications();
-
-        activeQuest = FindQuest(questName);
-        if (activeQuest == null)
-        {
-            Host.Log.Info(LogPrefix + "NO QUEST!!! : '" + questName + "'");
-            // A controller without quests has no level to go to: it stays where it is.
-            if (quests.Count == 0) return;
-            activeQuest = quests[0];
-        }
-
-        menuLocked = false;
-        menu?.DoAction(LoadingAction);
-        FadeToLoadingSnapshot();
-
-        currentQuest = questName;
-        qPlayerPrefs.SetString(KeyCurrentQuest, questName);
-
-        CancelInvoke(DelayLoadName);
-        Invoke(DelayLoadName, DelayLoad, 0.5f);
-        if (debug) Host.Log.Info(LogPrefix + "LoadLevel " + questName);
-    }
-
-    /// <summary>Loads the scene of the active quest.</summary>
-    public void DelayLoad()
-    {
-        if (activeQuest != null) Host.Scenes.Load(activeQuest.scene);
-    }
-
-    private void SceneLoaded(Scene scene)
-    {
-        loadedScene = scene.Name;
-        if (scene.Name == SplashScene) return;
-
-        levelManager = Host.FindObjectOfType<LevelManager>(true);
-        tutorial = Host.FindObjectOfType<ITutorial>(true);
-        tutorial?.ReloadState();
-
-        ScheduleOpenSting();
-        loadingFromCloud = false;
-        onSceneLoaded?.Invoke();
-        if (debug) Host.Log.Info(LogPrefix + "scene loaded " + scene.Name);
-    }
-
-    /// <summary>Wipes the current level and loads it again.</summary>
-    public void ResetLevel()
-    {
-        dropChests = false;
-        adsOn = false;
-        if (tutorial != null && levelManager != null && !levelManager.skipTutorial) tutorial.ResetTutorial();
-        levelManager?.ResetLevel();
-        LoadLevel(currentQuest);
-    }
-
-    // ---------------- gems and collecting ----------------
-
-    /// <summary>Changes the gem balance (never below 0); positive amounts also count in "collected_gems".</summary>
-    public void AddGems(int howMany)
-    {
-        gems = (int)Math.Clamp((long)gems + howMany, 0, int.MaxValue);
-        qPlayerPrefs.SetInt(KeyGems, gems);
-        if (howMany > 0)
-        {
-            int collected = qPlayerPrefs.GetInt(KeyCollectedGems, gems);
-            qPlayerPrefs.SetInt(KeyCollectedGems, (int)Math.Min((long)collected + howMany, int.MaxValue));
-        }
-        onGemsChanged?.Invoke();
-    }
-
-    /// <summary>The gem burst (once per gem, 1 to 50 times) after <paramref name="delay"/>, and the gems themselves.</summary>
-    public void CollectGems(int howMany, float delay, Vector3 start)
-    {
-        gemCollectParticle?.Burst(start == Vector3.Zero ? null : start, GemBursts(howMany), delay);
-        AddGems(howMany);
-    }
-
-    /// <summary>The coin burst only; the caller adds the coins.</summary>
-    public void CollectCoins(double howMany, Vector3 start)
-    {
-        coinCollectParticle?.Burst(start == Vector3.Zero ? null : start, CoinBursts(howMany), 0f);
-    }
-
-    internal static int GemBursts(int howMany) => Math.Clamp(howMany, 1, 50);
-
-    internal static int CoinBursts(double howMany) => (int)Math.Floor(Math.Min(howMany / 20.0, 10.0));
-
-    // ---------------- change events ----------------
+    // ---------------- screens and the board ----------------
 
     /// <summary>Asks every screen element under the controller to refresh.</summary>
     public void RefreshUI() => Node.BroadcastMessage(UpdateUI);
-
-    public void CoinChanged()
-    {
-        if (levelManager != null) onCoinChanged?.Invoke();
-    }
-
-    public void CoinRateChanged()
-    {
-        if (levelManager != null) onCoinRateChanged?.Invoke();
-    }
-
-    public void XPChanged()
-    {
-        if (levelManager != null) onXPChanged?.Invoke();
-    }
-
-    public void CoinBoostChanged()
-    {
-        if (levelManager != null) onCoinBoostChanged?.Invoke();
-    }
-
-    // ---------------- board messages and small switches ----------------
 
     /// <summary>Shows a short board message with the error sound; unknown ids show nothing.</summary>
     public void ChangeMessage(string id)
@@ -474,32 +443,6 @@ public sealed partial class GameControl : Component
 
     public void TrashHover() => trash?.SendMessage("Hover");
 
-    public void BatteryToggle()
-    {
-        batterySaver = !batterySaver;
-        Host.Clock.TargetFrameRate = batterySaver ? 30 : 60;
-        qPlayerPrefs.SetInt(KeyBatterySaver, batterySaver ? 1 : 0);
-        RefreshUI();
-    }
-
-    public void SetDropChests(bool on) => dropChests = on;
-
-    public void SetAdsOn(bool on) => adsOn = on;
-
-    public void Pause(bool on) => paused = on;
-
-    public void LockMenu() => menuLocked = true;
-
-    public void UnlockMenu() => menuLocked = false;
-
-    // ---------------- reports to other parts of the game ----------------
-
-    public void UpdateQuests() => questService?.UpdateQuests(quests);
-
-    public void UpdateEvents() => questService?.UpdateEvents();
-
-    public void UpdateClanScore(string kind, int amount) => reports?.UpdateClanScore(kind, amount);
-
     /// <summary>The player's avatar: the character named by "global_maxheroname", else the first of the list.</summary>
     public Character? GetAvatar()
     {
@@ -507,64 +450,5 @@ public sealed partial class GameControl : Component
         if (list == null || list.Count == 0) return null;
         string name = Host.Store.GetString(LevelManager.KeyMaxHeroName, "");
         return (name.Length > 0 ? list.Find(name) : null) ?? list[0];
-    }
-
-    // ---------------- debug ----------------
-
-    public void CheatToggle()
-    {
-        cheatsOn = !cheatsOn;
-        RefreshUI();
-    }
-
-    public void CheatPricingToggle()
-    {
-        cheatPricing = !cheatPricing;
-        RefreshUI();
-    }
-
-    public void ToggleStats()
-    {
-        statsOn = !statsOn;
-        RefreshUI();
-    }
-
-    public void CheatResetGems()
-    {
-        qPlayerPrefs.DeleteKey(KeyGems);
-        qPlayerPrefs.DeleteKey(KeyCollectedGems);
-        gems = 0;
-        onGemsChanged?.Invoke();
-    }
-
-    /// <summary>Debug: the coin balance doubles.</summary>
-    public void DoubleEarnings()
-    {
-        if (levelManager != null) levelManager.AddCoins(levelManager.coins);
-    }
-
-    /// <summary>Debug: steps the game speed 1, 2, 4, ... 64, 100 and back to 1; any speed above 1 plays itself.</summary>
-    public void ToggleGameSpeed()
-    {
-        var clock = Host.Clock;
-        int r = (int)Math.Round(2.0 * clock.TimeScale, MidpointRounding.ToEven);
-        if (r > 150)
-        {
-            qAutoPlay.isActive = false;
-            levelManager?.UpdateCoinRate();
-            clock.TimeScale = 1f;
-        }
-        else if (r >= 2)
-        {
-            clock.TimeScale = r >= 71 ? 100f : r;
-            qAutoPlay.isActive = true;
-            levelManager?.AutoPlay();
-            levelManager?.SkipTutorial();
-        }
-        else
-        {
-            clock.TimeScale = r;
-        }
-        RefreshUI();
     }
 }

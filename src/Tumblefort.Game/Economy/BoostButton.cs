@@ -115,7 +115,8 @@ public sealed class BoostButton : Component, IUpdateUIHandler
             shownCost = gemCost;
             costText.Text = gemCost.ToString(NumberText.Culture);
         }
-        if (description != null && dataSource != null && boostID.Contains("warp_", StringComparison.Ordinal))
+        // A time warp's line names the coins it would pay now, so it follows the balance of play.
+        if (description != null && dataSource != null && ShopCatalogue.For(Host).Find(boostID)?.effect == Content.CatalogueEffect.Warp)
             description.Text = dataSource(boostID);
     }
 

@@ -10,7 +10,7 @@ namespace Tumblefort.Game.Foundation;
 /// The game's one persistence layer, over the engine's settings store. It adds a double type kept
 /// as text, an index of every key written through it (saved under "qplayerprefs") that makes the
 /// whole save enumerable for export, import and deletion by prefix, a flush of the engine store
-/// 1 s after the last index change, and increments with a ceiling for doubles.
+/// 1 s after the last index change (through the host's flush policy), and increments with a ceiling for doubles.
 /// State lives in the current host, so each host is a world of its own.
 /// </summary>
 public static class qPlayerPrefs
@@ -23,9 +23,6 @@ public static class qPlayerPrefs
 
     /// <summary>The largest double divided by 100: doubles stop growing here and so stay finite.</summary>
     public const double MaxDouble = 1.7976931348623156e306;
-
-    private const string FlushName = "SaveBuffered";
-    private const float FlushDelay = 1f;
 
     private static readonly JsonSerializerOptions jsonOptions = new()
     {
@@ -43,7 +40,9 @@ public static class qPlayerPrefs
         public Dictionary<string, string>? keysAndTypes;
         public bool debug;
         public double maxDouble;
-        public Action? flush;
+
+        /// <summary>The index changed since its text was last put into the engine store.</summary>
+        public bool indexChanged;
         public readonly StringBuilder text = new();
     }
 
@@ -75,7 +74,9 @@ public static class qPlayerPrefs
         var s = S;
         if (s.Instance != null) return;
         s.Instance = qServiceObject.Create(H, nameof(qPlayerPrefs));
-        s.flush = SaveBuffered;
+        // The flush may come from outside a frame (going to the background, quitting), so the writer keeps its own host.
+        var host = H;
+        host.Saving.AddWriter(() => PutIndex(s, host.Store));
         ReadKeys(s);
         s.maxDouble = MaxDouble;
     }
@@ -189,9 +190,9 @@ public static class qPlayerPrefs
         var store = Store;
         foreach (var key in index.Keys) store.DeleteKey(key);
         index.Clear();
+        s.indexChanged = false;
         store.SetString(IndexKey, "");
-        // The flush below covers the index change; a timed one would only repeat it.
-        s.Instance!.CancelInvoke(FlushName);
+        // The flush below covers the index change and replaces the one waiting.
         HardSave();
     }
 
@@ -284,19 +285,17 @@ public static class qPlayerPrefs
 
     // ---------------- flushing ----------------
 
-    /// <summary>Schedules the flush of the engine store 1 s from now, replacing a pending one.</summary>
+    // When saved state reaches the disk is the host's flush policy, the one place that decides it.
+
+    /// <summary>Asks for the flush of the engine store 1 s from now, replacing a pending one.</summary>
     public static void Save()
     {
-        var s = State0();
-        var instance = s.Instance!;
-        instance.CancelInvoke(FlushName);
-        instance.InvokeRealTime(FlushName, s.flush!, FlushDelay);
+        State0();
+        H.Saving.RequestFlush();
     }
 
     /// <summary>Flushes the engine store now.</summary>
-    public static void HardSave() => Store.Flush();
-
-    private static void SaveBuffered() => Store.Flush();
+    public static void HardSave() => H.Saving.FlushNow();
 
     // ---------------- the index ----------------
 
@@ -320,13 +319,26 @@ public static class qPlayerPrefs
         if (s.debug) H.Log.Info("Wrote key: " + key);
     }
 
+    /// <summary>
+    /// Marks the index changed and asks for the flush. The text itself is put into the engine store
+    /// once, right before that flush (<see cref="PutIndex"/>), in the same form as ever.
+    /// PERF: rebuilding the whole text for every new key made a burst of n new keys cost n² characters.
+    /// </summary>
     private static void WriteKeys(State s)
     {
-        var text = s.text.Clear();
-        foreach (var (key, type) in s.keysAndTypes!)
-            text.Append(key).Append('\t').Append(type).Append('\n');
-        Store.SetString(IndexKey, text.ToString());
+        s.indexChanged = true;
         Save();
+    }
+
+    /// <summary>Stores the index text "qplayerprefs" (key, TAB, tag, LF per entry) when it changed since last time.</summary>
+    private static void PutIndex(State s, ISettingsStore store)
+    {
+        if (!s.indexChanged || s.keysAndTypes == null) return;
+        s.indexChanged = false;
+        var text = s.text.Clear();
+        foreach (var (key, type) in s.keysAndTypes)
+            text.Append(key).Append('\t').Append(type).Append('\n');
+        store.SetString(IndexKey, text.ToString());
     }
 
     private static void ReadKeys(State s)

@@ -209,6 +209,29 @@ public static class qTranslate
             return;
         }
         var log = Host.Current.Log;
-        s.translatedDict = Parse(text, line => log.Info(line));
+        var table = Parse(text, line => log.Info(line));
+        string? damage = Damage(text, table);
+        if (damage != null)
+        {
+            // A damaged file is treated as no file at all, so its language falls back as a missing one does.
+            log.Warn("Translation file for " + lang + " is damaged (" + damage + "); default to English");
+            if (lang != English)
+            {
+                ChangeLanguage(English);
+                return;
+            }
+            table = new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+        s.translatedDict = table;
+    }
+
+    /// <summary>Why a translation file's text cannot be a translation, or null: binary bytes, bytes that are no UTF-8, or text without a single entry.</summary>
+    private static string? Damage(string text, Dictionary<string, string> table)
+    {
+        if (text.Contains('\0', StringComparison.Ordinal)) return "it holds binary data";
+        // The reader puts this mark where the bytes were not UTF-8.
+        if (text.Contains('\uFFFD', StringComparison.Ordinal)) return "it is not UTF-8 text";
+        if (table.Count == 0 && !string.IsNullOrWhiteSpace(text)) return "no line is an entry";
+        return null;
     }
 }

@@ -41,6 +41,15 @@ public sealed class Helper : Component, IHelper, IHelperState
     public const float FocusTime = 0.5f;
     public const float FocusStartScale = 5f;
     public const float MoveFocusDelay = 0.1f;
+
+    /// <summary>How long and how hard the bubble or the ring shakes when the player's move was not taken.</summary>
+    public const float NudgeTime = 0.4f;
+    public const float NudgeBubble = 0.06f;
+    public const float NudgeRing = 0.25f;
+
+    /// <summary>The tap cue's pulse: its largest scale and one beat.</summary>
+    public const float TapCuePulse = 1.25f;
+    public const float TapCueBeat = 0.45f;
     public const float MinorHintWait = 30f;
     public const float CharacterScale = 200f;
     public const float BigCharacterScale = 400f;
@@ -96,6 +105,9 @@ public sealed class Helper : Component, IHelper, IHelperState
     public Node? characterObject;
 
     public Node? actionButton;
+
+    /// <summary>The small tapping hand in the bubble's corner: a tap on the bubble goes on.</summary>
+    public Node? tapCue;
 
     public AudioSource? audioSource;
 
@@ -193,6 +205,8 @@ public sealed class Helper : Component, IHelper, IHelperState
         showingTutorial = fromTutorial;
         bool withButton = action.Length > 0;
         actionButton?.SetActive(withButton);
+        // A bubble without a button goes away with a tap; the tutorial says when its taps do nothing.
+        SetTapCue(!withButton);
         bubbleLayout?.Invoke(this, withButton);
 
         CancelInvoke(HideMessageCall);
@@ -565,6 +579,43 @@ public sealed class Helper : Component, IHelper, IHelperState
     }
 
     public void ClearTutorial() => showingTutorial = false;
+
+    // ---------------- drawing the eye ----------------
+
+    public void ShowTapCue(bool show)
+    {
+        if (show == (tapCue != null && tapCue.ActiveSelf)) return;
+        SetTapCue(show);
+        bubbleLayout?.Invoke(this, action.Length > 0);
+    }
+
+    private void SetTapCue(bool show)
+    {
+        if (tapCue == null) return;
+        tapCue.KillTweens();
+        tapCue.LocalScale = Vector3.One;
+        tapCue.SetActive(show);
+        if (show) tapCue.TweenScale(TapCuePulse, TapCueBeat).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>The bubble (or the ring) shakes with the error sound: what the player tried is not what it asks for.</summary>
+    public void Nudge()
+    {
+        if (!IsShowing()) return;
+        PlayUI(gameControl?.gameSounds.error);
+        if (mode == ModeMessage && border != null && IsShowingMessage)
+        {
+            border.KillTweens();
+            border.LocalScale = Vector3.One;
+            Host.Tweens.ShakeScale(border, NudgeTime, NudgeBubble);
+        }
+        else if (mode == ModeAction && highlight != null && highlight.ActiveSelf)
+        {
+            highlight.KillTweens();
+            highlight.LocalScale = Vector3.One;
+            Host.Tweens.ShakeScale(highlight, NudgeTime, NudgeRing);
+        }
+    }
 
     // ---------------- queries ----------------
 

@@ -6,6 +6,7 @@ using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -133,6 +134,16 @@ public static class HelperScreens
         button.Node.SetActive(false);
         helper.actionButton = button.Node;
 
+        // A little hand tapping in the corner: this bubble goes on with a tap.
+        var cue = bubble.AddChild("TapCue");
+        RectTransform.Of(cue).Place(new Vector2(1f, 1f), new Vector2(-TapCueMargin - TapCueSize / 2, -TapCueMargin - TapCueSize / 2), new Vector2(TapCueSize, TapCueSize), new Vector2(0.5f, 0.5f));
+        var art = cue.AddChild("Art");
+        RectTransform.Of(art).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(HandWidth, HandHeight), new Vector2(0.5f, 0.5f));
+        art.LocalScale = new Vector3(TapCueSize / HandHeight, TapCueSize / HandHeight, 1f);
+        PaintHand(art);
+        cue.SetActive(false);
+        helper.tapCue = cue;
+
         LayOut(helper, false);
     }
 
@@ -143,7 +154,8 @@ public static class HelperScreens
         if (text != null)
         {
             float left = helper.big ? 400 : 280;
-            RectTransform.Of(text.Node).Stretch(left, 26, 40, withButton ? 136 : 26);
+            float right = helper.tapCue != null && helper.tapCue.ActiveSelf ? TapCueMargin + TapCueSize + 12 : 40;
+            RectTransform.Of(text.Node).Stretch(left, 26, right, withButton ? 136 : 26);
             text.HorizontalAlignment = helper.big ? HorizontalAlignment.Right : HorizontalAlignment.Left;
             text.FontSizeMax = helper.big ? 50 : 52;
         }
@@ -232,19 +244,27 @@ public static class HelperScreens
 
     private const float HandWidth = 130f, HandHeight = 192f, HandEdge = 7f;
 
+    /// <summary>The tap cue's box in the bubble's bottom right corner (reference pixels).</summary>
+    public const float TapCueSize = 64f, TapCueMargin = 30f;
+
     private static (Node hand, Node art) BuildHand(Node overlay)
     {
         var hand = overlay.AddChild("Hand");
         RectTransform.Of(hand).Place(Vector2.Zero, Vector2.Zero, new Vector2(HandWidth, HandHeight), new Vector2(0.5f, 0f));
         var art = hand.AddChild("Art");
         RectTransform.Of(art).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(HandWidth, HandHeight), new Vector2(0.5f, 0f));
-        // Every outline first, then every fill: the parts merge into one outlined glove.
+        PaintHand(art);
+        hand.SetActive(false);
+        return (hand, art);
+    }
+
+    /// <summary>The glove's parts inside <paramref name="art"/>: every outline first, then every fill, so they merge into one outlined glove.</summary>
+    private static void PaintHand(Node art)
+    {
         foreach (var (name, x, y, w, h) in HandParts)
             HandPart(art, name + "Edge", x - HandEdge, y - HandEdge, w + 2 * HandEdge, h + 2 * HandEdge, BubbleEdge);
         foreach (var (name, x, y, w, h) in HandParts)
             HandPart(art, name, x, y, w, h, name == "Cuff" ? ButtonColor : GloveColor);
-        hand.SetActive(false);
-        return (hand, art);
     }
 
     private static void HandPart(Node art, string name, float x, float y, float w, float h, ColorF color)

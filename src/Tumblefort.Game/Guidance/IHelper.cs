@@ -24,6 +24,12 @@ public interface IHelper
     /// <summary>Empties the screen at once without changing the mode.</summary>
     void Hide();
 
+    /// <summary>Draws the eye to what is shown (a move the board did not take while the tutorial speaks).</summary>
+    void Nudge() { }
+
+    /// <summary>Shows or hides the cue on the bubble that a tap goes on.</summary>
+    void ShowTapCue(bool show) { }
+
     /// <summary>The tutorial lets go of the helper.</summary>
     void ClearTutorial();
 

@@ -92,6 +92,10 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     private TutorialStep? keysFor;
     private string keyCompleted = "", keySpecial = "", keyLevel = "";
 
+    // The step the current message leads into (see LeadStep) and its statistic keys, built with the others.
+    private TutorialStep? leadStep;
+    private string leadCompleted = "", leadSpecial = "";
+
     public int Count => tutorialItems.Count;
 
     /// <summary>Every step is done.</summary>
@@ -263,10 +267,20 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
         HideButtons(tutorialID);
         MakeKeys();
+        var lead = Lead;
         if (step.completed == "monstertap") qTracker.Set(keyCompleted, 0);
+        // The taps the message asks for count from the moment it asks.
+        else if (lead?.completed == "monstertap") qTracker.Set(leadCompleted, 0);
         if (DoneAlready())
         {
             ShowNext();
+            return;
+        }
+        if (lead != null && LeadDoneAlready())
+        {
+            // The player made the move before being asked ("Hire one more" after the second hire).
+            ApplySpecial(step.special);
+            Advance(2);
             return;
         }
 
@@ -277,6 +291,7 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         if (step.message.Length > 0)
         {
             helper?.ShowMessage(FillPlaceholders(step.message, gc.activeQuest), true);
+            helper?.ShowTapCue(step.completed == CloseMessage);
             messageChangeTimer = Clock.RealTime;
             earlyTap = double.NegativeInfinity;
         }
@@ -287,7 +302,8 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
             else if (debug) Host.Log.Info(NoFocusLogLine + step.focus);
         }
 
-        gc.tutorialLock = step.locked;
+        // A message that asks for a move lets the board take it already.
+        gc.tutorialLock = lead?.locked ?? step.locked;
         gc.tutorialSpecial = step.special;
         isShowing = true;
         if (debug) Host.Log.Info("TUTORIAL SHOW " + tutorialID + " on " + step.menuWhenShown);
@@ -304,6 +320,51 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         keyLevel = LevelID;
         keyCompleted = keyLevel + "_" + step.completed;
         keySpecial = step.special.Length > 0 ? keyLevel + "_" + step.special : "";
+        leadStep = LeadStep(tutorialID);
+        leadCompleted = leadStep != null ? keyLevel + "_" + leadStep.completed : "";
+        leadSpecial = leadStep is { special.Length: > 0 } ? keyLevel + "_" + leadStep.special : "";
+    }
+
+    /// <summary>
+    /// The step a message leads into: the pointing step right after it on the same screen, which
+    /// asks for the move the message talks about ("Drag one hero onto the other!"). Null for any
+    /// other step.
+    /// </summary>
+    private TutorialStep? LeadStep(int index)
+    {
+        if (index < 0 || index + 1 >= Count) return null;
+        var step = tutorialItems[index];
+        var next = tutorialItems[index + 1];
+        if (step.message.Length == 0 || step.completed != CloseMessage) return null;
+        if (next.message.Length > 0 || next.completed == CloseMessage || next.menuWhenShown != step.menuWhenShown) return null;
+        return next;
+    }
+
+    /// <summary>The move the current message asks for, while the player has come far enough to be asked it.</summary>
+    private TutorialStep? Lead
+    {
+        get
+        {
+            MakeKeys();
+            return leadStep != null && HeroLevel >= leadStep.levelRequired ? leadStep : null;
+        }
+    }
+
+    /// <summary>The move the message asks for has counted often enough already (never for screens).</summary>
+    private bool LeadDoneAlready()
+    {
+        var lead = leadStep;
+        if (lead == null || lead.completed.Contains("menu", StringComparison.Ordinal)) return false;
+        return qTracker.Get(leadCompleted) >= lead.howManyTimesToComplete;
+    }
+
+    /// <summary><paramref name="lastAction"/> was the move the message asks for.</summary>
+    private bool LeadDoneBy(string lastAction)
+    {
+        var lead = leadStep!;
+        if (lastAction == lead.completed) return true;
+        if (leadSpecial.Length > 0 && lastAction == leadSpecial) return true;
+        return lastAction == leadCompleted && LeadDoneAlready();
     }
 
     /// <summary>Puts the quest's names and goals into a step's message.</summary>
@@ -390,6 +451,16 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         }
         if (!isShowing) return;
         var step = Current!;
+        var lead = Lead;
+        if (lead != null && LeadDoneBy(lastAction))
+        {
+            // The move the message asked for: the message and its pointing step are both done.
+            helper?.CloseHelper(true);
+            ApplySpecial(step.special);
+            ApplySpecial(lead.special);
+            Advance(2);
+            return;
+        }
         if (step.completed == CloseMessage)
         {
             double now = Clock.RealTime;
@@ -451,10 +522,12 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     }
 
     /// <summary>On to the next step, which is stored at once.</summary>
-    public void ShowNext()
+    public void ShowNext() => Advance(1);
+
+    private void Advance(int steps)
     {
         ShowHidden();
-        tutorialID++;
+        tutorialID = Math.Min(tutorialID + steps, Count);
         qPlayerPrefs.SetInt(StoreKey, tutorialID);
         ShowCurrent();
     }

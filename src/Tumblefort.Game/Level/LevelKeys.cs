@@ -10,6 +10,7 @@ internal sealed class LevelKeys
     public readonly string levelID;
     public readonly string levelTime, level, xp, maxXP, coins, slotCount, attackCount, army, state, questGoalID;
     public readonly string maxHeroID, defenceTime, specialChests, idleEarnings, paused, earnings, merge, purchased;
+    public readonly string powerupSpeed, powerupEarning, openChest;
 
     public LevelKeys(string id)
     {
@@ -32,6 +33,9 @@ internal sealed class LevelKeys
         earnings = id + "_earnings";
         merge = id + "_merge";
         purchased = id + "_purchased";
+        powerupSpeed = id + "_powerupspeed";
+        powerupEarning = id + "_powerupearning";
+        openChest = id + "_openChest";
     }
 
     public string Times(string kind) => levelID + "_times_" + kind;

@@ -1,31 +1,40 @@
 using System.Numerics;
-using Tumblefort.Engine.Drawing;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {
-    /// <summary>Taps closer together than this are dropped.</summary>
-    public const float TapInterval = 0.1f;
+    public const float TapInterval = BattleIncome.TapInterval;
+    public const double TapRateDecay = BattleIncome.TapRateDecay;
 
-    /// <summary>Share of the tap rate kept at each coin-rate step.</summary>
-    public const double TapRateDecay = 0.6;
-
-    /// <summary>Coins per second that taps added lately; shown in the coin rate and decaying.</summary>
-    public double monsterTapRate;
-
-    /// <summary>Game time of the last accepted tap.</summary>
-    public float tapTimer = float.NegativeInfinity;
-
-    /// <summary>Damage per second of the best possible attack line (set by <see cref="MaxCoinsPerSecond"/>).</summary>
-    public float maxDamagePerSec;
-
-    private readonly List<int> bestHeroIDs = new();
-    private string? keyMonsterTap, keyAttackFinishes, keyEstimatedEarnings;
+    private string? keyAttackFinishes, keyEstimatedEarnings;
 
     /// <summary>The battle of this level, when it is the real one.</summary>
-    public MonsterManager? Battle => battle as MonsterManager;
+    public MonsterManager? Battle => Context.Monsters;
+
+    /// <summary>Coins per second, as the counters show it.</summary>
+    public double coinRate
+    {
+        get => Income.CoinRate;
+        set => Income.CoinRate = value;
+    }
+
+    /// <summary>Coins per second that taps added lately.</summary>
+    public double monsterTapRate => Income.TapRate;
+
+    /// <summary>Game time of the last accepted tap.</summary>
+    public float tapTimer => Income.TapTimer;
+
+    /// <summary>Damage per second of the best possible attack line.</summary>
+    public float maxDamagePerSec => Income.MaxDamagePerSec;
+
+    /// <summary>The effect a tap on the monster shows.</summary>
+    public PoolTemplate? monsterTapExplosion
+    {
+        get => Income.TapExplosion;
+        set => Income.TapExplosion = value;
+    }
 
     /// <summary>Usable attack places (always all of them).</summary>
     public int attackCountAdjusted => attackCount;
@@ -37,77 +46,14 @@ public sealed partial class LevelManager
 
     public bool CanAttack => HowManyAttackers < attackCountAdjusted;
 
-    partial void RecomputeCoinRate()
-    {
-        var b = Battle;
-        double rate;
-        if (qAutoPlay.isActive)
-        {
-            rate = MaxCoinsPerSecond();
-            if (b?.visual != null)
-            {
-                var p = b.visual.Position;
-                MonsterTapped(new Vector3(p.X + Host.Random.Range(-0.5f, 0.5f), p.Y + Host.Random.Range(-0.5f, 0.5f), p.Z));
-            }
-        }
-        else rate = b?.GetCoinRate() ?? 0;
-        coinRate = (rate + monsterTapRate) * speedMultiplier * earningMultiplier;
-        gc?.CoinRateChanged();
-        monsterTapRate = Math.Max(0, monsterTapRate * TapRateDecay);
-    }
+    /// <summary>Recomputes the coin rate (every 0.25 s and after every attack change).</summary>
+    public void UpdateCoinRate() => Income.UpdateCoinRate(attackCountAdjusted);
 
-    partial void RefreshCoinRateCeiling() => MaxCoinsPerSecond();
-
-    /// <summary>
-    /// The best coin rate the board allows: the strongest heroes on it, as many as there are
-    /// places. Also sets <see cref="maxDamagePerSec"/>.
-    /// </summary>
-    public float MaxCoinsPerSecond()
-    {
-        bestHeroIDs.Clear();
-        board?.GetListOfHeroIDs(bestHeroIDs);
-        bestHeroIDs.Sort();
-        int drop = Math.Max(0, bestHeroIDs.Count - attackCountAdjusted);
-        float coins = 0, damage = 0;
-        for (int i = drop; i < bestHeroIDs.Count; i++)
-        {
-            int id = bestHeroIDs[i];
-            if (id < 0 || id >= heroes.Count) continue;
-            var h = heroes[id];
-            coins += h.coinsPerSec;
-            damage += h.damage / h.attackTime;
-        }
-        maxDamagePerSec = damage;
-        return coins;
-    }
+    /// <summary>The best coin rate the board allows; also sets <see cref="maxDamagePerSec"/>.</summary>
+    public float MaxCoinsPerSecond() => Income.MaxCoinsPerSecond(attackCountAdjusted);
 
     /// <summary>One tap on the monster at <paramref name="position"/>: a hit with the hero on sale.</summary>
-    public void MonsterTapped(Vector3 position)
-    {
-        var b = Battle;
-        if (b == null || heroes.Count == 0) return;
-        float now = (float)Clock.Time;
-        if (now - tapTimer < TapInterval) return;
-        tapTimer = now;
-
-        var hero = heroes[Math.Clamp(buyHeroID, 0, heroes.Count - 1)];
-        double coins = (double)hero.attackTime * hero.coinsPerSec;
-        b.TakeDamage(coins, hero.damage);
-
-        if (monsterTapExplosion != null)
-        {
-            var fx = GetPoolObject(monsterTapExplosion);
-            var at = position + new Vector3(Host.Random.Range(-0.5f, 0.5f), Host.Random.Range(-0.5f, 0.5f), -1f);
-            fx.GetComponent<MonsterTapExplosion>()?.Show(at, hero.character.color.ToColor(), qFormat.Double2dec(coins * earningMultiplier * uHeroEarnings));
-        }
-
-        monsterTapRate += coins;
-        b.PlayBattle(hero.character.attackSound.Length > 0 ? hero.character.attackSound : gc?.gameSounds.heroAttack);
-        qPlayerPrefs.IncrInt("reward_monstertap", 1);
-        qTracker.Incr(keyMonsterTap ??= levelID + "_monstertap", 1);
-        qTracker.Incr("global_monstertap", 1);
-        gc?.UpdateClanScore("monstertap", 1);
-    }
+    public void MonsterTapped(Vector3 position) => Income.MonsterTapped(position);
 
     /// <summary>Seconds until the last attacker would fall.</summary>
     public int MaxAttackTime() => Battle?.MaxAttackTime() ?? 0;
@@ -123,11 +69,7 @@ public sealed partial class LevelManager
             qPlayerPrefs.SetString(key, "");
             return;
         }
-        double estimate = 0;
-        EstimateIdleEarnings(t, ref estimate);
+        double estimate = Battle?.IdleEstimate(t) ?? 0;
         qPlayerPrefs.SetString(key, qFormat.Double2Estimate(estimate));
     }
-
-    /// <summary>What the level would earn in <paramref name="seconds"/> away (the away earnings fill this).</summary>
-    partial void EstimateIdleEarnings(int seconds, ref double coins);
 }

@@ -1,135 +1,41 @@
-using System.Globalization;
-using System.Text;
-using Tumblefort.Game.Foundation;
-
 namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {
-    public const string DropChestSpecialName = "DropChestSpecial";
-
-    /// <summary>Wait before a drop is tried again when the board had no free cell.</summary>
-    public const float ChestRetryDelay = 1f;
-
-    /// <summary>Wait between two queued special chests.</summary>
-    public const float SpecialChestDelay = 1f;
-
-    /// <summary>Failed drops in a row after which auto-play is asked to make room.</summary>
-    public const int ChestNoDropLimit = 10;
-
-    /// <summary>The configured drop interval, taken at level start; events scale it.</summary>
-    public float chestDropTimeOrig = 15;
-
-    /// <summary>Failed timed drops in a row (the board was full).</summary>
-    public int chestNoDropCounter;
-
-    /// <summary>Game time of the last drop attempt.</summary>
-    public float dropTimer;
+    public const string DropChestName = ChestDrops.DropChestName;
+    public const string DropChestSpecialName = ChestDrops.DropChestSpecialName;
+    public const float ChestRetryDelay = ChestDrops.ChestRetryDelay;
+    public const float SpecialChestDelay = ChestDrops.SpecialChestDelay;
+    public const int ChestNoDropLimit = ChestDrops.ChestNoDropLimit;
 
     /// <summary>Heroes of the granted chests still waiting for a free cell, in order.</summary>
-    public readonly List<int> specialChests = new();
+    public List<int> specialChests => Chests.Queue;
 
-    private Action? dropChestSpecial, dropChest;
-    private readonly StringBuilder queueText = new();
+    /// <summary>Failed timed drops in a row (the board was full).</summary>
+    public int chestNoDropCounter => Chests.NoDropCounter;
+
+    /// <summary>The configured drop interval, taken at level start.</summary>
+    public float chestDropTimeOrig => Chests.DropTimeOrig;
 
     /// <summary>Chests on the board (0 without a board).</summary>
     public int ChestCount => board?.ChestCount ?? 0;
 
-    partial void DropChestStep()
-    {
-        dropTimer = (float)Clock.Time;
-        DropChestSpecial();
-        bool placed = board != null && board.AddChest(false, 0);
-        CancelInvoke(DropChestName);
-        if (!placed)
-        {
-            chestNoDropCounter++;
-            if (chestNoDropCounter > ChestNoDropLimit && qAutoPlay.isActive) AutoPlayFreeCells();
-            Invoke(DropChestName, dropChest ??= DropChest, ChestRetryDelay);
-        }
-        else
-        {
-            chestNoDropCounter = 0;
-            Invoke(DropChestName, dropChest ??= DropChest, chestDropTime);
-        }
-    }
+    /// <summary>Drops a chest now (the timed drop, and the tutorial's "drop_chest").</summary>
+    public void DropChest() => Chests.Drop();
 
-    /// <summary>Auto-play makes room on a board that has been full for too long.</summary>
-    partial void AutoPlayFreeCells();
+    public void DropChestSpecial() => Chests.DropSpecial();
 
-    /// <summary>Drops the next queued special chest when a cell is free, and tries again each second while any wait.</summary>
-    public void DropChestSpecial()
-    {
-        CancelInvoke(DropChestSpecialName);
-        if (specialChests.Count == 0) return;
-        if (board != null && board.HowManyEmptySlots > 0 && board.AddChest(true, specialChests[0]))
-        {
-            specialChests.RemoveAt(0);
-            SaveSpecialChests();
-        }
-        if (specialChests.Count > 0) Invoke(DropChestSpecialName, dropChestSpecial ??= DropChestSpecial, SpecialChestDelay);
-    }
+    public void AddChestHero(int heroID) => Chests.AddChestHero(heroID);
 
-    /// <summary>Queues one chest of hero <paramref name="heroID"/> (0: the chest tier's hero).</summary>
-    public void AddChestHero(int heroID)
-    {
-        // No hero named (0, or -1 before a video hero exists): the chest tier's hero.
-        specialChests.Add(heroID <= 0 ? chestHeroID : heroID);
-        QueueChanged();
-    }
+    public void AddChestSpecial(int n) => Chests.AddChestSpecial(n);
 
-    /// <summary>Queues <paramref name="n"/> special chests, one hero above the chest tier.</summary>
-    public void AddChestSpecial(int n) => QueueChests(n, chestHeroID + 1);
+    public void AddChestMega(int n) => Chests.AddChestMega(n);
 
-    public void AddChestMega(int n) => QueueChests(n, megaHeroID);
+    public void AddChestEpic(int n) => Chests.AddChestEpic(n);
 
-    public void AddChestEpic(int n) => QueueChests(n, epicHeroID);
+    public string SpecialChestsText() => Chests.QueueText();
 
-    // Each chest is queued and offered a cell in turn, so granted chests fill the free cells at
-    // once and only the rest wait for the once-a-second drop.
-    private void QueueChests(int n, int heroID)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            specialChests.Add(heroID);
-            QueueChanged();
-        }
-    }
-
-    private void QueueChanged()
-    {
-        SaveSpecialChests();
-        DropChestSpecial();
-    }
-
-    /// <summary>The queue as stored: hero ids joined by ":" ("" when empty).</summary>
-    public string SpecialChestsText()
-    {
-        queueText.Clear();
-        for (int i = 0; i < specialChests.Count; i++)
-        {
-            if (i > 0) queueText.Append(':');
-            queueText.Append(specialChests[i].ToString(CultureInfo.InvariantCulture));
-        }
-        return queueText.ToString();
-    }
-
-    private void SaveSpecialChests() => qPlayerPrefs.SetString(keys.specialChests, SpecialChestsText());
-
-    /// <summary>Reads the stored queue; an entry that is not a hero id is dropped with a warning.</summary>
-    private void LoadSpecialChests(string text)
-    {
-        specialChests.Clear();
-        if (text.Length == 0) return;
-        foreach (var part in text.Split(':'))
-        {
-            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && id >= 0) specialChests.Add(id);
-            else Host.Log.Warn($"LevelManager: skipped \"{part}\" in the queued chests \"{text}\".");
-        }
-    }
-
-    /// <summary>The drop interval becomes the configured one times <paramref name="factor"/> (events).</summary>
-    public void AdjustChestDropTime(float factor) => chestDropTime = chestDropTimeOrig * factor;
+    public void AdjustChestDropTime(float factor) => Chests.AdjustDropTime(factor);
 
     /// <summary>Debug: <paramref name="n"/> timed drops at once, each counted as a drop interval of play.</summary>
     public void CheatDropChest(int n)
@@ -161,12 +67,12 @@ public sealed partial class LevelManager
     /// <summary>A chest released hero <paramref name="heroID"/>: it counts as a new hero for the statistics, rewards, quests and clan.</summary>
     public void ChestOpened(int heroID)
     {
-        qTracker.Incr(Key("_openChest"), 1);
+        Foundation.qTracker.Incr(keys.openChest, 1);
         var control = gc;
-        if (heroID >= 0 && heroID < heroes.Count)
+        string? name = Catalogue.NameOf(heroID);
+        if (name != null)
         {
-            string name = heroes[heroID].character.name;
-            qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
+            Foundation.qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
             control?.UpdateClanScore("hero_" + name, 1);
         }
         control?.questService?.CheckQuestCompletion(this);

@@ -9,79 +9,80 @@ public sealed partial class LevelManager
     public const string MaxHeroMessage = "Sorry, you've reached the maximum hero";
 
     /// <summary>The level's hero catalogue, one entry per character of the hero list, in order.</summary>
-    public readonly List<Hero> heroes = new();
+    public List<Hero> heroes => Catalogue.Heroes;
 
-    public float heroPriceIncreaseWhenPurchased = 1.3f;
+    public float heroPriceIncreaseWhenPurchased
+    {
+        get => Catalogue.PriceIncreaseWhenPurchased;
+        set => Catalogue.PriceIncreaseWhenPurchased = value;
+    }
 
-    public float heroGemCostMultiplier = 2f;
+    public float heroGemCostMultiplier
+    {
+        get => Catalogue.GemCostMultiplier;
+        set => Catalogue.GemCostMultiplier = value;
+    }
 
-    public int buyHeroID;
+    public int buyHeroID
+    {
+        get => Catalogue.BuyHeroID;
+        set => Catalogue.BuyHeroID = value;
+    }
 
-    public int chestHeroID;
+    public int chestHeroID
+    {
+        get => Catalogue.ChestHeroID;
+        set => Catalogue.ChestHeroID = value;
+    }
 
-    public int videoHeroID = -1;
+    public int videoHeroID
+    {
+        get => Catalogue.VideoHeroID;
+        set => Catalogue.VideoHeroID = value;
+    }
 
-    public int megaHeroID;
+    public int megaHeroID
+    {
+        get => Catalogue.MegaHeroID;
+        set => Catalogue.MegaHeroID = value;
+    }
 
-    public int epicHeroID;
+    public int epicHeroID
+    {
+        get => Catalogue.EpicHeroID;
+        set => Catalogue.EpicHeroID = value;
+    }
 
-    public int showHeroID;
+    public int showHeroID
+    {
+        get => Catalogue.ShowHeroID;
+        set => Catalogue.ShowHeroID = value;
+    }
 
-    public bool chestUpgrade;
+    public bool chestUpgrade
+    {
+        get => Catalogue.ChestUpgrade;
+        set => Catalogue.ChestUpgrade = value;
+    }
 
     /// <summary>The coin hero with the most coins per second per coin, or -1.</summary>
-    public int bestValueHeroID = -1;
+    public int bestValueHeroID
+    {
+        get => Catalogue.BestValueHeroID;
+        set => Catalogue.BestValueHeroID = value;
+    }
 
     /// <summary>The characters the catalogue is built from: the quest's hero list, else the level's own.</summary>
     public CharacterList? HeroCharacters => heroesList ?? characters;
 
     /// <summary>Builds the catalogue from the hero list and the value series.</summary>
-    public void InitHeroes()
-    {
-        heroes.Clear();
-        var list = HeroCharacters;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var hero = new Hero(i, list[i])
-            {
-                buyCount = Math.Max(0, qPlayerPrefs.GetInt(keys.HeroBuyCount(i), 0)),
-                costMult = heroPriceIncreaseWhenPurchased,
-            };
-            hero.cost = SeriesPrice(i) * Math.Pow(hero.costMult, hero.buyCount);
-            hero.costGem = GemPrice(i, heroGemCostMultiplier);
-            hero.attackTime = Math.Max(qFormat.NextInSeries(series.heroAttackTimes, i), 1.9f);
-            hero.coinsPerSec = MathF.Round(qFormat.NextInSeries(series.heroCoinsPerSecs, i), MidpointRounding.ToEven);
-            hero.damage = hero.coinsPerSec * (i + 1);
-            hero.damageMult = Math.Min(qFormat.NextInSeries(series.heroDamageMults, i), 200f);
-            hero.title = list[i].title;
-            heroes.Add(hero);
-        }
-    }
-
-    private double SeriesPrice(int id) =>
-        Math.Round((double)qFormat.NextInSeries(series.heroCosts, id), MidpointRounding.ToEven);
+    public void InitHeroes() => Catalogue.Build(HeroCharacters, series);
 
     /// <summary>id + round(multiplier^id), or id × 5 + 1000 once that passes 1000.</summary>
-    public static int GemPrice(int id, float multiplier)
-    {
-        float g = MathF.Round(MathF.Pow(multiplier, id), MidpointRounding.ToEven);
-        double price = id + (double)g;
-        return price > 1000 || !double.IsFinite(price) ? id * 5 + 1000 : (int)price;
-    }
+    public static int GemPrice(int id, float multiplier) => HeroCatalogue.GemPrice(id, multiplier);
 
     /// <summary>Re-derives the tiers and every hero's state from <see cref="maxHeroID"/>.</summary>
-    public void UpdateHeroStates()
-    {
-        var t = HeroTiers.For(maxHeroID);
-        buyHeroID = t.buyHeroID;
-        chestHeroID = t.chestHeroID;
-        videoHeroID = t.videoHeroID;
-        megaHeroID = t.megaHeroID;
-        epicHeroID = t.epicHeroID;
-        chestUpgrade = t.chestUpgrade;
-        foreach (var h in heroes) h.state = HeroTiers.StateOf(h.id, maxHeroID, buyHeroID);
-    }
+    public void UpdateHeroStates() => Catalogue.UpdateStates(maxHeroID);
 
     /// <summary>
     /// A coin hero the balance covers, or a gem hero (its gems are checked on buying). Locked and
@@ -154,23 +155,10 @@ public sealed partial class LevelManager
         control?.questService?.CheckQuestCompletion(this);
     }
 
-    private void RaisePrice(Hero hero)
-    {
-        hero.cost *= hero.costMult;
-        hero.buyCount++;
-        qPlayerPrefs.SetInt(keys.HeroBuyCount(hero.id), hero.buyCount);
-    }
+    private void RaisePrice(Hero hero) => Catalogue.RaisePrice(hero);
 
     /// <summary>Every hero back to its series price.</summary>
-    public void ResetHeroPrices()
-    {
-        foreach (var h in heroes)
-        {
-            h.buyCount = 0;
-            qPlayerPrefs.SetInt(keys.HeroBuyCount(h.id), 0);
-            h.cost = SeriesPrice(h.id);
-        }
-    }
+    public void ResetHeroPrices() => Catalogue.ResetPrices(series);
 
     /// <summary>After two heroes merged into hero <paramref name="id"/>: counts it, and records a new highest hero.</summary>
     public void HeroUnlockCheck(int id)
@@ -207,7 +195,7 @@ public sealed partial class LevelManager
     /// <summary>Every second: the coin hero with the best coins per second per coin, from three quarters of the chest tier up.</summary>
     public void BestValueHero()
     {
-        RefreshCoinRateCeiling();
+        MaxCoinsPerSecond();
         int best = -1;
         double bestValue = double.NegativeInfinity;
         double floor = 0.75 * chestHeroID;
@@ -261,18 +249,5 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Logs every hero title that appears twice in the hero list.</summary>
-    public int CheckForDoubles()
-    {
-        var list = HeroCharacters;
-        if (list == null) return 0;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        int doubles = 0;
-        foreach (var c in list.characters)
-        {
-            if (seen.Add(c.title)) continue;
-            doubles++;
-            Host.Log.Info("Duplicate character: " + c.title);
-        }
-        return doubles;
-    }
+    public int CheckForDoubles() => Catalogue.CheckForDoubles(HeroCharacters);
 }

@@ -5,11 +5,18 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game;
 
 /// <summary>
-/// The state of the level being played: one per level scene. It restores the level from the
-/// preference store in timed steps when the scene starts, keeps coins, experience and the player
-/// level, grants level-up rewards, keeps the play time, owns the pools of figures and effects and
-/// the hero catalogue, and saves every change as it happens. Every key it stores begins with the
-/// level id and "_", so a level is wiped by deleting that prefix.
+/// The level being played: one per level scene, and the door the rest of the game calls. It
+/// restores the level from the preference store in timed steps when the scene starts and wires its
+/// parts, each of which owns one concern and its state: the <see cref="Wallet"/>, the
+/// <see cref="Experience"/>, the <see cref="LevelClock"/> (play time, absence), the hero
+/// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
+/// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
+/// <see cref="Income"/> of the battle, <see cref="Stats"/>, <see cref="Pools"/> and the
+/// <see cref="QuestGoals"/>. Every key the level stores begins with the level id and "_", so a
+/// level is wiped by deleting that prefix.
+/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
+/// stay here as one-line hand-overs to the part that owns them, which is why the door has many
+/// small members; the work is in the parts.
 /// </summary>
 public sealed partial class LevelManager : Component
 {
@@ -18,10 +25,67 @@ public sealed partial class LevelManager : Component
     public const string ReturnFromIdleName = "ReturnFromIdle";
     public const string UpdateStatsName = "UpdateStats";
     public const string UpdateCoinRateName = "UpdateCoinRate";
-    public const string DropChestName = "DropChest";
 
     public const float LoadLevelDelay = 0.1f;
     public const float InitSlotsDelay = 0.5f;
+
+    public const string KeyMaxHeroName = "global_maxheroname";
+    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
+
+    /// <summary>Above this balance every addition counts as one coin.</summary>
+    public const double CoinCeiling = Wallet.CoinCeiling;
+
+    public LevelManager()
+    {
+        Context = new LevelContext(this);
+        Wallet = new Wallet(Context);
+        Experience = new Experience(Context);
+        LevelClock = new LevelClock(Context);
+        Catalogue = new HeroCatalogue(Context);
+        PowerUps = new PowerUps(Context);
+        Chests = new ChestDrops(Context, Catalogue);
+        Boosts = new Boosts(Context, PowerUps, Chests, Catalogue);
+        Upgrades = new HeroUpgrades(Context, Wallet);
+        Pools = new LevelPools(Context);
+        Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
+        Stats = new LevelStats(Context, Experience);
+        QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
+        Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
+        AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
+    }
+
+    // ---------------- the parts ----------------
+
+    /// <summary>What the level's parts share; filled as the level starts.</summary>
+    public LevelContext Context { get; }
+
+    public Wallet Wallet { get; }
+
+    public Experience Experience { get; }
+
+    public LevelClock LevelClock { get; }
+
+    public HeroCatalogue Catalogue { get; }
+
+    public PowerUps PowerUps { get; }
+
+    public ChestDrops Chests { get; }
+
+    public Boosts Boosts { get; }
+
+    public HeroUpgrades Upgrades { get; }
+
+    public LevelPools Pools { get; }
+
+    public BattleIncome Income { get; }
+
+    public LevelStats Stats { get; }
+
+    public LevelQuestGoals QuestGoals { get; }
+
+    public AwayEarnings Away { get; }
+
+    public AutoPlayer AutoPlayer { get; }
 
     // ---------------- configured ----------------
 
@@ -35,8 +99,6 @@ public sealed partial class LevelManager : Component
     public CharacterList? monsters;
 
     public CharacterList? heroesList;
-
-    public Upgrades? upgrades;
 
     public Rgba backgroundColor = new(40, 44, 52);
 
@@ -56,26 +118,14 @@ public sealed partial class LevelManager : Component
 
     public bool debug;
 
-    public PoolTemplate? monsterTapExplosion;
-
     public PoolTemplate? particleXP;
 
     /// <summary>One template per chest kind.</summary>
     public List<PoolTemplate> chests = new();
 
-    public double coins = 10000;
-
-    public int level = 1;
-
-    public float maxXP = 20;
-
-    public int maxHeroID;
-
     public int slotCount = 12;
 
     public int attackCount = 3;
-
-    public float chestDropTime = 15;
 
     public float loadingTime = 2;
 
@@ -84,99 +134,119 @@ public sealed partial class LevelManager : Component
 
     public float rewardMult = 1;
 
-    public float speedMultiplier = 1;
+    // ---------------- hand-overs ----------------
 
-    public float earningMultiplier = 1;
+    /// <summary>The coin balance (the wallet's).</summary>
+    public double coins
+    {
+        get => Wallet.Coins;
+        set => Wallet.Coins = value;
+    }
 
-    public float baseSpeedMultiplier = 1;
+    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
+    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
 
-    public float baseEarningMultiplier = 1;
+    /// <summary>Seconds between two timed chest drops.</summary>
+    public float chestDropTime
+    {
+        get => Chests.DropTime;
+        set => Chests.DropTime = value;
+    }
 
-    public float defenceMultiplier = 1;
+    public float speedMultiplier
+    {
+        get => PowerUps.SpeedMultiplier;
+        set => PowerUps.SpeedMultiplier = value;
+    }
 
-    public float defenceMultiplierActive = 0.5f;
+    public float earningMultiplier
+    {
+        get => PowerUps.EarningMultiplier;
+        set => PowerUps.EarningMultiplier = value;
+    }
 
-    // Upgrade factors; 1 until the upgrades are bought.
-    public float uHeroCost = 1;
+    public float baseSpeedMultiplier
+    {
+        get => PowerUps.BaseSpeedMultiplier;
+        set => PowerUps.BaseSpeedMultiplier = value;
+    }
 
-    public float uHeroAttack = 1;
+    public float baseEarningMultiplier
+    {
+        get => PowerUps.BaseEarningMultiplier;
+        set => PowerUps.BaseEarningMultiplier = value;
+    }
 
-    public float uHeroShield = 1;
+    public float defenceMultiplier
+    {
+        get => PowerUps.DefenceMultiplier;
+        set => PowerUps.DefenceMultiplier = value;
+    }
 
-    public float uHeroEarnings = 1;
+    public float defenceMultiplierActive
+    {
+        get => PowerUps.DefenceMultiplierActive;
+        set => PowerUps.DefenceMultiplierActive = value;
+    }
 
-    // ---------------- run-time ----------------
-
-    public Quest? quest;
-
-    public QuestGoal? questGoal;
-
-    public int questGoalID;
-
-    public int xp;
-
-    public float XPpercent;
-
-    public int levelUpSlots;
-
-    public int levelUpAttack;
-
-    public int levelUpGems;
-
-    public double levelUpCoins;
+    /// <summary>Seconds of the defence power-up left.</summary>
+    public int defenceTime
+    {
+        get => PowerUps.DefenceTime;
+        set => PowerUps.DefenceTime = value;
+    }
 
     /// <summary>The level is restored and running; saving and timekeeping only happen while it is set.</summary>
-    public bool ready;
+    public bool ready
+    {
+        get => LevelClock.Ready;
+        set => LevelClock.Ready = value;
+    }
 
-    public bool tuteDone;
-
-    public double armyValue;
-
-    public float nextHeroPercent;
-
-    public int defenceTime;
-
-    /// <summary>Coins waiting to be collected with the away earnings.</summary>
-    public double idleEarnings;
-
-    /// <summary>Length of the last absence in seconds.</summary>
-    public float idleTime;
-
-    public double coinRate;
-
-    public GameControl? gc;
-
-    public IGameMenu? menu;
-
-    public ILevelBoard? board;
-
-    public ILevelBattle? battle;
-
-    /// <summary>
-    /// The level has read its stored state (the 0.1 s step ran). Until then nothing of it may be
-    /// written back, or a level left during its first frames would overwrite its save with the
-    /// starting values.
-    /// </summary>
-    public bool restored;
-
-    // PERF: play time is summed in double; a float stops growing by one frame's time after a few days of play.
-    private double levelTimeExact;
-    private long lastPausedSecond = long.MinValue;
-
-    private LevelKeys keys = new("Main");
+    /// <summary>The level has read its stored state (the 0.1 s step ran); until then nothing of it is written back.</summary>
+    public bool restored
+    {
+        get => LevelClock.Restored;
+        set => LevelClock.Restored = value;
+    }
 
     /// <summary>Play time of this level in seconds.</summary>
     public float levelTime
     {
-        get => (float)levelTimeExact;
-        set => levelTimeExact = value;
+        get => (float)LevelClock.LevelTime;
+        set => LevelClock.LevelTime = value;
     }
+
+    public bool tuteDone;
+
+    public GameControl? gc
+    {
+        get => Context.Gc;
+        set => Context.Gc = value;
+    }
+
+    public IGameMenu? menu
+    {
+        get => Context.Menu;
+        set => Context.Menu = value;
+    }
+
+    public ILevelBoard? board
+    {
+        get => Context.Board;
+        set => Context.Board = value;
+    }
+
+    public ILevelBattle? battle
+    {
+        get => Context.Battle;
+        set => Context.Battle = value;
+    }
+
+    private LevelKeys keys => Context.Keys;
 
     /// <summary>The level's key for a name that begins with "_" ("_coins" is "Home_coins" in "Home").</summary>
     public string Key(string suffix) => levelID + suffix;
-
-    public const string KeyMaxHeroName = "global_maxheroname";
-    public const string KeyGlobalEarnings = "global_earnings";
 
     // ---------------- level start ----------------
 
@@ -192,17 +262,17 @@ public sealed partial class LevelManager : Component
         if (gc.loadedScene == GameControl.SplashScene) return;
 
         ready = false;
-        chestDropTimeOrig = chestDropTime;
+        Chests.DropTimeOrig = chestDropTime;
         TakeQuest(gc.activeQuest);
 
         menu = gc.menu ?? Host.FindObjectOfType<IGameMenu>(true);
         board ??= Host.FindObjectOfType<ILevelBoard>(true);
         battle ??= Host.FindObjectOfType<ILevelBattle>(true);
-        PlaceBackground();
+        Context.Monsters ??= Host.FindObjectOfType<MonsterManager>(true);
 
         InitHeroes();
         InitPools();
-        maxXP = qFormat.NextInSeries(series.XPLevels, Math.Max(0, level - 1));
+        Experience.UpdateNeed(series.XPLevels);
 
         var theme = quest?.theme;
         if (theme != null) menu?.ApplyTheme(theme);
@@ -221,14 +291,9 @@ public sealed partial class LevelManager : Component
     {
         quest = q;
         if (q != null) levelID = q.name;
-        keys = new LevelKeys(levelID);
+        Context.Keys = new LevelKeys(levelID);
         if (q == null) return;
-        if (q.goals.Count > 0)
-        {
-            questGoalID = qPlayerPrefs.GetInt(keys.questGoalID, 0);
-            q.goalID = questGoalID;
-            questGoal = questGoalID >= 0 && questGoalID < q.goals.Count ? q.goals[questGoalID] : null;
-        }
+        QuestGoals.Take(q);
         if (q.heroList != null) heroesList = q.heroList;
         if (q.monsterList != null) monsters = q.monsterList;
         if (q.upgradeTable != null) upgrades = q.upgradeTable;
@@ -242,26 +307,25 @@ public sealed partial class LevelManager : Component
         }
         if (q.background.Length > 0) backgroundPrefab = q.background;
         if (q.host.Length > 0) tutorialCharacter = q.host;
-        TellFlyingReward();
-        q.state = qPlayerPrefs.GetString(keys.state, "Active");
+        flyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
+        flyingReward?.QuestLoaded(quest);
+        QuestGoals.LoadState(q);
     }
 
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
     public void LoadLevel()
     {
-        levelTimeExact = qPlayerPrefs.GetFloat(keys.levelTime, 0f);
-        level = qPlayerPrefs.GetInt(keys.level, level);
-        xp = qPlayerPrefs.GetInt(keys.xp, xp);
+        LevelClock.Load();
+        Experience.Load();
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
-        maxHeroID = qPlayerPrefs.GetInt(keys.maxHeroID, maxHeroID);
         coins = qPlayerPrefs.GetDouble(keys.coins, coins);
-        LoadSpecialChests(qPlayerPrefs.GetString(keys.specialChests, ""));
-        idleEarnings = qPlayerPrefs.GetDouble(keys.idleEarnings, 0);
+        Chests.Load();
+        Away.Load();
         restored = true;
 
-        maxXP = qFormat.NextInSeries(series.XPLevels, Math.Max(0, level - 1));
-        XPpercent = maxXP > 0 ? xp / maxXP : 0;
-        RecomputeUpgrades();
+        Experience.UpdateNeed(series.XPLevels);
+        Experience.XPpercent = maxXP > 0 ? xp / maxXP : 0;
+        UpdateUpgrades();
         UpdateHeroStates();
         gc?.RefreshUI();
         gc?.CoinChanged();
@@ -274,7 +338,7 @@ public sealed partial class LevelManager : Component
         Invoke(InitSlotsName, InitSlots, InitSlotsDelay);
 
         StartOrSkipTutorial();
-        if (gc != null && gc.dropChests) ScheduleChestDrop();
+        if (gc != null && gc.dropChests) Chests.Schedule();
         if (tutorialCharacter.Length > 0) gc?.helper?.ChangeHelperCharacter(tutorialCharacter);
         menu?.PreloadMenus();
         menu?.DoAction(GameControl.LoadingAction);
@@ -323,7 +387,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Ends the loading: pays what accrued while away and sets the level running.</summary>
     public void ReturnFromIdle()
     {
-        PayAwayEarnings();
+        Away.Pay();
         DropChestSpecial();
         ResumePowerUps();
         // The loading screen (or the board after an absence) gives way to the board, which shows
@@ -341,21 +405,8 @@ public sealed partial class LevelManager : Component
             gc.dropChests = true;
             gc.adsOn = true;
         }
-        ScheduleChestDrop();
+        Chests.Schedule();
         tuteDone = true;
-    }
-
-    private void ScheduleChestDrop()
-    {
-        CancelInvoke(DropChestName);
-        Invoke(DropChestName, DropChest, chestDropTime);
-    }
-
-    /// <summary>Sets the quest's state and stores it.</summary>
-    public void ChangeState(string state)
-    {
-        if (quest != null) quest.state = state;
-        qPlayerPrefs.SetString(keys.state, state);
     }
 
     // ---------------- every frame ----------------
@@ -368,19 +419,8 @@ public sealed partial class LevelManager : Component
     /// <summary>Play time grows and the "_paused" stopwatch restarts, unless the away check takes over.</summary>
     private void KeepTime(float dt)
     {
-        bool away = false;
-        CheckAway(ref away);
-        if (away) return;
-        levelTimeExact += dt;
-        qPlayerPrefs.SetFloat(keys.levelTime, (float)levelTimeExact);
-        // PERF: the stopwatch keeps whole seconds; restarting it within the same wall-clock second
-        // would write the same text again, so it is restarted once per second.
-        long second = Host.WallClock.Now.Ticks / TimeSpan.TicksPerSecond;
-        if (second != lastPausedSecond)
-        {
-            lastPausedSecond = second;
-            qTimer.StartTimer(keys.paused, 0);
-        }
+        if (CheckIdle()) return;
+        LevelClock.Advance(dt);
     }
 
     // ---------------- enable, disable, pause, quit ----------------
@@ -395,7 +435,7 @@ public sealed partial class LevelManager : Component
     {
         CancelInvoke(UpdateCoinRateName);
         if (InSplash || !restored) return;
-        qPlayerPrefs.SetDouble(keys.idleEarnings, idleEarnings);
+        Away.Save();
         ready = true;
         KeepTime(Clock.DeltaTime);
         ready = false;
@@ -439,39 +479,9 @@ public sealed partial class LevelManager : Component
         CancelInvoke(DropChestName);
         qTracker.RemoveKeysContaining(levelID + "_");
         qPlayerPrefs.DeleteKeysContaining(levelID + "_");
-        levelTimeExact = 0;
+        LevelClock.LevelTime = 0;
         idleEarnings = 0;
         defenceTime = 0;
         Host.Log.Info("Deleted all keys for: " + levelID);
     }
-
-    // ---------------- steps other parts of the level fill ----------------
-
-    /// <summary>Recomputes the coin rate (every 0.25 s and after every attack change).</summary>
-    public void UpdateCoinRate() => RecomputeCoinRate();
-
-    /// <summary>One auto-play step.</summary>
-    public void AutoPlay() => AutoPlayStep();
-
-    /// <summary>Drops a chest now (the timed drop, and the tutorial's "drop_chest").</summary>
-    public void DropChest() => DropChestStep();
-
-    partial void RecomputeCoinRate();
-
-    partial void AutoPlayStep();
-
-    partial void DropChestStep();
-
-    partial void RecomputeUpgrades();
-
-    partial void PayAwayEarnings();
-
-    partial void CheckAway(ref bool away);
-
-    partial void PlaceBackground();
-
-
-    partial void TellFlyingReward();
-
-    partial void RefreshCoinRateCeiling();
 }

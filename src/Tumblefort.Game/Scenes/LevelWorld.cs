@@ -6,6 +6,7 @@ using Tumblefort.Engine.Physics;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Scenes;
 
@@ -66,10 +67,10 @@ public static class LevelWorld
     /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>
     private static void AddChestTemplates(LevelManager lm)
     {
-        lm.chests.Add(ChestTemplate("Chest", SpriteIds.Chest));
-        lm.chests.Add(ChestTemplate("ChestSpecial", SpriteIds.ChestSpecial));
-        lm.chests.Add(ChestTemplate("ChestMega", SpriteIds.ChestMega));
-        lm.chests.Add(ChestTemplate("ChestEpic", SpriteIds.ChestEpic));
+        lm.chests.Add(ChestTemplate("Chest", GameSprites.Chest));
+        lm.chests.Add(ChestTemplate("ChestSpecial", GameSprites.ChestSpecial));
+        lm.chests.Add(ChestTemplate("ChestMega", GameSprites.ChestMega));
+        lm.chests.Add(ChestTemplate("ChestEpic", GameSprites.ChestEpic));
     }
 
     private static PoolTemplate ChestTemplate(string name, string sprite) => new(name, node =>
@@ -90,7 +91,7 @@ public static class LevelWorld
         // It waits for the power-up.
         var e = Effects.Stream(rain, 14, 80, new FloatRange(1.4f, 2.2f), new FloatRange(0.5f, 1.5f),
             new FloatRange(0.28f, 0.42f), 0.8f, 4f, 24, world: true);
-        e.SpriteId = SpriteIds.Coin;
+        e.SpriteId = GameSprites.Coin;
         e.Direction = -Vector2.UnitY;
         e.SpreadAngle = 40f;
         e.Gravity = new Vector3(0, -4f, 0);
@@ -296,7 +297,7 @@ public static class LevelWorld
         var coin = n.AddChild("Coin");
         coin.LocalPosition = new Vector3(-0.7f, -0.25f, -0.05f);
         var coinSr = coin.AddComponent<SpriteRenderer>();
-        coinSr.SpriteId = SpriteIds.Coin;
+        coinSr.SpriteId = GameSprites.Coin;
         coinSr.Size = new Vector2(0.4f);
         coinSr.OrderInLayer = 7;
 

@@ -26,6 +26,8 @@ public static class SplashScene
             links = s.links,
             currentQuest = s.currentQuest,
         };
-        scene.CreateNode("GameControl").AddComponent(gc);
+        var node = scene.CreateNode("GameControl");
+        node.AddComponent(gc);
+        SaveStatusBanner.Create(node);
     }
 }

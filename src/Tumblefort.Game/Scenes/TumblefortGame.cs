@@ -21,6 +21,7 @@ public static class TumblefortGame
             ?? throw new ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
 
         GuidanceWorld.SetHints(host, data.hints);
+        ShopCatalogue.Set(host, data.catalogue);
         host.Scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, data, options));
         foreach (var level in data.levels.Values)
         {

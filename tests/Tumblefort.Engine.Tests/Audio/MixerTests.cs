@@ -9,8 +9,22 @@ public class MixerTests
     private static Host NewHost()
     {
         var host = new Host(new HostOptions { RethrowErrors = true });
-        host.Mixer.ConfigureGameMixer();
+        LayOutMix(host.Mixer);
         return host;
+    }
+
+    /// <summary>A mix laid out as a game would: channels under "Master", their volumes exposed, and snapshots that silence some of them.</summary>
+    private static void LayOutMix(Mixer m)
+    {
+        m.AddGroup("Master");
+        foreach (var c in new[] { "Music", "Effects", "UI", "Battle", "Monster", "Sting" }) m.AddGroup(c, "Master");
+        foreach (var g in m.Groups) m.ExposeVolume(g.Name + "Vol", g.Name);
+        m.ExposePitch("MusicPitch", "Music");
+        m.AddSnapshot("Playing");
+        m.AddSnapshot("Music").SetAllVolumes(Mixer.SilentDb).SetVolume("Master", 0f).SetVolume("Music", 0f);
+        m.AddSnapshot("Effects").SetVolume("Music", Mixer.SilentDb);
+        m.AddSnapshot("Loading").SetAllVolumes(Mixer.SilentDb);
+        m.AddSnapshot("Sting").SetAllVolumes(Mixer.SilentDb).SetVolume("Master", 0f).SetVolume("Sting", 0f);
     }
 
     private static AudioSource Source(Host host, string group, string? clip = null)
@@ -279,20 +293,5 @@ public class MixerConfigurationTests
         Assert.Throws<ArgumentException>(() => m.ExposeVolume("WorldLevel", "Birds"));
         Assert.Throws<ArgumentException>(() => m.AddSnapshot("Quiet"));
         Assert.Throws<ArgumentException>(() => m.AddSnapshot("Loud").SetVolume("Sea", 0f));
-        Assert.Throws<InvalidOperationException>(() => m.ConfigureGameMixer());
-    }
-
-    [Fact]
-    public void The_game_mix_has_its_groups_parameters_and_snapshots()
-    {
-        using var host = new Host();
-        var m = host.Mixer.ConfigureGameMixer();
-        Assert.Same(m, m.ConfigureGameMixer()); // a second call changes nothing
-        Assert.Equal(["Master", "Music", "Effects", "UI", "Battle", "Monster", "Sting"], m.Groups.Select(g => g.Name));
-        Assert.All(m.Groups.Skip(1), g => Assert.Same(m.Root, g.Parent));
-        Assert.Equal(
-            new[] { "BattleVol", "EffectsVol", "MasterVol", "MonsterVol", "MusicPitch", "MusicVol", "StingVol", "UIVol" },
-            m.ExposedParameters.Order(StringComparer.Ordinal));
-        Assert.Equal(new[] { "Effects", "Loading", "Music", "Playing", "Sting" }, m.Snapshots.Select(s => s.Name).Order(StringComparer.Ordinal));
     }
 }

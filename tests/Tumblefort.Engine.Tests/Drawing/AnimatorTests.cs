@@ -153,18 +153,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Throws<ArgumentException>(() => a.AddTransition("A", "B"));
     }
 
+    private static readonly string[] Poses = ["Off", "On", "Disabled", "Drag", "Attack", "Damaged", "Talk", "Die"];
+
     [Fact]
-    public void Character_poses_follow_the_state_number()
+    public void States_reached_from_any_state_by_an_int_follow_its_number()
     {
-        CharacterAnimation.Setup(animator);
+        // The way a game picks a figure's pose: one int names the state, from wherever it is.
+        animator.AddInt("state");
+        foreach (var pose in Poses) animator.AddState(pose);
+        for (int i = 0; i < Poses.Length; i++)
+            animator.AddAnyStateTransition(Poses[i]).WhenInt("state", AnimatorConditionMode.Equals, i);
         Assert.Equal(["Off", "On", "Disabled", "Drag", "Attack", "Damaged", "Talk", "Die"], animator.States.Select(s => s.Name));
         Assert.Equal(0, animator.CurrentStateIndex);
         foreach (int n in new[] { 4, 1, 7, 0, 3 })
         {
-            animator.SetInteger(CharacterAnimation.StateParameter, n);
+            animator.SetInteger("state", n);
             Frame();
             Assert.Equal(n, animator.CurrentStateIndex);
-            Assert.Equal(CharacterAnimation.Names[n], animator.CurrentStateName);
+            Assert.Equal(Poses[n], animator.CurrentStateName);
         }
         float before = animator.StateTime;
         Frame(); // staying on the same number does not restart the pose

@@ -5,40 +5,15 @@ namespace Tumblefort.Engine.Tests.Drawing;
 public class SpriteIdsTests
 {
     [Theory]
-    [InlineData("char:knight:3:C08040", true, "knight", 3, 0xC08040)]
-    [InlineData("char:food:0:000000", true, "food", 0, 0)]
-    [InlineData("char:Knight:3:C08040", false, "", 0, 0)] // families are lower case
-    [InlineData("char:pirate:3:C08040", false, "", 0, 0)]
-    [InlineData("char:knight:-1:C08040", false, "", 0, 0)]
-    [InlineData("char:knight:x:C08040", false, "", 0, 0)]
-    [InlineData("char:knight:3:C0804", false, "", 0, 0)]
-    [InlineData("char:knight:3:C0804G", false, "", 0, 0)]
-    [InlineData("char:knight:3", false, "", 0, 0)]
-    [InlineData("icon:coin", false, "", 0, 0)]
-    public void Character_ids_parse_strictly(string id, bool ok, string family, int index, int rgb)
+    [InlineData("shape:roundrect", true, "roundrect")]
+    [InlineData("shape:circle", true, "circle")]
+    [InlineData("shape:star", false, "")]
+    [InlineData("shape:", false, "")]
+    [InlineData("icon:coin", false, "")]
+    [InlineData(null, false, "")]
+    public void Shape_ids_parse_strictly(string? id, bool ok, string name)
     {
-        Assert.Equal(ok, SpriteIds.TryParseCharacter(id, out var f, out var i, out var c));
-        Assert.Equal((family, index, rgb), (f, i, c));
-    }
-
-    [Fact]
-    public void Built_ids_read_back()
-    {
-        var id = SpriteIds.Character("Dragon", 12, 0x0A0B0C);
-        Assert.Equal("char:dragon:12:0A0B0C", id);
-        Assert.True(SpriteIds.TryParseCharacter(id, out var f, out var i, out var c));
-        Assert.Equal(("dragon", 12, 0x0A0B0C), (f, i, c));
-        foreach (var name in SpriteIds.IconNames)
-        {
-            Assert.True(SpriteIds.TryParseIcon(SpriteIds.Icon(name), out var back));
-            Assert.Equal(name, back);
-        }
-        Assert.True(SpriteIds.TryParseShape(SpriteIds.RoundRect, out var shape));
-        Assert.Equal("roundrect", shape);
-        Assert.False(SpriteIds.TryParseIcon("icon:sword", out _));
-        Assert.False(SpriteIds.TryParseShape("shape:star", out _));
-        Assert.Throws<ArgumentException>(() => SpriteIds.Icon("sword"));
-        Assert.Throws<ArgumentException>(() => SpriteIds.Character("pirate", 0, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteIds.Character("knight", -1, 0));
+        Assert.Equal(ok, SpriteIds.TryParseShape(id, out var back));
+        Assert.Equal(name, back);
     }
 }

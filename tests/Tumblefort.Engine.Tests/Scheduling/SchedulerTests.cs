@@ -213,10 +213,102 @@ public class SchedulerTests
         host.Clock.TimeScale = 0f;
         host.Scheduler.After(0.5f, () => game++);
         host.Scheduler.After(0.5f, () => real++, realTime: true);
-        long handle = host.Scheduler.After(0.5f, () => real += 100, realTime: true);
-        host.Scheduler.Cancel(handle);
+        var handle = host.Scheduler.After(0.5f, () => real += 100, realTime: true);
+        handle.Cancel();
         host.RunFor(1.0, Fps);
         Assert.Equal(0, game);
         Assert.Equal(1, real);
+    }
+
+    // ---- calls by handle ----
+
+    [Fact]
+    public void A_cancelled_handle_does_not_run_and_a_rescheduled_one_runs_once_at_its_new_time()
+    {
+        var (host, p, _) = World();
+        using var _h = host;
+        var frames = new List<long>();
+        var call = new TimedCall(p, "Go", () => frames.Add(host.Clock.FrameCount));
+        Assert.False(call.IsPending);
+
+        call.Reschedule(0.25f);
+        call.Reschedule(0.5f); // replaces the pending run, it does not add one
+        Assert.True(call.IsPending);
+        Assert.True(p.IsInvoking("Go"));
+        host.RunFor(1.0, Fps);
+        Assert.Equal([32L], frames);
+        Assert.False(call.IsPending);
+
+        call.Reschedule(0.25f); // a handle that ran is scheduled again
+        host.Step(Frame);
+        call.Cancel();
+        Assert.False(p.IsInvoking("Go"));
+        host.RunFor(1.0, Fps);
+        Assert.Equal([32L], frames);
+
+        call.Reschedule(0f); // and one that was cancelled too
+        host.Step(Frame);
+        Assert.Equal(2, frames.Count);
+    }
+
+    [Fact]
+    public void Cancelling_by_label_reaches_a_handle()
+    {
+        var (host, p, _) = World();
+        using var _h = host;
+        int count = 0;
+        var call = new TimedCall(p, "Tick", () => count++, period: 0.25f);
+        call.Reschedule(0f);
+        host.RunFor(0.5, Fps);
+        p.CancelInvoke("Tick");
+        Assert.False(call.IsPending);
+        host.RunFor(1.0, Fps);
+        Assert.Equal(3, count); // 0, 0.25 and 0.5
+    }
+
+    [Fact]
+    public void A_handle_rescheduled_inside_its_own_run_or_by_an_earlier_call_of_the_pass_runs_on_a_later_frame()
+    {
+        var (host, p, _) = World();
+        using var _h = host;
+        var selfFrames = new List<long>();
+        var otherFrames = new List<long>();
+        TimedCall? self = null;
+        self = new TimedCall(p, "Self", () =>
+        {
+            selfFrames.Add(host.Clock.FrameCount);
+            if (selfFrames.Count < 3) self!.Reschedule(0f);
+        });
+        var moved = new TimedCall(p, "Moved", () => otherFrames.Add(host.Clock.FrameCount));
+        var mover = new TimedCall(p, "Mover", () => moved.Reschedule(0f));
+        self.Reschedule(0f);
+        mover.Reschedule(0f); // scheduled before "Moved", so it runs first in the frame both are due
+        moved.Reschedule(0f);
+
+        host.RunFor(5 * (double)Frame, Fps);
+        Assert.Equal([1L, 2L, 3L], selfFrames);
+        Assert.Equal([2L], otherFrames);
+    }
+
+    [Fact]
+    public void A_deactivated_nodes_handles_keep_their_time_and_a_destroyed_components_handle_is_never_pending_again()
+    {
+        var (host, p, _) = World();
+        using var _h = host;
+        int count = 0;
+        var call = new TimedCall(p, "Later", () => count++);
+        call.Reschedule(0.5f);
+        p.Node.SetActive(false);
+        host.RunFor(1.0, Fps);
+        Assert.Equal(1, count);
+
+        call.Reschedule(0.5f);
+        p.Node.Destroy();
+        Assert.False(call.IsPending);
+        call.Reschedule(0f);
+        host.RunFor(1.0, Fps);
+        Assert.False(call.IsPending);
+        Assert.Equal(1, count);
+        Assert.True(host.Log.Contains("not scheduled"));
     }
 }

@@ -330,6 +330,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public void Play_time_backups_come_every_ten_minutes_of_real_time()
     {
         using var s = Open();
+        s.SetInt("coins", 1); // a store with nothing in it is not backed up
+        s.Flush();
         int before = s.ListBackups().Count;
         Assert.False(s.MaybeBackup(5)); // opening just took one
         Assert.False(s.MaybeBackup(5 + 599));

@@ -119,6 +119,57 @@ public class BoardTests
         Assert.Equal("Milkmaid", w.Cell(1).figure!.Name);
     }
 
+    [Theory]
+    // 3 columns: two across and one down or up, both ways.
+    [InlineData(12, 0, 5)]
+    [InlineData(12, 5, 0)]
+    [InlineData(12, 3, 2)]
+    [InlineData(12, 2, 3)]
+    [InlineData(12, 6, 11)]
+    // 4 columns: column 1 row 2 onto column 3 row 3, and its kin.
+    [InlineData(13, 4, 10)]
+    [InlineData(13, 10, 4)]
+    [InlineData(16, 1, 7)]
+    [InlineData(16, 15, 9)]
+    [InlineData(23, 4, 10)]
+    [InlineData(23, 12, 18)]
+    // Straight and one-column drags still go where they are aimed, also between the close rows of a packed board.
+    [InlineData(12, 0, 2)]
+    [InlineData(12, 0, 4)]
+    [InlineData(16, 0, 12)]
+    [InlineData(23, 4, 8)]
+    [InlineData(23, 9, 5)]
+    public void A_hero_dropped_on_its_twin_merges_whatever_the_path(int cells, int from, int to)
+    {
+        using var w = new BoardWorld();
+        while (w.Board.slots.Count < cells) w.Board.AddSlot();
+        w.Board.ForceSlot(from, 0);
+        w.Board.ForceSlot(to, 0);
+        w.Run(0.3);
+        w.Player.Drag(w.At(from), w.At(to));
+        Assert.Equal(-1, w.Cell(from).heroID);
+        Assert.Equal(1, w.Cell(to).heroID);
+    }
+
+    [Theory]
+    // Let go over its own cell, in the gap nearer its own cell, or well off the board: the hero goes home.
+    [InlineData(0.6f, 0f, true)]
+    [InlineData(0.8f, 0f, true)]
+    [InlineData(0f, 2.5f, true)]
+    // In the gap nearer the twin, or on the twin's near edge: the twin takes it.
+    [InlineData(0.95f, 0f, false)]
+    [InlineData(1.1f, 0.4f, false)]
+    public void A_hero_let_go_beside_the_cells_goes_to_the_nearer_cell_or_home(float dx, float dy, bool home)
+    {
+        using var w = new BoardWorld();
+        w.Board.ForceSlot(0, 0);
+        w.Board.ForceSlot(1, 0);
+        w.Run(0.3);
+        w.Player.Drag(w.At(0), w.At(0) + new Vector3(dx, dy, 0));
+        w.Run(1);
+        Assert.Equal(home ? new[] { 0, 0 } : new[] { -1, 1 }, w.Codes()[..2]);
+    }
+
     [Fact]
     public void Dragging_onto_a_different_hero_swaps_the_two()
     {

@@ -142,7 +142,7 @@ public class ChestTests
         Assert.Equal(Slot.StateChest, slot.state);
         Assert.Equal(-2, w.World.Store.GetInt("Home_slot_" + cell + "_heroID", 0));
         var chest = slot.chestObject!;
-        Assert.Equal(SpriteIds.Chest, chest.GetComponent<SpriteRenderer>()!.SpriteId);
+        Assert.Equal(GameSprites.Chest, chest.GetComponent<SpriteRenderer>()!.SpriteId);
         w.Run(0.1);
         Assert.True(slot.dragVisual.Node.LocalPosition.Y > 5f);
         w.Run(1);

@@ -52,6 +52,7 @@ public class PlayerPrefsTests
         qPlayerPrefs.SetString("Home_level", "three");
 
         Assert.Equal("int", qPlayerPrefs.keysAndTypes["Home_level"]);
+        w.Run(1.1); // the index text goes into the store with the flush
         Assert.Equal("Home_level\tint\n", w.Store.GetString(qPlayerPrefs.IndexKey));
         Assert.Equal("three", qPlayerPrefs.GetString("Home_level", ""));
         // The export reads by the tag; the engine store now holds a string, so the integer is missing.
@@ -75,6 +76,7 @@ public class PlayerPrefsTests
         Assert.Equal(9, qPlayerPrefs.GetInt("Home_reward_merge", 0));
         Assert.Equal("x", qPlayerPrefs.GetString("rewardless", ""));
         Assert.Equal(["Home_reward_merge", "rewardless"], qPlayerPrefs.keysAndTypes.Keys.Order().ToArray());
+        w.Run(1.1);
         Assert.Equal("Home_reward_merge\tint\nrewardless\tstring\n", w.Store.GetString(qPlayerPrefs.IndexKey));
         Assert.True(w.Log.Contains("Removed: reward_merge"));
         Assert.True(w.Log.Contains("Removed: reward_videoads"));
@@ -327,6 +329,7 @@ public class PlayerPrefsTests
         qPlayerPrefs.SetInt("a", 1);
         qPlayerPrefs.SetInt("b", 2);
         qPlayerPrefs.DeleteKey("a");
+        w.Run(1.1);
         Assert.Equal("b\tint\n", w.Store.GetString(qPlayerPrefs.IndexKey));
         Assert.False(w.Store.HasKey("a"));
         Assert.Equal(2, qPlayerPrefs.GetInt("b", 0));

@@ -42,7 +42,7 @@ public class PrefsBurstTests
     }
 
     [Fact]
-    public void A_burst_of_new_keys_in_one_frame_rewrites_the_index_per_key_and_flushes_once()
+    public void A_burst_of_new_keys_in_one_frame_writes_the_index_once_with_its_one_flush()
     {
         var store = new CountingStore();
         using var w = new World(store: store);
@@ -52,13 +52,22 @@ public class PrefsBurstTests
         for (int i = 0; i < 1000; i++) qPlayerPrefs.SetInt("Home_burst" + i, i);
         for (int i = 0; i < 1000; i += 7) qPlayerPrefs.SetInt("Home_burst" + i, -i); // already indexed
 
-        Assert.Equal(1000, store.IndexWrites);
+        Assert.Equal(0, store.IndexWrites);
         Assert.Equal(1000, qPlayerPrefs.keysAndTypes.Count);
         w.Run(0.95);
         Assert.Equal(0, store.FlushCount);
         w.Run(0.1);
         Assert.Equal(1, store.FlushCount);
+        Assert.Equal(1, store.IndexWrites);
         w.Run(5);
         Assert.Equal(1, store.FlushCount);
+        Assert.Equal(1, store.IndexWrites);
+
+        // The text is the same as ever: one line of key, TAB, tag, LF per key, in the index's order.
+        var lines = store.GetString(qPlayerPrefs.IndexKey).Split('\n');
+        Assert.Equal(1001, lines.Length);
+        Assert.Equal("Home_burst0\tint", lines[0]);
+        Assert.Equal("Home_burst999\tint", lines[999]);
+        Assert.Equal("", lines[1000]);
     }
 }

@@ -84,4 +84,23 @@ public sealed class SaveOnDiskTests : IDisposable
             Assert.Equal(["global_earnings", "reward_merge"], qPlayerPrefs.keysAndTypes.Keys.Order());
         }
     }
+
+    [Fact]
+    public void A_new_key_written_right_before_going_to_the_background_is_in_the_index_on_disk()
+    {
+        using (var w = new World(store: new SqliteSettingsStore(FilePath)))
+        {
+            qPlayerPrefs.SetInt("Home_level", 4);
+            w.Run(1.2);
+            qPlayerPrefs.SetString("global_playerName", "Ana");
+            w.Host.Pause(true); // no time for the debounced flush
+            // The process ends here.
+        }
+
+        using (var w = new World(store: new SqliteSettingsStore(FilePath)))
+        {
+            Assert.Equal("Home_level\tint\nglobal_playerName\tstring\n", w.Store.GetString(qPlayerPrefs.IndexKey));
+            Assert.Equal(["Home_level", "global_playerName"], qPlayerPrefs.keysAndTypes.Keys);
+        }
+    }
 }

@@ -16,7 +16,7 @@ public class SoundTests
 
         public SoundWorld(bool music = true, bool effects = true, bool mute = false)
         {
-            W.Host.Mixer.ConfigureGameMixer();
+            GameMixer.Configure(W.Host.Mixer);
             qPlayerPrefs.Initialize();
             qSound.Initialize(W.Host.Mixer);
             qPlayerPrefs.SetInt(GameControl.MusicOnKey, music ? 1 : 0);
@@ -244,5 +244,23 @@ public class SoundTests
         s.Run(0.1);
         s.Host.Mixer.GetFloat("MasterVol", out float after);
         Assert.Equal((-80f, 0f), (before, after));
+    }
+
+    [Fact]
+    public void The_game_mix_has_its_groups_parameters_and_snapshots_and_is_laid_out_once()
+    {
+        using var host = new Host();
+        var m = GameMixer.Configure(host.Mixer);
+        Assert.Same(m, GameMixer.Configure(m)); // a second call changes nothing
+        Assert.Equal(GameGroups, m.Groups.Select(g => g.Name));
+        Assert.All(m.Groups.Skip(1), g => Assert.Same(m.Root, g.Parent));
+        Assert.Equal(
+            new[] { "BattleVol", "EffectsVol", "MasterVol", "MonsterVol", "MusicPitch", "MusicVol", "StingVol", "UIVol" },
+            m.ExposedParameters.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "Effects", "Loading", "Music", "Playing", "Sting" }, m.Snapshots.Select(s => s.Name).Order(StringComparer.Ordinal));
+
+        using var other = new Host();
+        other.Mixer.AddGroup("Birds");
+        Assert.Throws<InvalidOperationException>(() => GameMixer.Configure(other.Mixer));
     }
 }

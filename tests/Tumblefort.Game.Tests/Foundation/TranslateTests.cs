@@ -91,6 +91,38 @@ public class TranslateTests
         Assert.Equal("any second now", qTranslate.Translate("any_second_now"));
     }
 
+    public static TheoryData<byte[], string> DamagedFiles => new()
+    {
+        { [0x50, 0x4B, 0x03, 0x04, 0x00, 0x00, 0x08, 0x00, 0x61, 0x3D, 0x62], "it holds binary data" },
+        { [.. "Loading... = \"Wird geladen"u8, 0xC3, 0x28, .. "\"\n"u8], "it is not UTF-8 text" },
+        { "Dies ist keine Übersetzung.\nNur Sätze ohne Einträge.\n"u8.ToArray(), "no line is an entry" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_falls_back_to_english_with_a_log_line(byte[] file, string reason)
+    {
+        using var w = new World();
+        var root = Directory.CreateTempSubdirectory("tumblefort-damaged");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "translations"));
+            File.WriteAllText(Path.Combine(root.FullName, "translations", "English.txt"), "Loading... = \"Loading...\"\n");
+            File.WriteAllBytes(Path.Combine(root.FullName, "translations", "German.txt"), file);
+            GameContent.Root = root.FullName;
+
+            qTranslate.ChangeLanguage("German");
+
+            Assert.Equal("English", qTranslate.language);
+            Assert.Equal("Loading...", qTranslate.Translate("Loading..."));
+            Assert.True(w.Log.Contains($"Translation file for German is damaged ({reason}); default to English"));
+        }
+        finally
+        {
+            root.Delete(true);
+        }
+    }
+
     [Fact]
     public void A_translated_language_reads_its_file_and_uses_the_other_font()
     {

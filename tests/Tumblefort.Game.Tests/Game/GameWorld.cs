@@ -242,6 +242,16 @@ internal sealed class FakeHelper : IHelper, IMessageBox
 
     public void Hide() => Focus = null;
 
+    /// <summary>How often the helper was asked to draw the eye to what it shows.</summary>
+    public int nudges;
+
+    public void Nudge() => nudges++;
+
+    /// <summary>Whether the shown bubble carries the tap-to-continue cue.</summary>
+    public bool tapCue;
+
+    public void ShowTapCue(bool show) => tapCue = show;
+
     public void ClearTutorial() => ShowingTutorial = false;
 
     public bool IsShowing() => Mode != "none";

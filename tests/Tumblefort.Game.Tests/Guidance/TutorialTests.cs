@@ -2,6 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Tests.Game;
+using Tumblefort.Game.UI;
 using TutorialComponent = Tumblefort.Game.UI.Tutorial;
 
 namespace Tumblefort.Game.Tests.Tutorial;
@@ -213,6 +214,8 @@ public sealed class TutorialTests
         Assert.Equal("monstertap", w.Tutorial.Current?.completed);
         var goblin = w.ScreenOf(w.Tutorial.FindFocus("MonsterTap")!);
         int last = w.Tutorial.Count - 1;
+        // A goblin that outlasts the whole burst, so no celebration of its fall comes between.
+        w.World.Host.FindObjectOfType<MonsterManager>()!.damageMultiplier = 1000f;
 
         // Taps on and on: the tenth shows the last message, over the goblin, where the taps go on.
         var input = w.World.Host.Input;
@@ -490,4 +493,148 @@ public sealed class TutorialSpecialTests
         qTracker.Incr("Tutorial_attack0", 1);
         Assert.Equal(1, t.tutorialID);
     }
+}
+
+public sealed class TutorialAskedMoveTests
+{
+    /// <summary>Follows the helper up to the message that contains <paramref name="text"/>, and stops while it is up.</summary>
+    private static int PlayUpTo(TutorialWorld w, string text)
+    {
+        for (int i = 0; i < 300; i++)
+        {
+            if (w.Tutorial.isShowing && w.Tutorial.Current!.message.Contains(text, StringComparison.Ordinal) && w.Helper.Mode == "message")
+            {
+                w.World.Run(0.2);
+                return w.Tutorial.tutorialID;
+            }
+            w.Act();
+        }
+        throw new InvalidOperationException("never reached \"" + text + "\", stuck at " + w.Step);
+    }
+
+    private static void DoAsked(TutorialWorld w, string move)
+    {
+        var board = w.Board;
+        switch (move)
+        {
+            case "buy":
+                w.Player.BuyOnce();
+                break;
+            case "merge":
+                var a = board.slots.First(s => s.heroID >= 0);
+                var b = board.slots.First(s => s != a && s.heroID == a.heroID);
+                w.Player.Drag(a.Node.Position, b.Node.Position);
+                break;
+            case "attack":
+                w.Player.Drag(board.slots.First(s => s.heroID >= 0).Node.Position, Scenes.LevelWorld.MonsterAt);
+                break;
+            case "tap":
+                for (int i = 0; i < 10; i++)
+                {
+                    w.Player.Tap(Scenes.LevelWorld.MonsterAt);
+                    w.World.Run(0.1);
+                }
+                break;
+        }
+        w.World.Run(1.5);
+        // A new hero and a goal reached have their celebrations first: the player carries on from them.
+        for (int i = 0; i < 4 && w.Menu.currentMenu != "Game"; i++)
+        {
+            w.Act();
+            w.World.Run(0.5);
+        }
+    }
+
+    [Theory]
+    // The message that asks for a move, the move, and the message that comes next.
+    [InlineData("hire your first one", "buy", "Hire one more")]
+    [InlineData("Hire one more", "buy", "Drag one hero onto the other")]
+    [InlineData("Drag one hero onto the other", "merge", "A stronger hero!")]
+    [InlineData("Drag a hero up to the goblin", "attack", "Every hit earns you coins")]
+    [InlineData("tap the goblin as fast as you can", "tap", "That's all there is to it!")]
+    public void A_message_that_asks_for_a_move_takes_it_and_goes_on_past_the_pointing_hand(string asks, string move, string next)
+    {
+        using var w = new TutorialWorld();
+        int step = PlayUpTo(w, asks);
+        int focuses = w.Helper.focused.Count;
+
+        DoAsked(w, move);
+
+        Assert.True(w.Tutorial.tutorialID > step + 1, "still at " + w.Step);
+        Assert.True(w.Tutorial.isShowing, w.Step + " on " + w.Menu.currentMenu + " " + w.LM.maxHeroID);
+        Assert.Contains(next, w.Tutorial.Current!.message);
+        Assert.Equal(w.Helper.said[^1], Tumblefort.Game.UI.Tutorial.FillPlaceholders(w.Tutorial.Current.message, w.GC.activeQuest));
+        // The hand never came up to ask for what was done already.
+        Assert.Equal(focuses, w.Helper.focused.Count);
+    }
+
+    [Fact]
+    public void Two_heroes_hired_before_the_second_is_asked_for_pass_the_asking()
+    {
+        using var w = new TutorialWorld();
+        PlayUpTo(w, "hire your first one");
+        w.Player.BuyOnce();
+        w.Player.BuyOnce();
+        w.World.Run(1.5);
+        Assert.Contains("Drag one hero onto the other", w.Tutorial.Current!.message);
+        Assert.Contains("Drag one hero onto the other", w.Helper.said[^1]);
+    }
+
+    [Fact]
+    public void A_drop_the_step_does_not_take_is_answered_by_the_helper_not_swallowed()
+    {
+        using var w = new TutorialWorld();
+        PlayUpTo(w, "Tap me and I'll drop you a treasure chest");
+        var board = w.Board;
+        var hero = board.slots.First(s => s.heroID >= 0);
+        var empty = board.slots.First(s => s.heroID == Slot.Empty);
+        int nudges = w.Helper.nudges;
+
+        w.Player.Drag(hero.Node.Position, empty.Node.Position);
+        w.World.Run(1);
+
+        Assert.Equal(Slot.Empty, empty.heroID);
+        Assert.Equal(nudges + 1, w.Helper.nudges);
+    }
+}
+
+public sealed class TrainingYardGoalTests
+{
+    [Fact]
+    public void The_training_yard_s_goals_come_as_the_helper_tells_them_and_the_last_is_celebrated_like_the_others()
+    {
+        using var w = new TutorialWorld();
+        var quest = w.LM.quest!;
+        var log = w.PlayToEnd();
+        Assert.True(w.Tutorial.Finished, string.Join("\n", log));
+        // The hero sent into the fight brings the straw goblin down within seconds; its celebrations are carried on from.
+        for (int i = 0; i < 40 && w.LM.questGoalID < quest.goals.Count - 1; i++) w.Act();
+        for (int i = 0; i < 4; i++) w.Act();
+
+        // The helper's last lesson names the last goal: it is the one left, and the player has heard of each before it.
+        Assert.Equal(quest.goals.Count - 1, w.LM.questGoalID);
+        Assert.Equal("Completed Goals: 2/3", StatsLine(w, "Completed Goals"));
+        Assert.Equal("Current Goal: Reach a level 4 hero", StatsLine(w, "Current Goal"));
+        Assert.Contains(w.Helper.said, m => m.Contains("straw goblin ran off", StringComparison.Ordinal));
+        int gems = w.GC.gems;
+
+        // A level 4 hero: the goal screen as for every other goal, its gems, and the way home.
+        w.LM.HeroUnlockCheck(3);
+        for (int i = 0; i < 4 && w.Menu.currentMenu != QuestScreens.QuestCompleteMenu; i++)
+        {
+            w.Menu.DoAction("Game");
+            w.World.Run(0.5);
+        }
+        Assert.Equal(QuestScreens.QuestCompleteMenu, w.Menu.currentMenu);
+        var screen = w.World.Host.Find("GameControl/Menu/" + QuestScreens.QuestCompleteMenu)!.GetComponent<UIQuestMenu>()!;
+        Assert.Equal(UIQuestMenu.QuestCompleteTitle, screen.title!.Text);
+        Assert.Equal("+15", screen.gems!.Text);
+        Assert.Equal(LevelManager.StateCompleted, quest.state);
+        Assert.Equal("Completed Goals: 3/3", StatsLine(w, "Completed Goals"));
+        w.World.Run(3);
+        Assert.Equal(gems + 15, w.GC.gems);
+    }
+
+    private static string StatsLine(TutorialWorld w, string start) =>
+        w.GC.GetData("stats").Split('\n').First(l => l.StartsWith(start, StringComparison.Ordinal));
 }

@@ -69,6 +69,11 @@ public sealed class ContentTests
         { "upgrades.json", "\"multiplier\": 4", "\"multiplier\": 0.5", "Home", "multiplier" },
         { "hints.json", "\"chanceOfShowing\": 60 }", "\"chanceOfShowing\": 160 }", "Game", "chanceOfShowing" },
         { "hints.json", "\"getTrue\": \"attack_zero\"", "\"getTrue\": \"\"", "Boosts", "getTrue" },
+        { "catalogue.json", "\"seconds\": 150, \"title\": \"Speed x2\"", "\"seconds\": 0, \"title\": \"Speed x2\"", "speedX2", "seconds" },
+        { "catalogue.json", "\"effect\": \"Warp\", \"seconds\": 7200", "\"effect\": \"Teleport\", \"seconds\": 7200", "warp_1", "effect" },
+        { "catalogue.json", "\"id\": \"hero_cost\"", "\"id\": \"hero_luck\"", "hero_luck", "id" },
+        { "catalogue.json", "\"id\": \"speedX10\"", "\"id\": \"speedX2\"", "speedX2", "id" },
+        { "catalogue.json", "\"icon\": \"icon:defence\", ", "", "defenceBoost", "icon" },
     };
 
     [Theory]

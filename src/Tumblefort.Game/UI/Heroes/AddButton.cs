@@ -39,9 +39,9 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public Image? currencyImage;
 
-    public string coinSprite = SpriteIds.Coin;
+    public string coinSprite = GameSprites.Coin;
 
-    public string gemSprite = SpriteIds.Gem;
+    public string gemSprite = GameSprites.Gem;
 
     public string videoSprite = SpriteIds.Circle;
 

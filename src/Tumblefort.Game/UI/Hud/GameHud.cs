@@ -4,6 +4,7 @@ using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -126,7 +127,7 @@ public static class GameHud
     private static Node BuildCoins(Node panel)
     {
         var plate = PlateAt(panel, CoinsPath, Vector2.Zero, new Vector2(20, 18), new Vector2(420, 150));
-        var icon = Icon(plate, "Icon", SpriteIds.Coin, new Vector2(66, 0), 96);
+        var icon = Icon(plate, "Icon", GameSprites.Coin, new Vector2(66, 0), 96);
         var coins = LeftText(plate, "Text", new Vector2(128, -22), new Vector2(290, 84), 70, Ink);
         var rate = LeftText(plate, "Rate", new Vector2(132, 42), new Vector2(286, 50), 38, Gold);
         // The counters sit on their icons: that is where the fly-outs aim and what they notify.
@@ -138,7 +139,7 @@ public static class GameHud
     private static Node BuildGems(Node panel)
     {
         var plate = PlateAt(panel, GemsPath, new Vector2(1, 0), new Vector2(-20, 18), new Vector2(260, 100));
-        var icon = Icon(plate, "Icon", SpriteIds.Gem, new Vector2(54, 0), 78);
+        var icon = Icon(plate, "Icon", GameSprites.Gem, new Vector2(54, 0), 78);
         var gems = LeftText(plate, "Text", new Vector2(104, 0), new Vector2(150, 84), 62, Ink);
         icon.AddComponent(new UIGem { textUI = gems, gemImage = icon });
         Shine(plate, new Vector2(76, -22));
@@ -192,10 +193,10 @@ public static class GameHud
         layout.ChildAlignment = ChildAlignment.UpperLeft;
         var timers = new UITimers
         {
-            speedBoost = Badge(column, "SpeedBoost", SpriteIds.Attack),
-            coinBoost = Badge(column, "CoinBoost", SpriteIds.Earnings),
-            defenceBoost = Badge(column, "DefenceBoost", SpriteIds.Defence),
-            eventBoost = Badge(column, "EventBoost", SpriteIds.Xp),
+            speedBoost = Badge(column, "SpeedBoost", GameSprites.Attack),
+            coinBoost = Badge(column, "CoinBoost", GameSprites.Earnings),
+            defenceBoost = Badge(column, "DefenceBoost", GameSprites.Defence),
+            eventBoost = Badge(column, "EventBoost", GameSprites.Xp),
         };
         column.AddComponent(timers);
         // A tap on a badge has the helper explain its boost.
@@ -222,8 +223,8 @@ public static class GameHud
     /// <summary>The controller's coin and gem fly-outs: parked emitters that burst where a payout happens and pull their particles to the counters.</summary>
     private static void BuildCollectEffects(GameControl gc, Node coinTarget, Node gemTarget)
     {
-        gc.coinCollectParticle = CollectEffect(gc.Node, "CoinCollectParticle", SpriteIds.Coin, 3, new FloatRange(0.34f, 0.44f), coinTarget);
-        gc.gemCollectParticle = CollectEffect(gc.Node, "GemCollectParticle", SpriteIds.Gem, 1, new FloatRange(0.4f, 0.5f), gemTarget);
+        gc.coinCollectParticle = CollectEffect(gc.Node, "CoinCollectParticle", GameSprites.Coin, 3, new FloatRange(0.34f, 0.44f), coinTarget);
+        gc.gemCollectParticle = CollectEffect(gc.Node, "GemCollectParticle", GameSprites.Gem, 1, new FloatRange(0.4f, 0.5f), gemTarget);
     }
 
     private static MovingParticle CollectEffect(Node parent, string name, string sprite, int perBurst, FloatRange size, Node target)

@@ -14,11 +14,15 @@ namespace Tumblefort.Game.UI;
 /// <summary>
 /// The one menu controller of the run, under the game controller ("GameControl/Menu"). Its direct
 /// children are the screens; exactly one is current. Every button, hint and game event reaches the
-/// rest of the game as an action string through <see cref="DoAction"/>. It keeps the history for
-/// back navigation, holds celebration screens back while the player is busy elsewhere, moves the
-/// camera between the board and the menu area, and tells listeners which screen is current.
+/// rest of the game as an action string through <see cref="DoAction"/>, which hands the special
+/// words to their subject (<see cref="IMenuWords"/>) and shows a screen for any other. The parts:
+/// <see cref="Panels"/> (the screens' panels), <see cref="History"/> (back navigation) and
+/// <see cref="Celebrations"/> (celebrations held back while the player is busy elsewhere). The
+/// menu itself decides what a screen change brings (sounds, the helper, the camera between the
+/// board and the menu area) and tells listeners which screen is current. Its members are the names
+/// the rest of the game and its rules use, which is why it has more than 15.
 /// </summary>
-public sealed partial class Menu : Component, IGameMenu, IMenuState
+public sealed class Menu : Component, IGameMenu, IMenuState
 {
     public static readonly Message<IDisableUIHandler> DisableUI = new("DisableUI", static h => h.DisableUI());
     public static readonly Message<IEndWipeHandler> EndWipe = new("EndWipe", static h => h.EndWipe());
@@ -32,19 +36,50 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     public const string WipeMenu = "Wipe";
     public const string EmptyMenu = "Empty";
     public const string NeedGemsMenu = "NeedGems";
+    public const string RewardsMenu = "Rewards";
     public const string UnlockReturnGame = "UnlockReturnGame";
+
+    public const string CheatHelperMessage = CheatWords.CheatHelperMessage;
+    public const string ResetHeroPricesMessage = RewardWords.ResetHeroPricesMessage;
 
     /// <summary>Where the menu panels lie: this many units to the right of the board.</summary>
     public const float MenuAreaX = 20f;
 
     public const float CameraZ = -10f;
 
+    // The timed calls that may wait more than once at a time keep their by-name calls; the ones a
+    // new request replaces are handles.
     private const string ShowHelperCall = "ShowHelper";
     private const string RatingCall = "Rating";
     private const string TryRewardMenuCall = "TryRewardMenu";
-    private const string AutoSkipCall = "AutoSkip";
-    private const string UnmuteMusicCall = "UnmuteMusic";
     private const string CheckGamepadCall = "CheckGamepad";
+
+    private readonly Action showHelperAction, ratingAction, tryRewardMenuAction, checkGamepadAction, refreshControllerScreens;
+    private readonly Func<string> current;
+    private readonly TimedCall autoSkip, unmuteMusic;
+
+    public Menu()
+    {
+        Panels = new MenuPanels(this);
+        Celebrations = new CelebrationQueue(() => monsterMenu ??= Host.FindObjectOfType<IMonsterMenu>());
+        showHelperAction = ShowHelper;
+        ratingAction = Rating;
+        tryRewardMenuAction = TryRewardMenu;
+        checkGamepadAction = CheckGamepad;
+        // PERF: made once, so a screen change hands them to its hiding routine without a new closure.
+        refreshControllerScreens = RefreshControllerScreens;
+        current = () => currentMenu;
+        autoSkip = new TimedCall(this, "AutoSkip", AutoSkip);
+        unmuteMusic = new TimedCall(this, "UnmuteMusic", UnmuteMusic);
+    }
+
+    // ---------------- the parts ----------------
+
+    public MenuPanels Panels { get; }
+
+    public MenuHistory History { get; } = new();
+
+    public CelebrationQueue Celebrations { get; }
 
     // ---------------- configured ----------------
 
@@ -57,57 +92,70 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     /// <summary>The home screen of back navigation.</summary>
     public string defaultMenu = GameMenu;
 
-    /// <summary>Panels warmed up once per level load.</summary>
-    public List<Node> menusToPreload = new();
-
     /// <summary>Build the registered screens under the menu when it is created (off for hand-built menus).</summary>
     public bool buildScreens = true;
 
     /// <summary>Addresses the link words open.</summary>
     public MenuLinks links = new();
 
+    /// <summary>Panels warmed up once per level load.</summary>
+    public List<Node> menusToPreload => Panels.ToPreload;
+
     // ---------------- state ----------------
 
     /// <summary>Every direct child panel, in child order; a panel's name is its screen name.</summary>
-    public readonly List<Node> menus = new();
+    public IReadOnlyList<Node> menus => Panels.All;
 
     /// <summary>Celebration screens waiting for the board, first in first out, no duplicates.</summary>
-    public readonly List<string> bonusMenus = new();
-
-    public string currentMenu = "";
+    public IReadOnlyList<string> bonusMenus => Celebrations.Waiting;
 
     /// <summary>Screens visited since the last reset, oldest first, no duplicates.</summary>
-    public List<string> history = new();
+    public IReadOnlyList<string> history => History.Visited;
 
-    public GameControl? gameControl;
+    public string currentMenu { get; set; } = "";
 
-    public Rgba highlightColor = Rgba.White;
+    public GameControl? gameControl { get; set; }
 
-    public Rgba accentColor = Rgba.Yellow;
+    public Rgba highlightColor { get; private set; } = Rgba.White;
 
-    public string buttonSprite = "";
+    public Rgba accentColor { get; private set; } = Rgba.Yellow;
 
-    public string videoButtonSprite = "";
+    public string buttonSprite { get; private set; } = "";
+
+    public string videoButtonSprite { get; private set; } = "";
 
     /// <summary>A level-up past level 6 was shown; the rating screen is asked for at the next return to the board.</summary>
-    public bool showRating;
+    public bool showRating { get; set; }
 
     /// <summary>The current screen was reached by <see cref="MenuBack"/>.</summary>
-    public bool fromBackMenu;
+    public bool fromBackMenu { get; private set; }
 
-    public IHintManager? hintManager;
+    /// <summary>
+    /// The hero screen ("UnlockHero") was opened to look at a hero ("ShowHero"), not to celebrate
+    /// one: it names itself for that and steps back to where it was opened from. Cleared when the
+    /// screen hides, so a celebration shown later is one again.
+    /// </summary>
+    public bool heroInfo { get; set; }
+
+    public IHintManager? hintManager { get; set; }
 
     /// <summary>Where a defeated monster's celebration comes from; found on the level when not set.</summary>
-    public IMonsterMenu? monsterMenu;
+    public IMonsterMenu? monsterMenu { get; set; }
 
     /// <summary>The screen that was current before the last <see cref="MenuShow"/>.</summary>
-    public string lastMenu = "none";
+    public string lastMenu { get; private set; } = "none";
 
     /// <summary>The item part of the last action (after "/"), "" when none.</summary>
-    public string scrollItem = "";
+    public string scrollItem { get; private set; } = "";
 
     /// <summary>The screen to show after a fade.</summary>
-    public string nextMenu = "";
+    public string nextMenu { get; private set; } = "";
+
+    /// <summary>The reward screen a finished advert left to show (the advert service sets it).</summary>
+    public string? pendingRewardMenu { get; set; }
+
+    /// <summary>Whether the rating screen may be shown (this version not yet rated); the rating service answers this.</summary>
+    public Func<bool>? ratingMayShow { get; set; }
 
     /// <summary>Raised with every action that is executed.</summary>
     public event Action<string>? onActionChanged;
@@ -130,7 +178,8 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     private AudioSource? audioSource;
     private bool sceneHooked;
     private Action<Scene>? sceneLoadedHandler;
-    private Action? showHelperAction, ratingAction, tryRewardMenuAction, autoSkipAction, unmuteMusicAction, checkGamepadAction;
+    private IMenuWords[] words = [];
+    private GameControl? wordsFor;
 
     /// <summary>Makes the menu under the controller, with the registered screens.</summary>
     public static Menu Create(GameControl gameControl)
@@ -154,31 +203,21 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
         RectTransform.Of(Node);
         if (buildScreens) MenuScreens.Build(this);
 
-        CollectPanels();
-        foreach (var panel in menus) panel.SetActive(panel.Name == startMenu);
+        Panels.Collect();
+        foreach (var panel in Panels.All) panel.SetActive(panel.Name == startMenu);
 
         audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
         if (audioSource.Output == null && Host.Mixer.FindGroup("UI") is { } ui) audioSource.Output = ui;
-        bonusMenus.Clear();
-    }
-
-    private void CollectPanels()
-    {
-        menus.Clear();
-        for (int i = 0; i < Node.ChildCount; i++)
-        {
-            var child = Node.GetChild(i);
-            if (!child.IsDestroyed) menus.Add(child);
-        }
+        Celebrations.Clear();
     }
 
     /// <summary>Builds the screens registered since the menu was made; they start hidden.</summary>
     public void BuildNewScreens()
     {
-        var known = new HashSet<Node>(menus);
+        var known = new HashSet<Node>(Panels.All);
         MenuScreens.Build(this);
-        CollectPanels();
-        foreach (var panel in menus)
+        Panels.Collect();
+        foreach (var panel in Panels.All)
             if (!known.Contains(panel) && panel.Name != currentMenu) panel.SetActive(false);
     }
 
@@ -220,7 +259,8 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     /// <summary>The single entry point for buttons, helper, hints, tutorial, adverts and game logic.</summary>
     public void DoAction(string action)
     {
-        if (gameControl == null || action == null) return;
+        var gc = gameControl;
+        if (gc == null || action == null) return;
 
         scrollItem = "";
         if (action.Contains('/'))
@@ -232,17 +272,34 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
         fromBackMenu = false;
 
         // A celebration that arrives while the player is busy elsewhere waits for the board.
-        if (action.Contains("Unlock", StringComparison.Ordinal) && currentMenu != GameMenu && currentMenu != LoadingMenu)
+        if (CelebrationQueue.IsCelebration(action) && currentMenu != GameMenu && currentMenu != LoadingMenu)
         {
-            if (!bonusMenus.Contains(action)) bonusMenus.Add(action);
+            Celebrations.Hold(action);
             return;
         }
 
         if (!(action == defaultMenu && currentMenu.Length == 0)) PlayPress();
         onActionChanged?.Invoke(action);
-        gameControl.StopDrag();
+        gc.StopDrag();
 
-        if (!RunActionWord(action)) MenuShow(action);
+        if (!RunWord(gc, action)) MenuShow(action);
+    }
+
+    private bool RunWord(GameControl gc, string action)
+    {
+        if (!ReferenceEquals(wordsFor, gc))
+        {
+            // The subjects most often asked come first.
+            words =
+            [
+                new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
+                new HeroWords(this), new GuidanceWords(this, gc), new CheatWords(this, gc),
+            ];
+            wordsFor = gc;
+        }
+        foreach (var w in words)
+            if (w.Run(action)) return true;
+        return false;
     }
 
     private void PlayPress()
@@ -270,11 +327,58 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
                 {
                     if (lm.IsActiveAndEnabled) lm.IdleCollect();
                 }
-                else if (bonusMenus.Count == 0) newMenu = UnlockReturnGame;
+                else if (Celebrations.Count == 0) newMenu = UnlockReturnGame;
             }
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();
         }
 
+        newMenu = Announce(newMenu, gc, lm);
+
+        if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.MuteMusic(false);
+        // A celebration has the screen to itself: a hint said just before it would cover its title
+        // (the tutorial's own messages stay, the helper keeps them).
+        if (newMenu.StartsWith("Unlock", StringComparison.Ordinal)) gc?.helper?.CloseHelper(false);
+
+        // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
+        if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);
+
+        if (newMenu == currentMenu) StartRoutine(Panels.Refresh(currentMenu));
+        if (currentMenu.Length > 0) StartRoutine(Panels.Hide(currentMenu, current, refreshControllerScreens, WipeMenu));
+
+        var panel = Panels.PanelOrBoard(newMenu, GameMenu);
+        if (panel != null)
+        {
+            panel.SetActive(true);
+            panel.BroadcastMessage(GameControl.UpdateUI);
+            currentMenu = panel.Name;
+        }
+        else
+        {
+            currentMenu = newMenu;
+        }
+
+        MoveCamera();
+
+        if (currentMenu == defaultMenu || currentMenu == GameMenu || currentMenu == EmptyMenu || currentMenu == RewardsMenu) History.Clear();
+        if (currentMenu == LoadingMenu) History.Clear();
+        else History.Visit(currentMenu);
+
+        if (currentMenu == GameMenu) OnBackToBoard(gc);
+
+        onMenuChanged?.Invoke(currentMenu);
+        menuChangedListeners?.Invoke();
+
+        string levelID = lm?.levelID ?? gc?.currentQuest ?? "";
+        qTracker.Incr(levelID + "_menu" + currentMenu, 1);
+
+        if (scrollItem.Length > 0) ScrollItem(scrollItem);
+
+        if (currentMenu == GameMenu) Invoke(TryRewardMenuCall, tryRewardMenuAction, 3f);
+    }
+
+    /// <summary>What a celebration brings as it opens: its sound, the music held back, and under auto-play its end 2 s later.</summary>
+    private string Announce(string newMenu, GameControl? gc, LevelManager? lm)
+    {
         switch (newMenu)
         {
             case "UnlockClanPrize":
@@ -283,15 +387,9 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
                 ScheduleAutoSkip();
                 break;
             case UnlockReturnGame:
-                if (lm == null || lm.idleEarnings <= 0)
-                {
-                    newMenu = GameMenu;
-                }
-                else
-                {
-                    ScheduleAutoSkip();
-                    gc?.OpenSting();
-                }
+                if (lm == null || lm.idleEarnings <= 0) return GameMenu;
+                ScheduleAutoSkip();
+                gc?.OpenSting();
                 break;
             case "UnlockLevelUp":
                 gc?.MuteMusic(true);
@@ -310,103 +408,48 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
                 ScheduleAutoSkip();
                 break;
         }
+        return newMenu;
+    }
 
-        if (lm != null && lm.ready && !newMenu.Contains("Unlock", StringComparison.Ordinal)) gc?.MuteMusic(false);
-        // A celebration has the screen to itself: a hint said just before it would cover its title
-        // (the tutorial's own messages stay, the helper keeps them).
-        if (newMenu.StartsWith("Unlock", StringComparison.Ordinal)) gc?.helper?.CloseHelper(false);
-
-        // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
-        if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);
-
-        if (newMenu == currentMenu) StartRoutine(RefreshRoutine(currentMenu));
-        if (currentMenu.Length > 0) StartRoutine(HideRoutine(currentMenu));
-
-        var panel = MenuTransform(newMenu);
-        if (panel != null)
-        {
-            panel.SetActive(true);
-            panel.BroadcastMessage(GameControl.UpdateUI);
-            currentMenu = panel.Name;
-        }
-        else
-        {
-            currentMenu = newMenu;
-        }
-
-        MoveCamera();
-
-        if (currentMenu == defaultMenu || currentMenu == GameMenu || currentMenu == EmptyMenu || currentMenu == "Rewards") ClearMenuHistory();
-        if (currentMenu == LoadingMenu) ClearMenuHistory();
-        else if (!history.Contains(currentMenu)) history.Add(currentMenu);
-
-        if (currentMenu == GameMenu) OnBackToBoard(gc);
-
-        onMenuChanged?.Invoke(currentMenu);
-        menuChangedListeners?.Invoke();
-
-        string levelID = lm?.levelID ?? gc?.currentQuest ?? "";
-        qTracker.Incr(levelID + "_menu" + currentMenu, 1);
-
-        if (scrollItem.Length > 0) ScrollItem(scrollItem);
-
-        if (currentMenu == GameMenu) Invoke(TryRewardMenuCall, tryRewardMenuAction ??= TryRewardMenu, 3f);
+    /// <summary>Pays the reached goal and gives the goal screen in place of the board.</summary>
+    private string CompleteQuestGoal(GameControl? gc, LevelManager lm)
+    {
+        if (!lm.QuestComplete()) return GameMenu;
+        PlayUI(gc?.gameSounds.questComplete);
+        ScheduleAutoSkip();
+        return QuestScreens.QuestCompleteMenu;
     }
 
     private void OnBackToBoard(GameControl? gc)
     {
-        Invoke(ShowHelperCall, showHelperAction ??= ShowHelper, 0.25f);
+        Invoke(ShowHelperCall, showHelperAction, 0.25f);
         if (showRating && !qAutoPlay.isActive && RatingMayShow())
         {
             CancelInvoke(ShowHelperCall);
-            Invoke(RatingCall, ratingAction ??= Rating, 0.5f);
+            Invoke(RatingCall, ratingAction, 0.5f);
         }
         showRating = false;
         if (lastMenu != "Heroes") hintManager?.TrySoon();
         gc?.reports?.ReportScore("tumblefort.merges", (long)qTracker.Get("global_merge"));
     }
 
-    /// <summary>Whether the rating screen may be shown (this version not yet rated); the rating service answers this.</summary>
-    public Func<bool>? ratingMayShow;
-
     private bool RatingMayShow() => ratingMayShow?.Invoke() ?? false;
 
-    private void PlayUI(string? clip)
+    private void RefreshControllerScreens() => gameControl?.RefreshUI();
+
+    private static void PlayUI(string? clip)
     {
         if (string.IsNullOrEmpty(clip) || !qSound.audioSources.ContainsKey("UI")) return;
         qSound.PlayOneShot("UI", clip);
     }
 
-    private void ScheduleAutoSkip()
-    {
-        CancelInvoke(AutoSkipCall);
-        Invoke(AutoSkipCall, autoSkipAction ??= AutoSkip, 2f);
-    }
+    private void ScheduleAutoSkip() => autoSkip.Reschedule(2f);
 
     /// <summary>The panel of a screen; an unknown name gives the "Game" panel, with a log line.</summary>
-    public Node? MenuTransform(string thisMenu)
-    {
-        foreach (var m in menus)
-            if (!m.IsDestroyed && m.Name == thisMenu) return m;
-        Host.Log.Info("Send the default GAME menu transform, no menu for: " + thisMenu);
-        foreach (var m in menus)
-            if (!m.IsDestroyed && m.Name == GameMenu) return m;
-        return null;
-    }
+    public Node? MenuTransform(string thisMenu) => Panels.PanelOrBoard(thisMenu, GameMenu);
 
     /// <summary>Sends "ScrollItem" to the current screen's own components.</summary>
-    public void ScrollItem(string menuItem)
-    {
-        var panel = FindPanel(currentMenu);
-        panel?.SendMessage(ScrollItemMessage, menuItem);
-    }
-
-    private Node? FindPanel(string name)
-    {
-        foreach (var m in menus)
-            if (!m.IsDestroyed && m.Name == name) return m;
-        return null;
-    }
+    public void ScrollItem(string menuItem) => Panels.Find(currentMenu)?.SendMessage(ScrollItemMessage, menuItem);
 
     // ---------------- the camera ----------------
 
@@ -421,17 +464,12 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
 
     // ---------------- history and back navigation ----------------
 
-    public bool MenuInHistory(string whichMenu) => history.Contains(whichMenu);
+    public bool MenuInHistory(string whichMenu) => History.Contains(whichMenu);
 
-    public void ClearMenuHistory() => history = new List<string>();
+    public void ClearMenuHistory() => History.Clear();
 
     /// <summary>Drops the last screen of the history and returns the one before; the default screen when there is none.</summary>
-    public string GetPreviousMenu()
-    {
-        if (history.Count < 2) return defaultMenu;
-        history.RemoveAt(history.Count - 1);
-        return history[^1];
-    }
+    public string GetPreviousMenu() => History.Previous(defaultMenu);
 
     /// <summary>Back to the previous screen, never to "NeedGems"; no sound, no action.</summary>
     public void MenuBack()
@@ -454,45 +492,18 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
         if (previous != currentMenu) DoAction(previous);
     }
 
-    /// <summary>The older back step some screens still use: the last history entry, shown unless current.</summary>
-    public void MenuBackOLD()
-    {
-        string last;
-        if (history.Count == 0) last = defaultMenu;
-        else
-        {
-            last = history[^1];
-            history.RemoveAt(history.Count - 1);
-        }
-        Host.Log.Info("BACK MENU: " + last);
-        if (last != currentMenu) MenuShow(last);
-    }
-
     // ---------------- celebrations ----------------
 
     /// <summary>Shows the first waiting celebration (it stays queued), or the board.</summary>
-    public void BonusDone() => MenuShow(bonusMenus.Count > 0 ? bonusMenus[0] : GameMenu);
+    public void BonusDone() => MenuShow(Celebrations.Peek(GameMenu));
 
     /// <summary>Takes the first waiting celebration off the queue; else the battle's next celebration or "Game".</summary>
-    public string CheckUnlockMenu()
-    {
-        if (bonusMenus.Count > 0)
-        {
-            string first = bonusMenus[0];
-            bonusMenus.RemoveAt(0);
-            return first;
-        }
-        var monster = monsterMenu ??= Host.FindObjectOfType<IMonsterMenu>();
-        return monster?.NextMonsterMenu() ?? GameMenu;
-    }
+    public string CheckUnlockMenu() => Celebrations.Next(GameMenu);
 
     // ---------------- timed calls ----------------
 
-    /// <summary>The pending feedback message, shown by the helper.</summary>
-    public void ShowHelper() => ShowPendingFeedback();
-
-    /// <summary>The helper fills this: show the message waiting under the controller's helper id.</summary>
-    partial void ShowPendingFeedback();
+    /// <summary>Back on the board, the helper says what the last reward or boost brought.</summary>
+    public void ShowHelper() => gameControl?.ShowHelper();
 
     public void Rating() => DoAction("Rating");
 
@@ -506,14 +517,11 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
         DoAction(reward);
     }
 
-    /// <summary>The reward screen a finished advert left to show (the advert service sets it).</summary>
-    public string? pendingRewardMenu;
-
     /// <summary>Under auto-play a celebration ends by itself.</summary>
     public void AutoSkip()
     {
         if (!qAutoPlay.isActive) return;
-        CancelInvoke(AutoSkipCall);
+        autoSkip.Cancel();
         DoAction(GameMenu);
     }
 
@@ -528,44 +536,35 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     }
 
     /// <summary>Checks for a gamepad after <paramref name="delay"/> game seconds.</summary>
-    public void ScheduleCheckGamepad(float delay) => Invoke(CheckGamepadCall, checkGamepadAction ??= CheckGamepad, delay);
+    public void ScheduleCheckGamepad(float delay) => Invoke(CheckGamepadCall, checkGamepadAction, delay);
 
     /// <summary>Lifts the music mute after <paramref name="delay"/> game seconds (a pending one is replaced).</summary>
-    public void ScheduleUnmuteMusic(float delay)
-    {
-        CancelInvoke(UnmuteMusicCall);
-        Invoke(UnmuteMusicCall, unmuteMusicAction ??= UnmuteMusic, delay);
-    }
+    public void ScheduleUnmuteMusic(float delay) => unmuteMusic.Reschedule(delay);
 
     // ---------------- hiding, refreshing, preloading ----------------
 
     /// <summary>Deactivates the current panel and forgets the history.</summary>
     public void MenuHide()
     {
-        var panel = FindPanel(currentMenu);
-        panel?.SetActive(false);
+        Panels.Find(currentMenu)?.SetActive(false);
         currentMenu = "";
-        ClearMenuHistory();
+        History.Clear();
     }
 
     /// <summary>
     /// Deactivates every panel but the current one. The wipe is left alone: it hides itself once
     /// its fade-out is over, and hiding it here would cut short the fade that follows a screen change.
     /// </summary>
-    public void HideAllButCurrent()
-    {
-        foreach (var m in menus)
-            if (!m.IsDestroyed && m.Name != currentMenu && m.Name != WipeMenu) m.SetActive(false);
-    }
+    public void HideAllButCurrent() => Panels.HideAllBut(currentMenu, WipeMenu);
 
     public void ShowFirstMenu() => MenuShow(startMenu);
 
-    public void Preload() => StartRoutine(PreloadRoutine());
+    public void Preload() => StartRoutine(Panels.Preload());
 
     /// <summary>Covers the screen with the wipe; <see cref="FadeIn"/> then shows <paramref name="menuToShowNext"/>.</summary>
     public void FadeOut(string menuToShowNext)
     {
-        FindPanel(WipeMenu)?.SetActive(true);
+        Panels.Find(WipeMenu)?.SetActive(true);
         nextMenu = menuToShowNext;
     }
 
@@ -576,51 +575,6 @@ public sealed partial class Menu : Component, IGameMenu, IMenuState
     }
 
     public void Restart() => StartRoutine(RestartRoutine());
-
-    private IEnumerator HideRoutine(string menuName)
-    {
-        double until = Clock.RealTime + 0.01;
-        while (Clock.RealTime < until) yield return null;
-        if (menuName == currentMenu)
-        {
-            gameControl?.RefreshUI();
-            yield break;
-        }
-        var panel = FindPanel(menuName);
-        if (panel != null)
-        {
-            panel.BroadcastMessage(DisableUI);
-            panel.SetActive(false);
-        }
-        HideAllButCurrent();
-    }
-
-    private IEnumerator RefreshRoutine(string menuName)
-    {
-        var panel = FindPanel(menuName);
-        if (panel == null) yield break;
-        panel.SetActive(false);
-        yield return new WaitForSecondsRealtime(0.01f);
-        panel.SetActive(true);
-        panel.BroadcastMessage(GameControl.UpdateUI);
-    }
-
-    private IEnumerator PreloadRoutine()
-    {
-        // Screens that make their content ahead do it now, hidden, under the loading screen.
-        foreach (var panel in menus.ToArray())
-        {
-            if (panel.IsDestroyed) continue;
-            foreach (var p in panel.GetComponentsInChildren<IPreloadHandler>(true)) p.Preload();
-        }
-        foreach (var panel in menusToPreload.ToArray())
-        {
-            if (panel.IsDestroyed) continue;
-            panel.SetActive(true);
-            yield return new WaitForSecondsRealtime(0.05f);
-            panel.SetActive(false);
-        }
-    }
 
     private IEnumerator RestartRoutine()
     {

@@ -19,13 +19,21 @@ public static class MenuData
         return key switch
         {
             GemBalance => "<sprite name=\"gem\"> " + gc.gems.ToString(NumberText.Culture),
-            "speedX2" => "Heroes attack twice as fast",
-            "coinsX5" => "Five times the coins",
-            "chestX4" => "Four chests of better heroes",
             "idle_return" => "Your heroes earned while you were away\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
             "idle_double" => "<b>Collect</b> <sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleDoubleCoins ?? 0)
                 + "  for " + UIIdleReturn.GemCost.ToString(NumberText.Culture) + " <sprite name=\"gem\">",
-            _ => gc.ReadData(key),
+            _ => ShopLine(gc, key) ?? gc.ReadData(key),
         };
+    }
+
+    /// <summary>
+    /// The catalogue's shop line of a boost whose line never changes; the defence line (it names the
+    /// defence factor) and the warps' (the coins they would pay now) are the controller's data keys.
+    /// </summary>
+    private static string? ShopLine(GameControl gc, string key)
+    {
+        var item = ShopCatalogue.For(gc.Host).Find(key);
+        if (item == null || item.description.Length == 0) return null;
+        return item.effect is Content.CatalogueEffect.Defence or Content.CatalogueEffect.Warp ? null : item.description;
     }
 }

@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -38,9 +39,9 @@ public static class LevelUpScreen
 
         var ui = new UILevelUp { levelLabel = level };
         (ui.slots, ui.slotsLabel) = Row(rows, "Slots", SpriteIds.RoundRect, "to the board");
-        (ui.attack, ui.attackLabel) = Row(rows, "Attack", SpriteIds.Attack, "to the attack line");
-        (ui.coins, ui.coinsLabel) = Row(rows, "Coins", SpriteIds.Coin, "coins");
-        (ui.gems, ui.gemsLabel) = Row(rows, "Gems", SpriteIds.Gem, "gems");
+        (ui.attack, ui.attackLabel) = Row(rows, "Attack", GameSprites.Attack, "to the attack line");
+        (ui.coins, ui.coinsLabel) = Row(rows, "Coins", GameSprites.Coin, "coins");
+        (ui.gems, ui.gemsLabel) = Row(rows, "Gems", GameSprites.Gem, "gems");
         panel.AddComponent(ui);
 
         var go = ActionButton(panel, "Continue", "<b>Continue</b>", Menu.GameMenu, menu, ButtonColor, ButtonInk);

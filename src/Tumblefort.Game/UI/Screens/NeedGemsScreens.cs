@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -16,10 +17,10 @@ public static class NeedGemsScreens
     /// <summary>The ways to earn gems, written from the rules that pay them, so the screen never promises more.</summary>
     public static readonly (string icon, string text)[] GemSources =
     [
-        (SpriteIds.Xp, "<b>Level up</b>\n" + GemLevelsText(level => LevelUpReward.For(level, home: true).gems) + " pay gems at home"),
-        (SpriteIds.Attack, "<b>Defeat monsters</b>\nAt home, every monster from the "
+        (GameSprites.Xp, "<b>Level up</b>\n" + GemLevelsText(level => LevelUpReward.For(level, home: true).gems) + " pay gems at home"),
+        (GameSprites.Attack, "<b>Defeat monsters</b>\nAt home, every monster from the "
             + Ordinal(MonsterManager.DefaultGemRewardStartID + 1) + " on drops gems"),
-        (SpriteIds.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
+        (GameSprites.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
     ];
 
     /// <summary>Levels the rules are read for; past the last one every level is taken to pay as it does.</summary>

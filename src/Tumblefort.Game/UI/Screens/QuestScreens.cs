@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -50,7 +51,7 @@ public static class QuestScreens
         var reward = panel.AddChild("Reward");
         RectTransform.Of(reward).Place(new Vector2(0.5f, 0f), new Vector2(0, 1420), new Vector2(400, 130), new Vector2(0.5f, 0f));
         Card(reward, ColorF.FromRgba(40, 52, 84, 245));
-        Picture(reward, "Gem", SpriteIds.Gem, new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(100, 100));
+        Picture(reward, "Gem", GameSprites.Gem, new Vector2(0.5f, 0.5f), new Vector2(-80, 0), new Vector2(100, 100));
         ui.gems = Text(reward, "Gems", "", 80, Gold);
         RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(240, 120));
         ui.gems.HorizontalAlignment = HorizontalAlignment.Left;

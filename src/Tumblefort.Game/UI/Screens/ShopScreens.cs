@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using static Tumblefort.Game.UI.MenuScreens;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -15,30 +16,6 @@ public static class ShopScreens
     public const string UpgradesMenu = "Upgrades";
     public const string BoostsMenu = "Boosts";
     public const string ReturnMenu = LevelManager.ReturnGameMenu;
-
-    /// <summary>The upgrades the shop sells, top to bottom, with their titles.</summary>
-    public static readonly (string id, string title)[] Upgrades =
-    [
-        (LevelManager.UpgradeHeroAttack, "Attack"),
-        (LevelManager.UpgradeHeroEarnings, "Earnings"),
-        (LevelManager.UpgradeHeroShield, "Shield"),
-        (LevelManager.UpgradeHeroCost, "Hero Price"),
-    ];
-
-    /// <summary>
-    /// The boosts the shop sells for gems, top to bottom: id, title, icon, price in gems and the
-    /// line under the title (a time warp's line is its data key instead: the coins it would pay now).
-    /// </summary>
-    public static readonly (string id, string title, string icon, int gems, string description)[] Boosts =
-    [
-        ("speedX2", "Speed x2", SpriteIds.Attack, 10, "Heroes attack twice as fast"),
-        ("coinsX5", "Earnings x5", SpriteIds.Earnings, 10, "Five times the coins"),
-        ("defenceBoost", "Defence", SpriteIds.Defence, 15, "Heroes take no damage"),
-        ("chestX4", "4 Chests", SpriteIds.ChestSpecial, 20, "Four chests of better heroes"),
-        ("warp_1", "Time Warp 2h", SpriteIds.Coin, 20, ""),
-        ("warp_2", "Time Warp 6h", SpriteIds.Coin, 50, ""),
-        ("warp_3", "Time Warp 36h", SpriteIds.Coin, 250, ""),
-    ];
 
     internal static void Register(MenuScreens screens)
     {
@@ -128,8 +105,9 @@ public static class ShopScreens
         Background(panel, Shade);
         Title(panel, "<b>Upgrades</b>");
         var rows = Rows(panel, 230);
-        foreach (var (id, titleText) in Upgrades)
+        foreach (var item in ShopCatalogue.For(panel.Host).UpgradeShop)
         {
+            string id = item.id, titleText = item.title;
             var row = Row(rows, id, 230);
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.22f), new Vector2(40, 0), new Vector2(560, 70));
             // The description names the next step's factor: room for two lines between the title and the bar.
@@ -185,11 +163,14 @@ public static class ShopScreens
         RectTransform.Of(gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 70), new Vector2(0.5f, 0f));
         gems.Node.AddComponent(new MenuDataLabel { data = MenuData.GemBalance, label = gems });
         // The warps make the list taller than the screen: it scrolls between the gems and Back.
-        float height = Boosts.Length * BoostRowHeight + (Boosts.Length - 1) * RowSpacing;
+        var boosts = ShopCatalogue.For(panel.Host).GemShop;
+        float height = boosts.Count * BoostRowHeight + (boosts.Count - 1) * RowSpacing;
         var rows = ScrollList(panel, 340, 380, 980, height, out _);
         Column(rows);
-        foreach (var (id, titleText, icon, price, line) in Boosts)
+        foreach (var item in boosts)
         {
+            string id = item.id, titleText = item.title, icon = item.icon, line = item.description;
+            int price = item.gems;
             var row = Row(rows, id, BoostRowHeight);
             Picture(row, "Icon", icon, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(140, 140), new Vector2(0, 0.5f));
             var title = Place(Text(row, "Title", "<b>" + titleText + "</b>", 54, Ink), new Vector2(0, 0.3f), new Vector2(200, 0), new Vector2(480, 70));

@@ -28,14 +28,14 @@ public sealed class HeroButtonsTests
     public static TheoryData<int, int, double, float, string, string, string, bool, bool> States => new()
     {
         // maxHeroID, hero number, coins, cost factor, name, price ("" = the series price), icon, buyable, discount badge
-        { 7, 1, 1e6, 1f, "1. Farmhand", "", SpriteIds.Coin, true, false },
-        { 7, 4, 0, 1f, "4. Slingshot Scout", "", SpriteIds.Coin, false, false },
-        { 7, 5, 0, 1f, "5. Longbow Ranger", "20", SpriteIds.Gem, true, false },
+        { 7, 1, 1e6, 1f, "1. Farmhand", "", GameSprites.Coin, true, false },
+        { 7, 4, 0, 1f, "4. Slingshot Scout", "", GameSprites.Coin, false, false },
+        { 7, 5, 0, 1f, "5. Longbow Ranger", "20", GameSprites.Gem, true, false },
         { 7, 7, 1e6, 1f, "7. Shield Bearer", "???", SpriteIds.Circle, false, false },
         { 7, 9, 1e6, 1f, "9. ???", "???", SpriteIds.Circle, false, false },
         // A hero discount shows its badge on coin heroes only, and their prices with the discount.
-        { 7, 2, 1e6, 0.5f, "2. Milkmaid", "", SpriteIds.Coin, true, true },
-        { 7, 6, 1e6, 0.5f, "6. Squire", "37", SpriteIds.Gem, true, false },
+        { 7, 2, 1e6, 0.5f, "2. Milkmaid", "", GameSprites.Coin, true, true },
+        { 7, 6, 1e6, 0.5f, "6. Squire", "37", GameSprites.Gem, true, false },
         { 7, 8, 1e6, 0.5f, "8. Hedge Wizard", "???", SpriteIds.Circle, false, false },
         { 7, 10, 1e6, 0.5f, "10. ???", "???", SpriteIds.Circle, false, false },
     };

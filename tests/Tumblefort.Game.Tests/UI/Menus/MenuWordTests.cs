@@ -164,7 +164,7 @@ public sealed class MenuWordTests
         k.Platform.fails = true;
         k.Menu.DoAction("Settings");
         k.Menu.DoAction("Terms");
-        Assert.Equal([Menu.NoBrowserMessage + "https://tumblefort.example/terms"], helper.said);
+        Assert.Equal([LinkWords.NoBrowserMessage + "https://tumblefort.example/terms"], helper.said);
     }
 
     [Theory]

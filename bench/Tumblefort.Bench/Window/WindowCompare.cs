@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tumblefort.Bench.Window;
+
+/// <summary>
+/// Runs the game's window and an empty Raylib window of the same size side by side on the same
+/// display, and prints what the game costs over the floor: CPU while a built-up board sits idle,
+/// resident memory after windowed auto-play at ×100, and draw time per frame (with a window that
+/// draws 100 sprites as a second floor). The board is built first by a minute of headless auto-play.
+/// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- window-compare
+/// </summary>
+internal sealed class WindowCompare
+{
+    private double boardSeconds = 60, idleSeconds = 20, soakSeconds = 90, warmSeconds = 8;
+    private string? boardDir;
+    private readonly string work = Path.Combine(Path.GetTempPath(), $"tf-compare-{Environment.ProcessId}");
+    private string display = "";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var c = new WindowCompare();
+        for (int i = 0; i + 1 < args.Count; i += 2)
+        {
+            string v = args[i + 1];
+            switch (args[i])
+            {
+                case "--board-seconds": c.boardSeconds = Seconds(v); break;
+                case "--idle-seconds": c.idleSeconds = Seconds(v); break;
+                case "--soak-seconds": c.soakSeconds = Seconds(v); break;
+                case "--warm-seconds": c.warmSeconds = Seconds(v); break;
+                case "--board": c.boardDir = Path.GetFullPath(v); break;
+                default:
+                    Console.Error.WriteLine($"window-compare: unknown option {args[i]} (options: --board-seconds, --idle-seconds, --soak-seconds, --warm-seconds, --board DIR)");
+                    return 2;
+            }
+        }
+        if (args.Count % 2 != 0)
+        {
+            Console.Error.WriteLine($"window-compare: {args[^1]} needs a value");
+            return 2;
+        }
+        return c.Measure();
+    }
+
+    private static double Seconds(string v) => double.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private int Measure()
+    {
+        Directory.CreateDirectory(work);
+        using var server = XServer.Start();
+        if (server == null) return 1;
+        display = server.Display;
+        Console.WriteLine($"Display {display}; work folder {work}");
+
+        string board = boardDir ?? BuildBoard();
+
+        // Idle: the built board with nobody playing, beside the empty window and the 100-sprite window.
+        double idleRun = warmSeconds + idleSeconds + 1;
+        string idleStats = Path.Combine(work, "idle.json");
+        var idle = RunSideBySide(
+            Game(Copy(board, "idle"), idleRun, idleStats),
+            [Floor(idleRun, 0), Floor(idleRun, 100)],
+            warmSeconds, idleSeconds);
+
+        // Soak: windowed auto-play at ×100, resident memory at the end.
+        double soakRun = soakSeconds + 1;
+        string soakStats = Path.Combine(work, "soak.json");
+        var soak = RunSideBySide(
+            Game(Copy(board, "soak"), soakRun, soakStats, "--autoplay", "--time-scale", "100"),
+            [Floor(soakRun, 0)],
+            warmSeconds, soakSeconds - warmSeconds - 1);
+
+        using var idleDoc = JsonDocument.Parse(File.ReadAllText(idleStats));
+        using var soakDoc = JsonDocument.Parse(File.ReadAllText(soakStats));
+        var ir = idleDoc.RootElement;
+        var sr = soakDoc.RootElement;
+        double gameDraw = Get(ir, "drawMsMean");
+        double emptyDraw = idle.Floors[0].DrawMs, spriteDraw = idle.Floors[1].DrawMs;
+
+        Console.WriteLine();
+        Console.WriteLine($"| Figure | Tumblefort | Empty window | Ratio |");
+        Console.WriteLine($"|---|---|---|---|");
+        Row($"CPU while the board sits idle, {idleSeconds:0} s (ticks)", idle.Game.Ticks, idle.Floors[0].Ticks, "0");
+        Row($"Resident memory after {soakSeconds:0} s of windowed auto-play at ×100 (MB)", soak.Game.RssMb, soak.Floors[0].RssMb, "0");
+        Row("Draw time per frame, idle board (ms)", gameDraw, emptyDraw, "0.00");
+        Row("Draw time per frame against a 100-sprite window (ms)", gameDraw, spriteDraw, "0.00");
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Idle board: {Get(ir, "framesDrawn")} frames drawn of {Get(ir, "frames")} stepped, allocation {Get(ir, "allocBytesPerFrameMean"):0.#} B/frame."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Auto-play ×100: allocation {Get(sr, "allocBytesPerFrameMean"):0.#} B/frame, worst update {Get(sr, "updateMsMax"):0.0} ms, start-up {Get(sr, "startupMs"):0} ms, board ready {Get(sr, "boardReadyMs"):0} ms."));
+        return 0;
+    }
+
+    /// <summary>A figure of the game's statistics; NaN when this build does not write it.</summary>
+    private static double Get(JsonElement stats, string name) =>
+        stats.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
+
+    private static void Row(string what, double game, double floor, string format) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {what} | {game.ToString(format, CultureInfo.InvariantCulture)} | {floor.ToString(format, CultureInfo.InvariantCulture)} | {(floor > 0 ? game / floor : 0):0.00}× |"));
+
+    private string BuildBoard()
+    {
+        string dir = Path.Combine(work, "board");
+        Console.WriteLine($"Building a board: {boardSeconds:0} s of headless auto-play at ×100 ...");
+        using var p = Start(GamePath(), ["--headless", "--quest", "Home", "--autoplay", "--time-scale", "100", "--run-for", Text(boardSeconds), "--data-dir", dir]);
+        p.WaitForExit();
+        return dir;
+    }
+
+    private string Copy(string board, string name)
+    {
+        string to = Path.Combine(work, name);
+        if (Directory.Exists(to)) Directory.Delete(to, true);
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(board)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        return to;
+    }
+
+    private (string Path, string[] Args) Game(string data, double seconds, string stats, params string[] more) =>
+        (GamePath(), ["--quest", "Home", "--run-for", Text(seconds), "--data-dir", data, "--stats", stats, .. more]);
+
+    private static (string Path, string[] Args) Floor(double seconds, int sprites) =>
+        (typeof(WindowCompare).Assembly.Location, ["empty-window", "--width", "540", "--height", "960", "--fps", "60", "--sprites", Text(sprites), "--run-for", Text(seconds)]);
+
+    private sealed record Reading(long Ticks, double RssMb, double DrawMs);
+
+    private sealed record SideBySide(Reading Game, Reading[] Floors);
+
+    /// <summary>Starts every program at once, reads CPU from <paramref name="from"/> for <paramref name="span"/> seconds and memory at the end.</summary>
+    private SideBySide RunSideBySide((string Path, string[] Args) game, (string Path, string[] Args)[] floors, double from, double span)
+    {
+        var all = new List<Process> { Start(game.Path, game.Args) };
+        foreach (var f in floors) all.Add(Start(f.Path, f.Args));
+        var outputs = all.Select(p => p.StandardOutput.ReadToEndAsync()).ToArray();
+        Thread.Sleep(TimeSpan.FromSeconds(from));
+        var t0 = all.Select(p => ProcessMeter.CpuTicks(p.Id)).ToArray();
+        Thread.Sleep(TimeSpan.FromSeconds(span));
+        var t1 = all.Select(p => ProcessMeter.CpuTicks(p.Id)).ToArray();
+        var rss = all.Select(p => ProcessMeter.ResidentMb(p.Id)).ToArray();
+        foreach (var p in all)
+        {
+            if (!p.WaitForExit(60_000)) p.Kill(true);
+            p.WaitForExit();
+        }
+        var readings = new Reading[all.Count];
+        for (int i = 0; i < all.Count; i++)
+        {
+            double draw = 0;
+            if (i > 0)
+            {
+                var line = outputs[i].Result.Split('\n').LastOrDefault(l => l.StartsWith('{'));
+                if (line != null) draw = JsonDocument.Parse(line).RootElement.GetProperty("drawMsMean").GetDouble();
+            }
+            readings[i] = new Reading(t1[i] - t0[i], rss[i], draw);
+            all[i].Dispose();
+        }
+        return new SideBySide(readings[0], readings[1..]);
+    }
+
+    private Process Start(string dll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var p = Process.Start(psi)!;
+        // The game logs to stderr; drain it so a full pipe never stalls it.
+        _ = p.StandardError.ReadToEndAsync();
+        return p;
+    }
+
+    private static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The game as built in Release beside this benchmark.</summary>
+    private static string GamePath()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("window-compare must run from a build inside the repository.");
+        var path = Path.Combine(dir.FullName, "src", "Tumblefort.Desktop", "bin", "Release", "net10.0", "Tumblefort.dll");
+        if (!File.Exists(path)) throw new InvalidOperationException($"The game is not built in Release at {path}.");
+        return path;
+    }
+}
