@@ -380,6 +380,10 @@ public sealed class GameControl : Component
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
+        // The player's language, and every screen text shown in it.
+        qTranslate.Initialize(null, null, null);
+        Host.Ui.Translator ??= new ScreenTranslator();
+
         // Stored currencies and settings.
         currentQuest = qPlayerPrefs.GetString(KeyCurrentQuest, currentQuest);
         Currencies.LoadGems();
@@ -418,16 +422,19 @@ public sealed class GameControl : Component
     /// <summary>Asks every screen element under the controller to refresh.</summary>
     public void RefreshUI() => Node.BroadcastMessage(UpdateUI);
 
+    /// <summary>The board message of an id; null for an id that has none.</summary>
+    public static string? BoardMessageText(string id) => id switch
+    {
+        "char_max" => "characters are maxed out!",
+        "attack_full" => "attack slots full!",
+        "slots_full" => "merge slots full!",
+        _ => null,
+    };
+
     /// <summary>Shows a short board message with the error sound; unknown ids show nothing.</summary>
     public void ChangeMessage(string id)
     {
-        string? text = id switch
-        {
-            "char_max" => "characters are maxed out!",
-            "attack_full" => "attack slots full!",
-            "slots_full" => "merge slots full!",
-            _ => null,
-        };
+        string? text = BoardMessageText(id);
         if (text == null) return;
         // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
         if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);

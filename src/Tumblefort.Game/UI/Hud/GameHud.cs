@@ -59,6 +59,8 @@ public static class GameHud
         var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
         RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
+        // The pause sign reads the same in every language.
+        pause.Node.Find("Text")!.GetComponent<Engine.UI.Label>()!.Translate = false;
         RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
         // The buy button of the board takes the whole middle of the bar. The shops belong to the bar
         // (the tutorial hides it as one), but they stand under the screen buttons at the top right:

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -133,8 +134,14 @@ public sealed class MenuScreens
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
         Columns(languages, 3, new Vector2(300, 110), new Vector2(30, 25));
-        foreach (var (word, text) in LanguageButtons)
-            ActionButton(languages, word, text, word, menu, QuietButton, Ink, 44);
+        foreach (var language in LanguageChoice.Of(panel.Host).WithFiles())
+        {
+            var button = ActionButton(languages, language, LanguageChoice.NativeName(language), language, menu, QuietButton, Ink, 44);
+            // A language goes by its own name whatever the screens are shown in.
+            var label = button.Node.Find("Text")!.GetComponent<Label>()!;
+            label.Translate = false;
+            button.Node.AddComponent(new LanguageMark { language = language, card = button.Node.GetComponent<Image>(), label = label });
+        }
 
         var links = panel.AddChild("Links");
         RectTransform.Of(links).Place(new Vector2(0.5f, 0f), new Vector2(0, 1080), new Vector2(960, 110), new Vector2(0.5f, 0f));
@@ -146,6 +153,11 @@ public sealed class MenuScreens
         {
             if (!menu.links.Has(word)) continue;
             var b = ActionButton(links, word, word, word, menu, QuietButton, Ink, 44);
+            var text = b.Node.Find("Text")!.GetComponent<Label>()!;
+            text.Wrap = false;
+            text.AutoSize = true;
+            text.FontSizeMin = 30;
+            text.FontSizeMax = 44;
             RectTransform.Of(b.Node).SizeDelta = new Vector2(290, 110);
         }
 
@@ -161,12 +173,6 @@ public sealed class MenuScreens
         RectTransform.Of(version.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 60), new Vector2(0.5f, 1f));
         version.Node.AddComponent(new MenuDataLabel { data = "version", label = version });
     }
-
-    private static readonly (string word, string text)[] LanguageButtons =
-    [
-        ("English", "English"), ("German", "Deutsch"), ("French", "Français"),
-        ("Spanish", "Español"), ("Italian", "Italiano"), ("Portuguese", "Português"),
-    ];
 
     /// <summary>A full-screen cover that fades in by itself when shown and away on "EndWipe".</summary>
     private static void BuildWipe(Node panel, Menu menu)
@@ -253,6 +259,10 @@ public sealed class MenuScreens
         var button = PlainButton(parent, name, "", SettingSwitch.OffCard, SettingSwitch.OffInk, 42);
         var label = button.Node.Find("Text")!.GetComponent<Label>()!;
         label.Wrap = false;
+        // Every switch reads at one size; only a language's longer words may shrink to fit.
+        label.AutoSize = true;
+        label.FontSizeMin = 30;
+        label.FontSizeMax = 42;
         RectTransform.Of(label.Node).Stretch(70, 0, 16, 0);
         var lampNode = button.Node.AddChild("Lamp");
         RectTransform.Of(lampNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(40, 40), new Vector2(0, 0.5f));

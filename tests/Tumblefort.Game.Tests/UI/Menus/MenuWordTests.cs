@@ -84,16 +84,35 @@ public sealed class MenuWordTests
     }
 
     [Fact]
-    public void A_language_word_changes_the_language_and_returns_to_the_previous_screen()
+    public void A_language_word_changes_the_language_keeps_the_settings_open_and_relabels_them_at_once()
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
         k.Menu.DoAction("A");
         k.Menu.DoAction("Settings");
+        k.Step();
+        Label Shown(string path) => k.Panel("Settings").Find(path)!.GetComponent<Label>()!;
+        Assert.Equal("<b>Settings</b>", Shown("Title").ShownText);
+        Assert.True(k.Panel("Settings").Find("Languages/English")!.GetComponent<LanguageMark>()!.IsCurrent);
+        var englishCard = k.Panel("Settings").Find("Languages/English")!.GetComponent<Image>()!.Color;
+
         k.Menu.DoAction("German");
+        k.Step();
         Assert.Equal("German", qTranslate.language);
         Assert.Equal("German", qPlayerPrefs.GetString("qTranslate_language", ""));
-        Assert.Equal("A", k.Menu.currentMenu);
+        Assert.Equal("Settings", k.Menu.currentMenu);
+        Assert.Equal("<b>Einstellungen</b>", Shown("Title").ShownText);
+        Assert.Equal("Ton An", Shown("Switches/Sound/Text").ShownText);
+        Assert.Equal("<b>Zurück</b>", Shown("Back/Text").ShownText);
+        // The languages keep their own names, and the one chosen is marked as the English one was.
+        Assert.Equal("Français", Shown("Languages/French/Text").ShownText);
+        Assert.True(k.Panel("Settings").Find("Languages/German")!.GetComponent<LanguageMark>()!.IsCurrent);
+        Assert.Equal(englishCard, k.Panel("Settings").Find("Languages/German")!.GetComponent<Image>()!.Color);
+        Assert.NotEqual(englishCard, k.Panel("Settings").Find("Languages/English")!.GetComponent<Image>()!.Color);
+
+        k.Menu.DoAction("English");
+        k.Step();
+        Assert.Equal("<b>Settings</b>", Shown("Title").ShownText);
     }
 
     private static MenuLinks WebLinks => new()
@@ -186,6 +205,32 @@ public sealed class MenuWordTests
         host.Log.Sink = (_, l) => lines.Add(l);
         Tumblefort.Game.Platform.PlatformServices.Of(host).OpenURL("https://tumblefort.example/terms");
         Assert.Contains("Open URL: https://tumblefort.example/terms", lines);
+    }
+
+    [Fact]
+    public void Only_languages_with_a_file_and_a_font_that_has_their_letters_are_offered()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Settings");
+        k.Step();
+        var offered = k.Panel("Settings").Find("Languages")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        var files = Directory.GetFiles(Path.Combine(GameWorld.ContentRoot, qTranslate.FolderName)).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        Assert.Equal(qTranslate.SupportedLanguages.Where(files.Contains), offered);
+        Assert.Contains("German", offered);
+        Assert.DoesNotContain("Italian", offered);
+    }
+
+    [Fact]
+    public void A_language_whose_letters_the_font_lacks_is_not_offered()
+    {
+        using var k = new MenuKit();
+        // A font without the German sharp s and umlauts.
+        LanguageChoice.Of(k.Host).fontCovers = text => !text.Any(c => "äöüßÄÖÜ".Contains(c));
+        k.Menu.DoAction("Settings");
+        k.Step();
+        var offered = k.Panel("Settings").Find("Languages")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        Assert.DoesNotContain("German", offered);
+        Assert.Contains("English", offered);
     }
 
     [Fact]
