@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public string? Quest { get; init; }
     /// <summary>Menu action words run one per second once the board is up.</summary>
     public IReadOnlyList<string> Actions { get; init; } = [];
+    /// <summary>The window's size at start, in pixels; null keeps the default portrait size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>Page of the art gallery to show instead of the game (a tool for judging the painted art).</summary>
     public int? Gallery { get; init; }
     /// <summary>Seed of every random draw; headless, it also steps the game by a fixed frame time, so runs repeat exactly.</summary>
@@ -33,6 +35,11 @@ public sealed record DesktopOptions
 /// <summary>Reads the command line by hand: every option, its value and the checks on it.</summary>
 public static class CommandLine
 {
+    /// <summary>The smallest window the game allows: below it the monster's name and the buttons' words cannot be read.</summary>
+    public const int MinWindowWidth = 400;
+
+    public const int MinWindowHeight = 640;
+
     public const string Usage = """
         Usage: Tumblefort [options]
 
@@ -50,6 +57,7 @@ public static class CommandLine
           --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
+          --window-size WxH    the window's size at start (default 540x960; at least 400x640)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --seed N             seed every random draw; with --headless, also step by a fixed
                                frame time, so two runs with the same seed play the same game
@@ -169,6 +177,18 @@ public static class CommandLine
                     o = o with { ExportSave = v };
                     break;
                 }
+                case "--window-size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X') ?? [];
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < MinWindowWidth || h < MinWindowHeight || w > 16384 || h > 16384)
+                        return Fail(out error, $"--window-size needs WIDTHxHEIGHT in pixels, at least {MinWindowWidth}x{MinWindowHeight}, not '{v}'.");
+                    o = o with { WindowSize = (w, h) };
+                    break;
+                }
                 case "--gallery":
                 {
                     var v = Value();
@@ -191,6 +211,8 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null && !o.Help)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless.");
+        if (o.Headless && o.WindowSize != null && !o.Help)
+            return Fail(out error, "--window-size needs a window and cannot be used with --headless.");
         if (o.Headless && o.Gallery != null && !o.Help)
             return Fail(out error, "--gallery needs a window and cannot be used with --headless.");
         return o;

@@ -36,6 +36,13 @@ public static class DesktopApp
         if (options.Gallery is int page) return RunGallery(page, options);
 
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+        // Taken before the log or the store is opened: a second copy touches neither.
+        using var saveLock = SaveLock.Take(dataDir, out var lockProblem);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine($"{SaveLock.AlreadyRunning} ({dataDir}).");
+            return StartFailure.Show("Tumblefort cannot start", SaveLock.AlreadyRunning + ".\nClose the other window first, or choose another saved game with --data-dir.", StartFailure.AlreadyRunningCode, options, new Log());
+        }
         using var logFile = LogFile.Open(dataDir);
         var sink = logFile.Write;
         // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
@@ -52,6 +59,7 @@ public static class DesktopApp
         });
         host.Clock.TimeScale = options.TimeScale;
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
+        if (lockProblem != null) host.Log.Warn(lockProblem);
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
         ScriptedActions? script;
         try
@@ -188,6 +196,7 @@ public static class DesktopApp
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
+            if (stats != null) NoteBoardReady(stats);
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
@@ -201,13 +210,14 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.
@@ -297,6 +307,7 @@ public static class DesktopApp
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             double drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 
+            if (stats != null) NoteBoardReady(stats);
             if (first)
             {
                 first = false;
@@ -332,6 +343,13 @@ public static class DesktopApp
         audio.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Records when the board first becomes playable (the loading screen gone, the level running).</summary>
+    private static void NoteBoardReady(FrameStats stats)
+    {
+        if (stats.BoardReadyMs >= 0) return;
+        if (Tumblefort.Game.GameControl.Instance?.levelManager is { ready: true }) stats.BoardReadyMs = SinceProcessStart();
     }
 
     /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>

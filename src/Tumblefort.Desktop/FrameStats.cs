@@ -23,6 +23,9 @@ public sealed class FrameStats
 
     public double EmptyFrameDrawMs { get; set; } = -1;
 
+    /// <summary>Milliseconds from the process's start until the board was first playable; -1 when it never was.</summary>
+    public double BoardReadyMs { get; set; } = -1;
+
     public int SpritePaints { get; set; }
 
     public bool AudioEnabled { get; set; }
@@ -139,6 +142,7 @@ public sealed class FrameStats
         w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
+        w.WriteNumber("boardReadyMs", Math.Round(BoardReadyMs, 1));
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);

@@ -28,6 +28,18 @@ public class CommandLineTests
         Assert.Equal(stats, o.Stats);
     }
 
+    [Theory]
+    [InlineData("", null, null)]
+    [InlineData("--window-size 900x700", 900, 700)]
+    [InlineData("--window-size=400X640", 400, 640)]
+    public void Reads_the_window_size(string line, int? width, int? height)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(width, o!.WindowSize?.Width);
+        Assert.Equal(height, o.WindowSize?.Height);
+    }
+
     [Fact]
     public void Keeps_the_server_address_the_export_path_and_help()
     {
@@ -102,6 +114,12 @@ public class CommandLineTests
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--window-size", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 900", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 900x", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--window-size 360x500", "at least 400x640")]
+    [InlineData("--window-size -900x700", "--window-size needs WIDTHxHEIGHT")]
+    [InlineData("--headless --window-size 900x700", "--window-size needs a window")]
     public void Refuses_bad_arguments_with_a_message(string line, string fragment)
     {
         var o = CommandLine.Parse(Split(line), out var error);

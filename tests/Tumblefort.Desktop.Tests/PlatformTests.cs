@@ -125,4 +125,26 @@ public class PlatformTests
         new DesktopPlatformServices(log).OpenURL("file:///etc/passwd");
         Assert.Contains(lines, l => l.StartsWith("Refused to open the address 'file:///etc/passwd'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_save_lock_is_held_by_one_taker_at_a_time_and_freed_when_let_go()
+    {
+        var dir = Directory.CreateTempSubdirectory("tf-lock").FullName;
+        try
+        {
+            using (var first = SaveLock.Take(dir, out var problem))
+            {
+                Assert.NotNull(first);
+                Assert.True(first!.Held);
+                Assert.Null(problem);
+                Assert.Null(SaveLock.Take(dir, out _));
+            }
+            using var again = SaveLock.Take(dir, out _);
+            Assert.True(again is { Held: true });
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -215,6 +215,49 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains(message, File.ReadAllText(Path.Combine(work, "data", "tumblefort.log")));
     }
 
+    /// <summary>A second copy on the data folder of a running game stops at once, saying why, and leaves the first one be.</summary>
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_copy_on_the_same_saved_game_is_refused_with_exit_3(bool headless)
+    {
+        string? display = headless ? null : Display();
+        string data = Path.Combine(work, "data");
+        var first = Process.Start(ProgramStart(["--headless", "--run-for", "60", "--quest", "Home", "--data-dir", data, "--action", "Game"], null))!;
+        var started = new ManualResetEventSlim();
+        first.ErrorDataReceived += (_, e) =>
+        {
+            // The first copy is playing: its board is up.
+            if (e.Data?.Contains("Scripted action: Game", StringComparison.Ordinal) == true) started.Set();
+        };
+        first.BeginErrorReadLine();
+        _ = first.StandardOutput.ReadToEndAsync();
+        try
+        {
+            Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the first copy did not start");
+            var args = new List<string> { "--run-for", "1", "--data-dir", data };
+            if (headless) args.Add("--headless");
+            else args.AddRange(["--screenshot", Path.Combine(work, "refused.png")]);
+
+            var (code, said) = RunProgram(args, display);
+            output.WriteLine(said);
+
+            Assert.Equal(3, code);
+            Assert.Contains("Tumblefort is already running with this saved game", said);
+            if (!headless) Assert.True(DistinctColours(Path.Combine(work, "refused.png")) > 2, "the refusal showed no window");
+            Assert.False(first.HasExited, "the first copy stopped");
+            Assert.Equal(0, SysKill(first.Id, 15));
+            Assert.True(first.WaitForExit(30_000), "the first copy did not quit");
+            first.WaitForExit();
+            Assert.Equal(0, first.ExitCode);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(true);
+            first.Dispose();
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

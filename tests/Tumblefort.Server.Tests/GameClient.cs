@@ -66,12 +66,12 @@ public sealed class GameClient(string baseUrl) : IDisposable
         WinnerSignedAsync(id, Signatures.Sign(id, salt), name);
 
     public Task<string> WinnerSignedAsync(string id, string hash, string name = "Player") =>
-        GetAsync($"winner.php?&player_id={E(id)}&player_name={E(name)}&hash={hash}");
+        GetAsync($"winner.php?&player_id={E(id)}&player_name={E(name)}&hash={E(hash)}");
 
     public Task<string> RemoteAsync() => GetAsync("remote.php?" + Random.Shared.Next(0, 1000));
 
     public Task<string> RedeemAsync(string code, string hash) =>
-        GetAsync($"redeem.php?action=get&code={E(code)}&hash={hash}&rnd={Random.Shared.Next(100000)}");
+        GetAsync($"redeem.php?action=get&code={E(code)}&hash={E(hash)}&rnd={Random.Shared.Next(100000)}");
 
     /// <summary>A save record as the game writes it: pretty-printed, "Items" of key/type/value texts.</summary>
     public static string Record(string playerId, params (string Key, string Type, string Value)[] items)

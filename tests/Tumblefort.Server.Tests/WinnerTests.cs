@@ -35,6 +35,7 @@ public sealed class WinnerTests
         "not-a-hash",
         "@RIGHT_BUT_ONE_DIGIT_CHANGED",
         "@RIGHT_FOR_ANOTHER_PLAYER",
+        "@RIGHT_WITH_A_LOOKALIKE",
     };
 
     [Theory]
@@ -53,6 +54,8 @@ public sealed class WinnerTests
         {
             "@RIGHT_BUT_ONE_DIGIT_CHANGED" => right[..^1] + (right[^1] == '0' ? '1' : '0'),
             "@RIGHT_FOR_ANOTHER_PLAYER" => Signatures.Sign(other, Servers.ClanSalt),
+            // Letters whose low byte is a hex digit's ('\u0161' and 'a' share 0x61) are no hex digits.
+            "@RIGHT_WITH_A_LOOKALIKE" => new string(right.Select(ch => (char)(0x100 + ch)).ToArray()),
             _ => hash,
         };
         Assert.Equal("Error:Signature", await c.WinnerSignedAsync(id, hash));

@@ -20,6 +20,16 @@ public sealed class Camera : Component
         set => orthographicSize = value > 0f && float.IsFinite(value) ? value : orthographicSize;
     }
 
+    /// <summary>
+    /// The narrowest shape (width over height) the view is laid out for; 0 for none. On a narrower
+    /// screen the view grows taller instead of losing its sides, so the whole width laid out for that
+    /// shape stays in view, as a canvas that expands keeps its whole reference.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    /// <summary>Half the view height in world units as shown on this screen: <see cref="OrthographicSize"/>, or more on a screen narrower than <see cref="MinAspect"/>.</summary>
+    public float ViewHalfHeight => MinAspect > 0f && Aspect < MinAspect ? orthographicSize * MinAspect / Aspect : orthographicSize;
+
     /// <summary>What the desktop clears the screen with before drawing this camera's view.</summary>
     public ColorF BackgroundColor { get; set; } = ColorF.Black;
 
@@ -34,13 +44,13 @@ public sealed class Camera : Component
     public Vector2 ScreenSize => Host.ScreenSize;
 
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => ScreenSize.Y > 0 ? ScreenSize.Y / (2f * orthographicSize) : 0f;
+    public float PixelsPerUnit => ScreenSize.Y > 0 ? ScreenSize.Y / (2f * ViewHalfHeight) : 0f;
 
     /// <summary>Width over height of the screen (1 when the screen has no height).</summary>
     public float Aspect => ScreenSize.Y > 0 ? ScreenSize.X / ScreenSize.Y : 1f;
 
-    /// <summary>World size of the view: (2 × size × aspect, 2 × size).</summary>
-    public Vector2 ViewSize => new(2f * orthographicSize * Aspect, 2f * orthographicSize);
+    /// <summary>World size of the view: (2 × half height × aspect, 2 × half height).</summary>
+    public Vector2 ViewSize => new(2f * ViewHalfHeight * Aspect, 2f * ViewHalfHeight);
 
     /// <summary>The world point at the centre of the view (the node's x and y).</summary>
     public Vector2 Center

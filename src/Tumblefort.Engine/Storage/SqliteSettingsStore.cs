@@ -436,7 +436,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             reader!.Dispose();
             foreach (var kv in loaded!) values[kv.Key] = kv.Value;
-            Fail(what, $"Settings file {Path} {reason} ({error!.Message}); it was read without writing, play goes on in memory and saving is tried again.");
+            // A file another program holds is that program's to write: this session leaves it be,
+            // and does not stall a frame every minute waiting on its lock.
+            if (what == SaveProblem.InUse) mayWrite = false;
+            Fail(what, $"Settings file {Path} {reason} ({error!.Message}); it was read without writing, play goes on in memory" +
+                       (mayWrite ? " and saving is tried again." : " and this session is not saved."));
         }
         else
         {

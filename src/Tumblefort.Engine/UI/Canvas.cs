@@ -9,6 +9,12 @@ public enum CanvasScaleMode
 
     /// <summary>The reference resolution is fitted to the screen, matching width, height or a blend.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The whole reference resolution fits on the screen, whatever its shape: the canvas is never
+    /// narrower nor shorter than the reference, and grows along the screen's longer side.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -51,6 +57,7 @@ public sealed class Canvas : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         // A blend in log space, so matching halfway between a 2x wider and a 2x taller screen gives 1.
         float lw = MathF.Log2(screen.X / ReferenceResolution.X);
         float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);

@@ -14,6 +14,8 @@ namespace Tumblefort.Game;
 /// One place of the attack line. While it holds a board cell it shows that cell's hero fighting:
 /// the hit timer fills, each hit pays coins and wears the monster down, and the monster's strikes
 /// wear its health down until the hero goes home. Its cell, health and progress are stored.
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class Attacker : Component
 {

@@ -9,7 +9,7 @@ namespace Tumblefort.Game;
 /// itself the best line the board allows, plus what taps added lately, times the power-ups), and
 /// the taps on the monster, each a hit with the hero on sale.
 /// </summary>
-public sealed class BattleIncome
+public sealed class BattleIncome : IIncomeView
 {
     /// <summary>Taps closer together than this are dropped.</summary>
     public const float TapInterval = 0.1f;
@@ -36,6 +36,9 @@ public sealed class BattleIncome
 
     /// <summary>Coins per second, as the counters show it.</summary>
     public double CoinRate { get; set; }
+
+    /// <summary>The coin rate with the earnings upgrade, as the counters show it.</summary>
+    public double ShownCoinRate => CoinRate * upgrades.Factor(HeroUpgrade.Earnings);
 
     /// <summary>Coins per second that taps added lately; shown in the coin rate and decaying.</summary>
     public double TapRate { get; private set; }

@@ -13,8 +13,11 @@ namespace Tumblefort.Game;
 /// The battle of a level: the monster, its strikes, and the attack line of places in front of it.
 /// Heroes dropped on the monster take a free place; every hit pays coins and takes health; a
 /// monster at zero health gives way to the next one of the level's list.
+/// The battle's door: its public names are the ones the rules give (kept as hand-overs to
+/// <see cref="KillRewards"/> and <see cref="AwayBattle"/>) and its configured fields, so it is
+/// longer than most.
 /// </summary>
-public sealed partial class MonsterManager : Component, ILevelBattle
+public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
 {
     public const string MonsterAttackName = "MonsterAttack";
     private const string StrikeLandsName = "StrikeLands";
@@ -59,23 +62,86 @@ public sealed partial class MonsterManager : Component, ILevelBattle
     /// <summary>The monster's collider: heroes dropped inside it attack, touches inside it tap.</summary>
     public Collider? monsterCollider;
 
+    public const string PowerupSpeedSuffix = PowerUps.SpeedTimerSuffix;
+    public const string PowerupEarningSuffix = PowerUps.EarningTimerSuffix;
+
+    /// <summary>The rewards of defeated monsters, paid as their screens show.</summary>
+    public KillRewards Rewards { get; }
+
+    /// <summary>The battle of a time away.</summary>
+    public AwayBattle Away { get; }
+
+    public MonsterManager()
+    {
+        Rewards = new KillRewards(this);
+        Away = new AwayBattle(this);
+    }
+
     /// <summary>Defeated monsters whose reward screen is still due.</summary>
-    public readonly List<int> unlockList = new();
+    public List<int> unlockList => Rewards.Pending;
 
-    public int unlockID;
+    public int unlockID => Rewards.UnlockID;
 
-    public Character? lastCharacter;
+    public Character? lastCharacter => Rewards.LastCharacter;
 
-    public double lastReward;
+    public double lastReward
+    {
+        get => Rewards.LastReward;
+        set => Rewards.LastReward = value;
+    }
 
-    public int gemReward;
+    public int gemReward
+    {
+        get => Rewards.GemReward;
+        set => Rewards.GemReward = value;
+    }
 
     /// <summary>The first monster index that pays gems in "Home" unless a level sets another.</summary>
     public const int DefaultGemRewardStartID = 10;
 
-    public int gemRewardStartID = DefaultGemRewardStartID;
+    public int gemRewardStartID
+    {
+        get => Rewards.GemRewardStartID;
+        set => Rewards.GemRewardStartID = value;
+    }
 
-    public float rewardMult = 1f;
+    public float rewardMult
+    {
+        get => Rewards.RewardMult;
+        set => Rewards.RewardMult = value;
+    }
+
+    /// <summary>Monsters defeated by the last applied away battle.</summary>
+    public int idleMonstersDefeated => Away.MonstersDefeated;
+
+    /// <summary>The battle of <paramref name="seconds"/> away, applied or only estimated.</summary>
+    public double IdleEarnings(float seconds, bool apply) => Away.Run(seconds, apply);
+
+    /// <summary>What <paramref name="seconds"/> away would earn from now (the monster and the line untouched).</summary>
+    public double IdleEstimate(float seconds) => Away.Run(seconds, false);
+
+    /// <summary>Pays the next pending kill reward and names the screen to show ("UnlockMonster" or "Game").</summary>
+    public string NextMonsterMenu() => Rewards.Next();
+
+    public static int GemRewardFor(int index, int start) => KillRewards.GemRewardFor(index, start);
+
+    /// <summary>The monster the battle shows after the one whose reward is shown.</summary>
+    public Character? GetNextUnlockMonster() => Rewards.NextUnlockMonster();
+
+    /// <summary>Coins of a time warp of <paramref name="seconds"/>: the best line the board allows, without boosts or upgrades.</summary>
+    public double Warp(float seconds, bool apply)
+    {
+        if (level == null || !(seconds > 0)) return 0;
+        return (double)level.MaxCoinsPerSecond() * seconds;
+    }
+
+    /// <summary>Sets the monster's health after the away battle, stored at once, and shows it.</summary>
+    internal void SetHealth(float value)
+    {
+        health = value;
+        qPlayerPrefs.SetFloat(healthKey, health);
+        healthBar?.SetFill(health / 100f);
+    }
 
     /// <summary>Size of the monster figure before its scale of 5.</summary>
     public float monsterScale = 5f;
@@ -297,8 +363,7 @@ public sealed partial class MonsterManager : Component, ILevelBattle
     {
         var l = level;
         var gc = GameControl.Instance;
-        unlockList.Add(monsterCount);
-        lastCharacter = CurrentMonster;
+        Rewards.Defeated(monsterCount, CurrentMonster);
         monsterCount++;
         qPlayerPrefs.SetInt(countKey, monsterCount);
         health = 100f;

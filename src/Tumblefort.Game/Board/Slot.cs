@@ -13,18 +13,21 @@ namespace Tumblefort.Game;
 /// One cell of the merge board. It holds a content code (a hero id, -1 empty, -2 to -5 a chest),
 /// shows it, learns through its trigger which dragged figure hovers over it, and runs the merge
 /// when two equal heroes meet. Every change of its content is stored at once.
+/// One component on purpose: a cell's content, its chest and its merge share one figure and one
+/// set of timed steps, so it is longer than most. Its public members are its configured parts and
+/// the steps the board, the drag and the tutorial call.
 /// </summary>
 public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
-    public const string StateWait = "wait";
-    public const string StateDrag = "drag";
-    public const string StateSnap = "snap";
-    public const string StateAttack = "attack";
-    public const string StateMerge = "merge";
-    public const string StateChest = "chest";
+    public const CellState StateWait = CellState.Wait;
+    public const CellState StateDrag = CellState.Drag;
+    public const CellState StateSnap = CellState.Snap;
+    public const CellState StateAttack = CellState.Attack;
+    public const CellState StateMerge = CellState.Merge;
+    public const CellState StateChest = CellState.Chest;
 
-    public const int Empty = -1;
-    public const int Chest = -2;
+    public const int Empty = CellCode.Empty;
+    public const int Chest = CellCode.Chest;
 
     public const float MergeShowTime = 0.5f;
     public const float MergeAppearTime = 0.1f;
@@ -53,7 +56,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     /// <summary>Content code: a hero id (0 or more), -1 empty, -2 chest, -3 special, -4 mega, -5 epic chest.</summary>
     public int heroID = Empty;
 
-    public string state = StateWait;
+    public CellState state = StateWait;
 
     /// <summary>The hero the chest in this cell releases.</summary>
     public int chestHeroID;
@@ -101,7 +104,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     // ---------------- showing ----------------
 
     /// <summary>Sets the state and shows it; every change refreshes the board's merge highlights.</summary>
-    public void ChangeState(string next)
+    public void ChangeState(CellState next)
     {
         state = next;
         var fig = figure?.GetComponent<CharacterFigure>();
@@ -182,10 +185,10 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private static string? ChestSprite(int code) => code switch
     {
-        -2 => GameSprites.Chest,
-        -3 => GameSprites.ChestSpecial,
-        -4 => GameSprites.ChestMega,
-        -5 => GameSprites.ChestEpic,
+        CellCode.Chest => GameSprites.Chest,
+        CellCode.SpecialChest => GameSprites.ChestSpecial,
+        CellCode.MegaChest => GameSprites.ChestMega,
+        CellCode.EpicChest => GameSprites.ChestEpic,
         _ => null,
     };
 
@@ -304,9 +307,9 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         int code = Chest;
         if (special)
         {
-            code = level != null && chestID >= level.epicHeroID ? -5
-                : level != null && chestID >= level.megaHeroID ? -4
-                : -3;
+            code = level != null && chestID >= level.epicHeroID ? CellCode.EpicChest
+                : level != null && chestID >= level.megaHeroID ? CellCode.MegaChest
+                : CellCode.SpecialChest;
         }
         PlaceChest(code, chestID);
     }
@@ -530,5 +533,5 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     private BoxCollider? area;
 
-    public override string ToString() => $"slot {slotID} ({heroID}, {state})";
+    public override string ToString() => $"slot {slotID} ({heroID}, {CellStates.Text(state)})";
 }

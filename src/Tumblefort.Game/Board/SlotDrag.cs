@@ -24,16 +24,18 @@ public interface ISnapDoneHandler
 /// The draggable figure of one cell. The touch router picks it up ("StartDrag"), moves it
 /// ("UpdateDragTouchPos") and drops it ("StopDrag"); on the drop it merges, swaps, attacks, goes to
 /// the trash or simply slides home. A lifted finger on a fighting hero's cell calls it back ("StopAttack").
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPosHandler, IStopAttackHandler, IStopDragHandler, ISnapHandler, ISnapDoneHandler
 {
     public static readonly Message<ISnapHandler> SnapMessage = new("Snap", static h => h.Snap());
     public static readonly Message<ISnapDoneHandler> SnapDoneMessage = new("SnapDone", static h => h.SnapDone());
 
-    public const string StateWait = "wait";
-    public const string StateDrag = "drag";
-    public const string StateSnap = "snap";
-    public const string StateAttack = "attack";
+    public const CellState StateWait = CellState.Wait;
+    public const CellState StateDrag = CellState.Drag;
+    public const CellState StateSnap = CellState.Snap;
+    public const CellState StateAttack = CellState.Attack;
 
     public const float RestRadius = 0.7f;
     public const float DragRadius = 0.6f;
@@ -49,7 +51,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
 
     public Slot slot = null!;
 
-    public string state = StateWait;
+    public CellState state = StateWait;
 
     /// <summary>Home: the cell's position.</summary>
     public Vector3 startPoint;

@@ -12,8 +12,10 @@ namespace Tumblefort.Game;
 /// The merge board: the grid of cells the player keeps heroes on. It builds and lays the cells
 /// out, puts bought heroes into free cells, restores cells from storage and refreshes the merge
 /// highlights while a hero is dragged.
+/// Its public members are the configured layout, the board interface the level uses and the steps
+/// the cells call; auto-play's merges are in <see cref="BoardAutoPlay"/>.
 /// </summary>
-public sealed partial class SlotManager : Component, ILevelBoard
+public sealed class SlotManager : Component, ILevelBoard
 {
     /// <summary>Where a cell's figure stands relative to the cell's centre (a little up, a little nearer the camera).</summary>
     public static readonly Vector3 FigureLift = new(0, 0.05f, -0.1f);
@@ -43,10 +45,32 @@ public sealed partial class SlotManager : Component, ILevelBoard
 
     public Rgba cellColor = new(255, 255, 255, 70);
 
-    public int autoActionCounter;
+    /// <summary>Board actions of auto-play under way.</summary>
+    public int autoActionCounter
+    {
+        get => AutoPlay.ActionCounter;
+        set => AutoPlay.ActionCounter = value;
+    }
 
     /// <summary>Auto-play's look for a merge partner after a cell changed; null while nothing plays by itself.</summary>
     public Action<Slot>? autoPlayCheck;
+
+    /// <summary>The board playing itself.</summary>
+    public BoardAutoPlay AutoPlay { get; }
+
+    public SlotManager() => AutoPlay = new BoardAutoPlay(this);
+
+    protected override void Awake()
+    {
+        // Every change of a cell asks for a merge search a second later; the search itself stops while nothing plays by itself.
+        autoPlayCheck ??= AutoPlayCheckMerge;
+    }
+
+    /// <summary>Starts a merge search for <paramref name="cell"/>'s hero (auto-play only).</summary>
+    public void AutoPlayCheckMerge(Slot cell) => AutoPlay.CheckMerge(cell);
+
+    /// <summary>Frees cells when chests keep finding none (auto-play only).</summary>
+    public void AutoPlayClearOldHero() => AutoPlay.ClearOldHeroes();
 
     /// <summary>When set, a touched chest is handed here instead of opening at once.</summary>
     public Action<Slot>? openChest;
@@ -198,10 +222,10 @@ public sealed partial class SlotManager : Component, ILevelBoard
         int chest = level?.chestHeroID ?? 0;
         switch (code)
         {
-            case -2: s.PlaceChest(code, chest); break;
-            case -3: s.PlaceChest(code, chest + 1); break;
-            case -4: s.PlaceChest(code, level?.megaHeroID ?? chest + 2); break;
-            case -5: s.PlaceChest(code, level?.epicHeroID ?? chest + 3); break;
+            case CellCode.Chest: s.PlaceChest(code, chest); break;
+            case CellCode.SpecialChest: s.PlaceChest(code, chest + 1); break;
+            case CellCode.MegaChest: s.PlaceChest(code, level?.megaHeroID ?? chest + 2); break;
+            case CellCode.EpicChest: s.PlaceChest(code, level?.epicHeroID ?? chest + 3); break;
             default:
                 if (code < 0) return;
                 s.dragVisual.quiet = true;
@@ -297,13 +321,22 @@ public sealed partial class SlotManager : Component, ILevelBoard
         }
     }
 
-    /// <summary>The first usable cell in <paramref name="state"/> holding a hero ("any" matches every state), or null.</summary>
+    /// <summary>The first usable cell in <paramref name="state"/> holding a hero, or null.</summary>
+    public Slot? GetSlot(CellState state) => FindHero(state);
+
+    /// <summary>As <see cref="GetSlot(CellState)"/> with the state as text ("wait", "attack", ...); "any" takes any hero's cell.</summary>
     public Slot? GetSlot(string state)
+    {
+        if (state == "any") return FindHero(null);
+        return CellStates.Parse(state) is CellState s ? FindHero(s) : null;
+    }
+
+    private Slot? FindHero(CellState? state)
     {
         for (int i = 0; i < activeSlotCount && i < slots.Count; i++)
         {
             var s = slots[i];
-            if (s.heroID >= 0 && (state == "any" || s.state == state)) return s;
+            if (s.heroID >= 0 && (state == null || s.state == state)) return s;
         }
         return null;
     }

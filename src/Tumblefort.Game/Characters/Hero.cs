@@ -2,13 +2,16 @@ using Tumblefort.Game.Content;
 
 namespace Tumblefort.Game;
 
-/// <summary>One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1.</summary>
+/// <summary>
+/// One entry of the level's hero catalogue. Two heroes of id n merge into id n + 1. A plain entry:
+/// its public fields are the values the rules name (price, attack, earnings, state).
+/// </summary>
 public sealed class Hero
 {
-    public const string StateCoins = "coins";
-    public const string StateGems = "gems";
-    public const string StateLocked = "locked";
-    public const string StateHidden = "hidden";
+    public const HeroState StateCoins = HeroState.Coins;
+    public const HeroState StateGems = HeroState.Gems;
+    public const HeroState StateLocked = HeroState.Locked;
+    public const HeroState StateHidden = HeroState.Hidden;
 
     public Hero(int id, Character character)
     {
@@ -35,7 +38,7 @@ public sealed class Hero
     public string description = "";
 
     /// <summary>"coins", "gems", "locked" or "hidden".</summary>
-    public string state = StateHidden;
+    public HeroState state = StateHidden;
 
     public float coinsPerSec = 1;
 
@@ -48,5 +51,5 @@ public sealed class Hero
     /// <summary>Coin purchases since the last price reset.</summary>
     public int buyCount;
 
-    public override string ToString() => $"{id} {title} ({state})";
+    public override string ToString() => $"{id} {title} ({HeroStates.Text(state)})";
 }

@@ -7,6 +7,7 @@ namespace Tumblefort.Game;
 /// The level's hero catalogue: one entry per character of the hero list, with its price, attack
 /// and earnings from the value series, its state (for coins, for gems, locked, hidden) and the
 /// tiers the highest hero sets (the hero on sale, the heroes chests and videos hold).
+/// Its public members are the tiers the rules name, each a plain value the catalogue derives.
 /// </summary>
 public sealed class HeroCatalogue
 {

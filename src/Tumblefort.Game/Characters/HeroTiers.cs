@@ -29,10 +29,10 @@ public readonly record struct HeroTiers(int buyHeroID, int chestHeroID, int vide
     }
 
     /// <summary>The state of hero <paramref name="id"/> when the highest hero is <paramref name="maxHeroID"/>.</summary>
-    public static string StateOf(int id, int maxHeroID, int buyHeroID)
+    public static HeroState StateOf(int id, int maxHeroID, int buyHeroID)
     {
         int m = maxHeroID;
-        string s;
+        HeroState s;
         if (id > m) s = Hero.StateHidden;
         else if (id > m - 2) s = Hero.StateLocked;
         else if (id > m - 4) s = Hero.StateGems;

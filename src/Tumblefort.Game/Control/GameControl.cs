@@ -422,20 +422,11 @@ public sealed class GameControl : Component
     /// <summary>Asks every screen element under the controller to refresh.</summary>
     public void RefreshUI() => Node.BroadcastMessage(UpdateUI);
 
-    /// <summary>The board message of an id; null for an id that has none.</summary>
-    public static string? BoardMessageText(string id) => id switch
-    {
-        "char_max" => "characters are maxed out!",
-        "attack_full" => "attack slots full!",
-        "slots_full" => "merge slots full!",
-        _ => null,
-    };
-
     /// <summary>Shows a short board message with the error sound; unknown ids show nothing.</summary>
     public void ChangeMessage(string id)
     {
-        string? text = BoardMessageText(id);
-        if (text == null) return;
+        if (BoardNotices.Parse(id) is not { } notice) return;
+        string text = BoardNotices.Text(notice);
         // Away from the board (the hero list, say) the board message cannot be seen: the helper says it.
         if (helper != null && menu is IMenuState { CurrentMenu: { Length: > 0 } shown } && shown != LevelManager.GameMenu) ShowHelper(text);
         else message?.ShowMessage(text);

@@ -13,4 +13,7 @@ public interface IGameMenu
 
     /// <summary>Builds the level's screens ahead of their first use.</summary>
     void PreloadMenus();
+
+    /// <summary>Shows or hides a screen's panel directly, leaving the current screen and the history alone.</summary>
+    void ShowPanel(string whichMenu, bool show);
 }

@@ -78,14 +78,6 @@ public sealed class SoundSwitches
         _ => throw new ArgumentOutOfRangeException(nameof(s), s, null),
     };
 
-    /// <summary>The snapshot of a mixer name; null for a name the switches do not choose.</summary>
-    public static SoundSnapshot? ParseSnapshot(string name)
-    {
-        foreach (var s in Enum.GetValues<SoundSnapshot>())
-            if (SnapshotName(s) == name) return s;
-        return null;
-    }
-
     /// <summary>Sets up the sound service on the given mixer (the host's when none), with the game's mix where nobody laid one out.</summary>
     public void StartService(Mixer hostMixer)
     {

@@ -36,7 +36,7 @@ public sealed class StatsSheet
         var q = levels.ActiveQuest;
         string id = lm.levelID;
 
-        // 1-2. The quest and its goals.
+        // The quest and its goals.
         if (q != null && q.name != LevelLoader.HomeQuest) sb.Append("<size=-3>").Append(q.description).Append("</size>\n\n");
         if (q != null && q.state == "Completed")
         {
@@ -49,7 +49,7 @@ public sealed class StatsSheet
               .Append("\nCurrent Goal: ").Append(goal == null ? "" : QuestGoals.GoalDescription(goal)).Append('\n');
         }
 
-        // 3-8. This level.
+        // This level.
         sb.Append("Total Earnings: ").Append(qFormat.Double2dec(qTracker.Get(id + "_earnings")));
         sb.Append("\nEarning Rate: ").Append(qFormat.Double2dec(lm.coinRate)).Append("/sec");
         sb.Append("\nArmy Value: ").Append(qFormat.Double2dec(lm.armyValue));
@@ -69,14 +69,14 @@ public sealed class StatsSheet
         sb.Append("\nMonsters Defeated: ").Append(monsters.ToString(Inv));
         sb.Append("\nMonster Health: ").Append(health.ToString("0.00", Inv)).Append('%');
 
-        // 9. Upgrades.
+        // Upgrades.
         sb.Append("\n\nUPGRADE MULTIPLIERS:");
         sb.Append("\nHero Discount: ").Append(UpgradeButton.DiscountText(1 - lm.uHeroCost));
         sb.Append("\nHero Attack: x").Append(lm.uHeroAttack.ToString("0.00", Inv));
         sb.Append("\nHero Defences: x").Append(lm.uHeroShield.ToString("0.00", Inv));
         sb.Append("\nHero Earnings: x").Append(lm.uHeroEarnings.ToString("0.00", Inv));
 
-        // 10. The whole game.
+        // The whole game.
         sb.Append("\n\nLIFETIME STATS:");
         sb.Append("\nEarnings: ").Append(qFormat.Double2dec(qPlayerPrefs.GetDouble(LevelManager.KeyGlobalEarnings, 0)));
         sb.Append("\nCollected Gems: ").Append(qPlayerPrefs.GetInt(Currencies.KeyCollectedGems, 0).ToString(Inv));
@@ -87,7 +87,7 @@ public sealed class StatsSheet
         sb.Append("\nTap Attacks: ").Append(Plain(qTracker.Get("global_monstertap")));
         sb.Append("\nTop 100 Clan Battles: ").Append(Plain(qTracker.Get("global_clanTop100")));
 
-        // 11. The player's identity.
+        // The player's identity.
         string player = DataKeys.PlayerID;
         if (player.Length > 0)
         {
@@ -105,7 +105,7 @@ public sealed class StatsSheet
             }
         }
 
-        // 12. The developer's extra lines.
+        // The developer's extra lines.
         if (switches.CheatsOn)
         {
             sb.Append("<color=\"yellow\">");
@@ -118,7 +118,7 @@ public sealed class StatsSheet
             sb.Append("</color>");
         }
 
-        // 13. The build.
+        // The build.
         sb.Append("\nVersion: ").Append(build.Version).Append('b').Append(build.Number.ToString(Inv));
         return sb.ToString();
     }

@@ -16,6 +16,7 @@ public interface IHelperState
 /// What the level earned while the game was away, and its collection: the return step simulates
 /// the battle of the absence, the coins wait (with level-up, kill and warp rewards) until the
 /// player collects them, the away chests come once per return, and a long absence pays gems.
+/// Its public constants are the timed-call and screen names the rules give the away earnings.
 /// </summary>
 public sealed class AwayEarnings
 {
@@ -72,6 +73,13 @@ public sealed class AwayEarnings
     /// <summary>Away gems paid by the last return.</summary>
     public int AwayGems { get; private set; }
 
+    /// <summary>
+    /// The battle earned coins while the game was away and they wait to be collected: only then does
+    /// the board's way in show the away screen. Coins a level-up, a kill or a warp left waiting were
+    /// shown by their own screens and are simply paid.
+    /// </summary>
+    public bool AwayEarned { get; set; }
+
     /// <summary>What the away-earnings screen shows: exactly what a plain collect pays.</summary>
     public double ReturnCoins => IdleEarnings;
 
@@ -124,6 +132,7 @@ public sealed class AwayEarnings
         {
             double earned = b.IdleEarnings(IdleTime, true);
             IdleEarnings += earned;
+            if (earned > 0) AwayEarned = true;
             if (earned > 0 && !advert)
             {
                 powerUps.DefenceTime = (int)Math.Max(0, powerUps.DefenceTime - (long)Math.Floor(IdleTime));
@@ -142,6 +151,7 @@ public sealed class AwayEarnings
             wallet.AddCoins(IdleEarnings);
             IdleTime = 0;
             IdleEarnings = 0;
+            AwayEarned = false;
             Save();
         }
         else if (current == ReturnGameMenu) menu?.DoAction(ReturnGameMenu);
@@ -193,18 +203,24 @@ public sealed class AwayEarnings
     public void CollectNow()
     {
         DropIdleChests();
+        PayNow();
+        level.Menu?.DoAction(GameMenu);
+    }
+
+    /// <summary>The pending coins go to the balance with a coin burst, at once and without a screen.</summary>
+    public void PayNow()
+    {
         if (IdleEarnings > 0)
         {
             double paid = IdleEarnings;
             wallet.AddCoins(paid);
             var quest = level.Quest;
             if (quest == null || quest.state != LevelQuestGoals.StateCollect) level.Gc?.CollectCoins(paid, Vector3.Zero);
-            IdleTime = 0;
             IdleEarnings = 0;
             Save();
         }
-        else IdleTime = 0;
-        level.Menu?.DoAction(GameMenu);
+        IdleTime = 0;
+        AwayEarned = false;
     }
 
     /// <summary>The menu action "idlex2": the pending coins doubled and a fifth more, then collected.</summary>

@@ -8,6 +8,8 @@ namespace Tumblefort.Game;
 /// <summary>
 /// The shop entry of one boost, bought with gems or by watching a rewarded video. A boost whose
 /// price rises with each purchase counts the purchases of the day and starts over the next day.
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class BoostButton : Component, IUpdateUIHandler
 {

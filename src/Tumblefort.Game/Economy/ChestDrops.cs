@@ -8,6 +8,7 @@ namespace Tumblefort.Game;
 /// The chests that come to the board: one timed drop every drop interval (tried again each second
 /// while the board is full), and a stored queue of granted chests (boosts, videos, gifts) that take
 /// free cells one after another.
+/// Its public constants are the timed-call names and delays the rules give the drops.
 /// </summary>
 public sealed class ChestDrops
 {

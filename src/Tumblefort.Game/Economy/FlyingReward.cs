@@ -14,6 +14,8 @@ namespace Tumblefort.Game;
 /// It only sets off while the board is shown, and never in the tutorial.
 /// Parked (off the top, waiting) → flying (<see cref="ready"/>) → tapped (paid, parked 2 s later)
 /// or departing (parked on arrival) → parked.
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class FlyingReward : Component, IStartDragHandler
 {

@@ -6,11 +6,16 @@ namespace Tumblefort.Game;
 /// The level's timed power-ups: faster hits, five-fold earnings, and a pool of defence seconds that
 /// keeps the attackers healed. Speed and earnings run on stored timers, so they outlast a restart
 /// and an absence; defence is a stored count of seconds the away battle uses up.
+/// Its public members are the multipliers the battle and the counters read, and the power-ups' names.
 /// </summary>
-public sealed class PowerUps
+public sealed class PowerUps : IPowerUpView
 {
     public const string EndPowerupSpeedName = "EndPowerupSpeed";
     public const string EndPowerupEarningName = "EndPowerupEarning";
+
+    // The stored timers of the running power-ups, after the level id.
+    public const string SpeedTimerSuffix = "_powerupspeed";
+    public const string EarningTimerSuffix = "_powerupearning";
 
     /// <summary>Earnings power-ups always pay five-fold, whatever multiplier the caller names.</summary>
     public const int EarningPowerupFactor = 5;

@@ -8,6 +8,8 @@ namespace Tumblefort.Game;
 /// The shop entry of one upgrade: its progress, the factor it gives, the price of the next step
 /// and the buy button, which is usable only while the coins reach the price. Refreshed when shown
 /// and on every "UpdateUI".
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class UpgradeButton : Component, IUpdateUIHandler
 {

@@ -3,7 +3,7 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game;
 
 /// <summary>The level's coin balance: changed only through <see cref="AddCoins"/>, stored as it changes.</summary>
-public sealed class Wallet
+public sealed class Wallet : IWalletView
 {
     /// <summary>Above this balance every addition counts as one coin, so the balance never overflows.</summary>
     public const double CoinCeiling = 1e300;

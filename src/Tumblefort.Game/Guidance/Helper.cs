@@ -72,11 +72,6 @@ public sealed class Helper : Component, IHelper, IHelperState
     public const string HandRightToLeft = "right_to_left";
     public const string HandDownToUp = "down_to_up";
 
-    private const string HideMessageCall = "HideMessage";
-    private const string HideFocusCall = "HideFocus";
-    private const string StartTalkingCall = "StartTalking";
-    private const string MoveFocusCall = "MoveFocus";
-    private const string TalkDoneCall = "TalkDone";
     private const string LogPrefix = "HELPER ";
 
     // ---------------- configured ----------------
@@ -158,8 +153,20 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>The bubble is laid out for a large character.</summary>
     public bool big;
 
+    /// <summary>The bubble stands beside the monster, clear of the board's parts (it was opened over the board).</summary>
+    public bool besideMonster;
+
     private Canvas? canvas;
-    private Action? hideMessageAction, hideFocusAction, startTalkingAction, moveFocusAction, talkDoneAction;
+    private readonly TimedCall hideMessage, hideFocus, startTalking, moveFocus, talkDone;
+
+    public Helper()
+    {
+        hideMessage = new TimedCall(this, "HideMessage", HideMessage);
+        hideFocus = new TimedCall(this, "HideFocus", HideFocus);
+        startTalking = new TimedCall(this, "StartTalking", StartTalking);
+        moveFocus = new TimedCall(this, "MoveFocus", MoveFocus);
+        talkDone = new TimedCall(this, "TalkDone", TalkDone);
+    }
 
     public string Mode => mode;
 
@@ -207,9 +214,10 @@ public sealed class Helper : Component, IHelper, IHelperState
         actionButton?.SetActive(withButton);
         // A bubble without a button goes away with a tap; the tutorial says when its taps do nothing.
         SetTapCue(!withButton);
+        besideMonster = gameControl?.menu is IMenuState { CurrentMenu: LevelManager.GameMenu };
         bubbleLayout?.Invoke(this, withButton);
 
-        CancelInvoke(HideMessageCall);
+        hideMessage.Cancel();
         mode = ModeMessage;
         canvasGroup?.SetActive(true);
 
@@ -264,8 +272,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     public void SaySomething()
     {
         character?.ChangeState(CharacterState.Talk);
-        CancelInvoke(StartTalkingCall);
-        Invoke(StartTalkingCall, startTalkingAction ??= StartTalking, TalkDelay);
+        startTalking.Reschedule(TalkDelay);
     }
 
     /// <summary>The clips the shown character talks with: its own, else the helper's defaults.</summary>
@@ -305,20 +312,19 @@ public sealed class Helper : Component, IHelper, IHelperState
             }
         }
         // The mouth moves while the words last, then the character stands listening.
-        CancelInvoke(TalkDoneCall);
-        Invoke(TalkDoneCall, talkDoneAction ??= TalkDone, talkFor);
+        talkDone.Reschedule(talkFor);
     }
 
     public void StopTalking()
     {
-        CancelInvoke(StartTalkingCall);
+        startTalking.Cancel();
         audioSource?.Stop();
         TalkDone();
     }
 
     private void TalkDone()
     {
-        CancelInvoke(TalkDoneCall);
+        talkDone.Cancel();
         if (character != null && !character.IsDestroyed && character.state == CharacterState.Talk) character.ChangeState(CharacterState.On);
     }
 
@@ -331,7 +337,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     public void ShowFocus(Node focusTransform, string handAnimation)
     {
         if (debug) Host.Log.Info(LogPrefix + "ShowFocus " + focusTransform?.Name);
-        CancelInvoke(HideFocusCall);
+        hideFocus.Cancel();
         showingTutorial = true;
         mode = ModeAction;
         canvasGroup?.SetActive(true);
@@ -362,8 +368,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         MoveFocus();
         StartHandLoop(handAnimation ?? "");
 
-        CancelInvoke(MoveFocusCall);
-        Invoke(MoveFocusCall, moveFocusAction ??= MoveFocus, MoveFocusDelay);
+        moveFocus.Reschedule(MoveFocusDelay);
     }
 
     private void StartHandLoop(string handAnimation)
@@ -505,8 +510,7 @@ public sealed class Helper : Component, IHelper, IHelperState
                 messageObject.TweenScale(0f, ShrinkTime).SetEase(Ease.InQuad);
             }
             PlayUI(gameControl?.gameSounds.windowClose);
-            CancelInvoke(HideMessageCall);
-            Invoke(HideMessageCall, hideMessageAction ??= HideMessage, HideDelay);
+            hideMessage.Reschedule(HideDelay);
         }
         else if (mode == ModeAction)
         {
@@ -516,8 +520,7 @@ public sealed class Helper : Component, IHelper, IHelperState
                 highlight.TweenScale(FocusStartScale, FocusTime).SetEase(Ease.InOutQuad);
             }
             HideHand();
-            CancelInvoke(HideFocusCall);
-            Invoke(HideFocusCall, hideFocusAction ??= HideFocus, HideDelay);
+            hideFocus.Reschedule(HideDelay);
         }
     }
 
@@ -532,7 +535,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         highlight?.SetActive(false);
         HideHand();
-        CancelInvoke(MoveFocusCall);
+        moveFocus.Cancel();
         CheckHideAll();
     }
 

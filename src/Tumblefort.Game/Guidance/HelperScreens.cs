@@ -20,11 +20,20 @@ public static class HelperScreens
 {
     public const string NodeName = "Helper";
 
-    // Reference layout (1080 x 1920): the bubble hangs under the counters at the top of the
-    // screen, over the monster, so the board and the buy button stay free for the tutorial's hand.
+    // Reference layout (1080 x 1920). Over a screen the bubble hangs under the counters at the
+    // top, across the whole width. Over the board it stands beside the monster instead, between
+    // the counters and the heroes on the attack line, from the left edge to just short of the monster: the
+    // monster, the attack line, the board and the menu buttons all stay free to touch.
     public static readonly Vector2 BubbleCentre = new(0f, 445f);
     public static readonly Vector2 BubbleSize = new(1010f, 360f);
     public static readonly Vector2 CharacterAt = new(150f, -8f);
+
+    /// <summary>The board's bubble: its top, height, the margin at the screen's edge and the room kept free left of the screen's middle for the monster.</summary>
+    public const float BesideTop = 250f, BesideHeight = 450f, BesideEdge = 18f, BesideMonster = 190f;
+
+    /// <summary>The character's portrait in the board's bubble: its middle from the bubble's top left, and its size.</summary>
+    public static readonly Vector2 BesidePortraitAt = new(84f, 84f);
+    public const float BesidePortraitSize = 120f;
     public static readonly Vector2 BigCharacterAt = new(190f, -150f);
     public const float RingSize = Helper.DefaultRingSize;
     public const int RingDots = 24;
@@ -48,7 +57,8 @@ public static class HelperScreens
         var overlay = root.AddChild("Overlay");
         var canvas = overlay.AddComponent<Canvas>();
         canvas.SortOrder = Helper.SortOrder;
-        canvas.MatchWidthOrHeight = 1f;
+        // The whole reference layout stays on screen, for a wide window as for a narrow one.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(overlay);
         helper.canvasGroup = overlay;
 
@@ -147,9 +157,15 @@ public static class HelperScreens
         LayOut(helper, false);
     }
 
-    /// <summary>The text beside the character, above the button when there is one.</summary>
+    /// <summary>The bubble where the helper stands (over the board or over a screen), its text beside the character, above the button when there is one.</summary>
     private static void LayOut(Helper helper, bool withButton)
     {
+        if (helper.besideMonster && !helper.big)
+        {
+            LayOutBeside(helper, withButton);
+            return;
+        }
+        if (helper.messageObject != null) RectTransform.Of(helper.messageObject).Place(new Vector2(0.5f, 0f), BubbleCentre, BubbleSize, new Vector2(0.5f, 0.5f));
         var text = helper.messageText;
         if (text != null)
         {
@@ -157,11 +173,68 @@ public static class HelperScreens
             float right = helper.tapCue != null && helper.tapCue.ActiveSelf ? TapCueMargin + TapCueSize + 12 : 40;
             RectTransform.Of(text.Node).Stretch(left, 26, right, withButton ? 136 : 26);
             text.HorizontalAlignment = helper.big ? HorizontalAlignment.Right : HorizontalAlignment.Left;
+            text.FontSizeMin = 34;
             text.FontSizeMax = helper.big ? 50 : 52;
         }
         if (helper.characterObject != null && !helper.characterObject.IsDestroyed)
-            RectTransform.Of(helper.characterObject).AnchoredPosition = helper.big ? BigCharacterAt : CharacterAt;
-        if (helper.messageObject?.Find("Portrait") is { } portrait) portrait.SetActive(!helper.big);
+        {
+            var rect = RectTransform.Of(helper.characterObject);
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+            rect.AnchoredPosition = helper.big ? BigCharacterAt : CharacterAt;
+            if (!helper.big) helper.characterObject.LocalScale = new Vector3(Helper.CharacterScale);
+        }
+        if (helper.messageObject?.Find("Portrait") is { } portrait)
+        {
+            portrait.SetActive(!helper.big);
+            RectTransform.Of(portrait).Place(new Vector2(0f, 0.5f), CharacterAt, new Vector2(230, 230), new Vector2(0.5f, 0.5f));
+        }
+        if (helper.actionButton != null)
+            RectTransform.Of(helper.actionButton).Place(new Vector2(1f, 1f), new Vector2(-34, -26), new Vector2(330, 104), new Vector2(1f, 1f));
+    }
+
+    /// <summary>The board's bubble: a column beside the monster, the character at its top, the words below it, the button at the bottom.</summary>
+    private static void LayOutBeside(Helper helper, bool withButton)
+    {
+        if (helper.messageObject != null)
+        {
+            var bubble = RectTransform.Of(helper.messageObject);
+            bubble.AnchorMin = Vector2.Zero;
+            bubble.AnchorMax = new Vector2(0.5f, 0f);
+            bubble.Pivot = new Vector2(0.5f, 0.5f);
+            bubble.SizeDelta = new Vector2(-(BesideEdge + BesideMonster), BesideHeight);
+            // The middle of the stretched box, which grows and shrinks about its centre.
+            bubble.AnchoredPosition = new Vector2((BesideEdge - BesideMonster) * 0.5f, BesideTop + BesideHeight * 0.5f);
+        }
+        bool cue = helper.tapCue != null && helper.tapCue.ActiveSelf;
+        var text = helper.messageText;
+        if (text != null)
+        {
+            RectTransform.Of(text.Node).Stretch(26, BesidePortraitAt.Y + BesidePortraitSize * 0.5f + 10, 26, withButton ? 140 : cue ? TapCueMargin + TapCueSize + 6 : 26);
+            text.HorizontalAlignment = HorizontalAlignment.Left;
+            text.FontSizeMin = 26;
+            text.FontSizeMax = 44;
+        }
+        if (helper.characterObject != null && !helper.characterObject.IsDestroyed)
+        {
+            var rect = RectTransform.Of(helper.characterObject);
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.AnchoredPosition = BesidePortraitAt;
+            helper.characterObject.LocalScale = new Vector3(Helper.CharacterScale * BesidePortraitSize / 230f);
+        }
+        if (helper.messageObject?.Find("Portrait") is { } portrait)
+        {
+            portrait.SetActive(true);
+            RectTransform.Of(portrait).Place(Vector2.Zero, BesidePortraitAt, new Vector2(BesidePortraitSize, BesidePortraitSize), new Vector2(0.5f, 0.5f));
+        }
+        if (helper.actionButton != null)
+        {
+            var button = RectTransform.Of(helper.actionButton);
+            button.AnchorMin = new Vector2(0f, 1f);
+            button.AnchorMax = new Vector2(1f, 1f);
+            button.Pivot = new Vector2(0.5f, 1f);
+            button.SizeDelta = new Vector2(-52f, 100f);
+            button.AnchoredPosition = new Vector2(0f, -22f);
+        }
     }
 
     /// <summary>The character's picture in the bubble, behind the text and the button.</summary>

@@ -56,7 +56,14 @@ public sealed class Hints : Component, IHintManager
 
     public GameControl? gameControl;
 
-    private Action? tryHint, showDelayedHint, sceneLoaded;
+    private readonly TimedCall tryHint, showDelayedHint;
+    private Action? sceneLoaded;
+
+    public Hints()
+    {
+        tryHint = new TimedCall(this, TryHintName, TryHint);
+        showDelayedHint = new TimedCall(this, ShowDelayedHintName, ShowDelayedHint);
+    }
     private GameControl? hooked;
 
     protected override void Start()
@@ -91,7 +98,7 @@ public sealed class Hints : Component, IHintManager
     /// <summary>The player is back on the board: a try 2 s from now, in place of any pending try or advice.</summary>
     public void TrySoon()
     {
-        CancelInvoke(ShowDelayedHintName);
+        showDelayedHint.Cancel();
         Schedule(BlockedRetry);
     }
 
@@ -100,7 +107,7 @@ public sealed class Hints : Component, IHintManager
     {
         gameControl?.menu?.DoAction(Menu.GameMenu);
         forceShow = true;
-        CancelInvoke(ShowDelayedHintName);
+        showDelayedHint.Cancel();
         Schedule(1f);
     }
 
@@ -121,8 +128,8 @@ public sealed class Hints : Component, IHintManager
     {
         var gc = gameControl;
         if (gc == null || gc.currentQuest == GameControl.TutorialQuest) return;
-        CancelInvoke(TryHintName);
-        CancelInvoke(ShowDelayedHintName);
+        tryHint.Cancel();
+        showDelayedHint.Cancel();
 
         if (gc.HelperReady() && !qAutoPlay.isActive)
         {
@@ -134,7 +141,7 @@ public sealed class Hints : Component, IHintManager
             // A nameless player would be sent to choose a name first; the game has no name screen yet.
             if (Condition(NoAttackersCondition) || Condition(MergeSlotsFullCondition))
             {
-                Invoke(ShowDelayedHintName, showDelayedHint ??= ShowDelayedHint, BoardAdviceDelay);
+                showDelayedHint.Reschedule(BoardAdviceDelay);
                 return;
             }
             if (validHints.Count == 0)
@@ -204,8 +211,7 @@ public sealed class Hints : Component, IHintManager
 
     private void Schedule(float delay)
     {
-        CancelInvoke(TryHintName);
-        Invoke(TryHintName, tryHint ??= TryHint, delay);
+        tryHint.Reschedule(delay);
     }
 
     private int Range(int min, int maxExclusive) => randomRange != null ? randomRange(min, maxExclusive) : Host.Random.Range(min, maxExclusive);

@@ -5,8 +5,9 @@ namespace Tumblefort.Game;
 /// <summary>
 /// The player's progress in the level: experience towards the next player level, the level itself,
 /// the highest hero reached, and the rewards of the last level-up (which the level-up screen shows).
+/// Its public members are the values the level-up screen and the counters read.
 /// </summary>
-public sealed class Experience
+public sealed class Experience : IExperienceView
 {
     /// <summary>The running event that multiplies experience.</summary>
     public const string XPEventID = "XPX2";

@@ -33,8 +33,8 @@ internal sealed class LevelKeys
         earnings = id + "_earnings";
         merge = id + "_merge";
         purchased = id + "_purchased";
-        powerupSpeed = id + "_powerupspeed";
-        powerupEarning = id + "_powerupearning";
+        powerupSpeed = id + PowerUps.SpeedTimerSuffix;
+        powerupEarning = id + PowerUps.EarningTimerSuffix;
         openChest = id + "_openChest";
     }
 

@@ -42,6 +42,15 @@ public sealed partial class LevelManager
     /// <summary>Away gems paid by the last return.</summary>
     public int awayGems => Away.AwayGems;
 
+    /// <summary>The pending coins hold some the battle earned while the game was away (only then is the player welcomed back).</summary>
+    public bool awayEarned
+    {
+        get => Away.AwayEarned;
+        set => Away.AwayEarned = value;
+    }
+
+    public void PayIdleEarnings() => Away.PayNow();
+
     public double IdleReturnCoins => Away.ReturnCoins;
 
     public double IdleDoubleCoins => Away.DoubleCoins;

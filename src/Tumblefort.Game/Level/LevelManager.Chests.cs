@@ -56,9 +56,9 @@ public sealed partial class LevelManager
         if (chests.Count == 0) return null;
         int index = code switch
         {
-            -2 => 0,
-            -3 => 1,
-            -5 when chests.Count > 3 => 3,
+            CellCode.Chest => 0,
+            CellCode.SpecialChest => 1,
+            CellCode.EpicChest when chests.Count > 3 => 3,
             _ => 2,
         };
         return chests[Math.Min(index, chests.Count - 1)];

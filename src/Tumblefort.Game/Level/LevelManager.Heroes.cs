@@ -6,7 +6,7 @@ namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {
-    public const string MaxHeroMessage = "Sorry, you've reached the maximum hero";
+    public const string MaxHeroMessage = HeroPurchases.MaxHeroMessage;
 
     /// <summary>The level's hero catalogue, one entry per character of the hero list, in order.</summary>
     public List<Hero> heroes => Catalogue.Heroes;
@@ -84,76 +84,14 @@ public sealed partial class LevelManager
     /// <summary>Re-derives the tiers and every hero's state from <see cref="maxHeroID"/>.</summary>
     public void UpdateHeroStates() => Catalogue.UpdateStates(maxHeroID);
 
-    /// <summary>
-    /// A coin hero the balance covers, or a gem hero (its gems are checked on buying). Locked and
-    /// hidden heroes are not for sale at any price.
-    /// </summary>
-    public bool CanAffordHero(int id)
-    {
-        if (id < 0 || id >= heroes.Count) return false;
-        var h = heroes[id];
-        return h.state switch
-        {
-            Hero.StateGems => true,
-            Hero.StateCoins => coins >= HeroCoinPrice(h),
-            _ => false,
-        };
-    }
+    /// <summary>A coin hero the balance covers, or a gem hero; locked and hidden heroes are not for sale.</summary>
+    public bool CanAffordHero(int id) => Purchases.CanAfford(id);
 
     /// <summary>The whole coins coin hero <paramref name="hero"/> costs now, with the hero-price upgrade applied.</summary>
-    public double HeroCoinPrice(Hero hero) => HeroPrice.Coins(hero.cost, uHeroCost);
+    public double HeroCoinPrice(Hero hero) => Purchases.CoinPrice(hero);
 
     /// <summary>Buys hero <paramref name="id"/> onto the board, for coins or gems, or as a gift when <paramref name="free"/>.</summary>
-    public void BuyHero(int id, bool free)
-    {
-        if (id < 0 || id >= heroes.Count) return;
-        if (!free && !CanAffordHero(id)) return;
-        var hero = heroes[id];
-        var control = gc;
-
-        if (control != null && control.cheatPricing)
-        {
-            RaisePrice(hero);
-            return;
-        }
-
-        if (control != null && control.tutorialSpecial == "buyHero") board?.ClearOneSlot();
-
-        if (!free && hero.state == Hero.StateGems && hero.costGem > (control?.gems ?? 0))
-        {
-            menu?.DoAction("NeedGems");
-            return;
-        }
-
-        bool placed = board != null && board.AddHero(id, true);
-        if (!placed)
-        {
-            if (!qAutoPlay.isActive) control?.ChangeMessage("slots_full");
-            return;
-        }
-
-        if (free) return;
-
-        if (hero.state == Hero.StateCoins)
-        {
-            double price = HeroCoinPrice(hero);
-            RaisePrice(hero);
-            AddCoins(-price);
-        }
-        else
-        {
-            control?.AddGems(-hero.costGem);
-        }
-
-        string name = hero.character.name;
-        qTracker.Incr(levelID + "_buyHero" + id, 1);
-        qTracker.Incr(keys.purchased, 1);
-        qPlayerPrefs.IncrInt("reward_buyHero", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
-        control?.UpdateClanScore("buyhero", 1);
-        control?.questService?.CheckQuestCompletion(this);
-    }
+    public void BuyHero(int id, bool free) => Purchases.Buy(id, free);
 
     private void RaisePrice(Hero hero) => Catalogue.RaisePrice(hero);
 
@@ -161,36 +99,7 @@ public sealed partial class LevelManager
     public void ResetHeroPrices() => Catalogue.ResetPrices(series);
 
     /// <summary>After two heroes merged into hero <paramref name="id"/>: counts it, and records a new highest hero.</summary>
-    public void HeroUnlockCheck(int id)
-    {
-        if (id < 0 || id >= heroes.Count) return;
-        var control = gc;
-        string name = heroes[id].character.name;
-        qTracker.Incr(levelID + "_hero" + id, 1, saveImmediate: true);
-        qTracker.Incr(keys.merge, 1);
-        qTracker.Incr("global_merge", 1);
-        qPlayerPrefs.IncrInt("reward_merge", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
-        control?.UpdateClanScore("merge", 1);
-
-        bool home = levelID == GameControl.HomeQuest;
-        if (id > maxHeroID)
-        {
-            maxHeroID = id;
-            qPlayerPrefs.SetInt(keys.maxHeroID, maxHeroID);
-            control?.reports?.LevelUpEvent(levelID, "hero", maxHeroID, levelTime);
-            control?.UpdateClanScore("heroup", 1);
-            if (home) control?.reports?.ReportScore("tumblefort.heroes", maxHeroID + 1);
-            SaveTime("Hero");
-            UpdateHeroStates();
-            showHeroID = maxHeroID;
-            menu?.DoAction("UnlockHero");
-        }
-
-        if (home) Host.Store.SetString(KeyMaxHeroName, heroes[Math.Min(maxHeroID, heroes.Count - 1)].character.name);
-        control?.questService?.CheckQuestCompletion(this);
-    }
+    public void HeroUnlockCheck(int id) => Purchases.Merged(id);
 
     /// <summary>Every second: the coin hero with the best coins per second per coin, from three quarters of the chest tier up.</summary>
     public void BestValueHero()
@@ -225,28 +134,11 @@ public sealed partial class LevelManager
     /// <summary>Shows or hides the hero list's panel directly, leaving the menu's current screen and history alone.</summary>
     public void ShowHeroesMenu(bool show)
     {
-        if (gc?.menu is UI.Menu m) m.Node.Find("Heroes")?.SetActive(show);
+        gc?.menu?.ShowPanel("Heroes", show);
     }
 
     /// <summary>Debug: the highest hero moves up by <paramref name="steps"/>.</summary>
-    public void CheatHeroUp(int steps)
-    {
-        int before = maxHeroID;
-        int after = Math.Clamp(maxHeroID + steps, 0, Math.Max(0, heroes.Count - 1));
-        if (after == before)
-        {
-            gc?.ShowHelper(MaxHeroMessage);
-            return;
-        }
-        maxHeroID = after;
-        qPlayerPrefs.SetInt(keys.maxHeroID, maxHeroID);
-        gc?.reports?.LevelUpEvent(levelID, "hero", maxHeroID, levelTime);
-        gc?.UpdateClanScore("hero", 1);
-        showHeroID = maxHeroID;
-        SaveTime("Hero");
-        UpdateHeroStates();
-        menu?.DoAction("UnlockHero");
-    }
+    public void CheatHeroUp(int steps) => Purchases.CheatHeroUp(steps);
 
     /// <summary>Logs every hero title that appears twice in the hero list.</summary>
     public int CheckForDoubles() => Catalogue.CheckForDoubles(HeroCharacters);

@@ -11,7 +11,7 @@ namespace Tumblefort.Game;
 /// <see cref="Experience"/>, the <see cref="LevelClock"/> (play time, absence), the hero
 /// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
 /// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
-/// <see cref="Income"/> of the battle, <see cref="Stats"/>, <see cref="Pools"/> and the
+/// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>, <see cref="Pools"/> and the
 /// <see cref="QuestGoals"/>. Every key the level stores begins with the level id and "_", so a
 /// level is wiped by deleting that prefix.
 /// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
@@ -29,7 +29,7 @@ public sealed partial class LevelManager : Component
     public const float LoadLevelDelay = 0.1f;
     public const float InitSlotsDelay = 0.5f;
 
-    public const string KeyMaxHeroName = "global_maxheroname";
+    public const string KeyMaxHeroName = HeroPurchases.KeyMaxHeroName;
     public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
 
     /// <summary>Above this balance every addition counts as one coin.</summary>
@@ -49,9 +49,11 @@ public sealed partial class LevelManager : Component
         Pools = new LevelPools(Context);
         Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
         Stats = new LevelStats(Context, Experience);
+        Purchases = new HeroPurchases(Context, Catalogue, Wallet, Upgrades, Experience, LevelClock, () => gc?.questService?.CheckQuestCompletion(this));
         QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
         AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
+        View = new LevelView(Wallet, Experience, Income, PowerUps);
     }
 
     // ---------------- the parts ----------------
@@ -81,11 +83,16 @@ public sealed partial class LevelManager : Component
 
     public LevelStats Stats { get; }
 
+    public HeroPurchases Purchases { get; }
+
     public LevelQuestGoals QuestGoals { get; }
 
     public AwayEarnings Away { get; }
 
     public AutoPlayer AutoPlayer { get; }
+
+    /// <summary>What the HUD and the screens read of the level, read-only.</summary>
+    public LevelView View { get; }
 
     // ---------------- configured ----------------
 
@@ -315,6 +322,8 @@ public sealed partial class LevelManager : Component
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
     public void LoadLevel()
     {
+        // Whatever the disk holds, the parts below read only values this level's content allows.
+        new StoredLevelValues(keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), Host.Store, Host.Log).Mend();
         LevelClock.Load();
         Experience.Load();
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);

@@ -9,6 +9,8 @@ namespace Tumblefort.Game;
 /// A view the player moves with a finger: drag it, let go and it glides and slows down, pinch or
 /// turn the wheel to move it along the camera's axis, and past its bounds it springs back.
 /// It runs on real frame time, so it behaves the same whatever the game speed.
+/// Its many public members are the configured fields a scene sets (the game's rules name them) and the
+/// named steps the rules call; the behaviour itself is in few methods.
 /// </summary>
 public sealed class MapControl : Component
 {

@@ -9,6 +9,7 @@ namespace Tumblefort.Game;
 /// The level's quest goals, one after another. A goal reached waits in the state "Collect" until
 /// the player is back on the board; then its gems are paid, the goal screen celebrates it and the
 /// next goal starts, or, after the last one, the quest is "Completed".
+/// Its public constants are the quest states and feedback ids as the store and the helper spell them.
 /// </summary>
 public sealed class LevelQuestGoals
 {

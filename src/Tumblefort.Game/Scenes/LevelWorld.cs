@@ -37,7 +37,9 @@ public static class LevelWorld
 
     public static void Build(Scene scene, LevelManager lm)
     {
-        var theme = GameControl.Instance?.activeQuest?.theme;
+        // The controller outlives the level; the level's parts that talk to it get it here, once.
+        var gc = GameControl.Instance;
+        var theme = gc?.activeQuest?.theme;
         var background = (theme?.backgroundColor ?? lm.backgroundColor).ToColor();
         var highlight = (theme?.highlightColor ?? lm.highlightColor).ToColor();
         var accent = (theme?.accentColor ?? lm.accentColor).ToColor();
@@ -46,6 +48,8 @@ public static class LevelWorld
         cameraNode.LocalPosition = new Vector3(0, 0, CameraZ);
         var camera = cameraNode.AddComponent<Camera>();
         camera.OrthographicSize = CameraSize;
+        // The board is laid out for the portrait shape of the screens; a narrower window shows more above and below.
+        camera.MinAspect = 1080f / 1920f;
         camera.BackgroundColor = background;
 
         scene.CreateNode("TouchManager").AddComponent<TouchManager>();
@@ -57,7 +61,7 @@ public static class LevelWorld
         BuildBattle(scene, lm, highlight);
         BuildBoard(scene, lm, highlight);
         BuildTrash(scene);
-        BuildMessage(scene);
+        BuildMessage(scene, gc);
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm);
@@ -140,7 +144,8 @@ public static class LevelWorld
         var frame = root.AddChild("HealthT");
         frame.LocalPosition = MonsterAt + new Vector3(0, 2.35f, -0.2f);
         mm.healthT = frame;
-        mm.healthBar = WorldBar.Make(frame, "HealthBar", new Vector2(3.6f, 0.32f), new ColorF(0.1f, 0.1f, 0.12f, 0.85f), ColorF.FromRgba(226, 60, 60), 4);
+        // Tall enough for a name that stays readable in the smallest window the game allows.
+        mm.healthBar = WorldBar.Make(frame, "HealthBar", new Vector2(3.6f, 0.46f), new ColorF(0.1f, 0.1f, 0.12f, 0.85f), ColorF.FromRgba(226, 60, 60), 4);
 
         var line = root.AddChild("Attackers");
         line.LocalPosition = AttackLineAt;
@@ -248,7 +253,7 @@ public static class LevelWorld
         n.AddComponent(trash);
     }
 
-    private static void BuildMessage(Scene scene)
+    private static void BuildMessage(Scene scene, GameControl? gc)
     {
         var n = scene.CreateNode("Message");
         n.LocalPosition = MessageAt;
@@ -263,7 +268,7 @@ public static class LevelWorld
         var text = textNode.AddComponent<TextRenderer>();
         text.FontSize = 0.46f;
         text.OrderInLayer = 31;
-        n.AddComponent(new BoardMessage { visual = visual, text = text });
+        n.AddComponent(new BoardMessage { visual = visual, text = text, gameControl = gc, menu = gc?.menu as IMenuState });
     }
 
     private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)
@@ -319,7 +324,7 @@ public static class LevelWorld
     {
         var n = scene.CreateNode("Hud");
         var hud = new LevelHud { level = lm };
-        hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.26f, TextAlignment.Center, ColorF.White);
+        hud.monsterName = Text(n, "MonsterName", MonsterAt + new Vector3(0, 2.35f, -0.5f), 0.38f, TextAlignment.Center, ColorF.White);
         n.AddComponent(hud);
         lm.particleXP ??= new PoolTemplate("ParticleXP", BuildXPParticle);
     }

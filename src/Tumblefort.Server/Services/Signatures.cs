@@ -16,7 +16,11 @@ public static class Signatures
         Span<byte> expected = stackalloc byte[32];
         Span<byte> given = stackalloc byte[32];
         Encoding.ASCII.GetBytes(Sign(text, salt), expected);
-        for (int i = 0; i < 32; i++) given[i] = (byte)char.ToLowerInvariant(hash[i]);
+        for (int i = 0; i < 32; i++)
+        {
+            if (!char.IsAsciiHexDigit(hash[i])) return false;
+            given[i] = (byte)char.ToLowerInvariant(hash[i]);
+        }
         return CryptographicOperations.FixedTimeEquals(expected, given);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Tumblefort.Server.Storage;
@@ -17,6 +18,13 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private SqliteConnection? writer;
     private bool disposed;
+    private readonly Channel<PendingSave> pendingSaves = Channel.CreateUnbounded<PendingSave>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task saveWriter;
+
+    private sealed record PendingSave(string PlayerId, byte[] Packed, long Size, long NowMs, int Keep)
+    {
+        public TaskCompletionSource<long?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     public SqliteGameStore(string databasePath)
     {
@@ -28,6 +36,7 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        saveWriter = Task.Run(WriteSavesAsync);
     }
 
     public string DatabasePath { get; }
@@ -85,9 +94,71 @@ public sealed class SqliteGameStore : SqlGameStore
         return await Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
     }
 
+    /// <summary>
+    /// Saves that arrive together are written together: one transaction (one lock, one commit)
+    /// for all that wait, each still a version of its own.
+    /// </summary>
+    public override async Task<long?> AddSaveAsync(string playerId, ReadOnlyMemory<byte> utf8Body, long nowMs, int keep, CancellationToken ct = default)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var save = new PendingSave(playerId, SaveCompression.Pack(utf8Body.Span), utf8Body.Length, nowMs, keep);
+        if (!pendingSaves.Writer.TryWrite(save)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        return await save.Done.Task.WaitAsync(ct);
+    }
+
+    private const int MaxSavesPerCommit = 64;
+
+    private async Task WriteSavesAsync()
+    {
+        var batch = new List<PendingSave>(MaxSavesPerCommit);
+        var reader = pendingSaves.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxSavesPerCommit && reader.TryRead(out var next)) batch.Add(next);
+            var results = new long?[batch.Count];
+            try
+            {
+                await using (var lease = await WriteAsync(CancellationToken.None))
+                {
+                    var c = (SqliteConnection)lease.Connection;
+                    using var tx = c.BeginTransaction(deferred: false);
+                    using var bump = Command(c, tx, "UPDATE players SET save_version = save_version + 1 WHERE id = @p RETURNING save_version", ("@p", ""));
+                    using var insert = Command(c, tx, "INSERT INTO saves (player_id, version, saved_at, size, body) VALUES (@p, @v, @t, @n, @b)",
+                        ("@p", ""), ("@v", 0L), ("@t", 0L), ("@n", 0L), ("@b", Array.Empty<byte>()));
+                    using var prune = Command(c, tx, "DELETE FROM saves WHERE player_id = @p AND version <= @old", ("@p", ""), ("@old", 0L));
+                    for (int i = 0; i < batch.Count; i++)
+                    {
+                        var s = batch[i];
+                        bump.Parameters[0].Value = s.PlayerId;
+                        if (bump.ExecuteScalar() is not long version) continue;
+                        insert.Parameters[0].Value = s.PlayerId;
+                        insert.Parameters[1].Value = version;
+                        insert.Parameters[2].Value = s.NowMs;
+                        insert.Parameters[3].Value = s.Size;
+                        insert.Parameters[4].Value = s.Packed;
+                        insert.ExecuteNonQuery();
+                        prune.Parameters[0].Value = s.PlayerId;
+                        prune.Parameters[1].Value = version - s.Keep;
+                        prune.ExecuteNonQuery();
+                        results[i] = version;
+                    }
+                    tx.Commit();
+                }
+                for (int i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(results[i]);
+            }
+            catch (Exception e)
+            {
+                foreach (var s in batch) s.Done.TrySetException(e);
+            }
+        }
+    }
+
     public override async ValueTask DisposeAsync()
     {
         if (disposed) return;
+        pendingSaves.Writer.TryComplete();
+        await saveWriter;
         await writeGate.WaitAsync();
         disposed = true;
         writer?.Dispose();

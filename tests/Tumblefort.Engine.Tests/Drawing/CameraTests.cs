@@ -16,6 +16,23 @@ public class CameraTests
     }
 
     [Theory]
+    // As wide as the shape or wider: the view's height is the size.
+    [InlineData(540, 960, 10f, 5.625f)]
+    [InlineData(900, 700, 10f, 12.857f)]
+    // Narrower: the view keeps the width of the shape and grows taller.
+    [InlineData(400, 1000, 14.0625f, 5.625f)]
+    public void A_narrower_screen_than_the_least_aspect_keeps_the_width_and_shows_more_height(int width, int height, float halfHeight, float halfWidth)
+    {
+        var (host, cam) = Make(0, 0, 10f, width, height);
+        using var _ = host;
+        cam.MinAspect = 1080f / 1920f;
+        Assert.Equal(halfHeight, cam.ViewHalfHeight, 3);
+        Assert.Equal(halfWidth, cam.ViewSize.X / 2f, 3);
+        // The edge of the view is the edge of the screen.
+        Assert.Equal(0f, cam.WorldToScreen(new Vector3(-halfWidth, 0, 0)).X, 1);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 5f, 540, 960)]
     [InlineData(20f, -3f, 5f, 540, 960)] // the menus' side of the world
     [InlineData(1.5f, 2f, 8f, 1920, 1080)]

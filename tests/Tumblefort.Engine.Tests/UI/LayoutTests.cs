@@ -20,6 +20,20 @@ public class LayoutTests
         Assert.Equal(w / expected, f.Canvas.CanvasSize.X, 1);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1080, 1920)]
+    // A wide window: as tall as the reference, wider.
+    [InlineData(900, 700, 2468.6f, 1920)]
+    // A narrow window: as wide as the reference, taller; nothing laid out on the reference falls off the sides.
+    [InlineData(400, 1000, 1080, 2700)]
+    public void Expand_fits_the_whole_reference_on_any_screen(int w, int h, float canvasW, float canvasH)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        Assert.Equal(canvasW, f.Canvas.CanvasSize.X, 1);
+        Assert.Equal(canvasH, f.Canvas.CanvasSize.Y, 1);
+    }
+
     [Fact]
     public void Constant_pixel_size_ignores_the_screen()
     {

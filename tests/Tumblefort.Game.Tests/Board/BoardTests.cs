@@ -321,6 +321,7 @@ public class BoardTests
     public void Stored_codes_are_restored_and_a_code_past_the_catalogue_is_lowered_to_the_last_hero()
     {
         var store = new MemorySettingsStore();
+        store.SetInt("Home_maxHeroID", 999); // a save that has every hero
         store.SetInt("Home_slot_2_heroID", 3);
         store.SetInt("Home_slot_5_heroID", 999);
         using var w = new BoardWorld(store);

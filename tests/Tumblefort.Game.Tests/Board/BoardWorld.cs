@@ -83,4 +83,6 @@ internal sealed class FakeMenuWithScreens : IGameMenu, IMenuState
     public void ApplyTheme(Content.ColorTheme theme) { }
 
     public void PreloadMenus() { }
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }

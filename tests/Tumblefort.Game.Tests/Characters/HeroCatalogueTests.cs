@@ -55,7 +55,7 @@ public sealed class HeroCatalogueTests
     {
         var tiers = HeroTiers.For(m);
         var states = expected.Split(' ');
-        var actual = Enumerable.Range(0, states.Length).Select(i => HeroTiers.StateOf(i, m, tiers.buyHeroID));
+        var actual = Enumerable.Range(0, states.Length).Select(i => HeroStates.Text(HeroTiers.StateOf(i, m, tiers.buyHeroID)));
         Assert.Equal(expected, string.Join(' ', actual));
     }
 

@@ -342,3 +342,59 @@ public class IdleReturnButtonTests
         Assert.Equal(gems, w.GC.gems);
     }
 }
+
+public class AwayScreenTests
+{
+    [Theory]
+    // Seconds away while the level-up screen is up; whether the away screen may then come.
+    [InlineData(0, false)]
+    [InlineData(6, false)]
+    [InlineData(30, false)]
+    [InlineData(45, true)]
+    public void The_away_screen_comes_only_after_an_absence_that_earned_and_its_figure_is_what_collect_pays(double away, bool screen)
+    {
+        using var w = new AwayWorld().UntilBoard().UntilReady();
+        var menu = w.World.Host.FindObjectOfType<Tumblefort.Game.UI.Menu>(true)!;
+        w.World.GC.menu = menu;
+        w.LM.menu = menu;
+        w.Fighters(1, 5);
+        w.World.Run(0.5);
+
+        // A level-up: its coins wait in the pending earnings while its screen shows them.
+        w.LM.AddXP(w.LM.maxXP > 0 ? (int)w.LM.maxXP + 1 : 100, default);
+        w.World.Run(0.2);
+        Assert.Equal(Tumblefort.Game.UI.LevelUpScreen.Name, menu.currentMenu);
+        double reward = w.LM.idleEarnings;
+        Assert.True(reward > 0);
+
+        if (away > 0)
+        {
+            w.Clock.Advance(away);
+            w.World.Step();
+            w.UntilReady();
+        }
+        double coins = w.LM.coins;
+        double pending = w.LM.idleEarnings;
+
+        // Continue.
+        menu.DoAction("Game");
+        w.World.Run(0.3);
+
+        if (!screen)
+        {
+            // What the level-up screen showed is paid on the way to the board; nobody is welcomed back.
+            Assert.Equal("Game", menu.currentMenu);
+            Assert.Equal(coins + reward, w.LM.coins, 6);
+            Assert.Equal(0, w.LM.idleEarnings);
+            return;
+        }
+        Assert.Equal(LevelManager.ReturnGameMenu, menu.currentMenu);
+        Assert.True(pending > reward);
+        string shown = Tumblefort.Game.UI.MenuData.Get(w.World.GC, "idle_return");
+        Assert.Contains(qFormat.Double2dec(pending), shown);
+        menu.DoAction("IdleCollect");
+        w.World.Run(0.3);
+        Assert.Equal(coins + pending, w.LM.coins, 6);
+        Assert.Equal("Game", menu.currentMenu);
+    }
+}

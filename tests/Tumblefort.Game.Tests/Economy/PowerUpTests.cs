@@ -20,6 +20,8 @@ internal sealed class BoostMenu : IGameMenu
     public void ApplyTheme(Content.ColorTheme theme) { }
 
     public void PreloadMenus() { }
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }
 
 public class PowerUpTests
@@ -184,5 +186,39 @@ public class PowerUpTests
         using var w = new BoardWorld();
         w.LM.PowerupDefence(42);
         Assert.Equal(expected, w.LM.PowerUpTimeLeft(kind));
+    }
+
+    [Theory]
+    [InlineData("speedX2", "attack", 40, 3f)]
+    [InlineData("coinsX5", "earnings", 25, 1f)]
+    [InlineData("defenceBoost", "defence", 77, 1f)]
+    public void A_boost_runs_as_long_and_as_strong_as_its_catalogue_record_says(string id, string kind, int seconds, float speed)
+    {
+        using var w = new BoardWorld();
+        var items = new List<Content.CatalogueItem>(ShopCatalogue.For(w.World.Host).Items);
+        int i = items.FindIndex(x => x.id == id);
+        var record = items[i];
+        items[i] = new Content.CatalogueItem { id = id, effect = record.effect, multiplier = 3, seconds = seconds, feedback = record.feedback };
+        ShopCatalogue.Set(w.World.Host, items);
+
+        Assert.True(w.LM.DoBoost(id));
+
+        Assert.Equal(seconds, w.LM.PowerUpTimeLeft(kind));
+        Assert.Equal(speed, w.LM.speedMultiplier);
+        Assert.Equal(id, w.World.GC.helperID);
+    }
+
+    [Theory]
+    [InlineData("warp_1")]
+    [InlineData("idlex2")]
+    [InlineData("hero_cost")]
+    [InlineData("no_such_boost")]
+    public void Warps_doublings_upgrades_and_unknown_ids_are_no_boosts(string id)
+    {
+        using var w = new BoardWorld();
+        double coins = w.LM.coins;
+        Assert.False(w.LM.DoBoost(id));
+        Assert.Equal(coins, w.LM.coins);
+        Assert.Empty(w.LM.specialChests);
     }
 }

@@ -76,7 +76,7 @@ public sealed class ScreenTextTests
         Add(gc.GetData("stats"));
         foreach (var item in ShopCatalogue.Current.Items) Add(gc.FeedbackMessage(item.id));
         foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.FeedbackMessage(id));
-        foreach (var id in new[] { "char_max", "attack_full", "slots_full" }) Add(GameControl.BoardMessageText(id)!);
+        foreach (var id in new[] { "char_max", "attack_full", "slots_full" }) Add(BoardNotices.Text(BoardNotices.Parse(id)!.Value));
         Add(RefusalTexts.UnknownHero);
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));

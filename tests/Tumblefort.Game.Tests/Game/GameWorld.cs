@@ -187,6 +187,8 @@ internal sealed class FakeMenu : IGameMenu
     public void ApplyTheme(ColorTheme theme) => actions.Add("theme " + theme.name);
 
     public void PreloadMenus() { }
+
+    public void ShowPanel(string whichMenu, bool show) { }
 }
 
 internal sealed class FakeHelper : IHelper, IMessageBox

@@ -349,8 +349,12 @@ public sealed class HelperTests
     [InlineData("UnlockMonster", false, false)]
     [InlineData("UnlockLevelUp", false, false)]
     [InlineData("UnlockHero", true, true)]
-    [InlineData("Heroes", false, true)]
-    public void A_celebration_clears_a_hint_from_its_screen_but_never_the_tutorial_s_message(string screen, bool fromTutorial, bool stays)
+    [InlineData("Heroes", false, false)]
+    [InlineData("Pause", false, false)]
+    [InlineData("Pause", true, true)]
+    // The board shown again is no other screen.
+    [InlineData("Game", false, true)]
+    public void Another_screen_clears_a_plain_message_from_the_last_one_but_never_the_tutorial_s_message(string screen, bool fromTutorial, bool stays)
     {
         using var h = new HelperKit();
         h.Helper.ShowMessage("A defence boost keeps your heroes safe.", fromTutorial);

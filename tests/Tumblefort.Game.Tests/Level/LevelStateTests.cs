@@ -147,6 +147,7 @@ public sealed class LevelStateTests
     public void Level_restores_in_steps_at_one_tenth_half_a_second_and_after_the_loading_screen()
     {
         using var w = new GameWorld();
+        w.Store.SetInt("Home_maxHeroID", 4);
         w.Store.SetInt("Home_slot_2_heroID", 4);
         w.Store.SetInt("Home_attacker_1_slotID", 2);
         w.Store.SetString("Home_coins", "777");

@@ -6,7 +6,6 @@ namespace Tumblefort.Game.UI;
 public sealed class Sparkle : Component
 {
     public const float ShowTime = 1.6f;
-    private const string ShowCall = "ShowParticle", HideCall = "HideParticle";
 
     public float startDelay;
 
@@ -14,27 +13,31 @@ public sealed class Sparkle : Component
 
     public Node? particle;
 
-    private Action? show, hide;
+    private readonly TimedCall show, hide;
+
+    public Sparkle()
+    {
+        show = new TimedCall(this, "ShowParticle", ShowParticle);
+        hide = new TimedCall(this, "HideParticle", HideParticle);
+    }
 
     protected override void OnEnable()
     {
         particle?.SetActive(false);
-        CancelInvoke(ShowCall);
-        InvokeRepeating(ShowCall, show ??= ShowParticle, startDelay, Math.Max(repeatTime, ShowTime));
+        show.Reschedule(startDelay, Math.Max(repeatTime, ShowTime));
     }
 
     protected override void OnDisable()
     {
         particle?.SetActive(false);
-        CancelInvoke(ShowCall);
-        CancelInvoke(HideCall);
+        show.Cancel();
+        hide.Cancel();
     }
 
     private void ShowParticle()
     {
         particle?.SetActive(true);
-        CancelInvoke(HideCall);
-        Invoke(HideCall, hide ??= HideParticle, ShowTime);
+        hide.Reschedule(ShowTime);
     }
 
     private void HideParticle() => particle?.SetActive(false);

@@ -13,19 +13,20 @@ namespace Tumblefort.Game.UI;
 public sealed class UIFollowTarget : Component
 {
     public const float FollowDelay = 0.05f;
-    private const string FollowCall = "FollowTarget";
 
     public Node? target;
 
-    private Action? followAction;
+    private readonly TimedCall follow;
+
+    // Real time: the element snaps into place even while play is frozen.
+    public UIFollowTarget() => follow = new TimedCall(this, "FollowTarget", Follow, realTime: true);
 
     protected override void OnEnable()
     {
-        CancelInvoke(FollowCall);
-        Host.Scheduler.Schedule(this, FollowCall, followAction ??= Follow, FollowDelay, -1f, realTime: true);
+        follow.Reschedule(FollowDelay);
     }
 
-    protected override void OnDisable() => CancelInvoke(FollowCall);
+    protected override void OnDisable() => follow.Cancel();
 
     public void Follow()
     {

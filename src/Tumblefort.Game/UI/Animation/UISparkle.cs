@@ -5,21 +5,20 @@ namespace Tumblefort.Game.UI;
 /// <summary>Replays the tween animations of its element after <see cref="startDelay"/> and then every <see cref="repeatTime"/> seconds.</summary>
 public sealed class UISparkle : Component
 {
-    private const string PlayCall = "PlayAnimations";
-
     public float startDelay;
 
     public float repeatTime = 5f;
 
-    private Action? play;
+    private readonly TimedCall play;
+
+    public UISparkle() => play = new TimedCall(this, "PlayAnimations", PlayAnimations);
 
     protected override void OnEnable()
     {
-        CancelInvoke(PlayCall);
-        InvokeRepeating(PlayCall, play ??= PlayAnimations, startDelay, Math.Max(repeatTime, 0.01f));
+        play.Reschedule(startDelay, Math.Max(repeatTime, 0.01f));
     }
 
-    protected override void OnDisable() => CancelInvoke(PlayCall);
+    protected override void OnDisable() => play.Cancel();
 
     private void PlayAnimations()
     {

@@ -26,8 +26,6 @@ public sealed class MovingParticle : Component, IBurstEffect
     public const float AttractHideTime = 10f;
     public const float LinearHideTime = 2f;
 
-    private const string HideCall = "Hide";
-
     public ParticleEmitter? particleSystem;
 
     /// <summary>Emission per unit of distance while flying (the emitter's own value, taken when it wakes).</summary>
@@ -59,7 +57,9 @@ public sealed class MovingParticle : Component, IBurstEffect
     /// <summary>Times the counter was told of an arrival since the last start (diagnostics and tests).</summary>
     public int arrivals;
 
-    private Action? hideAction;
+    private readonly TimedCall hide;
+
+    public MovingParticle() => hide = new TimedCall(this, "Hide", Hide);
 
     protected override void Awake()
     {
@@ -114,7 +114,7 @@ public sealed class MovingParticle : Component, IBurstEffect
     /// <summary>A linear flight from <paramref name="newStart"/> to <paramref name="targetObject"/>, with a trail (the colour is not used).</summary>
     public void MoveParticle(Vector3 newStart, Node? targetObject, ColorF newColor = default)
     {
-        CancelInvoke(HideCall);
+        hide.Cancel();
         Node.Position = newStart;
         notifyGO = targetObject;
         arrivals = 0;
@@ -130,7 +130,7 @@ public sealed class MovingParticle : Component, IBurstEffect
     /// <summary>Pulls the live particles to <paramref name="targetObject"/> from now on (the colour is not used).</summary>
     public void AttractParticle(Node? targetObject, ColorF newColor = default)
     {
-        CancelInvoke(HideCall);
+        hide.Cancel();
         notifyGO = targetObject;
         active = true;
         mode = Attract;
@@ -200,8 +200,7 @@ public sealed class MovingParticle : Component, IBurstEffect
 
     private void HideAfter(float seconds)
     {
-        CancelInvoke(HideCall);
-        Invoke(HideCall, hideAction ??= Hide, seconds);
+        hide.Reschedule(seconds);
     }
 
     private void Hide()

@@ -9,9 +9,6 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public sealed class ConditionalHide : Component, IUpdateUIHandler
 {
-    private const string HideName = "Hide";
-    private const string RecheckName = "UpdateUI";
-
     public Node[] gameObjectsToHide = [];
 
     /// <summary>The condition's name.</summary>
@@ -28,30 +25,32 @@ public sealed class ConditionalHide : Component, IUpdateUIHandler
 
     public GameControl? gameControl;
 
-    private Action? hideAction, recheckAction;
+    private readonly TimedCall hideLater, recheck;
 
-    protected override void Awake() => gameControl = GameControl.Instance;
+    public ConditionalHide()
+    {
+        hideLater = new TimedCall(this, "Hide", Hide);
+        recheck = new TimedCall(this, "UpdateUI", UpdateUI);
+    }
+
+    protected override void Awake() => gameControl ??= Node.GetComponentInParent<GameControl>();
 
     protected override void OnEnable() => UpdateUI();
 
-    protected override void OnDisable() => CancelInvoke(RecheckName);
+    protected override void OnDisable() => recheck.Cancel();
 
     public void UpdateUI()
     {
         var gc = gameControl;
         if (gc == null) return;
-        CancelInvoke(HideName);
+        hideLater.Cancel();
         foreach (var obj in gameObjectsToHide)
         {
             if (obj == null || obj.IsDestroyed) continue;
             obj.SetActive(gc.GetTrue(data) != reverse);
         }
-        if (hideAfterSeconds > 0) Invoke(HideName, hideAction ??= Hide, hideAfterSeconds);
-        if (checkEverySeconds >= 1)
-        {
-            CancelInvoke(RecheckName);
-            Invoke(RecheckName, recheckAction ??= UpdateUI, checkEverySeconds);
-        }
+        if (hideAfterSeconds > 0) hideLater.Reschedule(hideAfterSeconds);
+        if (checkEverySeconds >= 1) recheck.Reschedule(checkEverySeconds);
     }
 
     /// <summary>Every object of the group inactive.</summary>

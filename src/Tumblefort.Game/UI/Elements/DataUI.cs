@@ -10,8 +10,6 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public class DataUI : Component, IUpdateUIHandler
 {
-    private const string RefreshName = "Refresh";
-
     /// <summary>The data key shown.</summary>
     public string data = "";
 
@@ -22,7 +20,9 @@ public class DataUI : Component, IUpdateUIHandler
 
     public GameControl? gameControl;
 
-    private Action? refreshAction;
+    private readonly TimedCall timedRefresh;
+
+    public DataUI() => timedRefresh = new TimedCall(this, "Refresh", TimedRefresh);
 
     protected override void Start() => StartSteps();
 
@@ -31,8 +31,7 @@ public class DataUI : Component, IUpdateUIHandler
         label ??= Node.GetComponent<Label>();
         gameControl = GameControl.Instance;
         // A negative interval is read as none: a repeating call needs a period ahead of it.
-        if (updateInterval > 0 && !IsInvoking(RefreshName))
-            InvokeRepeating(RefreshName, refreshAction ??= TimedRefresh, updateInterval, updateInterval);
+        if (updateInterval > 0 && !timedRefresh.IsPending) timedRefresh.Reschedule(updateInterval, updateInterval);
     }
 
     protected override void OnEnable() => Refresh();

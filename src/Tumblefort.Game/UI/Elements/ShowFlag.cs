@@ -8,8 +8,6 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public sealed class ShowFlag : Component
 {
-    private const string CheckName = "Check";
-
     /// <summary>The video advert selector whose offer the flag announces.</summary>
     public Node? selector;
 
@@ -20,19 +18,20 @@ public sealed class ShowFlag : Component
     /// <summary>The rewarded videos; looked up in the scenes when not set. None means no video is ready.</summary>
     public IRewardedVideos? videos;
 
-    private Action? checkAction;
+    private readonly TimedCall check;
+
+    public ShowFlag() => check = new TimedCall(this, "Check", Check);
 
     protected override void OnEnable()
     {
-        CancelInvoke(CheckName);
-        InvokeRepeating(CheckName, checkAction ??= Check, 0.1f, 2f);
+        check.Reschedule(0.1f, 2f);
     }
 
-    protected override void OnDisable() => CancelInvoke(CheckName);
+    protected override void OnDisable() => check.Cancel();
 
     public void Check()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         videos ??= Host.FindObjectOfType<IRewardedVideos>(true);
         bool show = selector != null && !selector.IsDestroyed && selector.ActiveInHierarchy
             && videos != null && videos.IsVideoReady

@@ -29,9 +29,10 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
     /// <summary>The button's own name in capitals, as the locked message names it.</summary>
     public string menuName = "";
 
-    private const string RefreshCall = "Refresh";
-    private Action? refresh;
+    private readonly TimedCall refresh;
     private bool started;
+
+    public UILockedButton() => refresh = new TimedCall(this, "Refresh", Refresh);
 
     protected override void Start()
     {
@@ -39,7 +40,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
         menuName = Node.Name.ToUpperInvariant();
         started = true;
         Refresh();
-        if (checkEverySeconds > 0f) InvokeRepeating(RefreshCall, refresh ??= Refresh, checkEverySeconds, checkEverySeconds);
+        if (checkEverySeconds > 0f) refresh.Reschedule(checkEverySeconds, checkEverySeconds);
     }
 
     protected override void OnEnable()
@@ -52,7 +53,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
     /// <summary>Highest unlocked hero as a level: hero index + 1.</summary>
     private int HeroLevel => (Level?.maxHeroID ?? 0) + 1;
 
-    private LevelManager? Level => (gameControl ?? GameControl.Instance)?.levelManager;
+    private LevelManager? Level => (gameControl ??= GameControl.Instance)?.levelManager;
 
     /// <summary>Only in the tutorial level, and only until a hero of <see cref="lockedUntilLevel"/> is unlocked.</summary>
     public bool isLocked()

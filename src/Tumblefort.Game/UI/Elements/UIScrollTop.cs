@@ -19,7 +19,7 @@ public sealed class UIScrollTop : Component, IScrollItemHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         started = true;
         OnEnable();
     }

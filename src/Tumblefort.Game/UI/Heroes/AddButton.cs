@@ -78,7 +78,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
     public ColorF videoButtonColor = ColorF.FromRgba(70, 46, 110, 245);
 
     /// <summary>The hero's state as the catalogue last gave it.</summary>
-    public string state = Hero.StateHidden;
+    public HeroState state = Hero.StateHidden;
 
     /// <summary>The hero can be taken now for watching a rewarded video.</summary>
     public bool videoActive;
@@ -101,7 +101,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         shinyEffect?.SetActive(false);
         started = true;
         OnEnable();
@@ -145,7 +145,7 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
     public void UpdateUI()
     {
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var lm = gc?.levelManager;
         if (gc == null || costUI == null || lm == null) return;
         if (defaultHero) heroID = lm.buyHeroID;

@@ -31,7 +31,7 @@ public sealed class Avatar : Component
 
     public void ShowAvatar()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         var c = gameControl?.GetAvatar();
         if (c == null) return;
         Host.Log.Info("Avatar: " + c.name);

@@ -146,6 +146,7 @@ public sealed class CharacterMenu : Component
 
     private Character? wanted;
     private RectTransform? place;
+    private GameControl? gameControl;
 
     protected override void Awake()
     {
@@ -177,7 +178,7 @@ public sealed class CharacterMenu : Component
         character?.Release();
         character = null;
         if (!Node.ActiveInHierarchy) return;
-        character = ScreenFigure.Take(GameControl.Instance?.levelManager, who, Node, "ui", state);
+        character = ScreenFigure.Take((gameControl ??= Node.GetComponentInParent<GameControl>())?.levelManager, who, Node, "ui", state);
         if (character == null) return;
         character.Node.Name = who.name;
         character.Height = scale;

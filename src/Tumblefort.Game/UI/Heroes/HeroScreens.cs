@@ -361,11 +361,13 @@ public sealed class MonsterRewards : Component, IUpdateUIHandler
 
     public Label? gems;
 
+    private GameControl? gameControl;
+
     protected override void OnEnable() => UpdateUI();
 
     public void UpdateUI()
     {
-        var mm = GameControl.Instance?.levelManager?.Battle;
+        var mm = (gameControl ??= Node.GetComponentInParent<GameControl>())?.levelManager?.Battle;
         double reward = mm?.lastReward ?? 0;
         int gemReward = mm?.gemReward ?? 0;
         if (coins != null)
@@ -396,7 +398,7 @@ public sealed class HeroShopCoins : Component, IUpdateUIHandler
 
     protected override void OnEnable()
     {
-        listened = GameControl.Instance;
+        listened = Node.GetComponentInParent<GameControl>();
         if (listened != null)
         {
             listened.onCoinChanged += changed ??= UpdateUI;
@@ -417,7 +419,7 @@ public sealed class HeroShopCoins : Component, IUpdateUIHandler
 
     public void UpdateUI()
     {
-        var gc = GameControl.Instance;
+        var gc = listened ?? Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         // PERF: each text is rebuilt only when its balance changed.
         if (gemsLabel != null && gc.gems != shownGems)

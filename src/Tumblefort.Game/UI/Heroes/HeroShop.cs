@@ -33,6 +33,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     public float scrollChangeDelay = 30f;
 
     private bool started;
+    private Menu? menu;
 
     // The list readies itself as soon as it exists rather than on its first frame: the screen it
     // sits on is scrolled to an item ("Heroes/AddHero7") in the same call that shows it.
@@ -45,7 +46,7 @@ public sealed class HeroShop : Component, IPreloadHandler
     public void Preload()
     {
         Ready();
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var lm = gc?.levelManager;
         if (lm != null && (lm != levelManager || buttons.Count != lm.heroes.Count)) InitButtons();
     }
@@ -53,7 +54,9 @@ public sealed class HeroShop : Component, IPreloadHandler
     private void Ready()
     {
         if (started) return;
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
+        // The list sits on a screen of the menu; whether that screen was reached going back is the menu's to tell.
+        menu = Node.GetComponentInParent<Menu>();
         // Buttons left under the grid by whoever built the screen are not the list's own.
         if (shopGrid != null)
         {
@@ -70,13 +73,13 @@ public sealed class HeroShop : Component, IPreloadHandler
     protected override void OnEnable()
     {
         if (!started) return;
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         if (gc.levelManager != levelManager || (levelManager != null && buttons.Count != levelManager.heroes.Count)) InitButtons();
         var lm = levelManager;
         if (lm == null) return;
 
-        bool back = gc.menu is Menu m && m.fromBackMenu;
+        bool back = menu != null && menu.fromBackMenu;
         bool keep = (back || Clock.RealTime < scrollTimer) && lm.level > 3;
         if (!keep)
         {

@@ -66,7 +66,7 @@ public sealed class UIHeroUnlock : Component
 
     protected override void OnEnable()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         showSS?.SetActive(false);
         hideSS?.SetActive(true);
         overlay?.SetActive(true);

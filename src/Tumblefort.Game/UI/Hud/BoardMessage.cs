@@ -17,32 +17,42 @@ public sealed class BoardMessage : Component, IMessageBox
     public const float ShrinkTime = 0.5f;
     public const float HideDelay = 1f;
 
-    private const string ScaleDownName = "ScaleDown";
-    private const string HideName = "Hide";
-
     public TextRenderer? text;
 
     /// <summary>The popping object.</summary>
     public Node? visual;
 
+    /// <summary>The screens whose every change clears the message; the builder hands it over.</summary>
     public IMenuState? menu;
 
-    private Action? scaleDown, hide, clear;
+    /// <summary>The controller that shows its board messages here; the builder hands it over.</summary>
+    public GameControl? gameControl;
+
+    private readonly TimedCall scaleDown, hide;
+    private readonly Action clear;
+
+    public BoardMessage()
+    {
+        scaleDown = new TimedCall(this, "ScaleDown", ScaleDown);
+        hide = new TimedCall(this, "Hide", Hide);
+        clear = Clear;
+    }
 
     protected override void Start()
     {
-        var gc = GameControl.Instance;
+        // A box placed by hand finds the controller and the screens once, here.
+        var gc = gameControl ??= GameControl.Instance;
         if (gc != null) gc.message = this;
         visual?.SetActive(false);
         // The controller may hold a stand-in menu; the screens still change on the real one.
         menu ??= gc?.menu as IMenuState ?? Host.FindObjectOfType<IMenuState>(true);
-        if (menu != null) menu.onMenuChanged += clear ??= Clear;
+        if (menu != null) menu.onMenuChanged += clear;
     }
 
     protected override void OnDestroy()
     {
-        if (menu != null && clear != null) menu.onMenuChanged -= clear;
-        var gc = GameControl.Instance;
+        if (menu != null) menu.onMenuChanged -= clear;
+        var gc = gameControl;
         if (gc != null && ReferenceEquals(gc.message, this)) gc.message = null;
     }
 
@@ -66,14 +76,14 @@ public sealed class BoardMessage : Component, IMessageBox
         visual.LocalScale = Vector3.One;
         if (text != null) text.Text = newMessage;
         visual.TweenScale(0f, PopTime).From().SetEase(Ease.OutElastic);
-        Invoke(ScaleDownName, scaleDown ??= ScaleDown, ShowTime);
+        scaleDown.Reschedule(ShowTime);
     }
 
     public void ScaleDown()
     {
         if (visual == null) return;
         visual.TweenScale(0f, ShrinkTime).SetEase(Ease.InElastic);
-        Invoke(HideName, hide ??= Hide, HideDelay);
+        hide.Reschedule(HideDelay);
     }
 
     public void Hide() => visual?.SetActive(false);

@@ -41,34 +41,36 @@ public static class GameHud
         BuildXP(panel);
         var gem = BuildGems(panel);
         BuildTimers(panel);
-        var gc = GameControl.Instance ?? panel.GetComponentInParent<GameControl>();
+        var gc = panel.GetComponentInParent<GameControl>();
         if (gc != null) BuildCollectEffects(gc, coin, gem);
     }
-
-    /// <summary>Where the bar's middle lies on the canvas (its bottom 40 above the canvas's, 110 high).</summary>
-    private const float BarCentre = 1920 - 40 - 55;
 
     /// <summary>Top of the shop buttons, under the heroes and map buttons.</summary>
     private const float ShopColumnTop = 250 + 2 * 100 + 20 + 20;
 
-    /// <summary>The screens' buttons: settings and pause at the bottom corners, heroes, map and the shops in a column at the top right.</summary>
+    /// <summary>
+    /// The screens' buttons: settings and pause at the bottom corners, heroes, map and the shops in a
+    /// column at the top right. Every button is anchored to the edge of the screen it belongs to, so a
+    /// window of any shape keeps the arrangement: corners stay corners, the column stays one column.
+    /// </summary>
     private static void BuildButtons(Node panel, Menu menu)
     {
+        // The bar covers the whole screen, inset by the margins, and draws nothing itself: its buttons
+        // sit at its bottom corners and top right. The tutorial hides it as one, shops and all.
         var bar = panel.AddChild("BottomBar");
-        RectTransform.Of(bar).Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1032, 110), new Vector2(0.5f, 1f));
+        RectTransform.Of(bar).Stretch(24, 18, 24, 40);
         var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
-        RectTransform.Of(settings.Node).Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(210, 110));
+        RectTransform.Of(settings.Node).Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
         // The pause sign reads the same in every language.
         pause.Node.Find("Text")!.GetComponent<Engine.UI.Label>()!.Translate = false;
-        RectTransform.Of(pause.Node).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130, 110));
-        // The buy button of the board takes the whole middle of the bar. The shops belong to the bar
-        // (the tutorial hides it as one), but they stand under the screen buttons at the top right:
-        // a board that has grown to five rows reaches down to the bar.
+        RectTransform.Of(pause.Node).Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(130, 110));
+        // The buy button of the board takes the whole middle of the bottom. The shops stand under the
+        // screen buttons at the top right: a board that has grown to five rows reaches down to the bottom.
         var upgrades = ActionButton(bar, ShopScreens.UpgradesMenu, "Upgrades", ShopScreens.UpgradesMenu, menu, ButtonColor, ButtonInk, 42);
-        RectTransform.Of(upgrades.Node).Place(new Vector2(1f, 0.5f), new Vector2(4, ShopColumnTop + 50 - BarCentre), new Vector2(200, 100));
+        RectTransform.Of(upgrades.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop - 18), new Vector2(200, 100));
         var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
-        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0.5f), new Vector2(4, ShopColumnTop + 170 - BarCentre), new Vector2(200, 100));
+        RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop + 120 - 18), new Vector2(200, 100));
 
         // Beside the monster, above the attack line: a full board of four columns leaves no room lower down.
         var screens = panel.AddChild("Screens");

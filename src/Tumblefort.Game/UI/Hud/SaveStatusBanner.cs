@@ -35,7 +35,8 @@ public sealed class SaveStatusBanner : Component
         var root = parent.AddChild(NodeName);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        canvas.MatchWidthOrHeight = 1f;
+        // The whole reference layout stays on screen, for a wide window as for a narrow one.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(root);
 
         var strip = root.AddChild("Strip");

@@ -28,19 +28,20 @@ public sealed class UICoin : Component, IUpdateUIHandler
     /// <summary>How big the number jumps when the balance grows.</summary>
     public float bumpScale = 2f;
 
-    private GameControl? listening;
+    private ICurrencyView? listening;
     private Action? coinChanged, rateChanged;
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
-        Listen(gameControl);
+        gameControl ??= Node.GetComponentInParent<GameControl>();
+        Listen(gameControl?.Currencies);
         CoinChanged();
     }
 
     protected override void OnDestroy() => Listen(null);
 
-    private void Listen(GameControl? gc)
+    /// <summary>The counter hears of changes through the currencies' read-only view.</summary>
+    private void Listen(ICurrencyView? gc)
     {
         if (listening != null)
         {
@@ -56,31 +57,31 @@ public sealed class UICoin : Component, IUpdateUIHandler
     /// <summary>The balance changed: a rise makes the number jump, and the number runs to the new balance.</summary>
     public void CoinChanged()
     {
-        var lm = gameControl?.levelManager;
-        if (lm == null) return;
-        if (lm.coins > target && coinUI != null)
+        var wallet = gameControl?.levelManager?.View.Wallet;
+        if (wallet == null) return;
+        if (wallet.Coins > target && coinUI != null)
         {
             var n = coinUI.Node;
             n.KillTweens();
             n.LocalScale = new Vector3(bumpScale);
             n.TweenScale(1f, 0.5f);
         }
-        target = lm.coins;
+        target = wallet.Coins;
     }
 
     public void CoinRateChanged()
     {
-        var lm = gameControl?.levelManager;
-        if (lm == null || coinRateUI == null) return;
-        HudText.SetDouble2dec(coinRateUI, lm.coinRate * lm.uHeroEarnings, RateSuffix);
+        var income = gameControl?.levelManager?.View.Income;
+        if (income == null || coinRateUI == null) return;
+        HudText.SetDouble2dec(coinRateUI, income.ShownCoinRate, RateSuffix);
     }
 
     /// <summary>Shown again (a level loaded, a screen closed): the numbers catch up without a jump.</summary>
     public void UpdateUI()
     {
-        var lm = gameControl?.levelManager;
-        if (lm == null) return;
-        target = lm.coins;
+        var wallet = gameControl?.levelManager?.View.Wallet;
+        if (wallet == null) return;
+        target = wallet.Coins;
         CoinRateChanged();
     }
 

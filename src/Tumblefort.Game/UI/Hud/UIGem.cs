@@ -49,18 +49,19 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
     /// <summary>Icon jumps so far (diagnostics and tests).</summary>
     public int bumps;
 
-    private GameControl? listening;
+    /// <summary>The gems as the counter reads them: it shows them and never changes them.</summary>
+    private ICurrencyView? wallet;
     private Action? gemsChanged;
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
-        if (gameControl != null)
+        gameControl ??= Node.GetComponentInParent<GameControl>();
+        wallet = gameControl?.Currencies;
+        if (wallet != null)
         {
-            listening = gameControl;
-            gameControl.onGemsChanged += gemsChanged ??= GemChanged;
-            target = display = transitionValue = gameControl.gems;
-            if (textUI != null) HudText.SetInt(textUI, gameControl.gems);
+            wallet.onGemsChanged += gemsChanged ??= GemChanged;
+            target = display = transitionValue = wallet.Gems;
+            if (textUI != null) HudText.SetInt(textUI, wallet.Gems);
         }
     }
 
@@ -75,8 +76,8 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
 
     protected override void OnDestroy()
     {
-        if (listening != null) listening.onGemsChanged -= gemsChanged;
-        listening = null;
+        if (wallet != null) wallet.onGemsChanged -= gemsChanged;
+        wallet = null;
     }
 
     /// <summary>Seconds a roll over <paramref name="difference"/> gems takes: 0.1 per gem, counting 50 at most; 0.1 for none.</summary>
@@ -88,9 +89,9 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
 
     public void GemChanged()
     {
-        if (gameControl == null) return;
+        if (wallet == null) return;
         display = Shown();
-        target = gameControl.gems;
+        target = wallet.Gems;
         transitionSpeed = RollTime(target - display);
         if (!paused) DoTransition();
     }
@@ -140,7 +141,7 @@ public sealed class UIGem : Component, IParticleStartedHandler, ICounterChangedH
     /// <summary>Shown again: a balance changed meanwhile rolls in, unless gems are still on their way.</summary>
     public void UpdateUI()
     {
-        if (gameControl == null || paused) return;
-        if (gameControl.gems != (int)target) GemChanged();
+        if (wallet == null || paused) return;
+        if (wallet.Gems != (int)target) GemChanged();
     }
 }

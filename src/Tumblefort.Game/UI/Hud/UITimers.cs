@@ -25,12 +25,14 @@ public sealed class UITimers : Component
 
     public GameControl? gameControl;
 
-    private Action? refreshAction;
+    private readonly TimedCall refresh;
     // PERF: the timer keys are made once per level (and per event), not at every refresh.
     private LevelManager? keysOf;
     private string keysLevel = "";
     private string speedKey = "", earningKey = "";
     private string eventID = "", eventKey = "";
+
+    public UITimers() => refresh = new TimedCall(this, RefreshCall, Refresh);
 
     protected override void Start()
     {
@@ -38,8 +40,8 @@ public sealed class UITimers : Component
         coinTimer ??= coinBoost?.GetComponentInChildren<Label>(true);
         defenceTimer ??= defenceBoost?.GetComponentInChildren<Label>(true);
         eventTimer ??= eventBoost?.GetComponentInChildren<Label>(true);
-        gameControl ??= GameControl.Instance;
-        InvokeRepeating(RefreshCall, refreshAction ??= Refresh, 0.01f, RefreshPeriod);
+        gameControl ??= Node.GetComponentInParent<GameControl>();
+        refresh.Reschedule(0.01f, RefreshPeriod);
     }
 
     public void Refresh()
@@ -101,7 +103,7 @@ public sealed class UITimers : Component
     /// <summary>The helper tells what the boost named by <paramref name="helperID"/> does, and for how long.</summary>
     public void ShowHelper(string helperID)
     {
-        var gc = gameControl ?? GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         string head = helperID switch
         {
@@ -115,7 +117,7 @@ public sealed class UITimers : Component
             gc.ShowHelper("");
             return;
         }
-        int left = gc.levelManager?.PowerUpTimeLeft(helperID) ?? 0;
+        int left = gc.levelManager?.View.PowerUps.TimeLeft(helperID) ?? 0;
         gc.ShowHelper(head + qFormat.AroundForTheNext(left));
     }
 }

@@ -19,7 +19,7 @@ public sealed class UIXP : Component, IUpdateUIHandler, ICounterChangedHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (fillImage != null) fillImage.FillAmount = 0f;
         // The bar of a level already running shows its XP at once rather than at the first merge.
         Refresh();
@@ -40,9 +40,9 @@ public sealed class UIXP : Component, IUpdateUIHandler, ICounterChangedHandler
 
     private void Refresh()
     {
-        var lm = gameControl?.levelManager;
-        if (lm == null) return;
-        if (fillImage != null) fillImage.FillAmount = lm.maxXP > 0 ? Math.Clamp(lm.xp / lm.maxXP, 0f, 1f) : 0f;
-        if (levelTMP != null) HudText.SetInt(levelTMP, lm.level);
+        var e = gameControl?.levelManager?.View.Experience;
+        if (e == null) return;
+        if (fillImage != null) fillImage.FillAmount = e.MaxXP > 0 ? Math.Clamp(e.XP / e.MaxXP, 0f, 1f) : 0f;
+        if (levelTMP != null) HudText.SetInt(levelTMP, e.Level);
     }
 }

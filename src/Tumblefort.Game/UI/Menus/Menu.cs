@@ -198,7 +198,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         {
             canvas = Node.AddComponent<Canvas>();
             canvas.SortOrder = 10;
-            canvas.MatchWidthOrHeight = 1f;
+            // The whole reference layout stays on screen, for a wide window as for a narrow one.
+            canvas.ScaleMode = CanvasScaleMode.Expand;
         }
         RectTransform.Of(Node);
         if (buildScreens) MenuScreens.Build(this);
@@ -327,6 +328,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
                 {
                     if (lm.IsActiveAndEnabled) lm.IdleCollect();
                 }
+                // Only coins earned while away are welcomed back; a level-up's are paid as its screen closes.
+                else if (!lm.awayEarned) lm.PayIdleEarnings();
                 else if (Celebrations.Count == 0) newMenu = UnlockReturnGame;
             }
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();
@@ -335,9 +338,10 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         newMenu = Announce(newMenu, gc, lm);
 
         if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.MuteMusic(false);
-        // A celebration has the screen to itself: a hint said just before it would cover its title
-        // (the tutorial's own messages stay, the helper keeps them).
-        if (newMenu.StartsWith("Unlock", StringComparison.Ordinal)) gc?.helper?.CloseHelper(false);
+        // A message belongs to the screen it was said over and goes with it: a hint of the board
+        // would cover the next screen's title (a celebration's, the pause screen's), an upgrade's
+        // notice would stay on the board (the tutorial's own messages stay, the helper keeps them).
+        if (newMenu != currentMenu) gc?.helper?.CloseHelper(false);
 
         // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
         if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);
@@ -595,4 +599,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     }
 
     public void PreloadMenus() => Preload();
+
+    public void ShowPanel(string whichMenu, bool show) => Panels.Find(whichMenu)?.SetActive(show);
 }

@@ -126,9 +126,10 @@ public sealed class MenuScreens
         RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
         Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
-        Switch(switches, menu, "Sound", "mute", static gc => !gc.mute, () => menu.gameControl?.MuteToggle());
-        Switch(switches, menu, "Music", "music_on", static gc => gc.musicOn, () => menu.gameControl?.MusicToggle());
-        Switch(switches, menu, "SFX", "effects_on", static gc => gc.effectsOn, () => menu.gameControl?.EffectsToggle());
+        var sound = menu.gameControl?.Sound;
+        Switch(switches, menu, "Sound", "mute", static gc => !gc.mute, () => sound?.MuteToggle());
+        Switch(switches, menu, "Music", "music_on", static gc => gc.musicOn, () => sound?.MusicToggle());
+        Switch(switches, menu, "SFX", "effects_on", static gc => gc.effectsOn, () => sound?.EffectsToggle());
         Switch(switches, menu, "Battery", "battery_saver", static gc => gc.batterySaver, () => menu.DoAction("BatteryToggle"));
 
         var languages = panel.AddChild("Languages");

@@ -89,7 +89,8 @@ public static class DebugScreens
         }
         // A chest now, without waiting for the drop timer (not an action word).
         var chest = PlainButton(grid, "DropChest", "Drop a Chest", QuietButton, Ink, 44);
-        chest.onClick.AddListener(static () => GameControl.Instance?.levelManager?.CheatDropChest(1));
+        var gc = menu.gameControl;
+        chest.onClick.AddListener(() => gc?.levelManager?.CheatDropChest(1));
 
         var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
         back.onClick.AddListener(menu.GoBack);

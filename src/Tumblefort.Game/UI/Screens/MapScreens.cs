@@ -42,9 +42,11 @@ public sealed class MapScreen : Component
 {
     public Node? view;
 
+    private GameControl? gameControl;
+
     protected override void OnEnable()
     {
-        var gc = GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         if (view == null || view.IsDestroyed) view = MapWorld.Build(Host, gc);
         view.SetActive(true);
@@ -82,7 +84,7 @@ public static class MapWorld
         Shape(root, "Land", SpriteIds.RoundRect, Vector3.Zero, LandHalf * 2f, Land, 1);
         Shape(root, "Shore", SpriteIds.RoundRect, Vector3.Zero, LandHalf * 2f + new Vector2(0.6f), ColorF.FromRgba(232, 214, 160), 0);
 
-        var places = root.AddComponent(new MapLocations { map = control });
+        var places = root.AddComponent(new MapLocations { map = control, gameControl = gc });
         var quests = gc.quests;
         for (int i = 0; i < quests.Count; i++)
         {
@@ -192,6 +194,9 @@ public sealed class MapLocations : Component
 
     public MapControl? map;
 
+    /// <summary>The controller the taps go to; the map's builder hands it over.</summary>
+    public GameControl? gameControl;
+
     public readonly List<(Quest quest, Node node)> places = new();
 
     private int finger = -1;
@@ -240,7 +245,7 @@ public sealed class MapLocations : Component
     private void Tap(Vector2 screen)
     {
         var quest = PlaceAt(screen);
-        var gc = GameControl.Instance;
+        var gc = gameControl;
         if (quest == null || gc == null) return;
         if (quest.name == gc.activeQuest?.name)
         {

@@ -117,7 +117,7 @@ public static class NeedGemsScreens
 
         protected override void OnEnable()
         {
-            hooked = GameControl.Instance;
+            hooked = Node.GetComponentInParent<GameControl>();
             if (hooked != null) hooked.onGemsChanged += changed ??= UpdateUI;
             UpdateUI();
         }
@@ -131,7 +131,7 @@ public static class NeedGemsScreens
         public void UpdateUI()
         {
             if (label == null) return;
-            label.Text = "You have " + MenuData.Get(GameControl.Instance, MenuData.GemBalance);
+            label.Text = "You have " + MenuData.Get(hooked ?? Node.GetComponentInParent<GameControl>(), MenuData.GemBalance);
         }
     }
 }

@@ -29,7 +29,12 @@ public static class ShopScreens
     private static readonly ColorF BarFill = ColorF.FromRgba(120, 210, 90);
     private static readonly ColorF Dim = ColorF.FromRgba(190, 200, 220);
 
-    private static Func<string, string> Data => static key => MenuData.Get(GameControl.Instance, key);
+    /// <summary>The data keys of the menu's controller, as the shop's buttons read them.</summary>
+    private static Func<string, string> Data(Menu menu)
+    {
+        var gc = menu.gameControl;
+        return key => MenuData.Get(gc, key);
+    }
 
     private static Node Title(Node panel, string text)
     {
@@ -102,6 +107,7 @@ public static class ShopScreens
 
     private static void BuildUpgrades(Node panel, Menu menu)
     {
+        var data = Data(menu);
         Background(panel, Shade);
         Title(panel, "<b>Upgrades</b>");
         var rows = Rows(panel, 230);
@@ -145,7 +151,7 @@ public static class ShopScreens
                 levelBar = fill,
                 buyButton = buy,
                 maxedOut = maxed.Node,
-                dataSource = Data,
+                dataSource = data,
             });
         }
         BackButton(panel, menu);
@@ -157,6 +163,7 @@ public static class ShopScreens
 
     private static void BuildBoosts(Node panel, Menu menu)
     {
+        var data = Data(menu);
         Background(panel, Shade);
         Title(panel, "<b>Boosts</b>");
         var gems = Text(panel, "Gems", "", 50, Ink);
@@ -195,7 +202,7 @@ public static class ShopScreens
                 description = description,
                 costText = cost,
                 buyButton = buy,
-                dataSource = Data,
+                dataSource = data,
             });
         }
         BackButton(panel, menu);
@@ -204,7 +211,7 @@ public static class ShopScreens
     /// <summary>Opens "NeedGems" when the boost's price is above the gem balance.</summary>
     private static void AskForGems(BoostButton? boost, Menu menu)
     {
-        var gc = GameControl.Instance;
+        var gc = menu.gameControl;
         if (boost == null || gc == null) return;
         boost.Refresh();
         if (gc.gems < boost.gemCost) menu.DoAction(Menu.NeedGemsMenu);

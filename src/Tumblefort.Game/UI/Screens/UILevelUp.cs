@@ -18,7 +18,7 @@ public sealed class UILevelUp : Component, IUpdateUIHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         Refresh();
     }
 
@@ -26,7 +26,7 @@ public sealed class UILevelUp : Component, IUpdateUIHandler
 
     public void Refresh()
     {
-        var lm = (gameControl ?? GameControl.Instance)?.levelManager;
+        var lm = (gameControl ??= Node.GetComponentInParent<GameControl>())?.levelManager;
         if (lm == null) return;
         Row(slots, slotsLabel, lm.levelUpSlots);
         Row(attack, attackLabel, lm.levelUpAttack);

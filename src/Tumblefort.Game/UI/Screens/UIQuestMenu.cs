@@ -16,9 +16,6 @@ public sealed class UIQuestMenu : Component
     public const string QuestCompleteTitle = "Quest Complete!";
     public const string FinalDefault = "Congratulations! You completed the quest. Time to return to The Kingdom of Tumblelot.";
 
-    private const string InterimHelperName = "InterimHelper";
-    private const string FinalHelperName = "FinalHelper";
-
     public Label? description;
 
     public Label? gems;
@@ -43,11 +40,17 @@ public sealed class UIQuestMenu : Component
 
     public GameControl? gameControl;
 
-    private Action? interimHelper, finalHelper;
+    private readonly TimedCall interimHelper, finalHelper;
+
+    public UIQuestMenu()
+    {
+        interimHelper = new TimedCall(this, "InterimHelper", InterimHelper);
+        finalHelper = new TimedCall(this, "FinalHelper", FinalHelper);
+    }
 
     protected override void OnEnable()
     {
-        gameControl ??= GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         Fill();
     }
 
@@ -63,19 +66,19 @@ public sealed class UIQuestMenu : Component
         if (gems != null) gems.Text = "+" + goal.rewardQuantity;
 
         isDone = quest?.state == LevelManager.StateCompleted;
-        CancelInvoke(InterimHelperName);
-        CancelInvoke(FinalHelperName);
+        interimHelper.Cancel();
+        finalHelper.Cancel();
         if (isDone)
         {
             if (title != null) title.Text = QuestCompleteTitle;
             if (done != null) done.Text = "Done";
-            Invoke(FinalHelperName, finalHelper ??= FinalHelper, 2f);
+            finalHelper.Reschedule(2f);
         }
         else
         {
             if (title != null) title.Text = GoalCompleteTitle;
             if (done != null) done.Text = "OK";
-            Invoke(InterimHelperName, interimHelper ??= InterimHelper, 2f);
+            interimHelper.Reschedule(2f);
         }
         ShowShowcase(lm, quest, goal);
     }
@@ -155,7 +158,7 @@ public sealed class UIQuestMenu : Component
     /// <summary>After the last goal the player goes home; otherwise back to the board.</summary>
     public void MenuDone()
     {
-        var gc = gameControl ?? GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         if (isDone && gc.currentQuest != GameControl.HomeQuest)
         {

@@ -70,10 +70,10 @@ internal sealed class MenuKit : IDisposable
     /// <summary>Names of the active panels, in child order.</summary>
     public List<string> ActivePanels() => Menu.menus.Where(m => m.ActiveSelf).Select(m => m.Name).ToList();
 
-    /// <summary>A level manager that only holds state (no scene), for the board's substitutions.</summary>
+    /// <summary>A level manager that only holds state (no scene), for the board's substitutions; its pending coins were earned away.</summary>
     public LevelManager Level(double idleEarnings = 0, bool ready = true)
     {
-        var lm = new LevelManager { idleEarnings = idleEarnings, ready = ready, levelID = "Home", tuteDone = true };
+        var lm = new LevelManager { idleEarnings = idleEarnings, awayEarned = idleEarnings > 0, ready = ready, levelID = "Home", tuteDone = true };
         GC.levelManager = lm;
         return lm;
     }

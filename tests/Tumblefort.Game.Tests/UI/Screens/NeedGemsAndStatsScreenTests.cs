@@ -96,6 +96,7 @@ public sealed class NeedGemsAndStatsScreenTests
         using var s = new Screens();
         s.GC.AddGems(2 - s.GC.gems);
         s.w.LM.AddIdleEarnings(1000);
+        s.w.LM.awayEarned = true;
         s.Menu.DoAction("Game");
         Assert.Equal("UnlockReturnGame", s.Menu.currentMenu);
         s.Press("UnlockReturnGame/Double/Gems");

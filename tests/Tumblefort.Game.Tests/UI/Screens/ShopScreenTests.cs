@@ -169,6 +169,7 @@ public sealed class ShopScreenTests
     {
         using var s = new Shop();
         s.LM.AddIdleEarnings(1000);
+        s.LM.awayEarned = true;
         s.Menu.DoAction("Game");
         Assert.Equal("UnlockReturnGame", s.Menu.currentMenu);
         Assert.Contains("<sprite name=\"coin\"> 1,000", s.Text("UnlockReturnGame/Message"));
@@ -191,6 +192,7 @@ public sealed class ShopScreenTests
         using var s = new Shop();
         s.GC.AddGems(gems - s.GC.gems);
         s.LM.AddIdleEarnings(1000);
+        s.LM.awayEarned = true;
         s.Menu.DoAction("Game");
         double coins = s.LM.coins;
         s.ButtonAt("UnlockReturnGame/Double/Gems").onClick.Invoke();

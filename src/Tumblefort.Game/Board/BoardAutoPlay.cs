@@ -3,7 +3,12 @@ using Tumblefort.Engine;
 
 namespace Tumblefort.Game;
 
-public sealed partial class SlotManager
+/// <summary>
+/// The board playing itself: every change of a cell starts a merge search a second later (the
+/// same hero elsewhere on the board merges with it), one search at a time; and when chests keep
+/// finding the board full, the waiting heroes below the chest tier make room.
+/// </summary>
+public sealed class BoardAutoPlay
 {
     /// <summary>Seconds a merge made by auto-play is left to settle before the next board action.</summary>
     public const float AutoMergeSettleTime = 3f;
@@ -12,50 +17,52 @@ public sealed partial class SlotManager
 
     public const float AutoSendBackTime = 0.1f;
 
+    private readonly SlotManager board;
+
     // PERF: the waits of the merge search are made once and reused by every search.
     private readonly WaitForSeconds settle = new(AutoMergeSettleTime), actionEnd = new(AutoActionEndTime), sendBack = new(AutoSendBackTime);
 
     /// <summary>The cell whose search is counted now: a search dies with its cell's node, and its count with it.</summary>
     private Slot? autoActionCell;
 
-    protected override void Awake()
-    {
-        // Every change of a cell asks for a merge search a second later; the search itself stops while nothing plays by itself.
-        autoPlayCheck ??= AutoPlayCheckMerge;
-    }
+    public BoardAutoPlay(SlotManager board) => this.board = board;
+
+    /// <summary>Board actions of auto-play under way (searches and room-making).</summary>
+    public int ActionCounter { get; set; }
 
     /// <summary>Starts a merge search for <paramref name="cell"/>'s hero (auto-play only).</summary>
-    public void AutoPlayCheckMerge(Slot cell)
+    public void CheckMerge(Slot cell)
     {
         if (!qAutoPlay.isActive)
         {
-            autoActionCounter = 0;
+            ActionCounter = 0;
             return;
         }
-        if (cell.heroID < 0 || cell.heroID >= LastHeroID) return;
+        if (cell.heroID < 0 || cell.heroID >= board.LastHeroID) return;
         cell.StartRoutine(AutoMerge(cell));
     }
 
-    private bool AutoActionRunning
+    private bool ActionRunning
     {
         get
         {
             // A search whose cell went away cannot uncount itself.
-            if (autoActionCounter > 0 && (autoActionCell == null || !autoActionCell.IsActiveAndEnabled)) autoActionCounter = 0;
-            return autoActionCounter > 0;
+            if (ActionCounter > 0 && (autoActionCell == null || !autoActionCell.IsActiveAndEnabled)) ActionCounter = 0;
+            return ActionCounter > 0;
         }
     }
 
     private IEnumerator AutoMerge(Slot cell)
     {
-        while (AutoActionRunning) yield return null;
+        while (ActionRunning) yield return null;
         int code = cell.heroID;
         if (code < 0 || !qAutoPlay.isActive) yield break;
-        autoActionCounter++;
+        ActionCounter++;
         autoActionCell = cell;
 
+        var slots = board.slots;
         Slot? match = null;
-        for (int i = 0; i < activeSlotCount && i < slots.Count; i++)
+        for (int i = 0; i < board.activeSlotCount && i < slots.Count; i++)
         {
             var s = slots[i];
             if (s != cell && s.heroID == code)
@@ -69,13 +76,13 @@ public sealed partial class SlotManager
         {
             while (cell.state != Slot.StateWait && cell.heroID == code) yield return null;
             yield return actionEnd;
-            EndAutoAction();
+            EndAction();
             yield break;
         }
 
         if (match.state == Slot.StateAttack)
         {
-            battle?.PlaceOf(match)?.SendBack();
+            board.battle?.PlaceOf(match)?.SendBack();
             yield return sendBack;
         }
         while (match.state != Slot.StateWait && cell.state != Slot.StateWait && match.heroID == code && cell.heroID == code) yield return null;
@@ -91,27 +98,29 @@ public sealed partial class SlotManager
             yield return settle;
         }
         yield return actionEnd;
-        EndAutoAction();
+        EndAction();
     }
 
-    private void EndAutoAction()
+    private void EndAction()
     {
-        autoActionCounter = Math.Max(0, autoActionCounter - 1);
+        ActionCounter = Math.Max(0, ActionCounter - 1);
         autoActionCell = null;
     }
 
     /// <summary>Frees cells when chests keep finding none: every waiting hero below the chest tier goes (auto-play only, never during another board action).</summary>
-    public void AutoPlayClearOldHero()
+    public void ClearOldHeroes()
     {
-        if (!qAutoPlay.isActive || AutoActionRunning || level == null) return;
-        autoActionCounter++;
+        var level = board.level;
+        if (!qAutoPlay.isActive || ActionRunning || level == null) return;
+        ActionCounter++;
         autoActionCell = null;
         int below = level.chestHeroID;
-        for (int i = 0; i < activeSlotCount && i < slots.Count; i++)
+        var slots = board.slots;
+        for (int i = 0; i < board.activeSlotCount && i < slots.Count; i++)
         {
             var s = slots[i];
             if (s.state == Slot.StateWait && s.heroID >= 0 && s.heroID < below) s.Clear();
         }
-        autoActionCounter = Math.Max(0, autoActionCounter - 1);
+        ActionCounter = Math.Max(0, ActionCounter - 1);
     }
 }

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Physics;
+using Tumblefort.Engine.UI;
+using Tumblefort.Game.Scenes;
+using Tumblefort.Game.Tests.Game;
+using Tumblefort.Game.UI;
+
+namespace Tumblefort.Game.Tests.Guidance;
+
+/// <summary>The helper's bubble over the real "Home" board with the game's own menu and helper.</summary>
+public sealed class HelperPlacementTests
+{
+    private static BoardWorld Board(out Helper helper)
+    {
+        var w = new BoardWorld(realMenu: true);
+        helper = (Helper)w.World.GC.helper!;
+        w.World.GC.menu!.DoAction("Game");
+        w.Run(0.5);
+        return w;
+    }
+
+    private static UiRect Bubble(Helper helper) => RectTransform.Of(helper.border!).ScreenRect;
+
+    private static UiRect OnScreen(BoardWorld w, Bounds b)
+    {
+        var camera = Camera.MainOf(w.World.Host)!;
+        var a = camera.WorldToScreen(new Vector3(b.Min.X, b.Max.Y, b.Center.Z));
+        var c = camera.WorldToScreen(new Vector3(b.Max.X, b.Min.Y, b.Center.Z));
+        return UiRect.FromMinMax(Vector2.Min(a, c), Vector2.Max(a, c));
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void Over_the_board_the_bubble_keeps_clear_of_the_monster_the_attack_line_and_the_menu_buttons()
+    {
+        using var w = Board(out var helper);
+        w.World.GC.ShowHelper(Hints.NoAttackersAdvice);
+        w.Run(0.5);
+        var bubble = Bubble(helper);
+        Assert.True(bubble.Width > 100 && bubble.Height > 100, bubble.ToString());
+
+        // The monster as drawn: its picture at its scale, without the margin the painted figures leave round themselves.
+        var monster = w.Battle.visual!.GetComponentInChildren<SpriteRenderer>()!;
+        var size = monster.Size * new Vector2(monster.Node.LossyScale.X, monster.Node.LossyScale.Y) / HelperScreens.CharacterBox;
+        var drawn = OnScreen(w, new Bounds(monster.Node.Position, new Vector3(size.X / 2, size.Y / 2, 0)));
+        Assert.False(Overlap(bubble, drawn), $"bubble {bubble} over the monster {drawn}");
+        // A long line spreads as wide as the battle lets it; each hero stands over its place.
+        while (w.Battle.attackers.Count < 8) w.Battle.CreateAttacker();
+        w.Battle.ArrangeAttackers();
+        foreach (var place in w.Battle.attackers)
+        {
+            var at = OnScreen(w, new Bounds(place.visual.Position, new Vector3(w.Board.figureSize / 2, w.Board.figureSize / 2, 0)));
+            Assert.False(Overlap(bubble, at), $"bubble {bubble} over attack place {at}");
+        }
+        foreach (var name in new[] { "Screens/Heroes", "Screens/Map", "BottomBar/Upgrades", "BottomBar/Boosts", "BottomBar/Settings", "BottomBar/Pause" })
+        {
+            var button = RectTransform.Of(w.World.Host.Find("GameControl/Menu/Game/" + name)!).ScreenRect;
+            Assert.False(Overlap(bubble, button), $"bubble {bubble} over {name} {button}");
+        }
+    }
+
+    [Fact]
+    public void With_the_bubble_up_a_hero_still_goes_to_the_monster_and_the_map_button_still_opens_the_map()
+    {
+        using var w = Board(out var helper);
+        w.Buy(1);
+        w.World.GC.ShowHelper(Hints.NoAttackersAdvice);
+        w.Run(0.5);
+
+        w.Player.Drag(w.At(0), w.Monster);
+        w.Run(0.5);
+        Assert.Equal(1, w.LM.HowManyAttackers);
+        Assert.True(helper.IsShowingMessage);
+
+        var map = RectTransform.Of(w.World.Host.Find("GameControl/Menu/Game/Screens/Map")!).ScreenRect.Center;
+        var input = w.World.Host.Input;
+        input.SetPointer(0, map, true);
+        w.World.Step();
+        input.SetPointer(0, map, false);
+        w.World.Step();
+        w.Run(0.5);
+        Assert.Equal("Map", ((IMenuState)w.World.GC.menu!).CurrentMenu);
+    }
+
+    [Fact]
+    public void An_upgrade_s_notice_goes_with_the_upgrade_screen()
+    {
+        using var w = Board(out var helper);
+        var menu = w.World.GC.menu!;
+        menu.DoAction("Upgrades");
+        w.Run(0.5);
+        menu.DoAction(LevelManager.UpgradeHeroCost);
+        w.Run(0.5);
+        Assert.True(helper.IsShowingMessage);
+        Assert.StartsWith("Hero discount now", helper.messageText!.Text);
+
+        menu.DoAction("Game");
+        w.Run(1);
+        Assert.False(helper.IsShowing());
+    }
+
+    [Fact]
+    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed()
+    {
+        using var w = Board(out var helper);
+        var menu = w.World.GC.menu!;
+        var input = w.World.Host.Input;
+        double Now() => w.World.Host.Clock.Time;
+
+        // Nobody fights: the advice comes once the helper has been quiet for a while.
+        double waited = 0;
+        while (!helper.IsShowingMessage && waited < 120) { w.Run(0.5); waited += 0.5; }
+        Assert.True(helper.IsShowingMessage, "no advice in two minutes");
+        Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
+
+        // Read, then closed with a tap on the bubble.
+        w.Run(1.5);
+        var bubble = RectTransform.Of(helper.border!).ScreenRect.Center;
+        input.SetPointer(0, bubble, true);
+        w.World.Step();
+        input.SetPointer(0, bubble, false);
+        w.World.Step();
+        w.Run(0.6);
+        Assert.False(helper.IsShowing());
+        double closed = Now();
+
+        // The player looks round the screens and comes back, again and again, then stays on the
+        // board: the advice keeps its pace.
+        double back = double.NaN;
+        while (Now() - closed < 160 && double.IsNaN(back))
+        {
+            if (Now() - closed < 40)
+            {
+                menu.DoAction("Upgrades");
+                w.Run(2);
+                menu.DoAction("Game");
+            }
+            for (int i = 0; i < 6 && double.IsNaN(back); i++)
+            {
+                w.Run(0.5);
+                if (helper.IsShowingMessage) back = Now() - closed;
+            }
+        }
+        Assert.False(double.IsNaN(back), "the advice never came back");
+        Assert.True(back >= Helper.MinorHintWait, $"back after {back:F1} s");
+    }
+}
