@@ -51,13 +51,31 @@ public sealed class ScreenTranslator : ITextTranslator
             sb.Append(phrase[..lead]);
             string id = IdOf(core, args);
             if (id.Length > 0 && table.TryGetValue(id, out var translated)) sb.Append(Fill(translated, args));
-            else sb.Append(core);
+            else AppendWithKnownLead(sb, core, table, args);
             sb.Append(phrase[(phrase.Length - trail)..]);
         });
         string result = sb.ToString();
         if (cache.Count >= CacheLimit) cache.Clear();
         cache[text] = result;
         return result;
+    }
+
+    /// <summary>
+    /// A phrase the table lacks as a whole, such as "Buy Farmhand": its longest leading words that the
+    /// table has ("Buy") are translated and the rest (a name) is kept as it is.
+    /// </summary>
+    private static void AppendWithKnownLead(StringBuilder sb, ReadOnlySpan<char> phrase, IReadOnlyDictionary<string, string> table, List<string> args)
+    {
+        for (int cut = phrase.LastIndexOf(' '); cut > 0; cut = phrase[..cut].LastIndexOf(' '))
+        {
+            string id = IdOf(phrase[..cut].TrimEnd(), args);
+            if (id.Length > 0 && table.TryGetValue(id, out var lead))
+            {
+                sb.Append(Fill(lead, args)).Append(phrase[cut..]);
+                return;
+            }
+        }
+        sb.Append(phrase);
     }
 
     /// <summary>The ids of the phrases of <paramref name="text"/>, as the translation files name them.</summary>

@@ -35,6 +35,8 @@ public sealed class ScreenTextTests
         var t = new ScreenTranslator();
         Assert.Equal("<b>Zurück</b>", t.Translate("<b>Back</b>"));
         Assert.Equal("Gesamteinnahmen: 1,250K\nNo such phrase here", t.Translate("Total Earnings: 1,250K\nNo such phrase here"));
+        // A name after known words stays as it is.
+        Assert.Equal("Kaufe Farmhand", t.Translate("Buy Farmhand"));
         qTranslate.ChangeLanguage("English");
         Assert.Equal("<b>Back</b>", t.Translate("<b>Back</b>"));
     }

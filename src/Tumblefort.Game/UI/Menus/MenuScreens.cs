@@ -294,7 +294,11 @@ public sealed class MenuScreens
         var image = Card(node, color);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        Text(node, "Text", text, fontSize, ink);
+        var label = Text(node, "Text", text, fontSize, ink);
+        // A longer word (another language's, say) makes the label smaller rather than breaking it in two.
+        label.AutoSize = true;
+        label.FontSizeMax = fontSize;
+        label.FontSizeMin = MathF.Round(fontSize * 0.6f);
         return button;
     }
 }
