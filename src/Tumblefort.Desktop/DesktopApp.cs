@@ -232,6 +232,8 @@ public static class DesktopApp
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
+        // Only the languages whose letters the font has are offered.
+        Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 

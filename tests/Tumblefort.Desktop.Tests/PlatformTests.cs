@@ -112,6 +112,34 @@ public class PlatformTests
     }
 
     [Fact]
+    public void A_page_shipped_in_the_content_folder_opens_as_one_file_address_and_nothing_else_on_disk_does()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"tf-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "pages"));
+        string page = Path.Combine(root, "pages", "privacy.html");
+        File.WriteAllText(page, "<p>privacy</p>");
+        File.WriteAllText(root + "-beside.html", "<p>not ours</p>");
+        try
+        {
+            string address = new Uri(page).AbsoluteUri;
+            var psi = WebLinks.StartInfo(address, root);
+            Assert.NotNull(psi);
+            Assert.Equal([address], psi.ArgumentList);
+            Assert.False(psi.UseShellExecute);
+            // Without the content folder, outside it, or missing: refused.
+            Assert.Null(WebLinks.StartInfo(address));
+            Assert.Null(WebLinks.StartInfo(new Uri(root + "-beside.html").AbsoluteUri, root));
+            Assert.Null(WebLinks.StartInfo(new Uri(Path.Combine(root, "pages", "none.html")).AbsoluteUri, root));
+            Assert.Null(WebLinks.StartInfo("file:///etc/passwd", root));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+            File.Delete(root + "-beside.html");
+        }
+    }
+
+    [Fact]
     public void The_games_links_go_through_the_same_address_check()
     {
         var lines = new List<string>();

@@ -120,6 +120,23 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the font has a glyph of its own for every letter of <paramref name="text"/> (white space
+    /// and control characters aside): a language whose letters it lacks would show as question marks.
+    /// </summary>
+    public bool Covers(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 32 || (cp <= 0xFFFF && char.IsWhiteSpace((char)cp))) continue;
+            int g = Raylib.GetGlyphIndex(font, cp);
+            if (font.Glyphs[g].Value != cp) return false;
+        }
+        return true;
+    }
+
     private float GlyphAdvance(int codepoint)
     {
         int i = Raylib.GetGlyphIndex(font, codepoint);
