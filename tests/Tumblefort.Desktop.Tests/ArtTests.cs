@@ -82,6 +82,18 @@ public class ArtTests
         Assert.All(slots.Where(s => s.Side == 300), s => Assert.Equal(304, packer.SideOf(s.Page)));
     }
 
+    [Theory]
+    [InlineData(60, 52, true)]   // a little smaller: shares the shelf
+    [InlineData(60, 40, false)]  // much smaller: a shelf of its own
+    [InlineData(60, 61, false)]  // taller than the shelf
+    public void Squares_share_a_shelf_only_when_little_height_is_wasted(int first, int second, bool shared)
+    {
+        var packer = new ShelfPacker(512);
+        var a = packer.Allocate(first, out _);
+        var b = packer.Allocate(second, out _);
+        Assert.Equal(shared, a.Y == b.Y);
+    }
+
     [Fact]
     public void A_released_square_is_used_again_before_the_pages_grow()
     {
