@@ -1,11 +1,11 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
+using Tumblefort.Engine.Messaging;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.Tweening;
-using Tumblefort.Engine.Messaging;
 
 namespace Tumblefort.Bench;
 

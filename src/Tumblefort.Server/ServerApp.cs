@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -75,6 +75,7 @@ public static class ServerApp
         }
 
         var app = builder.Build();
+        app.UseMiddleware<AccessLog>();
         if (proxies.Length > 0) app.UseForwardedHeaders();
         if (settings.RateLimits.Enabled) app.UseRateLimiter();
 

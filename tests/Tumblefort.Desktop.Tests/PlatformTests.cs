@@ -68,6 +68,28 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Steady_figures_cover_the_frames_after_the_board_is_up_and_draw_figures_the_drawn_frames()
+    {
+        var s = new FrameStats();
+        s.Add(1, 4, 5000);
+        s.Add(1, 6, 3000, drawn: true);
+        s.BoardReadyMs = 1500;
+        s.Add(1, 0.5, 0, drawn: false);
+        s.Add(1, 8, 40);
+        var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
+        s.Write(path);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement;
+        Assert.Equal((4, 3), (r.GetProperty("frames").GetInt32(), r.GetProperty("framesDrawn").GetInt32()));
+        Assert.Equal(6, r.GetProperty("drawMsMean").GetDouble());
+        Assert.Equal(2, r.GetProperty("steadyFrames").GetInt32());
+        Assert.Equal(20, r.GetProperty("steadyAllocBytesPerFrameMean").GetDouble());
+        Assert.Equal(40, r.GetProperty("steadyAllocBytesPerFrameMax").GetInt64());
+        Assert.Equal(1500, r.GetProperty("boardReadyMs").GetDouble());
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
     public void Each_scripted_action_gets_the_worst_frames_until_the_next()
     {
         var s = new FrameStats();

@@ -26,6 +26,28 @@ public sealed class GuardRailTests
     }
 
     [Fact]
+    public async Task Behind_a_known_balancer_each_player_address_has_its_own_limit()
+    {
+        await using var server = await Servers.StartAsync("sqlite", new()
+        {
+            ["RateLimits:Burst"] = "2",
+            ["RateLimits:PerSecond"] = "1",
+            ["ForwardedHeaders:KnownProxies:0"] = "127.0.0.1",
+        });
+        using var http = new HttpClient();
+        async Task<HttpStatusCode> From(string address)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "remote.php?1");
+            request.Headers.Add("X-Forwarded-For", address);
+            using var reply = await http.SendAsync(request);
+            return reply.StatusCode;
+        }
+        var first = new[] { await From("198.51.100.7"), await From("198.51.100.7"), await From("198.51.100.7") };
+        Assert.Equal(HttpStatusCode.TooManyRequests, first[2]);
+        Assert.Equal(HttpStatusCode.OK, await From("198.51.100.8"));
+    }
+
+    [Fact]
     public async Task Code_guesses_and_mails_have_a_limit_of_their_own()
     {
         await using var server = await Servers.StartAsync("sqlite", new() { ["RateLimits:RegisterPerMinute"] = "2" });

@@ -53,6 +53,7 @@ public sealed partial class RegisterTests
         // Codes are in the mail only: never in the log, at any level.
         Assert.DoesNotContain(code, server.Log.All, StringComparison.Ordinal);
         Assert.Contains("outbox", server.Log.All, StringComparison.Ordinal);
+        Assert.Contains(server.Log.Lines, l => l.Contains("GET /cloud/register.php 200", StringComparison.Ordinal));
     }
 
     [SkippableTheory]

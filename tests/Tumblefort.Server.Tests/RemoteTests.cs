@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tumblefort.Server.Tests;
 
 public sealed class RemoteTests
@@ -29,8 +31,8 @@ public sealed class RemoteTests
             var parsed = (await server.Client.RemoteAsync()).TrimEnd('\n').Split('\n').Select(l => l.Split('|')).ToList();
             foreach (var type in new[] { "quest", "event", "challenge" })
             {
-                Assert.Single(parsed, p => p[5] == type && long.Parse(p[3]) <= 0 && long.Parse(p[4]) > 0);
-                Assert.Single(parsed, p => p[5] == type && long.Parse(p[3]) > 0);
+                Assert.Single(parsed, p => p[5] == type && long.Parse(p[3], CultureInfo.InvariantCulture) <= 0 && long.Parse(p[4], CultureInfo.InvariantCulture) > 0);
+                Assert.Single(parsed, p => p[5] == type && long.Parse(p[3], CultureInfo.InvariantCulture) > 0);
             }
         }
     }

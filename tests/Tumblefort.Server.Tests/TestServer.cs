@@ -52,6 +52,9 @@ public sealed class TestServer : IAsyncDisposable
         all["RateLimits:RegisterPerMinute"] = "100000";
         all["Clans:RankCacheSeconds"] = "0";
         all["ScheduleCheckSeconds"] = "0";
+        // Everything logged, as an operator hunting a fault would set it: secrets must stay out even then.
+        all["Logging:LogLevel:Default"] = "Trace";
+        all["Logging:LogLevel:Microsoft.AspNetCore"] = "Trace";
         foreach (var (k, v) in settings ?? []) all[k] = v;
         var app = ServerApp.Build(["--urls", "http://127.0.0.1:0"], b =>
         {

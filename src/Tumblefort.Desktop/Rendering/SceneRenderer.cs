@@ -257,10 +257,7 @@ public sealed class SceneRenderer : IDisposable
             TextAlignment.Right => at.X - width,
             _ => at.X - width / 2,
         };
-        // A thin dark edge keeps pop-up numbers readable over any background.
-        var shadow = new Color(0, 0, 0, (int)(colour.A * 0.6f));
-        Text.Draw(text, new Vector2(x + size / 16, at.Y - size * 0.5f + size / 16), size, shadow, true);
-        Text.Draw(text, new Vector2(x, at.Y - size * 0.5f), size, colour, true);
+        Text.DrawShadowed(text, new Vector2(x, at.Y - size * 0.5f), size, colour);
     }
 
     private void DrawParticles(ParticleEmitter pe, in DrawItem item, Camera camera, float ppu)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblefort.Engine.Drawing;
 
 namespace Tumblefort.Engine.UI;
@@ -20,6 +21,7 @@ public abstract class Graphic : Component
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 
 /// <summary>Where a fill starts: for horizontal fills Left/Right, vertical Bottom/Top, radial the side the sweep starts from.</summary>
+[SuppressMessage("Design", "CA1069", Justification = "Each fill method numbers its own starting sides from 0, so names of different methods share values.")]
 public enum FillOrigin { Left = 0, Bottom = 0, Right = 1, Top = 2, RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3 }
 
 /// <summary>A coloured rectangle, optionally showing a sprite, optionally filled part way (bars, timers).</summary>

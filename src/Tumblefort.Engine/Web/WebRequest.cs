@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 
@@ -193,7 +194,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
-    public override string ToString() => $"{Method} {Url}{(IsDone ? $" -> {(IsNetworkError ? Error : ResponseCode.ToString())}" : "")}";
+    public override string ToString() => $"{Method} {Url}{(IsDone ? $" -> {(IsNetworkError ? Error : ResponseCode.ToString(CultureInfo.InvariantCulture))}" : "")}";
 
     private sealed record Result(bool NetworkError, int Code, string Text, string? Error)
     {

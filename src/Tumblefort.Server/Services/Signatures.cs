@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -6,6 +7,7 @@ namespace Tumblefort.Server.Services;
 /// <summary>The request signature of the clan prize and redeem scripts: MD5 of the text and a salt, as lower-case hex.</summary>
 public static class Signatures
 {
+    [SuppressMessage("Security", "CA5351", Justification = "The game signs these requests with MD5; the salt is the secret, and the reply must match what the game computes.")]
     public static string Sign(string text, string salt) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text + salt)));
 

@@ -40,14 +40,14 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     {
         byte[] packed = SaveCompression.Pack(utf8Body.Span);
         await using var c = await dataSource.OpenConnectionAsync(ct);
-        var v = await ScalarAsync(c, null, ct,
+        var v = await ScalarAsync(c, null,
             """
             WITH v AS (UPDATE players SET save_version = save_version + 1 WHERE id = @p RETURNING save_version),
             ins AS (INSERT INTO saves (player_id, version, saved_at, size, body)
                     SELECT @p, save_version, @t, @n, @b FROM v RETURNING version),
             del AS (DELETE FROM saves WHERE player_id = @p AND version <= (SELECT version FROM ins) - @keep)
             SELECT version FROM ins
-            """,
+            """, ct,
             ("@p", playerId), ("@t", nowMs), ("@n", (long)utf8Body.Length), ("@b", packed), ("@keep", (long)keep));
         return v is null ? null : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
     }

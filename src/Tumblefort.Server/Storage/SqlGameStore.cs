@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Tumblefort.Server.Storage;
 
@@ -58,20 +59,20 @@ public abstract class SqlGameStore : IGameStore
         return cmd;
     }
 
-    private static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
+    private static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = Command(c, tx, sql, args);
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, CancellationToken ct, string sql, params (string, object?)[] args)
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = Command(c, tx, sql, args);
         var v = await cmd.ExecuteScalarAsync(ct);
         return v is DBNull ? null : v;
     }
 
-    private static long Long(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);
+    private static long Long(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);
 
     // ---------------- schema ----------------
 
@@ -80,15 +81,15 @@ public abstract class SqlGameStore : IGameStore
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
         await using var tx = await BeginWriteAsync(c, ct);
-        if (MigrationLockSql is { } lockSql) await ExecAsync(c, tx, ct, lockSql);
-        await ExecAsync(c, tx, ct, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)");
-        long current = Convert.ToInt64(await ScalarAsync(c, tx, ct, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations") ?? 0L);
+        if (MigrationLockSql is { } lockSql) await ExecAsync(c, tx, lockSql, ct);
+        await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
+        long current = Convert.ToInt64(await ScalarAsync(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct) ?? 0L, CultureInfo.InvariantCulture);
         if (current > Migrations.Steps.Count)
             throw new InvalidOperationException($"The database is at schema version {current}, newer than this server knows ({Migrations.Steps.Count}).");
         for (int v = (int)current + 1; v <= Migrations.Steps.Count; v++)
         {
-            await ExecAsync(c, tx, ct, Migrations.Steps[v - 1].Replace("{bytes}", BytesType, StringComparison.Ordinal));
-            await ExecAsync(c, tx, ct, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)",
+            await ExecAsync(c, tx, Migrations.Steps[v - 1].Replace("{bytes}", BytesType, StringComparison.Ordinal), ct);
+            await ExecAsync(c, tx, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)", ct,
                 ("@v", v), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         }
         await tx.CommitAsync(ct);
@@ -97,13 +98,13 @@ public abstract class SqlGameStore : IGameStore
     public async Task<int> SchemaVersionAsync(CancellationToken ct = default)
     {
         await using var lease = await ReadAsync(ct);
-        return Convert.ToInt32(await ScalarAsync(lease.Connection, null, ct, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations") ?? 0);
+        return Convert.ToInt32(await ScalarAsync(lease.Connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct) ?? 0, CultureInfo.InvariantCulture);
     }
 
     public async Task PingAsync(CancellationToken ct = default)
     {
         await using var lease = await ReadAsync(ct);
-        await ScalarAsync(lease.Connection, null, ct, "SELECT 1");
+        await ScalarAsync(lease.Connection, null, "SELECT 1", ct);
     }
 
     // ---------------- players and e-mail links ----------------
@@ -111,28 +112,28 @@ public abstract class SqlGameStore : IGameStore
     public async Task CreatePlayerAsync(string playerId, string handle, long nowMs, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        await ExecAsync(lease.Connection, null, ct,
-            "INSERT INTO players (id, handle, created_at, save_version) VALUES (@id, @h, @t, 0)",
+        await ExecAsync(lease.Connection, null,
+            "INSERT INTO players (id, handle, created_at, save_version) VALUES (@id, @h, @t, 0)", ct,
             ("@id", playerId), ("@h", handle), ("@t", nowMs));
     }
 
     public async Task<bool> PlayerExistsAsync(string playerId, CancellationToken ct = default)
     {
         await using var lease = await ReadAsync(ct);
-        return await ScalarAsync(lease.Connection, null, ct, "SELECT 1 FROM players WHERE id = @id", ("@id", playerId)) is not null;
+        return await ScalarAsync(lease.Connection, null, "SELECT 1 FROM players WHERE id = @id", ct, ("@id", playerId)) is not null;
     }
 
     public async Task PutActivationCodeAsync(ActivationCode code, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        await ExecAsync(lease.Connection, null, ct,
+        await ExecAsync(lease.Connection, null,
             """
             INSERT INTO activation_codes (player_id, email, code_hash, salt, news, expires_at, tries)
             VALUES (@p, @e, @h, @s, @n, @x, 0)
             ON CONFLICT (player_id, email) DO UPDATE SET
                 code_hash = excluded.code_hash, salt = excluded.salt, news = excluded.news,
                 expires_at = excluded.expires_at, tries = 0
-            """,
+            """, ct,
             ("@p", code.PlayerId), ("@e", code.Email), ("@h", code.CodeHash), ("@s", code.Salt),
             ("@n", code.News ? 1 : 0), ("@x", code.ExpiresAtMs));
     }
@@ -140,8 +141,8 @@ public abstract class SqlGameStore : IGameStore
     public async Task DeleteActivationCodeAsync(string playerId, string email, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        await ExecAsync(lease.Connection, null, ct,
-            "DELETE FROM activation_codes WHERE player_id = @p AND email = @e", ("@p", playerId), ("@e", email));
+        await ExecAsync(lease.Connection, null,
+            "DELETE FROM activation_codes WHERE player_id = @p AND email = @e", ct, ("@p", playerId), ("@e", email));
     }
 
     public async Task<CodeTry> ReserveCodeTryAsync(string playerId, string email, int maxTries, long nowMs, CancellationToken ct = default)
@@ -174,10 +175,10 @@ public abstract class SqlGameStore : IGameStore
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
         await using var tx = await BeginWriteAsync(c, ct);
-        await ExecAsync(c, tx, ct,
-            "INSERT INTO emails (email, player_id, news, bound_at) VALUES (@e, @p, @n, @t) ON CONFLICT (email) DO NOTHING",
+        await ExecAsync(c, tx,
+            "INSERT INTO emails (email, player_id, news, bound_at) VALUES (@e, @p, @n, @t) ON CONFLICT (email) DO NOTHING", ct,
             ("@e", email), ("@p", playerId), ("@n", news ? 1 : 0), ("@t", nowMs));
-        var owner = (string)(await ScalarAsync(c, tx, ct, "SELECT player_id FROM emails WHERE email = @e", ("@e", email)))!;
+        var owner = (string)(await ScalarAsync(c, tx, "SELECT player_id FROM emails WHERE email = @e", ct, ("@e", email)))!;
         await tx.CommitAsync(ct);
         return owner;
     }
@@ -193,19 +194,19 @@ public abstract class SqlGameStore : IGameStore
         await using var tx = await BeginWriteAsync(c, ct);
         // The version counter on the player's row also locks that row, so parallel saves of one
         // player get distinct versions on every database.
-        var v = await ScalarAsync(c, tx, ct,
-            "UPDATE players SET save_version = save_version + 1 WHERE id = @p RETURNING save_version", ("@p", playerId));
+        var v = await ScalarAsync(c, tx,
+            "UPDATE players SET save_version = save_version + 1 WHERE id = @p RETURNING save_version", ct, ("@p", playerId));
         if (v is null)
         {
             await tx.RollbackAsync(ct);
             return null;
         }
-        long version = Convert.ToInt64(v);
-        await ExecAsync(c, tx, ct,
-            "INSERT INTO saves (player_id, version, saved_at, size, body) VALUES (@p, @v, @t, @n, @b)",
+        long version = Convert.ToInt64(v, CultureInfo.InvariantCulture);
+        await ExecAsync(c, tx,
+            "INSERT INTO saves (player_id, version, saved_at, size, body) VALUES (@p, @v, @t, @n, @b)", ct,
             ("@p", playerId), ("@v", version), ("@t", nowMs), ("@n", (long)utf8Body.Length), ("@b", packed));
-        await ExecAsync(c, tx, ct,
-            "DELETE FROM saves WHERE player_id = @p AND version <= @old", ("@p", playerId), ("@old", version - keep));
+        await ExecAsync(c, tx,
+            "DELETE FROM saves WHERE player_id = @p AND version <= @old", ct, ("@p", playerId), ("@old", version - keep));
         await tx.CommitAsync(ct);
         return version;
     }
@@ -246,15 +247,15 @@ public abstract class SqlGameStore : IGameStore
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
         await using var tx = await BeginWriteAsync(c, ct);
-        if (await ScalarAsync(c, tx, ct, "SELECT 1 FROM players WHERE id = @p", ("@p", playerId)) is null)
+        if (await ScalarAsync(c, tx, "SELECT 1 FROM players WHERE id = @p", ct, ("@p", playerId)) is null)
         {
             await tx.RollbackAsync(ct);
             return JoinOutcome.UnknownPlayer;
         }
-        await ExecAsync(c, tx, ct,
-            "INSERT INTO clans (clan_id, created_at) VALUES (@c, @t) ON CONFLICT (clan_id) DO NOTHING", ("@c", clanId), ("@t", nowMs));
+        await ExecAsync(c, tx,
+            "INSERT INTO clans (clan_id, created_at) VALUES (@c, @t) ON CONFLICT (clan_id) DO NOTHING", ct, ("@c", clanId), ("@t", nowMs));
         // Joins of one clan queue here, so the count below always sees every member committed before.
-        if (LockClanSql is { } lockSql) await ExecAsync(c, tx, ct, lockSql, ("@c", clanId));
+        if (LockClanSql is { } lockSql) await ExecAsync(c, tx, lockSql, ct, ("@c", clanId));
 
         string? currentClan = null;
         bool expired = false;
@@ -269,23 +270,23 @@ public abstract class SqlGameStore : IGameStore
         }
         if (currentClan == clanId && !expired)
         {
-            await ExecAsync(c, tx, ct, "UPDATE clan_members SET name = @n WHERE player_id = @p", ("@n", name), ("@p", playerId));
+            await ExecAsync(c, tx, "UPDATE clan_members SET name = @n WHERE player_id = @p", ct, ("@n", name), ("@p", playerId));
             await tx.CommitAsync(ct);
             return JoinOutcome.AlreadyMember;
         }
-        long count = Convert.ToInt64(await ScalarAsync(c, tx, ct,
-            "SELECT COUNT(*) FROM clan_members WHERE clan_id = @c AND expired = 0 AND player_id <> @p", ("@c", clanId), ("@p", playerId)));
+        long count = Convert.ToInt64(await ScalarAsync(c, tx,
+            "SELECT COUNT(*) FROM clan_members WHERE clan_id = @c AND expired = 0 AND player_id <> @p", ct, ("@c", clanId), ("@p", playerId)), CultureInfo.InvariantCulture);
         if (count >= maxMembers)
         {
             await tx.RollbackAsync(ct);
             return JoinOutcome.Full;
         }
-        await ExecAsync(c, tx, ct,
+        await ExecAsync(c, tx,
             """
             INSERT INTO clan_members (player_id, clan_id, name, joined_at, expired) VALUES (@p, @c, @n, @t, 0)
             ON CONFLICT (player_id) DO UPDATE SET
                 clan_id = excluded.clan_id, name = excluded.name, joined_at = excluded.joined_at, expired = 0
-            """,
+            """, ct,
             ("@p", playerId), ("@c", clanId), ("@n", name), ("@t", nowMs));
         await tx.CommitAsync(ct);
         return JoinOutcome.Joined;
@@ -303,7 +304,7 @@ public abstract class SqlGameStore : IGameStore
     public async Task RemoveMembershipAsync(string playerId, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        await ExecAsync(lease.Connection, null, ct, "DELETE FROM clan_members WHERE player_id = @p", ("@p", playerId));
+        await ExecAsync(lease.Connection, null, "DELETE FROM clan_members WHERE player_id = @p", ct, ("@p", playerId));
     }
 
     public async Task<bool> ExpireInactiveMembersAsync(string battle, long battleEndMs, long nowMs, CancellationToken ct = default)
@@ -311,16 +312,16 @@ public abstract class SqlGameStore : IGameStore
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
         await using var tx = await BeginWriteAsync(c, ct);
-        int first = await ExecAsync(c, tx, ct,
-            "INSERT INTO battle_rollovers (battle, done_at) VALUES (@b, @t) ON CONFLICT (battle) DO NOTHING", ("@b", battle), ("@t", nowMs));
+        int first = await ExecAsync(c, tx,
+            "INSERT INTO battle_rollovers (battle, done_at) VALUES (@b, @t) ON CONFLICT (battle) DO NOTHING", ct, ("@b", battle), ("@t", nowMs));
         if (first == 1)
         {
-            await ExecAsync(c, tx, ct,
+            await ExecAsync(c, tx,
                 """
                 UPDATE clan_members SET expired = 1
                 WHERE expired = 0 AND joined_at < @end
                   AND NOT EXISTS (SELECT 1 FROM battle_scores s WHERE s.battle = @b AND s.player_id = clan_members.player_id)
-                """,
+                """, ct,
                 ("@b", battle), ("@end", battleEndMs));
         }
         await tx.CommitAsync(ct);
@@ -330,12 +331,12 @@ public abstract class SqlGameStore : IGameStore
     public async Task PutScoreAsync(string battle, string playerId, string clanId, string name, long score, long nowMs, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        await ExecAsync(lease.Connection, null, ct,
+        await ExecAsync(lease.Connection, null,
             """
             INSERT INTO battle_scores (battle, player_id, clan_id, name, score, updated_at) VALUES (@b, @p, @c, @n, @s, @t)
             ON CONFLICT (battle, player_id) DO UPDATE SET
                 clan_id = excluded.clan_id, name = excluded.name, score = excluded.score, updated_at = excluded.updated_at
-            """,
+            """, ct,
             ("@b", battle), ("@p", playerId), ("@c", clanId), ("@n", name), ("@s", score), ("@t", nowMs));
     }
 
@@ -391,8 +392,8 @@ public abstract class SqlGameStore : IGameStore
     public async Task<bool> MarkPrizePaidAsync(string battle, string playerId, long nowMs, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        return await ExecAsync(lease.Connection, null, ct,
-            "INSERT INTO prizes_paid (battle, player_id, paid_at) VALUES (@b, @p, @t) ON CONFLICT (battle, player_id) DO NOTHING",
+        return await ExecAsync(lease.Connection, null,
+            "INSERT INTO prizes_paid (battle, player_id, paid_at) VALUES (@b, @p, @t) ON CONFLICT (battle, player_id) DO NOTHING", ct,
             ("@b", battle), ("@p", playerId), ("@t", nowMs)) == 1;
     }
 
@@ -416,11 +417,11 @@ public abstract class SqlGameStore : IGameStore
     public async Task<bool> AddRedeemCodeAsync(RedeemCode code, CancellationToken ct = default)
     {
         await using var lease = await WriteAsync(ct);
-        return await ExecAsync(lease.Connection, null, ct,
+        return await ExecAsync(lease.Connection, null,
             """
             INSERT INTO redeem_codes (code, prize, max_uses, uses, expires_at, created_at) VALUES (@c, @p, @m, 0, @x, @t)
             ON CONFLICT (code) DO NOTHING
-            """,
+            """, ct,
             ("@c", code.Code), ("@p", code.Prize), ("@m", code.MaxUses), ("@x", code.ExpiresAtMs), ("@t", code.CreatedAtMs)) == 1;
     }
 
@@ -442,12 +443,12 @@ public abstract class SqlGameStore : IGameStore
     {
         await using var lease = await WriteAsync(ct);
         var c = lease.Connection;
-        var prize = await ScalarAsync(c, null, ct,
+        var prize = await ScalarAsync(c, null,
             """
             UPDATE redeem_codes SET uses = uses + 1
             WHERE code = @c AND uses < max_uses AND (expires_at IS NULL OR expires_at > @now)
             RETURNING prize
-            """,
+            """, ct,
             ("@c", code), ("@now", nowMs));
         if (prize is string p) return new RedeemOutcome(RedeemState.Paid, p);
         await using var cmd = Command(c, null, "SELECT expires_at FROM redeem_codes WHERE code = @c", ("@c", code));

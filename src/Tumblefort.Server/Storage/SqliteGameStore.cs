@@ -102,7 +102,7 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var save = new PendingSave(playerId, SaveCompression.Pack(utf8Body.Span), utf8Body.Length, nowMs, keep);
-        if (!pendingSaves.Writer.TryWrite(save)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        ObjectDisposedException.ThrowIf(!pendingSaves.Writer.TryWrite(save), this);
         return await save.Done.Task.WaitAsync(ct);
     }
 

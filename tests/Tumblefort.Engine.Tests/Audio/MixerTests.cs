@@ -178,7 +178,7 @@ public class MixerTests
         var both = host.Mixer.Voices.ToArray();
         Assert.Equal(2, both.Length);
         Assert.All(both, v => Assert.False(v.Stopped));
-        Assert.Equal(new[] { false, true }, both.Select(v => v.StartedThisFrame));
+        Assert.Equal([false, true], both.Select(v => v.StartedThisFrame));
         Assert.Equal(0.5f, both[1].Gain / both[0].Gain, 0.0001f);
 
         host.RunFor(0.3, 60);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefort.Engine.Input;
 
@@ -60,7 +61,7 @@ public class InputStateTests
     private static Vector2 Parse(string xy)
     {
         var p = xy.Split(',');
-        return new Vector2(float.Parse(p[0]), float.Parse(p[1]));
+        return new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -254,15 +254,15 @@ public class TriggerTests
             host.Step(1 / 60f);
             int expected = 0;
             for (int i = 0; i < spheres.Count; i++)
-            for (int j = i + 1; j < spheres.Count; j++)
-            {
-                var a = spheres[i];
-                var b = spheres[j];
-                float r = a.Radius + b.Radius;
-                bool overlap = Vector3.DistanceSquared(a.Node.Position, b.Node.Position) < r * r;
-                if (overlap) expected++;
-                Assert.Equal(overlap, host.Physics.AreTouching(a, b));
-            }
+                for (int j = i + 1; j < spheres.Count; j++)
+                {
+                    var a = spheres[i];
+                    var b = spheres[j];
+                    float r = a.Radius + b.Radius;
+                    bool overlap = Vector3.DistanceSquared(a.Node.Position, b.Node.Position) < r * r;
+                    if (overlap) expected++;
+                    Assert.Equal(overlap, host.Physics.AreTouching(a, b));
+                }
             Assert.Equal(expected, host.Physics.PairCount);
             Assert.True(expected > 10, "the fixture should make a fair number of pairs");
         }

@@ -27,7 +27,7 @@ public class RoutineTests
     public void A_routine_takes_its_first_step_when_started_and_then_one_per_frame()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         host.Step(Frame);
         var steps = new List<long>();
         p.StartRoutine(Counter(steps, host));
@@ -54,7 +54,7 @@ public class RoutineTests
     public void A_wait_resumes_in_the_first_frame_it_is_over(string wait, float scale, int frames)
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         host.Clock.TimeScale = scale;
         long resumed = 0;
         IEnumerator Body()
@@ -78,7 +78,7 @@ public class RoutineTests
     public void A_loop_of_waits_that_are_already_over_runs_once_per_frame_instead_of_hanging()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         int loops = 0;
         var zero = new WaitForSeconds(0f);
         IEnumerator Body()
@@ -99,7 +99,7 @@ public class RoutineTests
     public void A_nested_iterator_runs_to_its_end_before_the_caller_goes_on()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         var log = new List<string>();
         IEnumerator Inner()
         {
@@ -124,7 +124,7 @@ public class RoutineTests
     public void Yielding_a_routine_waits_until_it_ends()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         long done = -1;
         IEnumerator Slow()
         {
@@ -151,7 +151,7 @@ public class RoutineTests
     public void A_routine_stops_for_good_when_stopped_or_its_node_goes_inactive_or_away(string how)
     {
         var host = TestHosts.New();
-        using var _h = host;
+        using var owned = host;
         var parent = host.CreateNode("Parent");
         var p = parent.AddChild("Child").AddProbe(new Journal(), "c");
         var steps = new List<long>();
@@ -183,7 +183,7 @@ public class RoutineTests
     public void A_node_deactivated_mid_frame_stops_its_routines_before_they_step()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         var steps = new List<long>();
         var victim = host.CreateNode("Victim").AddProbe(new Journal(), "v");
         victim.StartRoutine(Counter(steps, host));
@@ -196,7 +196,7 @@ public class RoutineTests
     public void A_routine_whose_last_step_hides_its_own_node_ends_quietly()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         host.Step(Frame);
         var r = p.StartRoutine(HideOwnNode(p.Node));
         host.RunFor(3 * (double)Frame, Fps);
@@ -215,7 +215,7 @@ public class RoutineTests
     public void A_routine_cannot_start_on_an_inactive_node_and_a_disabled_component_keeps_its_routines()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         var steps = new List<long>();
         p.Node.SetActive(false);
         var refused = p.StartRoutine(Counter(steps, host));
@@ -233,7 +233,7 @@ public class RoutineTests
     public void A_failing_routine_is_logged_and_stopped_and_the_others_go_on()
     {
         var (host, p) = World();
-        using var _h = host;
+        using var owned = host;
         var steps = new List<long>();
         IEnumerator Bad()
         {

@@ -25,7 +25,7 @@ public class SchedulerTests
     public void A_delayed_call_runs_once_in_the_first_frame_that_reaches_its_due_time(float delay, int frame)
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         var frames = new List<long>();
         p.Invoke("Go", () => frames.Add(host.Clock.FrameCount), delay);
         host.RunFor(1.0, Fps);
@@ -41,7 +41,7 @@ public class SchedulerTests
     public void A_repeating_call_runs_once_per_period(float delay, float period, double seconds, int expected)
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int count = 0;
         p.InvokeRepeating("Tick", () => count++, delay, period);
         host.RunFor(seconds, Fps);
@@ -53,7 +53,7 @@ public class SchedulerTests
     public void Cancelling_by_name_stops_only_that_name_of_that_component()
     {
         var (host, p, j) = World();
-        using var _h = host;
+        using var owned = host;
         var other = host.CreateNode("Other").AddProbe(new Journal(), "x");
         p.InvokeRepeating("A", () => j.Add("A"), 0f, 0.25f);
         p.Invoke("B", () => j.Add("B"), 0.5f);
@@ -76,7 +76,7 @@ public class SchedulerTests
     public void Nothing_fires_at_time_scale_zero_not_even_a_call_without_delay_and_it_resumes_after()
     {
         var (host, p, j) = World();
-        using var _h = host;
+        using var owned = host;
         host.Clock.TimeScale = 0f;
         p.Invoke("Now", () => j.Add("now"), 0f);
         p.InvokeRepeating("Rep", () => j.Add("rep"), 0.1f, 0.1f);
@@ -93,7 +93,7 @@ public class SchedulerTests
     public void A_call_scheduled_from_inside_a_due_call_runs_on_a_later_frame()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         var frames = new List<long>();
         p.Invoke("First", () =>
         {
@@ -108,7 +108,7 @@ public class SchedulerTests
     public void Calls_due_in_one_frame_run_in_due_order_then_in_the_order_they_were_asked()
     {
         var (host, p, j) = World();
-        using var _h = host;
+        using var owned = host;
         p.Invoke("late", () => j.Add("late"), 0.3f);
         p.Invoke("early", () => j.Add("early"), 0.1f);
         p.Invoke("tie1", () => j.Add("tie1"), 0.2f);
@@ -121,7 +121,7 @@ public class SchedulerTests
     public void A_repeating_call_that_cancels_itself_stops_and_one_that_reschedules_itself_goes_on()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int selfCancel = 0, rescheduled = 0;
         p.InvokeRepeating("Stop", () =>
         {
@@ -145,7 +145,7 @@ public class SchedulerTests
     public void Calls_survive_deactivation_and_end_when_their_component_is_destroyed()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int count = 0;
         p.InvokeRepeating("Tick", () => count++, 0.25f, 0.25f);
         p.Node.SetActive(false);
@@ -162,7 +162,7 @@ public class SchedulerTests
     public void A_destroyed_component_cannot_schedule_a_call()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int count = 0;
         p.OnDestroyHook = self => self.Invoke("Late", () => count++, 0f);
         p.Node.Destroy();
@@ -175,7 +175,7 @@ public class SchedulerTests
     public void A_failing_call_is_logged_and_later_calls_still_run()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int after = 0;
         p.InvokeRepeating("Bad", () => throw new FormatException("bad tick"), 0f, 0.25f);
         p.Invoke("Good", () => after++, 0f);
@@ -189,7 +189,7 @@ public class SchedulerTests
     public void A_routine_started_from_a_timed_call_takes_its_first_step_there_and_its_next_on_the_next_frame()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         var steps = new List<long>();
         IEnumerator Body()
         {
@@ -208,7 +208,7 @@ public class SchedulerTests
     public void Real_time_calls_run_while_game_time_is_frozen()
     {
         var (host, _, _) = World();
-        using var _h = host;
+        using var owned = host;
         int game = 0, real = 0;
         host.Clock.TimeScale = 0f;
         host.Scheduler.After(0.5f, () => game++);
@@ -226,7 +226,7 @@ public class SchedulerTests
     public void A_cancelled_handle_does_not_run_and_a_rescheduled_one_runs_once_at_its_new_time()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         var frames = new List<long>();
         var call = new TimedCall(p, "Go", () => frames.Add(host.Clock.FrameCount));
         Assert.False(call.IsPending);
@@ -255,7 +255,7 @@ public class SchedulerTests
     public void Cancelling_by_label_reaches_a_handle()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int count = 0;
         var call = new TimedCall(p, "Tick", () => count++, period: 0.25f);
         call.Reschedule(0f);
@@ -270,7 +270,7 @@ public class SchedulerTests
     public void A_handle_rescheduled_inside_its_own_run_or_by_an_earlier_call_of_the_pass_runs_on_a_later_frame()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         var selfFrames = new List<long>();
         var otherFrames = new List<long>();
         TimedCall? self = null;
@@ -294,7 +294,7 @@ public class SchedulerTests
     public void A_deactivated_nodes_handles_keep_their_time_and_a_destroyed_components_handle_is_never_pending_again()
     {
         var (host, p, _) = World();
-        using var _h = host;
+        using var owned = host;
         int count = 0;
         var call = new TimedCall(p, "Later", () => count++);
         call.Reschedule(0.5f);

@@ -220,7 +220,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(300, s.Keys.Count(k => k.StartsWith("filler", StringComparison.Ordinal)));
         Assert.True(Logged("is damaged"), string.Join("\n", log));
         Assert.True(Logged("restored from backup"));
-        Assert.Single(Directory.GetFiles(dir, "settings.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Single(Directory.GetFiles(dir, "settings.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
 
         // The restored store is a working store again.
         s.SetInt("coins", 9);

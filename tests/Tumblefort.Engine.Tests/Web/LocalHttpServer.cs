@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -81,7 +82,7 @@ public sealed class LocalHttpServer : IDisposable
                 int colon = line.IndexOf(':');
                 if (colon < 0) continue;
                 string name = line[..colon].Trim().ToLowerInvariant(), value = line[(colon + 1)..].Trim();
-                if (name == "content-length") length = int.Parse(value);
+                if (name == "content-length") length = int.Parse(value, CultureInfo.InvariantCulture);
                 if (name == "content-type") contentType = value;
             }
             var body = new byte[length];
@@ -93,7 +94,7 @@ public sealed class LocalHttpServer : IDisposable
             else if (path == "/echo") reply = $"{method}|{contentType}|{Encoding.UTF8.GetString(body)}";
             else if (path.StartsWith("/status/", StringComparison.Ordinal))
             {
-                status = int.Parse(path["/status/".Length..]);
+                status = int.Parse(path["/status/".Length..], CultureInfo.InvariantCulture);
                 reply = "status " + status;
             }
             else if (path == "/slow")

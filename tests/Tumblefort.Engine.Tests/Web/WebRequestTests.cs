@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using Tumblefort.Engine.Web;
 
 namespace Tumblefort.Engine.Tests.Web;
@@ -72,7 +73,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.False(r.IsNetworkError);
         Assert.Equal(status, r.ResponseCode);
         Assert.Equal("status " + status, r.Text);
-        Assert.Contains(status.ToString(), r.Error);
+        Assert.Contains(status.ToString(CultureInfo.InvariantCulture), r.Error);
     }
 
     [Theory]
