@@ -209,6 +209,7 @@ public static class DesktopApp
     private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(host.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
@@ -231,6 +232,8 @@ public static class DesktopApp
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
+        // Only the languages whose letters the font has are offered.
+        Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
 
@@ -320,7 +323,8 @@ public static class DesktopApp
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
-            if (wait > 0) Raylib.WaitTime(wait);
+            // A plain sleep: Raylib's own wait spins through the last part of it, which costs CPU every frame.
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
 
         if (options.Screenshot != null && !shot)

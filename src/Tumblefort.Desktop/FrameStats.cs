@@ -15,6 +15,9 @@ public sealed class FrameStats
     private double audioMsTotal;
     private int count;
     private int drawnCount;
+    private int steadyCount;
+    private long steadyAllocTotal;
+    private long steadyAllocMax;
     private double drawnMsTotal;
 
     public int Frames => count;
@@ -53,6 +56,13 @@ public sealed class FrameStats
         {
             drawnCount++;
             drawnMsTotal += drawMs;
+        }
+        // Once the board is up, frames are the steady play the allocation figures are about.
+        if (BoardReadyMs >= 0)
+        {
+            steadyCount++;
+            steadyAllocTotal += allocBytes;
+            steadyAllocMax = Math.Max(steadyAllocMax, allocBytes);
         }
         audioMsTotal += audioMs;
         updateAllocTotal += updateAllocBytes;
@@ -139,6 +149,9 @@ public sealed class FrameStats
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
         // The part of the allocations made while stepping the game (the rest is drawing and sound).
+        w.WriteNumber("steadyFrames", steadyCount);
+        w.WriteNumber("steadyAllocBytesPerFrameMean", steadyCount > 0 ? Math.Round((double)steadyAllocTotal / steadyCount, 1) : 0);
+        w.WriteNumber("steadyAllocBytesPerFrameMax", steadyAllocMax);
         w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));

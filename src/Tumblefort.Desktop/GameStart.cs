@@ -14,7 +14,7 @@ internal static class GameStart
     public static ScriptedActions? Register(Host host, DesktopOptions options, string? dataDir = null)
     {
         GameMixer.Configure(host.Mixer);
-        PlatformServices.Set(host, new DesktopPlatformServices(host.Log));
+        PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);

@@ -18,7 +18,7 @@ public static class Program
         if (options.Gallery == null)
         {
             string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
-            error = CommandLine.CheckDataDir(dataDir, options.DataDir != null) ?? ActionWordCheck.Check(options.Actions);
+            error = CommandLine.CheckDataDir(dataDir, options.DataDir != null) ?? QuestCheck.Check(options.Quest) ?? ActionWordCheck.Check(options.Actions);
             if (error != null)
             {
                 Console.Error.WriteLine(error);

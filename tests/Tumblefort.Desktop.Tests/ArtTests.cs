@@ -119,6 +119,11 @@ public class ArtTests
         Assert.Equal(0f, end.Alpha);
         Assert.Equal(0f, later.Alpha);
         Assert.True(later.Rotation > 80f, "a dead figure lies down");
+
+        // On the monster-defeated card the fallen monster stays in view until the card swaps it.
+        var onCard = CharacterPose.Evaluate(CharacterState.Die, 2.5f, staysFallen: true);
+        Assert.Equal(1f, onCard.Alpha);
+        Assert.Equal(later.Rotation, onCard.Rotation);
     }
 
     [Fact]

@@ -24,6 +24,18 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_game_whose_log_cannot_be_written_plays_its_run_out()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+
+        int code = DesktopApp.Run(new DesktopOptions { DataDir = folder.FullName, Headless = true, Quest = "Home", RunFor = 2, Seed = 3 });
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(folder.FullName, DesktopApp.StoreFileName)));
+    }
+
+    [Fact]
     public void Lines_lost_while_the_disk_was_full_are_counted_in_the_file_once_it_writes_again()
     {
         var disk = new FillableStream();

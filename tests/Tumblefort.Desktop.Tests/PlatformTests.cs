@@ -68,6 +68,28 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Steady_figures_cover_the_frames_after_the_board_is_up_and_draw_figures_the_drawn_frames()
+    {
+        var s = new FrameStats();
+        s.Add(1, 4, 5000);
+        s.Add(1, 6, 3000, drawn: true);
+        s.BoardReadyMs = 1500;
+        s.Add(1, 0.5, 0, drawn: false);
+        s.Add(1, 8, 40);
+        var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
+        s.Write(path);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement;
+        Assert.Equal((4, 3), (r.GetProperty("frames").GetInt32(), r.GetProperty("framesDrawn").GetInt32()));
+        Assert.Equal(6, r.GetProperty("drawMsMean").GetDouble());
+        Assert.Equal(2, r.GetProperty("steadyFrames").GetInt32());
+        Assert.Equal(20, r.GetProperty("steadyAllocBytesPerFrameMean").GetDouble());
+        Assert.Equal(40, r.GetProperty("steadyAllocBytesPerFrameMax").GetInt64());
+        Assert.Equal(1500, r.GetProperty("boardReadyMs").GetDouble());
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
     public void Each_scripted_action_gets_the_worst_frames_until_the_next()
     {
         var s = new FrameStats();
@@ -87,6 +109,34 @@ public class PlatformTests
         Assert.Equal(("Game", 1, 1.0, 40L), (a[1].GetProperty("action").GetString(), a[1].GetProperty("frames").GetInt32(),
             a[1].GetProperty("updateMsMax").GetDouble(), a[1].GetProperty("allocBytesMax").GetInt64()));
         Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
+    public void A_page_shipped_in_the_content_folder_opens_as_one_file_address_and_nothing_else_on_disk_does()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"tf-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "pages"));
+        string page = Path.Combine(root, "pages", "privacy.html");
+        File.WriteAllText(page, "<p>privacy</p>");
+        File.WriteAllText(root + "-beside.html", "<p>not ours</p>");
+        try
+        {
+            string address = new Uri(page).AbsoluteUri;
+            var psi = WebLinks.StartInfo(address, root);
+            Assert.NotNull(psi);
+            Assert.Equal([address], psi.ArgumentList);
+            Assert.False(psi.UseShellExecute);
+            // Without the content folder, outside it, or missing: refused.
+            Assert.Null(WebLinks.StartInfo(address));
+            Assert.Null(WebLinks.StartInfo(new Uri(root + "-beside.html").AbsoluteUri, root));
+            Assert.Null(WebLinks.StartInfo(new Uri(Path.Combine(root, "pages", "none.html")).AbsoluteUri, root));
+            Assert.Null(WebLinks.StartInfo("file:///etc/passwd", root));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+            File.Delete(root + "-beside.html");
+        }
     }
 
     [Fact]

@@ -52,7 +52,12 @@ public static class CharacterPose
         return state >= 0;
     }
 
-    public static PoseFrame Evaluate(CharacterState state, float stateTime, float phase = 0f)
+    /// <summary>
+    /// The pose of <paramref name="state"/> at <paramref name="stateTime"/>. A figure that dies in the
+    /// battle fades away for good; one that dies on a screen (<paramref name="staysFallen"/>, the
+    /// monster-defeated card) lies where it fell, so the card never shows an empty glow.
+    /// </summary>
+    public static PoseFrame Evaluate(CharacterState state, float stateTime, float phase = 0f, bool staysFallen = false)
     {
         var p = new PoseFrame { ScaleX = 1, ScaleY = 1, Alpha = 1, Shadow = 1, Face = FaceVariant.Normal };
         float t = MathF.Max(0, stateTime);
@@ -134,10 +139,10 @@ public static class CharacterPose
                 p.Face = FaceVariant.Hurt;
                 // topples about its feet; the shift keeps the fallen figure on its own square
                 p.Rotation = 85f * ease;
-                p.Offset = new Vector2(-0.38f * ease, 0.04f * ease);
+                // On a card the fallen figure is raised to the middle of its picture instead.
+                p.Offset = staysFallen ? new Vector2(-0.2f * ease, -0.3f * ease) : new Vector2(-0.38f * ease, 0.04f * ease);
                 p.ScaleX = p.ScaleY = 1f - 0.15f * ease;
-                p.Alpha = 1 - MathF.Max(0, (t - 0.4f) / 0.6f);
-                if (p.Alpha < 0) p.Alpha = 0;
+                p.Alpha = staysFallen ? 1 : MathF.Max(0, 1 - MathF.Max(0, (t - 0.4f) / 0.6f));
                 p.Shadow = 1 - ease;
                 p.Flash = MathF.Max(0, 1 - t / 0.2f);
                 break;

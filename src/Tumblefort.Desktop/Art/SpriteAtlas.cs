@@ -7,11 +7,14 @@ namespace Tumblefort.Desktop.Art;
 /// A picture in an atlas page, ready for Raylib's textured drawing. Pages are render targets and
 /// so stored upside down; <see cref="Source"/> and <see cref="Part"/> already turn them the right way up.
 /// </summary>
-public readonly struct AtlasSprite(Texture2D texture, AtlasSlot slot)
+public readonly struct AtlasSprite(Texture2D texture, AtlasSlot slot, Vector4 content)
 {
     public Texture2D Texture { get; } = texture;
 
     public AtlasSlot Slot { get; } = slot;
+
+    /// <summary>The part of the picture that is not empty: left, top, right, bottom as fractions from its top-left.</summary>
+    public Vector4 Content { get; } = content;
 
     /// <summary>The whole picture as a DrawTexturePro source (its negative height flips the page back).</summary>
     public Rectangle Source => Part(0, 0, 1, 1);
@@ -60,7 +63,7 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>The renderer reports its clipping so painting (which must lift it) can put it back.</summary>
     public void SetScissor(Rectangle? rect) => screenScissor = rect;
 
-    public AtlasSprite SpriteOf(AtlasSlot slot) => new(pages[slot.Page].Texture, slot);
+    public AtlasSprite SpriteOf(AtlasSlot slot, Vector4 content) => new(pages[slot.Page].Texture, slot, content);
 
     /// <summary>A cleared square of <paramref name="side"/> pixels, ready to paint.</summary>
     public AtlasSlot Allocate(int side)
@@ -79,9 +82,7 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void BeginPaint(AtlasSlot slot)
     {
-        if (screenScissor != null) Raylib.EndScissorMode();
-        // A page must never be drawn from while it is painted into.
-        if (shapesOnAtlas) Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
+        LiftScreenState();
         Raylib.BeginTextureMode(pages[slot.Page]);
         int pad = ShelfPacker.Gutter;
         Raylib.BeginScissorMode(slot.X - pad, slot.Y - pad, slot.Side + 2 * pad, slot.Side + 2 * pad);
@@ -94,30 +95,65 @@ public sealed class SpriteAtlas : IDisposable
     {
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+        RestoreScreenState();
+    }
+
+    /// <summary>Before painting anywhere off screen: the screen's clipping goes, and plain shapes stop sampling page 0.</summary>
+    public void LiftScreenState()
+    {
+        if (screenScissor != null) Raylib.EndScissorMode();
+        // A page must never be drawn from while it is painted into.
+        if (shapesOnAtlas) Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
+    }
+
+    public void RestoreScreenState()
+    {
         if (shapesOnAtlas) UseAtlasForShapes();
         if (screenScissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
     }
 
     private void AddPage(int side)
     {
-        var rt = new RenderTexture2D
-        {
-            Id = Rlgl.LoadFramebuffer(),
-            Texture = new Texture2D { Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        unsafe
-        {
-            rt.Texture.Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
-        }
-        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferComplete(rt.Id);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        var rt = CreateTarget(side, side);
         if (screenScissor != null) Raylib.EndScissorMode();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
         if (screenScissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
         pages.Add(rt);
+    }
+
+    /// <summary>A render target with a colour texture only: nothing painted here needs a depth buffer.</summary>
+    internal static RenderTexture2D CreateTarget(int width, int height)
+    {
+        var rt = new RenderTexture2D
+        {
+            Id = Rlgl.LoadFramebuffer(),
+            Texture = new Texture2D { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        unsafe
+        {
+            rt.Texture.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(rt.Id);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    /// <summary>
+    /// Copies a picture painted elsewhere (a render target, so upside down) into <paramref name="slot"/>
+    /// exactly as it is: no blending, pixel for pixel.
+    /// </summary>
+    public void CopyInto(AtlasSlot slot, Texture2D picture)
+    {
+        BeginPaint(slot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(slot.X, slot.Y, slot.Side, slot.Side), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndPaint();
     }
 
     /// <summary>The first square of page 0: the white block plain shapes are drawn with.</summary>

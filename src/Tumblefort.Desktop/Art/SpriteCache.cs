@@ -26,6 +26,7 @@ public sealed class SpriteCache : IDisposable
     private struct Entry
     {
         public AtlasSlot Slot;
+        public Vector4 Content;
         public long LastUsed;
     }
 
@@ -38,6 +39,8 @@ public sealed class SpriteCache : IDisposable
 
     private readonly SpriteAtlas atlas = new();
     private readonly Dictionary<Key, Entry> pictures = new();
+    // One scratch target per painted side: a picture is painted there, measured, then copied into its page.
+    private readonly Dictionary<int, RenderTexture2D> scratch = new();
     private readonly List<Key> stale = new();
     private long frame;
 
@@ -85,25 +88,25 @@ public sealed class SpriteCache : IDisposable
     public AtlasSprite Get(string id, float size, FaceVariant face = FaceVariant.Normal, bool grey = false)
     {
         int c = ClassIndex(size);
-        if (TryGet(new Key(id, Classes[c], face, grey), out var slot)) return atlas.SpriteOf(slot);
+        if (TryGet(new Key(id, Classes[c], face, grey), out var sprite)) return sprite;
         // One class up is still sharp enough: use it rather than paint again.
-        if (c + 1 < Classes.Length && TryGet(new Key(id, Classes[c + 1], face, grey), out slot)) return atlas.SpriteOf(slot);
+        if (c + 1 < Classes.Length && TryGet(new Key(id, Classes[c + 1], face, grey), out sprite)) return sprite;
         var key = new Key(id, Classes[c], face, grey);
-        slot = Paint(key);
-        pictures[key] = new Entry { Slot = slot, LastUsed = frame };
-        return atlas.SpriteOf(slot);
+        var entry = Paint(key);
+        pictures[key] = entry;
+        return atlas.SpriteOf(entry.Slot, entry.Content);
     }
 
-    private bool TryGet(Key key, out AtlasSlot slot)
+    private bool TryGet(Key key, out AtlasSprite sprite)
     {
         ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(pictures, key);
         if (Unsafe.IsNullRef(ref e))
         {
-            slot = default;
+            sprite = default;
             return false;
         }
         e.LastUsed = frame;
-        slot = e.Slot;
+        sprite = atlas.SpriteOf(e.Slot, e.Content);
         return true;
     }
 
@@ -122,21 +125,66 @@ public sealed class SpriteCache : IDisposable
         stale.Clear();
     }
 
-    private AtlasSlot Paint(Key key)
+    private Entry Paint(Key key)
     {
         int side = key.Size * Supersample;
         var slot = atlas.Allocate(side);
-        atlas.BeginPaint(slot);
-        var centre = new Vector2(slot.X + side / 2f, slot.Y + side / 2f);
+        if (!scratch.TryGetValue(side, out var target))
+        {
+            target = SpriteAtlas.CreateTarget(side, side);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            scratch[side] = target;
+        }
+        atlas.LiftScreenState();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        var centre = new Vector2(side / 2f, side / 2f);
         if (key.Id == Disc)
             Raylib.DrawCircleV(centre, side / 2f, Color.White);
         else if (CharacterLook.TryParse(key.Id, out var look))
             CharacterPainter.Paint(look, centre, side * 0.92f, key.Face, key.Grey);
         else if (!IconPainter.Paint(key.Id, centre, side * 0.92f))
             IconPainter.Paint("shape:roundrect", centre, side);
-        atlas.EndPaint();
+        Raylib.EndTextureMode();
+        atlas.RestoreScreenState();
+        var content = ContentOf(target.Texture);
+        atlas.CopyInto(slot, target.Texture);
         PaintCount++;
-        return slot;
+        return new Entry { Slot = slot, Content = content, LastUsed = frame };
+    }
+
+    /// <summary>
+    /// The box around every pixel a picture covers, with a pixel to spare for filtering, as fractions
+    /// from its top-left; figures are drawn as that box only, which saves filling their empty corners.
+    /// </summary>
+    private static unsafe Vector4 ContentOf(Texture2D picture)
+    {
+        var image = Raylib.LoadImageFromTexture(picture);
+        int w = image.Width, h = image.Height;
+        int minX = w, minY = h, maxX = -1, maxY = -1;
+        var px = (byte*)image.Data;
+        if (px != null && image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            for (int row = 0; row < h; row++)
+            {
+                // Render targets read back bottom row first.
+                int y = h - 1 - row;
+                byte* line = px + row * w * 4;
+                for (int x = 0; x < w; x++)
+                {
+                    if (line[x * 4 + 3] == 0) continue;
+                    if (x < minX) minX = x;
+                    if (x > maxX) maxX = x;
+                    if (y < minY) minY = y;
+                    if (y > maxY) maxY = y;
+                }
+            }
+        }
+        Raylib.UnloadImage(image);
+        if (maxX < 0) return new Vector4(0, 0, 1, 1);
+        return new Vector4(
+            Math.Max(0, minX - 1) / (float)w, Math.Max(0, minY - 1) / (float)h,
+            Math.Min(w, maxX + 2) / (float)w, Math.Min(h, maxY + 2) / (float)h);
     }
 
     /// <summary>Draws a cached picture centred at <paramref name="centre"/>, rotated about its middle.</summary>
@@ -230,16 +278,24 @@ public sealed class SpriteCache : IDisposable
         if (pose.Shadow > 0)
             DrawDisc(new Vector2((int)feet.X, (int)(feet.Y - size * 0.03f)), size * 0.3f * pose.Shadow, size * 0.07f * pose.Shadow, shadowCol);
         var sprite = Get(id, size, pose.Face, pose.Grey);
-        // A flipped figure faces left: its lunges and recoils go the other way too.
-        var src = sprite.Source;
-        if (flip) src.Width = -src.Width;
+        var box = sprite.Content;
+        // Only the picture's covered box is drawn; a flipped figure shows it mirrored, and faces
+        // left: its lunges and recoils go the other way too.
+        var src = sprite.Part(box.X, box.Y, box.Z, box.W);
+        float left = box.X;
+        if (flip)
+        {
+            src.Width = -src.Width;
+            left = 1 - box.Z;
+        }
         float w = size * pose.ScaleX, h = size * pose.ScaleY;
         var offset = flip ? new Vector2(-pose.Offset.X, pose.Offset.Y) : pose.Offset;
         var at = feet + offset * size;
         float turn = rotation + (flip ? -pose.Rotation : pose.Rotation);
-        // The feet sit at 95% of the picture's height (local y = 45 of -50..50, scaled by 0.92).
-        var dst = new Rectangle(at.X, at.Y, w, h);
-        var origin = new Vector2(w / 2, h * 0.914f);
+        // The feet sit at 95% of the picture's height (local y = 45 of -50..50, scaled by 0.92); the
+        // box keeps that point where it was by moving the origin with it.
+        var dst = new Rectangle(at.X, at.Y, w * (box.Z - box.X), h * (box.W - box.Y));
+        var origin = new Vector2(w / 2 - w * left, h * 0.914f - h * box.Y);
         var c = CharacterPose.ApplyAlpha(tint, pose.Alpha);
         Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, c);
         if (pose.Flash > 0.01f)
@@ -272,6 +328,8 @@ public sealed class SpriteCache : IDisposable
     public void Dispose()
     {
         pictures.Clear();
+        foreach (var t in scratch.Values) Raylib.UnloadRenderTexture(t);
+        scratch.Clear();
         atlas.Dispose();
     }
 }

@@ -55,7 +55,7 @@ internal static unsafe class WindowEventHook
         {
             offsets = ElfSymbols.Read(path, [.. Checks, SetMouseButton, SetKey]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or OverflowException)
         {
             why = $"the drawing library could not be read ({e.Message})";
             return false;

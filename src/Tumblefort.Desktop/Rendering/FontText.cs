@@ -27,6 +27,9 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
 
     private readonly Font font;
     private readonly bool owned;
+    // The same glyphs with the bold stroke, and with bold and drop shadow, baked in (TTF fonts only).
+    private readonly BakedFont? bold;
+    private readonly BakedFont? shadowed;
     private readonly float baseline;
     private readonly float[] advances = new float[512];
     private readonly Dictionary<int, float> otherAdvances = new();
@@ -61,6 +64,12 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
             Raylib.GenTextureMipmaps(&tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             font.Texture = tex;
+        }
+        if (owned)
+        {
+            float scale = font.BaseSize;
+            bold = new BakedFont(font, BoldOffset(24f) / 24f * scale, 0, 0);
+            shadowed = new BakedFont(font, BoldOffset(24f) / 24f * scale, ShadowOffset(1f) * scale, ShadowAlpha);
         }
         for (int c = 0; c < advances.Length; c++) advances[c] = GlyphAdvance(c);
         int h = Raylib.GetGlyphIndex(font, 'H');
@@ -111,6 +120,23 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the font has a glyph of its own for every letter of <paramref name="text"/> (white space
+    /// and control characters aside): a language whose letters it lacks would show as question marks.
+    /// </summary>
+    public bool Covers(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 32 || (cp <= 0xFFFF && char.IsWhiteSpace((char)cp))) continue;
+            int g = Raylib.GetGlyphIndex(font, cp);
+            if (font.Glyphs[g].Value != cp) return false;
+        }
+        return true;
+    }
+
     private float GlyphAdvance(int codepoint)
     {
         int i = Raylib.GetGlyphIndex(font, codepoint);
@@ -133,6 +159,12 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
     private float Spacing(float size) => owned ? 0f : size / 10f;
 
     public static float BoldOffset(float size) => MathF.Max(1f, size / 24f);
+
+    /// <summary>How far right and down a drop shadow lies.</summary>
+    public static float ShadowOffset(float size) => size / 16f;
+
+    /// <summary>A drop shadow's opacity against fully opaque text.</summary>
+    public const float ShadowAlpha = 0.6f;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float size, bool bold, bool italic)
     {
@@ -165,6 +197,41 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
     /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>, the glyphs <paramref name="size"/> pixels high.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color colour, bool bold)
     {
+        int n = ToCodepoints(text);
+        if (n == 0) return;
+        // Glyphs are snapped to whole pixels so small text stays crisp.
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (int* p = codepoints)
+        {
+            if (bold && this.bold != null)
+            {
+                Raylib.DrawTextCodepoints(this.bold.Font, p, n, at, size, Spacing(size), colour);
+                return;
+            }
+            Raylib.DrawTextCodepoints(font, p, n, at, size, Spacing(size), colour);
+            // Bold without a bold face: the same glyphs again, a little to the right.
+            if (bold) Raylib.DrawTextCodepoints(font, p, n, at + new Vector2(BoldOffset(size), 0), size, Spacing(size), colour);
+        }
+    }
+
+    /// <summary>Draws one bold line with a dark drop shadow, which keeps pop-up numbers readable over any background.</summary>
+    public void DrawShadowed(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color colour)
+    {
+        if (shadowed == null)
+        {
+            var shade = new Color(0, 0, 0, (int)(colour.A * ShadowAlpha));
+            Draw(text, topLeft + new Vector2(ShadowOffset(size)), size, shade, true);
+            Draw(text, topLeft, size, colour, true);
+            return;
+        }
+        int n = ToCodepoints(text);
+        if (n == 0) return;
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(shadowed.Font, p, n, at, size, Spacing(size), colour);
+    }
+
+    private int ToCodepoints(ReadOnlySpan<char> text)
+    {
         if (text.Length > codepoints.Length) codepoints = new int[Math.Max(text.Length, codepoints.Length * 2)];
         int n = 0;
         for (int i = 0; i < text.Length; i++)
@@ -173,22 +240,19 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
             codepoints[n++] = cp;
         }
-        if (n == 0) return;
-        // Glyphs are snapped to whole pixels so small text stays crisp.
-        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        fixed (int* p = codepoints)
-        {
-            Raylib.DrawTextCodepoints(font, p, n, at, size, Spacing(size), colour);
-            // Bold without a bold face: the same glyphs again, a little to the right.
-            if (bold) Raylib.DrawTextCodepoints(font, p, n, at + new Vector2(BoldOffset(size), 0), size, Spacing(size), colour);
-        }
+        return n;
     }
 
     private bool disposed;
 
     public void Dispose()
     {
-        if (owned && !disposed) Raylib.UnloadFont(font);
+        if (owned && !disposed)
+        {
+            bold?.Dispose();
+            shadowed?.Dispose();
+            Raylib.UnloadFont(font);
+        }
         disposed = true;
     }
 }

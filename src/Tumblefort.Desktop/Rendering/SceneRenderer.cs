@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
                     if (sr.SpriteId != null && sr.SpriteId.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) Add(ref f, WorldPose(sr));
                     break;
                 case TextRenderer tr:
-                    f.Add(tr.Text.AsSpan());
+                    f.Add(Shown(tr).AsSpan());
                     f.Add(tr.FontSize);
                     f.Add((int)tr.Alignment);
                     f.Add(ToColor(tr.Color));
@@ -177,7 +177,8 @@ public sealed class SceneRenderer : IDisposable
         }
         // Each figure moves on its own phase, so a board of equal heroes does not bob in step.
         float phase = (RuntimeHelpers.GetHashCode(sr) & 1023) / 1023f * 3f;
-        return CharacterPose.Evaluate(state, t, phase);
+        // Figures on the screens' layer (the celebration cards) keep their fallen monster in view.
+        return CharacterPose.Evaluate(state, t, phase, staysFallen: sr.SortingLayer == ScreenFigureLayer);
     }
 
     /// <summary>The pose of a character picture on a UI element with an animator; false for any other element.</summary>
@@ -218,6 +219,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The sorting layer of the figures that stand on screens (cards, the helper) rather than in the battle.</summary>
+    private const string ScreenFigureLayer = "Overlay";
+
     private void DrawSprite(SpriteRenderer sr, in DrawItem item, Vector2 at, float ppu)
     {
         var id = sr.SpriteId!;
@@ -237,12 +241,15 @@ public sealed class SceneRenderer : IDisposable
         cache.Draw(id, at, flip ? new Vector2(-size.X, size.Y) : size, -item.Rotation, colour);
     }
 
+    /// <summary>A world text (a monster's name, a place on the map) in the player's language; the translator remembers what it made.</summary>
+    private string Shown(TextRenderer tr) => host.Ui.Translator?.Translate(tr.Text) ?? tr.Text;
+
     private void DrawWorldText(TextRenderer tr, in DrawItem item, Vector2 at, float ppu)
     {
         float size = tr.FontSize * MathF.Abs(item.Scale.Y) * ppu;
         if (size < 1f) return;
         var colour = ToColor(tr.Color);
-        var text = tr.Text.AsSpan();
+        var text = Shown(tr).AsSpan();
         float width = Text.MeasureWidth(text, size, false, false);
         float x = tr.Alignment switch
         {
@@ -250,10 +257,7 @@ public sealed class SceneRenderer : IDisposable
             TextAlignment.Right => at.X - width,
             _ => at.X - width / 2,
         };
-        // A thin dark edge keeps pop-up numbers readable over any background.
-        var shadow = new Color(0, 0, 0, (int)(colour.A * 0.6f));
-        Text.Draw(text, new Vector2(x + size / 16, at.Y - size * 0.5f + size / 16), size, shadow, true);
-        Text.Draw(text, new Vector2(x, at.Y - size * 0.5f), size, colour, true);
+        Text.DrawShadowed(text, new Vector2(x, at.Y - size * 0.5f), size, colour);
     }
 
     private void DrawParticles(ParticleEmitter pe, in DrawItem item, Camera camera, float ppu)

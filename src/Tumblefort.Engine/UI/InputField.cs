@@ -92,7 +92,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected internal override void Awake()
     {
         base.Awake();
-        if (TextComponent != null) TextComponent.RichText = false;
+        if (TextComponent != null)
+        {
+            // What the player types is shown as typed: no markup, no translation.
+            TextComponent.RichText = false;
+            TextComponent.Translate = false;
+        }
         Refresh();
     }
 

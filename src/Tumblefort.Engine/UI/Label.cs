@@ -18,6 +18,10 @@ public enum TextOverflow
 public sealed class Label : Graphic
 {
     private string text = "";
+    // The text as shown: the given one through the host's translator.
+    private string shown = "";
+    private int shownVersion = int.MinValue;
+    private ITextTranslator? shownBy;
     private TextRun[] runs = new TextRun[8];
     private int runCount;
     private bool parsed;
@@ -58,6 +62,22 @@ public sealed class Label : Graphic
 
     /// <summary>When false, tags are shown as typed (player input); line breaks still break.</summary>
     public bool RichText = true;
+
+    /// <summary>
+    /// Shows the text through the host's translator (<see cref="UiSystem.Translator"/>). Off for what the
+    /// player typed and for names that are nobody's words to translate.
+    /// </summary>
+    public bool Translate = true;
+
+    /// <summary>The text as it is shown (after translation).</summary>
+    public string ShownText
+    {
+        get
+        {
+            EnsureParsed();
+            return shown;
+        }
+    }
 
     /// <summary>Labels are not hit by the pointer unless asked to, so they never steal a button's touch.</summary>
     public Label() => RaycastTarget = false;
@@ -113,7 +133,7 @@ public sealed class Label : Graphic
         if (preferredValid && preferredWidth == width && preferredFontSize == FontSize && preferredWrap == Wrap &&
             ReferenceEquals(preferredMeasurer, measurer) && string.Equals(preferredFont, Font, StringComparison.Ordinal))
             return preferredSize;
-        preferredLayout.Run(text, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
+        preferredLayout.Run(shown, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
         preferredValid = true;
         preferredWidth = width;
         preferredFontSize = FontSize;
@@ -126,8 +146,14 @@ public sealed class Label : Graphic
 
     private void EnsureParsed()
     {
+        var translator = Translate && Node != null ? Host.Ui.Translator : null;
+        int version = translator?.Version ?? int.MinValue;
+        if (!ReferenceEquals(translator, shownBy) || version != shownVersion) parsed = false;
         if (parsed && parsedFontSize == FontSize && parsedRich == RichText) return;
-        runCount = UI.RichText.Parse(text, FontSize, RichText, ref runs);
+        shownBy = translator;
+        shownVersion = version;
+        shown = translator != null && text.Length > 0 ? translator.Translate(text) : text;
+        runCount = UI.RichText.Parse(shown, FontSize, RichText, ref runs);
         parsed = true;
         parsedFontSize = FontSize;
         parsedRich = RichText;
@@ -167,7 +193,7 @@ public sealed class Label : Graphic
             size = FitSize(measurer, box, span);
         }
         LaidOutFontSize = size;
-        layout.Run(text, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
+        layout.Run(shown, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
         return layout;
     }
 
@@ -187,7 +213,7 @@ public sealed class Label : Graphic
 
     private bool Fits(ITextMeasurer measurer, Vector2 box, ReadOnlySpan<TextRun> span, float size)
     {
-        layout.Run(text, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
+        layout.Run(shown, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
         return !layout.BrokeWord && layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
     }
 }

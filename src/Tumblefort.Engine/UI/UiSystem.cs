@@ -15,6 +15,9 @@ namespace Tumblefort.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
+    /// <summary>What labels show their texts through (the player's language); none shows them as given.</summary>
+    public ITextTranslator? Translator { get; set; }
+
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private int enableCounter;
@@ -341,7 +344,7 @@ public sealed class UiSystem
             var layout = label.Layout(measurer, rect.Size);
             var runs = label.Runs;
             var pieces = layout.Pieces;
-            string text = label.Text;
+            string text = label.ShownText;
             for (int i = 0; i < pieces.Length; i++)
             {
                 ref readonly var p = ref pieces[i];

@@ -27,7 +27,7 @@ public sealed class KillRewards
     public int GemReward { get; set; }
 
     /// <summary>The defeat of "Home" from which gems are paid.</summary>
-    public int GemRewardStartID { get; set; } = 10;
+    public int GemRewardStartID { get; set; } = MonsterManager.DefaultGemRewardStartID;
 
     public float RewardMult { get; set; } = 1f;
 

@@ -96,6 +96,9 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
         set => Rewards.GemReward = value;
     }
 
+    /// <summary>The first monster index that pays gems in "Home" unless a level sets another.</summary>
+    public const int DefaultGemRewardStartID = 10;
+
     public int gemRewardStartID
     {
         get => Rewards.GemRewardStartID;

@@ -19,6 +19,9 @@ public sealed class GameSettings
     /// <summary>Seconds per unit of distance of a hero's snap home.</summary>
     public float snapSpeed = 0.05f;
 
+    /// <summary>The addresses of the outside pages (terms, privacy, the community chat, ...); "" for none.</summary>
+    public UI.MenuLinks links = new();
+
     [System.Text.Json.Serialization.JsonIgnore]
     public CharacterList? heroCharacters;
 }

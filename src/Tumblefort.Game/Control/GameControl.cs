@@ -112,6 +112,9 @@ public sealed class GameControl : Component
     /// <summary>Seconds per unit of distance of a hero's snap home.</summary>
     public float snapSpeed { get; set; } = 0.05f;
 
+    /// <summary>The addresses of the outside pages, handed to the menu it makes.</summary>
+    public UI.MenuLinks links = new();
+
     /// <summary>The trash can; "Hover" is sent to it.</summary>
     public Node? trash { get; set; }
 
@@ -376,6 +379,10 @@ public sealed class GameControl : Component
         menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
+
+        // The player's language, and every screen text shown in it.
+        qTranslate.Initialize(null, null, null);
+        Host.Ui.Translator ??= new ScreenTranslator();
 
         // Stored currencies and settings.
         currentQuest = qPlayerPrefs.GetString(KeyCurrentQuest, currentQuest);

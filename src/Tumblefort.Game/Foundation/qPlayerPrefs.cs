@@ -52,7 +52,7 @@ public static class qPlayerPrefs
 
     private static ISettingsStore Store => Host.Current.Store;
 
-    /// <summary>The persistent object that runs the timed flush; null until <see cref="Initialize"/>.</summary>
+    /// <summary>The store's persistent service object; null until <see cref="Initialize"/>. The timed flush itself is the host's flush policy.</summary>
     public static qServiceObject? Instance => S.Instance;
 
     /// <summary>Adds the debug log lines.</summary>

@@ -42,6 +42,7 @@ public static class qTranslate
         public bool debug;
         public bool initialized;
         public string? deviceLanguage;
+        public int version;
     }
 
     private static State S => Host.Current.Service<State>();
@@ -61,6 +62,9 @@ public static class qTranslate
     public static string suffix => S.suffix;
 
     public static bool initialized => S.initialized;
+
+    /// <summary>Moves on with every table loaded, so that the screens know to show their texts anew.</summary>
+    public static int version => S.version;
 
     public static IReadOnlyDictionary<string, string>? translatedDict => S.translatedDict;
 
@@ -206,6 +210,7 @@ public static class qTranslate
             }
             // Without even the English file every lookup reads its id as the text.
             s.translatedDict = new Dictionary<string, string>(StringComparer.Ordinal);
+            s.version++;
             return;
         }
         var log = Host.Current.Log;
@@ -223,6 +228,7 @@ public static class qTranslate
             table = new Dictionary<string, string>(StringComparer.Ordinal);
         }
         s.translatedDict = table;
+        s.version++;
     }
 
     /// <summary>Why a translation file's text cannot be a translation, or null: binary bytes, bytes that are no UTF-8, or text without a single entry.</summary>

@@ -129,6 +129,9 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>Game time of the last message.</summary>
     public double showTime;
 
+    /// <summary>Game time the last message went away.</summary>
+    public double quietSince = double.NegativeInfinity;
+
     public string mode = ModeNone;
 
     public GameControl? gameControl;
@@ -526,6 +529,7 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     public void HideMessage()
     {
+        if (messageObject != null && messageObject.ActiveSelf) quietSince = Clock.Time;
         messageObject?.SetActive(false);
         action = "";
         CheckHideAll();
@@ -567,6 +571,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         StopTalking();
         if (messageObject != null)
         {
+            if (messageObject.ActiveSelf) quietSince = Clock.Time;
             messageObject.KillTweens();
             messageObject.LocalScale = Vector3.Zero;
             messageObject.SetActive(false);
@@ -626,7 +631,11 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     public float TimeSinceShown() => (float)(Clock.Time - showTime);
 
-    public bool ReadyToShowMinorHint() => TimeSinceShown() >= MinorHintWait;
+    /// <summary>
+    /// The helper has been quiet long enough for a hint: 30 s since its last message came up, and 30 s
+    /// since one went away (a message left up for minutes must not be followed by the next hint as soon as it is closed).
+    /// </summary>
+    public bool ReadyToShowMinorHint() => TimeSinceShown() >= MinorHintWait && Clock.Time - quietSince >= MinorHintWait;
 
     // ---------------- the character ----------------
 

@@ -168,11 +168,12 @@ public sealed class Hints : Component, IHintManager
         else gc.ShowHelperAction(AdjustText(hint.description), hint.action, hint.actionText);
     }
 
-    /// <summary>The advice for a stuck board, unless the player is busy; then the next try 2 s later.</summary>
+    /// <summary>The advice for a stuck board, unless the player is busy or the helper spoke meanwhile; then the next try 2 s later.</summary>
     public void ShowDelayedHint()
     {
         var gc = gameControl;
-        if (gc != null && BoardFree(gc))
+        // A message that came and went while the advice was on its way keeps it waiting, as a try would.
+        if (gc != null && BoardFree(gc) && gc.HelperReady())
         {
             if (Condition(NoAttackersCondition))
             {

@@ -39,7 +39,7 @@ public interface IHelper
     /// <summary>Game seconds since the last message was shown.</summary>
     float TimeSinceShown();
 
-    /// <summary>At least 30 s of game time since the last message.</summary>
+    /// <summary>At least 30 s of game time since the last message came up and since it went away.</summary>
     bool ReadyToShowMinorHint();
 
     /// <summary>"none", "message" (bubble shown) or "action" (focus shown).</summary>

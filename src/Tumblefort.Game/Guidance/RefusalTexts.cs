@@ -16,5 +16,6 @@ public static class RefusalTexts
 
     /// <summary>A hero shown but not for sale: it goes on sale once the hero two places above it is made.</summary>
     public static string LockedHero(int heroID, string title) =>
-        "Unlock hero " + (heroID + 3).ToString(NumberText.Culture) + " to buy " + title + "!";
+        // The name in bold stands apart from the words around it, which translate the same for every hero.
+        "Unlock hero " + (heroID + 3).ToString(NumberText.Culture) + " to buy <b>" + title + "</b>!";
 }

@@ -323,7 +323,7 @@ public sealed partial class LevelManager : Component
     public void LoadLevel()
     {
         // Whatever the disk holds, the parts below read only values this level's content allows.
-        new StoredLevelValues(keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), Host.Store, Host.Log).Mend();
+        new StoredLevelValues(keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), upgrades, Host.Store, Host.Log).Mend();
         LevelClock.Load();
         Experience.Load();
         defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);

@@ -81,8 +81,11 @@ public sealed class MapControl : Component
         var input = Host.Input;
         var touches = input.Touches;
 
+        // The point the zoom keeps in place: between the fingers of a pinch, under the pointer for the wheel.
+        Vector2? zoomAt = null;
         if (touches.Length >= 2)
         {
+            zoomAt = (touches[0].Position + touches[1].Position) * 0.5f;
             float d = Vector2.Distance(touches[0].Position, touches[1].Position);
             if (lastDistance >= 0f) Node.Position += forward * (-(d - lastDistance) * dt * 10f);
             lastDistance = d;
@@ -107,13 +110,51 @@ public sealed class MapControl : Component
         }
 
         float wheel = input.WheelDelta;
-        if (wheel != 0f) Node.Position += forward * (-wheel * dt * 1000f);
+        if (wheel != 0f)
+        {
+            Node.Position += forward * (-wheel * dt * 1000f);
+            zoomAt = input.PointerPosition;
+        }
 
         // Soft bounds: a view outside them is pulled back a little every frame.
         var local = Node.LocalPosition;
-        var clamped = Vector3.Clamp(local, lowerLimit, upperLimit);
+        var (lower, upper) = Limits(local.Z);
+        var clamped = Vector3.Clamp(local, lower, upper);
         if (clamped != local) Node.LocalPosition = local + (clamped - local) * MathF.Min(1f, dt * 10f);
-        if (zoomByScale) Node.LocalScale = Vector3.One * ZoomScale(Node.LocalPosition.Z, zoomDistance);
+        // The size stops at the depth bounds even while a fast wheel has the depth past them for a moment.
+        if (zoomByScale) Zoom(ZoomScale(Math.Clamp(Node.LocalPosition.Z, lowerLimit.Z, upperLimit.Z), zoomDistance), zoomAt);
+    }
+
+    /// <summary>
+    /// Sizes the view to <paramref name="scale"/> about the screen point <paramref name="at"/> (the
+    /// middle of the screen when none), so that what the player zooms in on stays where it is instead
+    /// of sliding off towards the edges (and under the title bar) as the land grows about its own middle.
+    /// </summary>
+    private void Zoom(float scale, Vector2? at)
+    {
+        float before = Node.LocalScale.X;
+        Node.LocalScale = Vector3.One * scale;
+        if (before <= 0f || before == scale) return;
+        var cam = mapCamera ?? Camera.MainOf(Host);
+        if (cam == null) return;
+        var p = Node.Position;
+        var c = at is { } screen ? cam.ScreenToWorld(screen, p.Z) : cam.Node.Position;
+        float k = scale / before;
+        Node.Position = new Vector3(c.X + (p.X - c.X) * k, c.Y + (p.Y - c.Y) * k, p.Z);
+    }
+
+    /// <summary>
+    /// The bounds of the view at depth <paramref name="z"/>. A view that grows with zoom spreads its
+    /// places further from the middle, so its sideways bounds grow with it: every place that can be
+    /// brought to the middle of the screen at one zoom can be at any other.
+    /// </summary>
+    public (Vector3 lower, Vector3 upper) Limits(float z)
+    {
+        if (!zoomByScale) return (lowerLimit, upperLimit);
+        float scale = ZoomScale(Math.Clamp(z, lowerLimit.Z, upperLimit.Z), zoomDistance);
+        var middle = (lowerLimit + upperLimit) * 0.5f;
+        var half = (upperLimit - lowerLimit) * 0.5f * scale;
+        return (new Vector3(middle.X - half.X, middle.Y - half.Y, lowerLimit.Z), new Vector3(middle.X + half.X, middle.Y + half.Y, upperLimit.Z));
     }
 
     /// <summary>The size a view at depth <paramref name="z"/> (towards the camera is negative) takes through a lens <paramref name="distance"/> away.</summary>

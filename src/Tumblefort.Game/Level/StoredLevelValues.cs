@@ -26,13 +26,16 @@ internal sealed class StoredLevelValues
 
     private readonly LevelKeys keys;
     private readonly LevelLimits limits;
+    private readonly Content.Upgrades? upgrades;
     private readonly ISettingsStore store;
     private readonly Log log;
 
-    public StoredLevelValues(LevelKeys keys, LevelLimits limits, ISettingsStore store, Log log)
+    /// <param name="upgrades">The level's upgrade table: how many steps of each upgrade there are to buy (none without a table).</param>
+    public StoredLevelValues(LevelKeys keys, LevelLimits limits, Content.Upgrades? upgrades, ISettingsStore store, Log log)
     {
         this.keys = keys;
         this.limits = limits;
+        this.upgrades = upgrades;
         this.store = store;
         this.log = log;
     }
@@ -45,7 +48,7 @@ internal sealed class StoredLevelValues
     {
         Mended = 0;
         int slots = Int(keys.slotCount, limits.MinSlots, limits.MaxSlots, limits.MinSlots, "cells");
-        Int(keys.attackCount, limits.MinAttackers, limits.MaxAttackers, limits.MinAttackers, "attack places");
+        int places = Int(keys.attackCount, limits.MinAttackers, limits.MaxAttackers, limits.MinAttackers, "attack places");
         Int(keys.level, 1, limits.MaxLevel, 1, "player levels");
         Int(keys.xp, 0, int.MaxValue, 0, "experience");
         int maxHero = Int(keys.maxHeroID, 0, limits.HeroCount - 1, 0, "heroes in the catalogue");
@@ -69,6 +72,20 @@ internal sealed class StoredLevelValues
                 mended == -1 ? "empty" : mended.ToString(CultureInfo.InvariantCulture));
             qPlayerPrefs.SetInt(key, mended);
         }
+
+        // An attack place's health is a share of full health; its progress to the next hit a time.
+        for (int n = 0; n < places; n++)
+        {
+            string prefix = keys.levelID + "_attacker_" + n.ToString(CultureInfo.InvariantCulture);
+            Share(prefix + "_health", 0f, 1f, 1f, "a share of full health");
+            Share(prefix + "_elapsedAttackTime", 0f, MaxPlayTime, 0f, "seconds towards the next hit");
+        }
+
+        // Steps of an upgrade past those the table sells would push its factor past any price or strength on offer.
+        Int(keys.levelID + "_uHeroCostLevel", 0, upgrades?.heroCostCount ?? 0, 0, "steps of the hero price upgrade");
+        Int(keys.levelID + "_uHeroAttackLevel", 0, upgrades?.heroAttackCount ?? 0, 0, "steps of the attack upgrade");
+        Int(keys.levelID + "_uHeroShieldLevel", 0, upgrades?.heroShieldCount ?? 0, 0, "steps of the shield upgrade");
+        Int(keys.levelID + "_uHeroEarningsLevel", 0, upgrades?.heroEarningsCount ?? 0, 0, "steps of the earnings upgrade");
 
         Timer(keys.levelID + MonsterManager.PowerupSpeedSuffix, MaxBoostSeconds);
         Timer(keys.levelID + MonsterManager.PowerupEarningSuffix, MaxBoostSeconds);
@@ -98,13 +115,16 @@ internal sealed class StoredLevelValues
         qPlayerPrefs.SetDouble(key, mended);
     }
 
-    private void PlayTime(string key)
+    private void PlayTime(string key) => Share(key, 0f, MaxPlayTime, 0f, "a play time in seconds");
+
+    /// <summary>A stored float mended into [min, max]; not a number reads as <paramref name="whenNaN"/>.</summary>
+    private void Share(string key, float min, float max, float whenNaN, string what)
     {
         if (!store.HasKey(key)) return;
-        float value = qPlayerPrefs.GetFloat(key, 0f);
-        if (value >= 0 && value <= MaxPlayTime) return;
-        float mended = float.IsNaN(value) || value < 0 ? 0 : MaxPlayTime;
-        Fix(key, NumberText.Float(value), "a play time in seconds", NumberText.Float(mended));
+        float value = qPlayerPrefs.GetFloat(key, whenNaN);
+        if (value >= min && value <= max) return;
+        float mended = float.IsNaN(value) ? whenNaN : Math.Clamp(value, min, max);
+        Fix(key, NumberText.Float(value), what, NumberText.Float(mended));
         qPlayerPrefs.SetFloat(key, mended);
     }
 

@@ -23,6 +23,7 @@ public static class SplashScene
             heroCharacterList = s.heroCharacters,
             loadingScreenTime = s.loadingScreenTime,
             snapSpeed = s.snapSpeed,
+            links = s.links,
             currentQuest = s.currentQuest,
         };
         var node = scene.CreateNode("GameControl");

@@ -168,3 +168,41 @@ public class LabelTests
         Assert.Equal(50f + 6 * 10f, items[2].Rect.X, 3); // after "Merge " at 10 px a character
     }
 }
+
+public class LabelTranslationTests
+{
+    private sealed class Shouting : ITextTranslator
+    {
+        public int Version { get; set; }
+
+        public int calls;
+
+        public string Translate(string text)
+        {
+            calls++;
+            return Version == 0 ? text : text.ToUpperInvariant() + "!";
+        }
+    }
+
+    [Fact]
+    public void Labels_show_their_text_through_the_hosts_translator_and_all_relabel_when_it_moves_on()
+    {
+        using var f = new UiFixture();
+        var translator = new Shouting();
+        f.Ui.Translator = translator;
+        var a = f.Root.AddChild("A").AddComponent(new Label { Text = "hello" });
+        var b = f.Root.AddChild("B").AddComponent(new Label { Text = "typed", Translate = false });
+        f.Step();
+        Assert.Equal("hello", a.ShownText);
+        int calls = translator.calls;
+        f.Step(3);
+        // Nothing changed: nothing is translated again.
+        Assert.Equal(calls, translator.calls);
+
+        translator.Version = 1;
+        f.Step();
+        Assert.Equal("HELLO!", a.ShownText);
+        Assert.Equal("hello", a.Text);
+        Assert.Equal("typed", b.ShownText);
+    }
+}

@@ -101,8 +101,12 @@ public sealed class HelperPlacementTests
         Assert.False(helper.IsShowing());
     }
 
-    [Fact]
-    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed()
+    [Theory]
+    // Seconds the advice is left up before the player closes it; whether the player then looks round the screens.
+    [InlineData(1.5, true)]
+    [InlineData(1.5, false)]
+    [InlineData(45, false)]
+    public void The_advice_for_a_board_with_no_fighter_waits_its_turn_again_after_it_is_closed(double readFor, bool lookRound)
     {
         using var w = Board(out var helper);
         var menu = w.World.GC.menu!;
@@ -116,7 +120,8 @@ public sealed class HelperPlacementTests
         Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
 
         // Read, then closed with a tap on the bubble.
-        w.Run(1.5);
+        w.Run(readFor);
+        Assert.Equal(Hints.NoAttackersAdvice, helper.messageText!.Text);
         var bubble = RectTransform.Of(helper.border!).ScreenRect.Center;
         input.SetPointer(0, bubble, true);
         w.World.Step();
@@ -126,12 +131,12 @@ public sealed class HelperPlacementTests
         Assert.False(helper.IsShowing());
         double closed = Now();
 
-        // The player looks round the screens and comes back, again and again, then stays on the
+        // The player may look round the screens and come back, again and again, then stays on the
         // board: the advice keeps its pace.
         double back = double.NaN;
         while (Now() - closed < 160 && double.IsNaN(back))
         {
-            if (Now() - closed < 40)
+            if (lookRound && Now() - closed < 40)
             {
                 menu.DoAction("Upgrades");
                 w.Run(2);
@@ -145,5 +150,25 @@ public sealed class HelperPlacementTests
         }
         Assert.False(double.IsNaN(back), "the advice never came back");
         Assert.True(back >= Helper.MinorHintWait, $"back after {back:F1} s");
+    }
+
+    [Fact]
+    public void Advice_on_its_way_waits_when_another_message_came_and_went_meanwhile()
+    {
+        using var w = Board(out var helper);
+        var hints = w.World.Host.FindObjectOfType<Hints>()!;
+        double waited = 0;
+        while (!hints.IsInvoking(Hints.ShowDelayedHintName) && waited < 120) { w.Run(0.25); waited += 0.25; }
+        Assert.True(hints.IsInvoking(Hints.ShowDelayedHintName), "no advice on its way");
+
+        // A boost's word comes up meanwhile; the player reads it and closes it just before the advice is due.
+        w.World.GC.ShowHelper("ATTACK SPEED! +150 secs of 2x attack speed.");
+        w.Run(Hints.BoardAdviceDelay - 1.5);
+        helper.CloseMessage();
+        w.Run(0.6);
+        Assert.False(helper.IsShowing());
+
+        w.Run(15);
+        Assert.False(helper.IsShowingMessage, "the advice came " + helper.TimeSinceShown() + " s ago, right after the last message went");
     }
 }

@@ -235,6 +235,25 @@ public sealed class HelperTests
     }
 
     [Fact]
+    public void A_bubble_that_a_tap_closes_shows_the_tapping_hand_and_one_with_a_button_does_not()
+    {
+        using var h = new HelperKit();
+        var cue = h.Helper.tapCue!;
+        h.GC.ShowHelper("Plain");
+        h.Run(0.3);
+        Assert.True(cue.ActiveInHierarchy);
+        // The words keep clear of the hand in the corner.
+        var text = RectTransform.Of(h.Helper.messageText!.Node).ScreenRect;
+        var hand = RectTransform.Of(cue).ScreenRect;
+        Assert.True(text.YMax <= hand.Y || text.XMax <= hand.X, $"text {text} over the hand {hand}");
+
+        h.GC.ShowHelperAction("Have a break?", "Pause", "");
+        h.Run(0.3);
+        Assert.False(cue.ActiveInHierarchy);
+
+    }
+
+    [Fact]
     public void An_action_message_dropped_for_the_tutorial_leaves_no_button_on_the_tutorial_bubble()
     {
         using var h = new HelperKit();

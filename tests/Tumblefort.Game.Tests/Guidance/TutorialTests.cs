@@ -568,6 +568,25 @@ public sealed class TutorialAskedMoveTests
         Assert.Equal(focuses, w.Helper.focused.Count);
     }
 
+    [Theory]
+    [InlineData(TutorialComponent.CloseMessage, true)]
+    [InlineData("merge", false)]
+    public void A_message_shows_the_tap_cue_only_when_a_tap_goes_on(string completed, bool cue)
+    {
+        using var w = new TutorialWorld();
+        var t = w.Tutorial;
+        t.tutorialItems = new List<Content.TutorialStep>
+        {
+            new() { menuWhenShown = "Game", message = "One", completed = completed, locked = "none" },
+            new() { menuWhenShown = "Game", message = "Two", completed = TutorialComponent.CloseMessage },
+        };
+        t.tutorialID = 0;
+        w.Helper.tapCue = !cue;
+        t.ShowCurrent();
+        Assert.Equal("One", w.Helper.said[^1]);
+        Assert.Equal(cue, w.Helper.tapCue);
+    }
+
     [Fact]
     public void Two_heroes_hired_before_the_second_is_asked_for_pass_the_asking()
     {

@@ -22,6 +22,10 @@ public sealed class StoredValuesTests
         { "Home_slot_0_heroID", "int", "-77", "-1" },
         { "Home_maxHeroID", "int", "99999", "35" }, // the last of the catalogue's 36 heroes
         { "Home_levelTime", "float", "Infinity", "1E+09" },
+        { "Home_uHeroCostLevel", "int", "1000000", "3" }, // Home's table sells three steps of the price upgrade
+        { "Home_uHeroEarningsLevel", "int", "-4", "0" },
+        { "Home_attacker_0_health", "float", "NaN", "1" },
+        { "Home_attacker_1_elapsedAttackTime", "float", "-Infinity", "0" },
         { "Home_powerupspeed", "timer", "29990101000000", "604800" }, // a week: the most any stack of boosts runs
     };
 

@@ -117,7 +117,8 @@ public static class HeroScreens
         markImage.Sprite = SpriteIds.Circle;
         markImage.Color = ColorF.FromRgba(78, 104, 150);
         markImage.RaycastTarget = false;
-        Text(mark, "Text", "<b>i</b>", 38, Ink);
+        // A sign, not a word: it reads the same in every language.
+        Text(mark, "Text", "<b>i</b>", 38, Ink).Translate = false;
 
         var name = Place(Text(row, "Name", "", 50, Ink), new Vector2(0, 0.32f), new Vector2(216, 0), new Vector2(470, 70));
         name.Wrap = false;

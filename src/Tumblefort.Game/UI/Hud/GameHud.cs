@@ -62,6 +62,8 @@ public static class GameHud
         var settings = ActionButton(bar, "Settings", "Settings", "Settings", menu, QuietButton, Ink, 44);
         RectTransform.Of(settings.Node).Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(210, 110));
         var pause = ActionButton(bar, "Pause", "<b>II</b>", "PauseToggle", menu, QuietButton, Ink);
+        // The pause sign reads the same in every language.
+        pause.Node.Find("Text")!.GetComponent<Engine.UI.Label>()!.Translate = false;
         RectTransform.Of(pause.Node).Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(130, 110));
         // The buy button of the board takes the whole middle of the bottom. The shops stand under the
         // screen buttons at the top right: a board that has grown to five rows reaches down to the bottom.

@@ -18,7 +18,7 @@ public sealed class SaveStatusBanner : Component
     /// <summary>Above the menus and the helper: the one thing that must be read on every screen.</summary>
     public const int SortOrder = 40;
 
-    public const float Height = 60f;
+    public const float Height = 66f;
 
     /// <summary>From the bottom of the screen to the line's lower edge, in reference units: above the bottom buttons.</summary>
     public const float Lift = 204f;
@@ -49,9 +49,9 @@ public sealed class SaveStatusBanner : Component
         var textNode = strip.AddChild("Text");
         RectTransform.Of(textNode).Stretch(24, 0, 24, 0);
         var label = textNode.AddComponent<Label>();
-        label.FontSize = 30f;
+        label.FontSize = 32f;
         label.Color = ColorF.White;
-        label.Wrap = false;
+        label.Wrap = true;
         label.RaycastTarget = false;
 
         var banner = new SaveStatusBanner { strip = strip, label = label };

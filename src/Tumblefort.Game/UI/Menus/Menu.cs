@@ -185,7 +185,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public static Menu Create(GameControl gameControl)
     {
         var node = gameControl.Node.AddChild(NodeName);
-        return node.AddComponent(new Menu());
+        return node.AddComponent(new Menu { links = gameControl.links });
     }
 
     // ---------------- life cycle ----------------

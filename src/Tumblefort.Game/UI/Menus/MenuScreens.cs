@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -126,25 +127,38 @@ public sealed class MenuScreens
         Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
         var sound = menu.gameControl?.Sound;
-        DataButton(switches, "Sound", "mute", () => sound?.MuteToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "Music", "music_on", () => sound?.MusicToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "SFX", "effects_on", () => sound?.EffectsToggle(), ButtonColor, ButtonInk);
-        DataButton(switches, "Battery", "battery_saver", () => menu.DoAction("BatteryToggle"), QuietButton, Ink);
+        Switch(switches, menu, "Sound", "mute", static gc => !gc.mute, () => sound?.MuteToggle());
+        Switch(switches, menu, "Music", "music_on", static gc => gc.musicOn, () => sound?.MusicToggle());
+        Switch(switches, menu, "SFX", "effects_on", static gc => gc.effectsOn, () => sound?.EffectsToggle());
+        Switch(switches, menu, "Battery", "battery_saver", static gc => gc.batterySaver, () => menu.DoAction("BatteryToggle"));
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
         Columns(languages, 3, new Vector2(300, 110), new Vector2(30, 25));
-        foreach (var (word, text) in LanguageButtons)
-            ActionButton(languages, word, text, word, menu, QuietButton, Ink, 44);
+        foreach (var language in LanguageChoice.Of(panel.Host).WithFiles())
+        {
+            var button = ActionButton(languages, language, LanguageChoice.NativeName(language), language, menu, QuietButton, Ink, 44);
+            // A language goes by its own name whatever the screens are shown in.
+            var label = button.Node.Find("Text")!.GetComponent<Label>()!;
+            label.Translate = false;
+            button.Node.AddComponent(new LanguageMark { language = language, card = button.Node.GetComponent<Image>(), label = label });
+        }
 
         var links = panel.AddChild("Links");
         RectTransform.Of(links).Place(new Vector2(0.5f, 0f), new Vector2(0, 1080), new Vector2(960, 110), new Vector2(0.5f, 0f));
         var row = links.AddComponent<HorizontalLayout>();
         row.Spacing = 30;
         row.ChildAlignment = ChildAlignment.MiddleCenter;
+        // A link with nowhere to go gets no button.
         foreach (var word in new[] { "Terms", "Privacy", "Discord" })
         {
+            if (!menu.links.Has(word)) continue;
             var b = ActionButton(links, word, word, word, menu, QuietButton, Ink, 44);
+            var text = b.Node.Find("Text")!.GetComponent<Label>()!;
+            text.Wrap = false;
+            text.AutoSize = true;
+            text.FontSizeMin = 30;
+            text.FontSizeMax = 44;
             RectTransform.Of(b.Node).SizeDelta = new Vector2(290, 110);
         }
 
@@ -160,12 +174,6 @@ public sealed class MenuScreens
         RectTransform.Of(version.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 60), new Vector2(0.5f, 1f));
         version.Node.AddComponent(new MenuDataLabel { data = "version", label = version });
     }
-
-    private static readonly (string word, string text)[] LanguageButtons =
-    [
-        ("English", "English"), ("German", "Deutsch"), ("French", "Français"),
-        ("Spanish", "Español"), ("Italian", "Italiano"), ("Portuguese", "Português"),
-    ];
 
     /// <summary>A full-screen cover that fades in by itself when shown and away on "EndWipe".</summary>
     private static void BuildWipe(Node panel, Menu menu)
@@ -246,6 +254,39 @@ public sealed class MenuScreens
         return button;
     }
 
+    /// <summary>An on/off switch of the settings (see <see cref="SettingSwitch"/>): a lamp, and the setting's data key on one line.</summary>
+    public static SettingSwitch Switch(Node parent, Menu menu, string name, string data, Func<GameControl, bool> isOn, Action toggle)
+    {
+        var button = PlainButton(parent, name, "", SettingSwitch.OffCard, SettingSwitch.OffInk, 42);
+        var label = button.Node.Find("Text")!.GetComponent<Label>()!;
+        label.Wrap = false;
+        // Every switch reads at one size; only a language's longer words may shrink to fit.
+        label.AutoSize = true;
+        label.FontSizeMin = 30;
+        label.FontSizeMax = 42;
+        RectTransform.Of(label.Node).Stretch(70, 0, 16, 0);
+        var lampNode = button.Node.AddChild("Lamp");
+        RectTransform.Of(lampNode).Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
+        var lamp = lampNode.AddComponent<Image>();
+        lamp.Sprite = SpriteIds.Circle;
+        lamp.RaycastTarget = false;
+        var sw = button.Node.AddComponent(new SettingSwitch
+        {
+            menu = menu,
+            data = data,
+            isOn = isOn,
+            label = label,
+            card = button.Node.GetComponent<Image>(),
+            lamp = lamp,
+        });
+        button.onClick.AddListener(() =>
+        {
+            toggle();
+            sw.Refresh();
+        });
+        return sw;
+    }
+
     internal static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)
     {
         var node = parent.AddChild(name);
@@ -253,7 +294,11 @@ public sealed class MenuScreens
         var image = Card(node, color);
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        Text(node, "Text", text, fontSize, ink);
+        var label = Text(node, "Text", text, fontSize, ink);
+        // A longer word (another language's, say) makes the label smaller rather than breaking it in two.
+        label.AutoSize = true;
+        label.FontSizeMax = fontSize;
+        label.FontSizeMin = MathF.Round(fontSize * 0.6f);
         return button;
     }
 }

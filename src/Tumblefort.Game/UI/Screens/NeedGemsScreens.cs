@@ -14,13 +14,43 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public static class NeedGemsScreens
 {
-    /// <summary>The ways to earn gems, as the game pays them.</summary>
+    /// <summary>The ways to earn gems, written from the rules that pay them, so the screen never promises more.</summary>
     public static readonly (string icon, string text)[] GemSources =
     [
-        (GameSprites.Xp, "<b>Level up</b>\nEvery new level pays gems"),
-        (GameSprites.Attack, "<b>Defeat monsters</b>\nBeaten monsters on the home level drop gems"),
+        (GameSprites.Xp, "<b>Level up</b>\n" + GemLevelsText(level => LevelUpReward.For(level, home: true).gems) + " pay gems at home"),
+        (GameSprites.Attack, "<b>Defeat monsters</b>\nAt home, every monster from the "
+            + Ordinal(MonsterManager.DefaultGemRewardStartID + 1) + " on drops gems"),
         (GameSprites.Gem, "<b>Come back</b>\nAfter two days away or more, gems wait for you"),
     ];
+
+    /// <summary>Levels the rules are read for; past the last one every level is taken to pay as it does.</summary>
+    private const int LevelsRead = 60;
+
+    /// <summary>
+    /// Which levels pay gems, as a player reads it: the single levels first, then the level from which
+    /// every level pays ("Levels 3, 5, 7, 9 and every level from 10 on").
+    /// </summary>
+    public static string GemLevelsText(Func<int, int> gemsAt)
+    {
+        int from = LevelsRead + 1;
+        while (from > 2 && gemsAt(from - 1) > 0) from--;
+        var single = new List<string>();
+        for (int level = 2; level < from; level++)
+            if (gemsAt(level) > 0) single.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string every = from <= LevelsRead ? "every level from " + from.ToString(System.Globalization.CultureInfo.InvariantCulture) + " on" : "";
+        if (single.Count == 0) return every.Length > 0 ? char.ToUpperInvariant(every[0]) + every[1..] : "No levels";
+        if (every.Length > 0) return (single.Count == 1 ? "Level " : "Levels ") + string.Join(", ", single) + " and " + every;
+        if (single.Count == 1) return "Level " + single[0];
+        return "Levels " + string.Join(", ", single[..^1]) + " and " + single[^1];
+    }
+
+    /// <summary>1st, 2nd, 3rd, 4th, ..., 11th, 12th, 13th, 21st.</summary>
+    public static string Ordinal(int n)
+    {
+        int tens = n % 100;
+        string suffix = tens is >= 11 and <= 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return n.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
 
     private static readonly ColorF RowColor = ColorF.FromRgba(40, 52, 84, 245);
     private static readonly ColorF Dim = ColorF.FromRgba(200, 210, 228);

@@ -125,7 +125,7 @@ public sealed class HeroButtonsTests
     [Theory]
     // maxHeroID, hero number, coins, what the helper says
     [InlineData(7, 9, 1e6, "Merge heroes to discover this one!")]
-    [InlineData(7, 7, 1e6, "Unlock hero 9 to buy Shield Bearer!")]
+    [InlineData(7, 7, 1e6, "Unlock hero 9 to buy <b>Shield Bearer</b>!")]
     [InlineData(3, 2, 5.0, "You need 7 more coins!")]
     public void A_hero_that_cannot_be_bought_says_why_when_tapped(int maxHeroID, int number, double coins, string said)
     {

@@ -21,7 +21,7 @@ internal sealed class MenuKit : IDisposable
     public static readonly string[] ExtraScreens =
         ["Heroes", "UnlockHero", "UnlockLevelUp", "UnlockMonster", "UnlockReturnGame", "Quests", "ClanCreate", "Clans", "Rewards", "NeedGems", "A", "B"];
 
-    public MenuKit(bool withCamera = true, Action<MenuScreens>? screens = null)
+    public MenuKit(bool withCamera = true, Action<MenuScreens>? screens = null, MenuLinks? links = null)
     {
         Host = new Host(new HostOptions
         {
@@ -41,7 +41,7 @@ internal sealed class MenuKit : IDisposable
             cam.LocalPosition = new Vector3(7, 7, -10);
             Camera = cam.AddComponent<Camera>();
         }
-        GC = Host.CreateNode("GameControl").AddComponent(new GameControl());
+        GC = Host.CreateNode("GameControl").AddComponent(new GameControl { links = links ?? new MenuLinks() });
         Menu = (Menu)GC.menu!;
         Menu.onMenuChanged += m => MenuChanges.Add(m);
         Menu.onActionChanged += a => Actions.Add(a);
@@ -111,9 +111,12 @@ internal sealed class RecordingPlatform : IPlatformServices
 {
     public readonly List<string> opened = new();
 
+    /// <summary>Stands for a computer without a browser.</summary>
+    public bool fails;
+
     public bool OpenURL(string url)
     {
         opened.Add(url);
-        return true;
+        return !fails;
     }
 }

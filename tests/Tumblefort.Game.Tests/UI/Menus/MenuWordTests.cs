@@ -1,8 +1,10 @@
 using Tumblefort.Engine;
+using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Input;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Tests.UI;
@@ -82,42 +84,117 @@ public sealed class MenuWordTests
     }
 
     [Fact]
-    public void A_language_word_changes_the_language_and_returns_to_the_previous_screen()
+    public void A_language_word_changes_the_language_keeps_the_settings_open_and_relabels_them_at_once()
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
         k.Menu.DoAction("A");
         k.Menu.DoAction("Settings");
+        k.Step();
+        Label Shown(string path) => k.Panel("Settings").Find(path)!.GetComponent<Label>()!;
+        Assert.Equal("<b>Settings</b>", Shown("Title").ShownText);
+        Assert.True(k.Panel("Settings").Find("Languages/English")!.GetComponent<LanguageMark>()!.IsCurrent);
+        var englishCard = k.Panel("Settings").Find("Languages/English")!.GetComponent<Image>()!.Color;
+
         k.Menu.DoAction("German");
+        k.Step();
         Assert.Equal("German", qTranslate.language);
         Assert.Equal("German", qPlayerPrefs.GetString("qTranslate_language", ""));
-        Assert.Equal("A", k.Menu.currentMenu);
+        Assert.Equal("Settings", k.Menu.currentMenu);
+        Assert.Equal("<b>Einstellungen</b>", Shown("Title").ShownText);
+        Assert.Equal("Ton An", Shown("Switches/Sound/Text").ShownText);
+        Assert.Equal("<b>Zurück</b>", Shown("Back/Text").ShownText);
+        // The languages keep their own names, and the one chosen is marked as the English one was.
+        Assert.Equal("Français", Shown("Languages/French/Text").ShownText);
+        Assert.True(k.Panel("Settings").Find("Languages/German")!.GetComponent<LanguageMark>()!.IsCurrent);
+        Assert.Equal(englishCard, k.Panel("Settings").Find("Languages/German")!.GetComponent<Image>()!.Color);
+        Assert.NotEqual(englishCard, k.Panel("Settings").Find("Languages/English")!.GetComponent<Image>()!.Color);
+
+        k.Menu.DoAction("English");
+        k.Step();
+        Assert.Equal("<b>Settings</b>", Shown("Title").ShownText);
     }
 
-    public static TheoryData<string, string?, string, bool> Links => new()
+    private static MenuLinks WebLinks => new()
     {
-        // word, reward preference set, page, shows the board
-        { "Instagram", "reward_instagram", "instagram", true },
-        { "Facebook", "reward_facebook", "facebook", true },
-        { "Twitter", "reward_twitter", "twitter", true },
-        { "Discord", "reward_discord", "discord", true },
-        { "Patreon", "reward_patreon", "patreon", true },
-        { "GetFreeCodes", "reward_discord", "discord", false },
-        { "Terms", null, "terms", false },
-        { "Privacy", null, "privacy", false },
+        instagram = "https://tumblefort.example/instagram",
+        facebook = "https://tumblefort.example/facebook",
+        twitter = "https://tumblefort.example/twitter",
+        discord = "https://tumblefort.example/discord",
+        patreon = "https://tumblefort.example/patreon",
+        terms = "https://tumblefort.example/terms",
+        privacy = "https://tumblefort.example/privacy",
+    };
+
+    public static TheoryData<string, string?, string> Links => new()
+    {
+        // word, reward preference set, page
+        { "Instagram", "reward_instagram", "instagram" },
+        { "Facebook", "reward_facebook", "facebook" },
+        { "Twitter", "reward_twitter", "twitter" },
+        { "Discord", "reward_discord", "discord" },
+        { "Patreon", "reward_patreon", "patreon" },
+        { "GetFreeCodes", "reward_discord", "discord" },
+        { "Terms", null, "terms" },
+        { "Privacy", null, "privacy" },
     };
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Link_words_open_their_page_through_the_platform_and_unlock_their_reward(string word, string? reward, string page, bool showsBoard)
+    public void Link_words_open_their_page_through_the_platform_unlock_their_reward_and_keep_the_screen(string word, string? reward, string page)
     {
-        using var k = new MenuKit();
+        using var k = new MenuKit(links: WebLinks);
         k.Menu.DoAction("Game");
         k.Menu.DoAction("Settings");
         k.Menu.DoAction(word);
         Assert.Equal(["https://tumblefort.example/" + page], k.Platform.opened);
         if (reward != null) Assert.Equal(1, qPlayerPrefs.GetInt(reward, 0));
-        Assert.Equal(showsBoard ? "Game" : "Settings", k.Menu.currentMenu);
+        // Back from the browser the player finds the settings where they left them.
+        Assert.Equal("Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void The_shipped_settings_open_the_games_own_terms_and_privacy_pages_and_hide_a_link_without_an_address()
+    {
+        var shipped = GameData.Load(GameWorld.ContentRoot).settings.links;
+        using var k = new MenuKit(links: shipped);
+        k.Menu.DoAction("Settings");
+        var row = k.Panel("Settings").Find("Links")!;
+        Assert.Equal(["Terms", "Privacy"], row.Children.Select(c => c.Name));
+        k.Menu.DoAction("Privacy");
+        k.Menu.DoAction("Terms");
+        k.Menu.DoAction("Discord");
+        Assert.Equal(2, k.Platform.opened.Count);
+        Assert.All(k.Platform.opened, page => Assert.True(new Uri(page).IsFile && File.Exists(new Uri(page).LocalPath), page));
+        // The privacy page says what is kept on the computer and on the server.
+        string privacy = File.ReadAllText(new Uri(k.Platform.opened[0]).LocalPath);
+        foreach (var part in new[] { "tumblefort.db", "tumblefort.log", "Backups", "Screenshots", "random player id", "e-mail", "clan", "nickname" })
+            Assert.Contains(part, privacy, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(k.Log, l => l.Contains("\"Discord\" has no page", StringComparison.Ordinal));
+        Assert.Equal("Settings", k.Menu.currentMenu);
+    }
+
+    [Fact]
+    public void A_page_the_computer_cannot_open_is_named_by_the_helper()
+    {
+        using var k = new MenuKit(links: WebLinks);
+        var helper = new FakeHelper();
+        k.GC.helper = helper;
+        k.Platform.fails = true;
+        k.Menu.DoAction("Settings");
+        k.Menu.DoAction("Terms");
+        Assert.Equal([LinkWords.NoBrowserMessage + "https://tumblefort.example/terms"], helper.said);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("pages/none.html")]
+    [InlineData("../README.md")]
+    [InlineData("/etc/passwd")]
+    public void A_link_to_no_shipped_page_goes_nowhere(string address)
+    {
+        using var k = new MenuKit();
+        Assert.Null(MenuLinks.Resolve(address));
     }
 
     [Fact]
@@ -131,28 +208,62 @@ public sealed class MenuWordTests
     }
 
     [Fact]
-    public void The_settings_buttons_work_the_sound_switches_and_show_them()
+    public void Only_languages_with_a_file_and_a_font_that_has_their_letters_are_offered()
+    {
+        using var k = new MenuKit();
+        k.Menu.DoAction("Settings");
+        k.Step();
+        var offered = k.Panel("Settings").Find("Languages")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        var files = Directory.GetFiles(Path.Combine(GameWorld.ContentRoot, qTranslate.FolderName)).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        Assert.Equal(qTranslate.SupportedLanguages.Where(files.Contains), offered);
+        Assert.Contains("German", offered);
+        Assert.DoesNotContain("Italian", offered);
+    }
+
+    [Fact]
+    public void A_language_whose_letters_the_font_lacks_is_not_offered()
+    {
+        using var k = new MenuKit();
+        // A font without the German sharp s and umlauts.
+        LanguageChoice.Of(k.Host).fontCovers = text => !text.Any(c => "äöüßÄÖÜ".Contains(c));
+        k.Menu.DoAction("Settings");
+        k.Step();
+        var offered = k.Panel("Settings").Find("Languages")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToList();
+        Assert.DoesNotContain("German", offered);
+        Assert.Contains("English", offered);
+    }
+
+    [Fact]
+    public void The_settings_switches_work_the_sound_and_say_on_one_line_and_by_their_look_which_way_they_stand()
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Settings");
         string Text(string button) => k.Panel("Settings").Find("Switches/" + button + "/Text")!.GetComponent<Label>()!.Text;
         Button Press(string button) => k.Panel("Settings").Find("Switches/" + button)!.GetComponent<Button>()!;
-        Assert.Equal(("Sound On", "Music\nOn", "SFX\nOn", "Battery Saver Off"), (Text("Sound"), Text("Music"), Text("SFX"), Text("Battery")));
+        ColorF Card(string button) => k.Panel("Settings").Find("Switches/" + button)!.GetComponent<Image>()!.Color;
+        Assert.Equal(("Sound On", "Music On", "SFX On", "Battery Saver Off"), (Text("Sound"), Text("Music"), Text("SFX"), Text("Battery")));
+        // On and off do not look alike.
+        Assert.Equal(Card("Sound"), Card("Music"));
+        Assert.NotEqual(Card("Sound"), Card("Battery"));
 
         Press("Sound").Press();
         Assert.True(k.GC.mute);
         Assert.Equal("Sound Off", Text("Sound"));
+        Assert.Equal(Card("Battery"), Card("Sound"));
         Press("Sound").Press();
         Press("Music").Press();
         Assert.False(k.GC.musicOn);
-        Assert.Equal("Music\nOff", Text("Music"));
+        Assert.Equal("Music Off", Text("Music"));
+        Assert.Equal(Card("Battery"), Card("Music"));
         Press("SFX").Press();
         Assert.False(k.GC.effectsOn);
-        Assert.Equal("SFX\nOff", Text("SFX"));
+        Assert.Equal("SFX Off", Text("SFX"));
         Press("Battery").Press();
         Assert.True(k.GC.batterySaver);
         Assert.Equal(30, k.Host.Clock.TargetFrameRate);
         Assert.Equal("Battery Saver On", Text("Battery"));
+        Assert.Equal(SettingSwitch.OnCard, Card("Battery"));
+        Assert.Equal(SettingSwitch.OffCard, Card("Music"));
         Assert.Equal("BatteryToggle", k.Actions[^1]);
     }
 

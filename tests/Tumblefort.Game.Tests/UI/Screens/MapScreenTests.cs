@@ -100,6 +100,61 @@ public sealed class MapScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Home", 1f)]
+    [InlineData("Tutorial", 1f)]
+    [InlineData("Home", -1f)]
+    [InlineData("Tutorial", -1f)]
+    public void Zooming_with_the_wheel_keeps_the_place_under_the_pointer_where_it_is(string quest, float wheel)
+    {
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.5);
+        var before = ScreenOf(quest);
+        // The mouse rests on the place (no button held) and the wheel turns.
+        Host.Input.SetPointer(0, before, false);
+        w.World.Run(1 / 60.0);
+        float scale = View.LocalScale.X;
+        for (int i = 0; i < 10; i++)
+        {
+            Host.Input.AddWheel(wheel);
+            w.World.Run(1 / 60.0);
+        }
+        w.World.Run(1.0);
+        Assert.NotEqual(scale, View.LocalScale.X, 2);
+        // A few pixels of the soft bounds at most, not the slide towards the edges.
+        Assert.InRange(Vector2.Distance(before, ScreenOf(quest)), 0f, 12f);
+    }
+
+    [Theory]
+    [InlineData(-4f)]
+    [InlineData(0f)]
+    [InlineData(6f)]
+    public void At_every_zoom_each_place_and_its_labels_can_be_brought_clear_of_the_title_bar(float depth)
+    {
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.1);
+        var camera = Camera.MainOf(Host)!;
+        var bar = Engine.UI.RectTransform.Of(Host.Find("GameControl/Menu/Map/TitleBar")!).ScreenRect;
+        var back = Engine.UI.RectTransform.Of(Host.Find("GameControl/Menu/Map/Back")!).ScreenRect;
+        var middle = camera.ScreenToWorld(new Vector2(bar.Center.X, (bar.YMax + back.Y) / 2), 0f);
+        var control = View.GetComponent<MapControl>()!;
+        foreach (var q in w.World.GC.quests)
+        {
+            // Dragged so that the place stands in the middle of the free part of the screen.
+            float scale = MapControl.ZoomScale(depth, control.zoomDistance);
+            View.LocalPosition = new Vector3(middle.X - q.mapPosition.X * scale, middle.Y - q.mapPosition.Y * scale, depth);
+            w.World.Run(1.0);
+            foreach (var label in new[] { "Title", "Here" })
+            {
+                var node = View.Find("Place " + q.name + "/" + label);
+                if (node == null) continue;
+                var at = camera.WorldToScreen(node.Position);
+                Assert.InRange(at.Y, bar.YMax, back.Y);
+                Assert.InRange(at.X, bar.X, bar.XMax);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(-5f, 2f)]
     [InlineData(10f, 0.5f)]

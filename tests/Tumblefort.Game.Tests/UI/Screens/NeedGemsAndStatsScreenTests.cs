@@ -51,6 +51,33 @@ public sealed class NeedGemsAndStatsScreenTests
     }
 
     [Fact]
+    public void The_gem_screen_promises_gems_only_where_the_game_pays_them()
+    {
+        using var s = new Screens();
+        string levels = s.Text("NeedGems/Ways/Way1/Text");
+        string monsters = s.Text("NeedGems/Ways/Way2/Text");
+        Assert.Equal("<b>Level up</b>\nLevels 3, 5, 7 and every level from 9 on pay gems at home", levels);
+        Assert.Equal("<b>Defeat monsters</b>\nAt home, every monster from the 11th on drops gems", monsters);
+        // What the text says, held against what levels and monsters really pay.
+        var named = new HashSet<int> { 3, 5, 7 };
+        for (int level = 2; level <= 40; level++)
+            Assert.Equal(named.Contains(level) || level >= 9, LevelUpReward.For(level, home: true).gems > 0);
+        for (int index = 0; index < 60; index++)
+            Assert.Equal(index + 1 >= 11, MonsterManager.GemRewardFor(index, s.w.Battle.gemRewardStartID) > 0);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 5 }, 0, "Levels 3 and 5")]
+    [InlineData(new[] { 4 }, 0, "Level 4")]
+    [InlineData(new[] { 4 }, 7, "Level 4 and every level from 7 on")]
+    [InlineData(new int[0], 2, "Every level from 2 on")]
+    [InlineData(new int[0], 0, "No levels")]
+    public void The_levels_that_pay_gems_read_as_a_short_list(int[] single, int everyFrom, string text)
+    {
+        Assert.Equal(text, NeedGemsScreens.GemLevelsText(l => single.Contains(l) || (everyFrom > 0 && l >= everyFrom) ? 5 : 0));
+    }
+
+    [Fact]
     public void The_gem_screen_shows_the_balance_as_it_changes_and_the_cheat_adds_gems_while_cheats_are_on()
     {
         using var s = new Screens();

@@ -3,51 +3,59 @@ using Tumblefort.Game.Platform;
 
 namespace Tumblefort.Game.UI;
 
-/// <summary>The words that open outside pages; the social ones also mark their reward as earned and go back to the board.</summary>
+/// <summary>
+/// The words that open outside pages; the social ones also mark their reward as earned. The screen
+/// stays: back from the browser the player finds the screen they left (the settings, say).
+/// </summary>
 public sealed class LinkWords : IMenuWords
 {
+    public const string NoBrowserMessage = "The page could not be opened here. It is at:\n";
+
     private readonly Menu menu;
 
     public LinkWords(Menu menu) => this.menu = menu;
-
-    private MenuLinks Links => menu.links;
 
     public bool Run(string action)
     {
         switch (action)
         {
             case "Instagram":
-                return OpenRewardLink("reward_instagram", Links.instagram);
+                return OpenRewardLink("reward_instagram", action);
             case "Facebook":
-                return OpenRewardLink("reward_facebook", Links.facebook);
+                return OpenRewardLink("reward_facebook", action);
             case "Twitter":
-                return OpenRewardLink("reward_twitter", Links.twitter);
+                return OpenRewardLink("reward_twitter", action);
             case "Discord":
-                return OpenRewardLink("reward_discord", Links.discord);
-            case "Patreon":
-                return OpenRewardLink("reward_patreon", Links.patreon);
             case "GetFreeCodes":
-                qPlayerPrefs.SetInt("reward_discord", 1);
-                Open(Links.discord);
-                return true;
+                return OpenRewardLink("reward_discord", action);
+            case "Patreon":
+                return OpenRewardLink("reward_patreon", action);
             case "Terms":
-                Open(Links.terms);
-                return true;
             case "Privacy":
-                Open(Links.privacy);
+                Open(action);
                 return true;
             default:
                 return false;
         }
     }
 
-    private void Open(string address) => PlatformServices.Of(menu.Host).OpenURL(address);
-
-    private bool OpenRewardLink(string rewardKey, string address)
+    private bool OpenRewardLink(string rewardKey, string word)
     {
         qPlayerPrefs.SetInt(rewardKey, 1);
-        menu.MenuShow(Menu.GameMenu);
-        Open(address);
+        Open(word);
         return true;
+    }
+
+    /// <summary>Opens the page of a link word; a link without an address is logged, never opened half-way.</summary>
+    private void Open(string word)
+    {
+        string? target = MenuLinks.Resolve(menu.links.AddressOf(word));
+        if (target == null)
+        {
+            menu.Host.Log.Warn("The link \"" + word + "\" has no page to open.");
+            return;
+        }
+        // No browser to hand the page to: the player is told where it is, rather than left waiting.
+        if (!PlatformServices.Of(menu.Host).OpenURL(target)) menu.gameControl?.ShowHelper(NoBrowserMessage + target);
     }
 }

@@ -49,8 +49,9 @@ public sealed class SettingsWords : IMenuWords
             case "Korean":
             case "ChineseSimplified":
             case "ChineseTraditional":
+                // The settings stay: every label on them (and everywhere) shows the new language at once.
                 qTranslate.ChangeLanguage(action);
-                menu.GoBack();
+                gc.RefreshUI();
                 return true;
             default:
                 return false;

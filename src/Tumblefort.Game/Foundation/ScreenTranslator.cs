@@ -1,0 +1,172 @@
+using System.Text;
+using Tumblefort.Engine;
+using Tumblefort.Engine.UI;
+
+namespace Tumblefort.Game.Foundation;
+
+/// <summary>
+/// Shows every text of the screens in the player's language, through the translation table of
+/// <see cref="qTranslate"/>. Screens keep building their texts in English; this takes each text
+/// apart into its phrases (the pieces between markup tags and line breaks), looks each phrase up by
+/// its id and puts the text together again. Numbers are not part of an id: "Total Earnings: 1,250"
+/// is the phrase "Total_Earnings:_{0}" with 1,250 put back in place of {0}. A phrase the table lacks
+/// stays English.
+/// </summary>
+public sealed class ScreenTranslator : ITextTranslator
+{
+    /// <summary>Suffix letters of the big-number format (1,250K); they stay with their number.</summary>
+    private const string NumberSuffixes = "KMBTqQsSoNdUD";
+
+    /// <summary>At most this many translated texts are remembered; the statistics sheet makes new ones every second.</summary>
+    private const int CacheLimit = 2048;
+
+    private readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
+    private int cacheVersion = int.MinValue;
+
+    public int Version => qTranslate.version;
+
+    public string Translate(string text)
+    {
+        var table = qTranslate.translatedDict;
+        if (table == null || table.Count == 0 || qTranslate.language == qTranslate.English || text.Length == 0) return text;
+        if (cacheVersion != Version)
+        {
+            cache.Clear();
+            cacheVersion = Version;
+        }
+        if (cache.TryGetValue(text, out var done)) return done;
+        var sb = new StringBuilder(text.Length + 16);
+        var args = new List<string>(4);
+        ForEachPart(text, (start, length, isPhrase) =>
+        {
+            if (!isPhrase)
+            {
+                sb.Append(text, start, length);
+                return;
+            }
+            var phrase = text.AsSpan(start, length);
+            int lead = phrase.Length - phrase.TrimStart().Length;
+            int trail = phrase.Length - phrase.TrimEnd().Length;
+            var core = phrase.Trim();
+            sb.Append(phrase[..lead]);
+            string id = IdOf(core, args);
+            if (id.Length > 0 && table.TryGetValue(id, out var translated)) sb.Append(Fill(translated, args));
+            else AppendWithKnownLead(sb, core, table, args);
+            sb.Append(phrase[(phrase.Length - trail)..]);
+        });
+        string result = sb.ToString();
+        if (cache.Count >= CacheLimit) cache.Clear();
+        cache[text] = result;
+        return result;
+    }
+
+    /// <summary>
+    /// A phrase the table lacks as a whole, such as "Buy Farmhand": its longest leading words that the
+    /// table has ("Buy") are translated and the rest (a name) is kept as it is.
+    /// </summary>
+    private static void AppendWithKnownLead(StringBuilder sb, ReadOnlySpan<char> phrase, IReadOnlyDictionary<string, string> table, List<string> args)
+    {
+        for (int cut = phrase.LastIndexOf(' '); cut > 0; cut = phrase[..cut].LastIndexOf(' '))
+        {
+            string id = IdOf(phrase[..cut].TrimEnd(), args);
+            if (id.Length > 0 && table.TryGetValue(id, out var lead))
+            {
+                sb.Append(Fill(lead, args)).Append(phrase[cut..]);
+                return;
+            }
+        }
+        sb.Append(phrase);
+    }
+
+    /// <summary>The ids of the phrases of <paramref name="text"/>, as the translation files name them.</summary>
+    public static IEnumerable<string> PhraseIds(string text)
+    {
+        var ids = new List<string>();
+        var args = new List<string>();
+        ForEachPart(text, (start, length, isPhrase) =>
+        {
+            if (!isPhrase) return;
+            string id = IdOf(text.AsSpan(start, length).Trim(), args);
+            if (id.Length > 0) ids.Add(id);
+        });
+        return ids;
+    }
+
+    /// <summary>Walks the text as tags ("&lt;b&gt;", "&lt;sprite name=coin&gt;"), line breaks and the phrases between them.</summary>
+    private static void ForEachPart(string text, Action<int, int, bool> part)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c == '<')
+            {
+                int close = text.IndexOf('>', i);
+                if (close > i)
+                {
+                    part(i, close - i + 1, false);
+                    i = close + 1;
+                    continue;
+                }
+            }
+            if (c == '\n')
+            {
+                part(i, 1, false);
+                i++;
+                continue;
+            }
+            int end = i;
+            while (end < text.Length && text[end] != '\n' && !(text[end] == '<' && text.IndexOf('>', end) > end)) end++;
+            part(i, end - i, true);
+            i = end;
+        }
+    }
+
+    /// <summary>
+    /// The id of a phrase: spaces become "_" and each number becomes {0}, {1}, … (the numbers go to
+    /// <paramref name="args"/>); "" for a phrase without a letter, which has nothing to translate.
+    /// An "=" (which the file format keeps for itself) is written "_eq_".
+    /// </summary>
+    private static string IdOf(ReadOnlySpan<char> phrase, List<string> args)
+    {
+        args.Clear();
+        bool letter = false;
+        foreach (char ch in phrase)
+        {
+            if (char.IsLetter(ch)) { letter = true; break; }
+        }
+        if (!letter) return "";
+        var sb = new StringBuilder(phrase.Length + 8);
+        int i = 0;
+        while (i < phrase.Length)
+        {
+            char c = phrase[i];
+            if (char.IsAsciiDigit(c))
+            {
+                int end = i + 1;
+                while (end < phrase.Length && (char.IsAsciiDigit(phrase[end])
+                    || (phrase[end] is ',' or '.' && end + 1 < phrase.Length && char.IsAsciiDigit(phrase[end + 1])))) end++;
+                // A magnitude letter right after the digits belongs to the number (1,250K), a word does not (5 mins).
+                if (end < phrase.Length && NumberSuffixes.Contains(phrase[end]) && (end + 1 == phrase.Length || !char.IsLetter(phrase[end + 1]))) end++;
+                sb.Append('{').Append(args.Count).Append('}');
+                args.Add(phrase[i..end].ToString());
+                i = end;
+                continue;
+            }
+            sb.Append(c switch { ' ' => '_', _ => c });
+            i++;
+        }
+        // Only the magnitude letters of numbers (1,250K): no word to translate.
+        bool word = false;
+        for (int k = 0; k < sb.Length && !word; k++) word = char.IsLetter(sb[k]);
+        return word ? sb.Replace("=", "_eq_").ToString() : "";
+    }
+
+    private static string Fill(string template, List<string> args)
+    {
+        if (args.Count == 0) return template;
+        var sb = new StringBuilder(template);
+        for (int k = 0; k < args.Count; k++) sb.Replace("{" + k + "}", args[k]);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,113 @@
+using Tumblefort.Engine;
+using Tumblefort.Engine.UI;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Tests.Game;
+using Tumblefort.Game.UI;
+
+namespace Tumblefort.Game.Tests.Foundation;
+
+/// <summary>The screens' texts in the player's language: the phrases, the shipped files, the language menu.</summary>
+public sealed class ScreenTextTests
+{
+    [Theory]
+    [InlineData("Settings", new[] { "Settings" })]
+    [InlineData("<b>Back</b>", new[] { "Back" })]
+    [InlineData("Total Earnings: 1,250K\nEarning Rate: 12/sec", new[] { "Total_Earnings:_{0}", "Earning_Rate:_{0}/sec" })]
+    [InlineData("Reduce cost of heroes by 10%", new[] { "Reduce_cost_of_heroes_by_{0}%" })]
+    [InlineData("You need <sprite name=\"gem\"> for that.", new[] { "You_need", "for_that." })]
+    [InlineData("XP Level: 3 (25% to level 4)", new[] { "XP_Level:_{0}_({1}%_to_level_{2})" })]
+    [InlineData("Get x2 = 5", new[] { "Get_x{0}__eq__{1}" })]
+    [InlineData("1,250 / 36", new string[0])]
+    public void A_text_is_looked_up_phrase_by_phrase_with_its_numbers_left_out(string text, string[] ids)
+    {
+        Assert.Equal(ids, ScreenTranslator.PhraseIds(text));
+    }
+
+    [Fact]
+    public void A_translated_text_keeps_its_markup_and_numbers_and_an_unknown_phrase_stays_english()
+    {
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        host.MakeCurrent();
+        GameContent.Root = GameWorld.ContentRoot;
+        qTranslate.Initialize(null, null, null);
+        qTranslate.ChangeLanguage("German");
+        var t = new ScreenTranslator();
+        Assert.Equal("<b>Zurück</b>", t.Translate("<b>Back</b>"));
+        Assert.Equal("Gesamteinnahmen: 1,250K\nNo such phrase here", t.Translate("Total Earnings: 1,250K\nNo such phrase here"));
+        // A name after known words stays as it is.
+        Assert.Equal("Kaufe Farmhand", t.Translate("Buy Farmhand"));
+        qTranslate.ChangeLanguage("English");
+        Assert.Equal("<b>Back</b>", t.Translate("<b>Back</b>"));
+    }
+
+    /// <summary>Every phrase the screens of a real level show: each screen in turn, both ways of every switch, the sheet, the helper's words.</summary>
+    internal static SortedSet<string> ScreenPhrases()
+    {
+        var ids = new SortedSet<string>(StringComparer.Ordinal);
+        void Add(string text)
+        {
+            foreach (var id in ScreenTranslator.PhraseIds(text)) ids.Add(id);
+        }
+        using var w = new BoardWorld(realMenu: true);
+        var gc = w.World.GC;
+        var menu = (Menu)gc.menu!;
+        void Collect()
+        {
+            foreach (var label in w.World.Host.Find("GameControl/Menu")!.GetComponentsInChildren<Label>(true))
+                if (label.Translate) Add(label.Text);
+            // The texts in the world: the map's places, the monster's name.
+            foreach (var root in w.World.Host.Scenes.AllRoots())
+                foreach (var text in root.GetComponentsInChildren<Engine.Drawing.TextRenderer>(true)) Add(text.Text);
+        }
+        // The developer's screen stays in the developer's words.
+        foreach (var name in MenuScreens.Of(w.World.Host).Names.Where(n => n != DebugScreens.DebugMenu).ToList())
+        {
+            menu.DoAction(name);
+            w.World.Run(0.3);
+            Collect();
+        }
+        menu.DoAction("Settings");
+        w.World.Run(0.1);
+        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery" })
+        {
+            w.World.Host.Find("GameControl/Menu/Settings/Switches/" + sw)!.GetComponent<Button>()!.Press();
+            w.World.Run(0.1);
+            Collect();
+        }
+        Add(gc.GetData("stats"));
+        foreach (var item in ShopCatalogue.Current.Items) Add(gc.FeedbackMessage(item.id));
+        foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.FeedbackMessage(id));
+        foreach (var id in new[] { "char_max", "attack_full", "slots_full" }) Add(BoardNotices.Text(BoardNotices.Parse(id)!.Value));
+        Add(RefusalTexts.UnknownHero);
+        Add(RefusalTexts.NotEnoughCoins(100, 1));
+        Add(RefusalTexts.LockedHero(1, "Squire"));
+        Add(LinkWords.NoBrowserMessage);
+        // Names of heroes, monsters and places are the content's, not the screens'.
+        var data = GameData.Load(GameWorld.ContentRoot);
+        var names = data.quests.Select(q => q.title)
+            .Concat(data.characterLists.Values.SelectMany(l => l.characters).Select(c => c.title))
+            .Select(t => t.Replace(' ', '_')).ToList();
+        ids.RemoveWhere(id => names.Any(n => id.Contains(n, StringComparison.Ordinal)));
+        return ids;
+    }
+
+    [Fact]
+    public void Every_shipped_language_has_a_line_for_every_phrase_the_screens_show()
+    {
+        var phrases = ScreenPhrases();
+        Assert.NotEmpty(phrases);
+        var files = Directory.GetFiles(Path.Combine(GameWorld.ContentRoot, qTranslate.FolderName), "*" + qTranslate.FileExtension);
+        Assert.NotEmpty(files);
+        var missing = new List<string>();
+        foreach (var file in files)
+        {
+            string language = Path.GetFileNameWithoutExtension(file);
+            if (language == qTranslate.English) continue;
+            var table = qTranslate.Parse(File.ReadAllText(file));
+            foreach (var id in phrases)
+                if (!table.ContainsKey(id)) missing.Add(language + ": " + id);
+        }
+        Assert.True(missing.Count == 0, "Missing lines:\n" + string.Join("\n", missing));
+    }
+}
