@@ -145,12 +145,30 @@ public sealed class ContentTests
         Assert.False(host.Scenes.IsRegistered("Home"));
     }
 
+    [Fact]
+    public void Names_are_screened_with_the_word_list_of_the_content_the_game_started_with()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit(GameData.BadWordsFile, "SHIT\n", "SHIT\ngrumble\n");
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        TumblefortGame.Register(host, new GameOptions { ContentRoot = copy.Root });
+
+        Assert.True(qFormat.ContainsBadWord("TheGrumbleweed"));
+        Assert.True(qFormat.ContainsBadWord("shitake"));
+        Assert.False(qFormat.ContainsBadWord("Brave Hero 7"));
+
+        using var empty = new ContentCopy();
+        File.WriteAllText(Path.Combine(empty.Root, GameData.BadWordsFile), "# nothing is refused\n\n");
+        var e = Assert.Throws<ContentException>(() => GameData.Load(empty.Root));
+        Assert.Equal(GameData.BadWordsFile, e.File);
+    }
+
     private sealed class ContentCopy : IDisposable
     {
         public ContentCopy()
         {
             Root = Path.Combine(Path.GetTempPath(), "tumblefort-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var path in Directory.GetFiles(GameWorld.ContentRoot, "*.json", SearchOption.AllDirectories))
+            foreach (var path in Directory.GetFiles(GameWorld.ContentRoot, "*", SearchOption.AllDirectories))
             {
                 string target = Path.Combine(Root, Path.GetRelativePath(GameWorld.ContentRoot, path));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
