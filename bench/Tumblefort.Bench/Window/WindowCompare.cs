@@ -9,7 +9,7 @@ namespace Tumblefort.Bench.Window;
 /// display, and prints what the game costs over the floor: CPU while a built-up board sits idle,
 /// resident memory after windowed auto-play at ×100, and draw time per frame (with a window that
 /// draws 100 sprites as a second floor). The board is built first by a minute of headless auto-play.
-/// Given --game more than once, those builds run side by side too, for a before-and-after under one load.
+/// Given --game more than once, each of those builds is measured in turn, each beside its own floor.
 /// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- window-compare
 /// </summary>
 internal sealed class WindowCompare
@@ -60,33 +60,36 @@ internal sealed class WindowCompare
         string board = boardDir ?? BuildBoard();
         var games = gameDlls.Count > 0 ? gameDlls : [OwnGame()];
 
-        // Idle: the built board with nobody playing, beside the empty window and the 100-sprite window.
+        // One game at a time beside the floors: only one window can have the focus, and an unfocused
+        // game draws at 10 frames a second, which is not what is measured here.
         double idleRun = warmSeconds + idleSeconds + 1;
-        var idleStats = games.Select((_, i) => Path.Combine(work, $"idle{i}.json")).ToArray();
-        var idle = RunSideBySide(
-            games.Select((g, i) => Game(g, Copy(board, $"idle{i}"), idleRun, idleStats[i])).ToArray(),
-            [Floor(idleRun, 0), Floor(idleRun, 100)],
-            warmSeconds, idleSeconds);
-
-        // Soak: windowed auto-play at ×100, resident memory at the end.
         double soakRun = soakSeconds + 1;
+        var idleStats = games.Select((_, i) => Path.Combine(work, $"idle{i}.json")).ToArray();
         var soakStats = games.Select((_, i) => Path.Combine(work, $"soak{i}.json")).ToArray();
-        var soak = RunSideBySide(
-            games.Select((g, i) => Game(g, Copy(board, $"soak{i}"), soakRun, soakStats[i], "--autoplay", "--time-scale", "100")).ToArray(),
-            [Floor(soakRun, 0)],
-            warmSeconds, soakSeconds - warmSeconds - 1);
+        var idle = new List<SideBySide>();
+        var soak = new List<SideBySide>();
+        for (int i = 0; i < games.Count; i++)
+        {
+            // Idle: the built board with nobody playing, beside the empty window and the 100-sprite window.
+            idle.Add(RunSideBySide([Game(games[i], Copy(board, $"idle{i}"), idleRun, idleStats[i])], [Floor(idleRun, 0), Floor(idleRun, 100)], warmSeconds, idleSeconds));
+            // Soak: windowed auto-play at ×100, resident memory at the end.
+            soak.Add(RunSideBySide([Game(games[i], Copy(board, $"soak{i}"), soakRun, soakStats[i], "--autoplay", "--time-scale", "100")], [Floor(soakRun, 0)], warmSeconds, soakSeconds - warmSeconds - 1));
+        }
 
         Console.WriteLine();
         for (int i = 0; i < games.Count; i++) Console.WriteLine($"Game {i + 1}: {games[i]}");
         Console.WriteLine();
-        var heads = string.Concat(games.Select((_, i) => $" Game {i + 1} | Ratio |"));
-        Console.WriteLine($"| Figure | Empty window |{heads}");
-        Console.WriteLine($"|---|---|{string.Concat(games.Select(_ => "---|---|"))}");
-        Row($"CPU while the board sits idle, {idleSeconds:0} s (ticks)", idle.Floors[0].Ticks, idle.Games.Select(r => (double)r.Ticks), "0");
-        Row($"Resident memory after {soakSeconds:0} s of windowed auto-play at ×100 (MB)", soak.Floors[0].RssMb, soak.Games.Select(r => r.RssMb), "0");
-        var draws = idleStats.Select(f => Stat(f, "drawMsMean")).ToArray();
-        Row("Draw time per drawn frame, idle board (ms)", idle.Floors[0].DrawMs, draws, "0.00");
-        Row("Draw time against a window of 100 sprites (ms)", idle.Floors[1].DrawMs, draws, "0.00");
+        Console.WriteLine("| Figure | Game | Empty window (same run) | Ratio |");
+        Console.WriteLine("|---|---|---|---|");
+        for (int i = 0; i < games.Count; i++)
+        {
+            string g = games.Count > 1 ? $" (game {i + 1})" : "";
+            double draw = Stat(idleStats[i], "drawMsMean");
+            Row($"CPU while the board sits idle, {idleSeconds:0} s (ticks){g}", idle[i].Games[0].Ticks, idle[i].Floors[0].Ticks, "0");
+            Row($"Resident memory after {soakSeconds:0} s of windowed auto-play at ×100 (MB){g}", soak[i].Games[0].RssMb, soak[i].Floors[0].RssMb, "0");
+            Row($"Draw time per drawn frame, idle board (ms){g}", draw, idle[i].Floors[0].DrawMs, "0.00");
+            Row($"Draw time against a window of 100 sprites (ms){g}", draw, idle[i].Floors[1].DrawMs, "0.00");
+        }
         Console.WriteLine();
         for (int i = 0; i < games.Count; i++)
         {
@@ -109,12 +112,9 @@ internal sealed class WindowCompare
     private static double Get(JsonElement stats, string name) =>
         stats.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : double.NaN;
 
-    private static void Row(string what, double floor, IEnumerable<double> games, string format)
-    {
-        var cells = string.Concat(games.Select(g => string.Create(CultureInfo.InvariantCulture,
-            $" {g.ToString(format, CultureInfo.InvariantCulture)} | {(floor > 0 ? g / floor : double.NaN):0.00}× |")));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {what} | {floor.ToString(format, CultureInfo.InvariantCulture)} |{cells}"));
-    }
+    private static void Row(string what, double game, double floor, string format) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {what} | {game.ToString(format, CultureInfo.InvariantCulture)} | {floor.ToString(format, CultureInfo.InvariantCulture)} | {(floor > 0 ? game / floor : double.NaN):0.00}× |"));
 
     private string BuildBoard()
     {
@@ -151,7 +151,10 @@ internal sealed class WindowCompare
         foreach (var g in games) all.Add(Start(g.Path, g.Args));
         foreach (var f in floors) all.Add(Start(f.Path, f.Args));
         var outputs = all.Select(p => p.StandardOutput.ReadToEndAsync()).ToArray();
-        Thread.Sleep(TimeSpan.FromSeconds(from));
+        // The games' windows get the keyboard focus, as a window being played has.
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Min(3, from)));
+        for (int i = 0; i < games.Length; i++) Focus(all[i].Id);
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, from - 3)));
         var t0 = all.Select(p => ProcessMeter.CpuTicks(p.Id)).ToArray();
         Thread.Sleep(TimeSpan.FromSeconds(span));
         var t1 = all.Select(p => ProcessMeter.CpuTicks(p.Id)).ToArray();
@@ -174,6 +177,23 @@ internal sealed class WindowCompare
             all[i].Dispose();
         }
         return new SideBySide(readings[..games.Length], readings[games.Length..]);
+    }
+
+    /// <summary>Gives the window of process <paramref name="pid"/> the focus (xdotool; without it the first window keeps it).</summary>
+    private void Focus(int pid)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "search", "--pid", pid.ToString(CultureInfo.InvariantCulture), "windowfocus" }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(5000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("xdotool is not installed: the game's window keeps whatever focus it got.");
+        }
     }
 
     private Process Start(string dll, IEnumerable<string> args)
