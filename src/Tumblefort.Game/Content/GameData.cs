@@ -113,6 +113,7 @@ public sealed partial class GameData
             Check.Text(file, record, "title", c.title);
             if (!Enum.IsDefined(c.type)) throw new ContentException(file, record, "type", "not a character family.");
             Check.Finite(file, record, "attackTimingOffset", c.attackTimingOffset, min: 0);
+            if (!Foundation.GameSprites.IsOutfit(c.outfit)) throw new ContentException(file, record, "outfit", "an outfit is written in lower-case letters only.");
             if (!names.Add(c.name)) throw new ContentException(file, record, "name", "another character of this list has this name.");
             c.index = i++;
             list.characters.Add(c);
