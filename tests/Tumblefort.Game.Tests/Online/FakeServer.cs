@@ -59,6 +59,8 @@ internal sealed class FakeServer : HttpMessageHandler
 
     public int Count(string script) => seen.Count(r => r.Script == script);
 
+    public int Count(string script, string action) => seen.Count(r => r.Script == script && r["action"] == action);
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
     {
         var uri = request.RequestUri!;
@@ -135,7 +137,7 @@ internal sealed class OnlineWorld : IDisposable
         {
             if (condition()) return true;
             if (qCloud.busy || qRedeem.busy || qClans.updating) Thread.Sleep(1);
-            Host.Step(Frame);
+            Step();
         }
         return condition();
     }
@@ -151,7 +153,14 @@ internal sealed class OnlineWorld : IDisposable
     public void Run(double seconds)
     {
         int frames = (int)Math.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) Host.Step(Frame);
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>One frame; the wall clock moves with it, so battle timers run out as they would.</summary>
+    private void Step()
+    {
+        Clock.Advance(Frame);
+        Host.Step(Frame);
     }
 
     public void Dispose()
