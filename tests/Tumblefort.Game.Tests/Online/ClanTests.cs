@@ -81,7 +81,8 @@ public class ClanTests
         w.Settle();
 
         Assert.Equal("Knights2", qPlayerPrefs.GetString(qClans.KeyClanID, ""));
-        Assert.Equal(["clans:ScoreSent", "winner:Knights2|3|150|0"], w.Events);
+        // The rank poll a second after the upload may find the prize check still out.
+        Assert.Equal(["clans:ScoreSent", "winner:Knights2|3|150|0"], w.Events.Where(e => e != "clans:ServerBusy"));
         var winner = w.Server.Requests.Single(r => r.Script == "winner.php");
         Assert.StartsWith("?&player_id=me&", winner.RawQuery, StringComparison.Ordinal);
         Assert.Equal(RequestSignature.Sign("me", Salt), winner["hash"]);
