@@ -93,6 +93,9 @@ public sealed class GameControl : Component
     /// <summary>Base address of the game server, handed to the online services.</summary>
     public string serverURL { get; set; } = "";
 
+    /// <summary>The request time-out and the signing salts of the online services.</summary>
+    public OnlineSettings online { get; set; } = new();
+
     /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
     public string? dataDir { get; set; }
 
@@ -373,6 +376,7 @@ public sealed class GameControl : Component
         qInput.Initialize();
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService();
+        Online.OnlineStart.Services(Host, serverURL, online);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
@@ -399,7 +403,9 @@ public sealed class GameControl : Component
         LoadLevel(ChooseStartQuest());
 
         qSocial.Initialize(qSocial.GameId, version);
-        Services.Reports ??= new PlayerReports();
+        Online.OnlineStart.Clans(Host, serverURL);
+        Services.ClanRank ??= static () => Online.qClans.currentRank;
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }
