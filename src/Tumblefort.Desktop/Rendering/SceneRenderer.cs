@@ -59,6 +59,8 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null)
         {
             f.Add(ToColor(camera.BackgroundColor));
+            // A zoom changes every size even where it leaves a position alone.
+            f.Add(camera.PixelsPerUnit);
             FingerprintWorld(ref f, camera);
         }
         FingerprintUi(ref f);
