@@ -129,7 +129,14 @@ public sealed class GameControl : Component
 
     // ---------------- the scene's screens and guides ----------------
 
+    /// <summary>What the game core asks of the menu; a test may put a stand-in here.</summary>
     public IGameMenu? menu { get; set; }
+
+    /// <summary>
+    /// The menu controller itself, found in the scene or made at start: its screens, their
+    /// history and change events. It stays the real one when <see cref="menu"/> is a stand-in.
+    /// </summary>
+    public UI.Menu? Screens { get; private set; }
 
     public IMessageBox? message { get; set; }
 
@@ -372,11 +379,12 @@ public sealed class GameControl : Component
         qPlayerPrefs.Initialize();
         qInput.Initialize();
         qTimer.Initialize();
-        Services.QuestService ??= new Quests.QuestService();
+        Services.QuestService ??= new Quests.QuestService(Goals);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
-        menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
+        Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
+        menu = Screens;
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 

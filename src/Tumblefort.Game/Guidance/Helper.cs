@@ -181,7 +181,7 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     protected override void Awake()
     {
-        gameControl ??= Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (characterObject != null)
         {
             characterPos = new Vector3(RectTransform.Of(characterObject).AnchoredPosition, 0f);

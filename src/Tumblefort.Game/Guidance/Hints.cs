@@ -68,7 +68,6 @@ public sealed class Hints : Component, IHintManager
 
     protected override void Start()
     {
-        gameControl = GameControl.Instance;
         Hook();
         debug = false;
         InitHints();

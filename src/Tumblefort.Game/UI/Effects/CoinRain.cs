@@ -11,6 +11,7 @@ public sealed class CoinRain : Component
     /// <summary>Coins per second while it rains.</summary>
     public float initialRate = 30f;
 
+    /// <summary>The controller whose earnings boost it follows; the level's builder hands it over.</summary>
     public GameControl? gameControl;
 
     private GameControl? listening;
@@ -21,7 +22,6 @@ public sealed class CoinRain : Component
     {
         particleSystem ??= GetComponent<ParticleEmitter>();
         if (particleSystem != null) particleSystem.RateOverTime = 0f;
-        gameControl ??= GameControl.Instance;
         started = true;
         Listen(true);
         CoinBoostChanged();

@@ -185,14 +185,15 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public static Menu Create(GameControl gameControl)
     {
         var node = gameControl.Node.AddChild(NodeName);
-        return node.AddComponent(new Menu { links = gameControl.links });
+        return node.AddComponent(new Menu { links = gameControl.links, gameControl = gameControl });
     }
 
     // ---------------- life cycle ----------------
 
     protected override void Awake()
     {
-        gameControl = Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
+        // A menu built by hand under the controller finds it here; the controller's own is handed it.
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         var canvas = Node.GetComponent<Canvas>();
         if (canvas == null && buildScreens)
         {
