@@ -61,7 +61,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public Menu()
     {
         Panels = new MenuPanels(this);
-        Celebrations = new CelebrationQueue(() => monsterMenu ??= Host.FindObjectOfType<IMonsterMenu>());
+        Celebrations = new CelebrationQueue(() => monsterMenu ?? gameControl?.Levels.MonsterMenu);
         showHelperAction = ShowHelper;
         ratingAction = Rating;
         tryRewardMenuAction = TryRewardMenu;
@@ -137,9 +137,12 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     /// </summary>
     public bool heroInfo { get; set; }
 
-    public IHintManager? hintManager { get; set; }
+    /// <summary>The hints asked for on the way back to the board; the loaded level's when not set.</summary>
+    public IHintManager? hintManager { get => hints ?? gameControl?.Levels.Hints; set => hints = value; }
 
-    /// <summary>Where a defeated monster's celebration comes from; found on the level when not set.</summary>
+    private IHintManager? hints;
+
+    /// <summary>Where a defeated monster's celebration comes from; the loaded level's battle when not set.</summary>
     public IMonsterMenu? monsterMenu { get; set; }
 
     /// <summary>The screen that was current before the last <see cref="MenuShow"/>.</summary>
@@ -223,11 +226,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             if (!known.Contains(panel) && panel.Name != currentMenu) panel.SetActive(false);
     }
 
-    protected override void Start()
-    {
-        hintManager ??= Host.FindObjectOfType<IHintManager>(true);
-    }
-
     protected override void OnEnable()
     {
         if (sceneHooked) return;
@@ -244,10 +242,10 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
     private void OnSceneLoaded(Scene scene)
     {
-        // The new level brings its own battle and hints; the old ones went with their scene. The
-        // hints of the first level only exist once it has loaded, after the menu started.
+        // The new level brings its own battle and hints, which the controller binds; the old ones
+        // went with their scene.
         monsterMenu = null;
-        hintManager = Host.FindObjectOfType<IHintManager>(true);
+        hints = null;
         MoveCamera();
     }
 
