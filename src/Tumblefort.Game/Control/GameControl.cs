@@ -28,26 +28,8 @@ public sealed class GameControl : Component
     public const string HomeQuest = LevelLoader.HomeQuest;
     public const string TutorialQuest = LevelLoader.TutorialQuest;
     public const string LoadingAction = LevelLoader.LoadingAction;
-    public const string LoadingMessage = LevelLoader.LoadingMessage;
 
     public const string KeyCurrentQuest = LevelLoader.KeyCurrentQuest;
-    public const string KeyGems = Currencies.KeyGems;
-    public const string KeyCollectedGems = Currencies.KeyCollectedGems;
-    public const string KeyBatterySaver = RunSwitches.KeyBatterySaver;
-    public const string MusicOnKey = SoundSwitches.MusicOnKey;
-    public const string EffectsOnKey = SoundSwitches.EffectsOnKey;
-    public const string MuteKey = SoundSwitches.MuteKey;
-
-    public const string KeyPlayerID = DataKeys.KeyPlayerID;
-    public const string KeyCloudStatus = DataKeys.KeyCloudStatus;
-    public const string KeyEmail = DataKeys.KeyEmail;
-    public const string KeyClanID = DataKeys.KeyClanID;
-    public const string KeyUpdateDate = DataKeys.KeyUpdateDate;
-    public const string CloudRegistered = DataKeys.CloudRegistered;
-    public const int EpicLevelFrom = DataKeys.EpicLevelFrom;
-
-    public const string WellDone = HelperFeedback.WellDone;
-    public const string QuestCompletedMessage = QuestGoals.QuestCompletedMessage;
 
     private readonly ControlLog log;
     private readonly GameBuild buildInfo = new();
@@ -170,10 +152,6 @@ public sealed class GameControl : Component
 
     public event Action? onSceneLoaded { add => Levels.onSceneLoaded += value; remove => Levels.onSceneLoaded -= value; }
 
-    public Quest? FindQuest(string name) => Levels.FindQuest(name);
-
-    internal string ChooseStartQuest() => Levels.ChooseStartQuest();
-
     public void LoadLevel(string questName) => Levels.LoadLevel(questName);
 
     public void DelayLoad() => Levels.DelayLoad();
@@ -231,8 +209,6 @@ public sealed class GameControl : Component
     public string playingSnapshot => SoundSwitches.SnapshotName(Sound.Playing);
 
     public double stingTimer { get => Sound.StingTimer; set => Sound.StingTimer = value; }
-
-    public void LoadSoundSwitches() => Sound.Load();
 
     public void AdjustSoundPreferences(bool changeNow, float transitionTime) => Sound.Adjust(changeNow, transitionTime);
 
@@ -304,8 +280,6 @@ public sealed class GameControl : Component
 
     public string GetData(string data) => Data.GetData(data);
 
-    internal string ReadData(string data) => Data.ReadData(data);
-
     public bool GetTrue(string data) => Data.GetTrue(data);
 
     public void ShowHelper(string message) => Feedback.ShowHelper(message);
@@ -313,8 +287,6 @@ public sealed class GameControl : Component
     public void ShowHelperAction(string message, string action, string buttonText) => Feedback.ShowHelperAction(message, action, buttonText);
 
     public void ShowHelper() => Feedback.ShowPending();
-
-    public string FeedbackMessage(string id) => Feedback.FeedbackMessage(id);
 
     public void ClearHelper() => Feedback.ClearHelper();
 
@@ -326,8 +298,6 @@ public sealed class GameControl : Component
 
     public void QuestDone() => Goals.QuestDone();
 
-    public static string GoalDescription(QuestGoal goal) => QuestGoals.GoalDescription(goal);
-
     public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
 
     public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
@@ -335,8 +305,6 @@ public sealed class GameControl : Component
     public IPlayerReports? reports { get => Services.Reports; set => Services.Reports = value; }
 
     public ILocalNotifications? notifications { get => Services.Notifications; set => Services.Notifications = value; }
-
-    public Func<int>? clanRank { get => Services.ClanRank; set => Services.ClanRank = value; }
 
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
@@ -404,7 +372,7 @@ public sealed class GameControl : Component
 
         Levels.HookSceneLoaded();
         startedUp = true;
-        LoadLevel(ChooseStartQuest());
+        LoadLevel(Levels.ChooseStartQuest());
 
         qSocial.Initialize(qSocial.GameId, version);
         Services.Reports ??= new PlayerReports();

@@ -22,7 +22,7 @@ public static class MenuData
             "idle_return" => "Your heroes earned while you were away\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
             "idle_double" => "<b>Collect</b> <sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleDoubleCoins ?? 0)
                 + "  for " + UIIdleReturn.GemCost.ToString(NumberText.Culture) + " <sprite name=\"gem\">",
-            _ => ShopLine(gc, key) ?? gc.ReadData(key),
+            _ => ShopLine(gc, key) ?? gc.Data.ReadData(key),
         };
     }
 

@@ -115,7 +115,7 @@ public sealed class MenuShopWordTests
         Assert.True(b.LM.UpgradeCost(word) > price);
         // The helper reports the new multiplier at once, so no feedback is left waiting for the board.
         Assert.Equal("", b.World.GC.helperID);
-        Assert.Equal(b.World.GC.FeedbackMessage(word), ((Helper)b.World.GC.helper!).messageText!.Text);
+        Assert.Equal(b.World.GC.Feedback.FeedbackMessage(word), ((Helper)b.World.GC.helper!).messageText!.Text);
         Assert.Equal("Upgrades", menu.currentMenu);
     }
 }
