@@ -14,7 +14,7 @@ public sealed class CoinRain : Component
     /// <summary>The controller whose earnings boost it follows; the level's builder hands it over.</summary>
     public GameControl? gameControl;
 
-    private GameControl? listening;
+    private ICurrencyView? listening;
     private Action? boostChanged;
     private bool started;
 
@@ -42,8 +42,8 @@ public sealed class CoinRain : Component
             listening = null;
         }
         if (!on || gameControl == null) return;
-        listening = gameControl;
-        gameControl.onCoinBoostChanged += boostChanged ??= CoinBoostChanged;
+        listening = gameControl.Currencies;
+        listening.onCoinBoostChanged += boostChanged ??= CoinBoostChanged;
     }
 
     public void CoinBoostChanged()

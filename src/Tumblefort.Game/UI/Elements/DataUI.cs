@@ -64,5 +64,5 @@ public class DataUI : Component, IUpdateUIHandler
     private GameControl? FindController() => Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
 
     /// <summary>The text of <paramref name="key"/>.</summary>
-    protected virtual string Read(GameControl gc, string key) => gc.GetData(key);
+    protected virtual string Read(GameControl gc, string key) => gc.Data.GetData(key);
 }

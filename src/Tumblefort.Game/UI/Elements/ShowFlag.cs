@@ -35,7 +35,7 @@ public sealed class ShowFlag : Component
         videos ??= Host.FindObjectOfType<IRewardedVideos>(true);
         bool show = selector != null && !selector.IsDestroyed && selector.ActiveInHierarchy
             && videos != null && videos.IsVideoReady
-            && gameControl != null && gameControl.adsOn;
+            && gameControl != null && gameControl.Switches.AdsOn;
         if (objectToShow != null && !objectToShow.IsDestroyed) objectToShow.SetActive(show);
     }
 }

@@ -336,7 +336,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
         newMenu = Announce(newMenu, gc, lm);
 
-        if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.MuteMusic(false);
+        if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.Sound.MuteMusic(false);
         // A message belongs to the screen it was said over and goes with it: a hint of the board
         // would cover the next screen's title (a celebration's, the pause screen's), an upgrade's
         // notice would stay on the board (the tutorial's own messages stay, the helper keeps them).
@@ -385,28 +385,28 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         switch (newMenu)
         {
             case "UnlockClanPrize":
-                gc?.MuteMusic(true);
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 break;
             case UnlockReturnGame:
                 if (lm == null || lm.idleEarnings <= 0) return GameMenu;
                 ScheduleAutoSkip();
-                gc?.OpenSting();
+                gc?.Sound.OpenSting();
                 break;
             case "UnlockLevelUp":
-                gc?.MuteMusic(true);
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 if (lm != null && lm.level > 6) showRating = true;
                 break;
             case "UnlockMonster":
-                gc?.MuteMusic(true);
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.monsterDefeat);
                 ScheduleAutoSkip();
                 break;
             case "UnlockHero":
-                gc?.MuteMusic(true);
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.heroUnlocked);
                 ScheduleAutoSkip();
                 break;
@@ -528,7 +528,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         DoAction(GameMenu);
     }
 
-    public void UnmuteMusic() => gameControl?.MuteMusic(false);
+    public void UnmuteMusic() => gameControl?.Sound.MuteMusic(false);
 
     /// <summary>A connected gamepad starts on the home screen.</summary>
     public void CheckGamepad()
