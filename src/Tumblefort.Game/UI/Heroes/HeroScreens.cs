@@ -17,8 +17,8 @@ namespace Tumblefort.Game.UI;
 public static class HeroScreens
 {
     public const string HeroesMenu = "Heroes";
-    public const string UnlockHeroMenu = "UnlockHero";
-    public const string UnlockMonsterMenu = "UnlockMonster";
+    public const string UnlockHeroMenu = CelebrationScreens.Hero;
+    public const string UnlockMonsterMenu = CelebrationScreens.Monster;
 
     public const string NewHeroTitle = "New Hero!";
     public const string HeroInfoTitle = "Hero Info";

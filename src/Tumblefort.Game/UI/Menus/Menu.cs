@@ -37,7 +37,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public const string EmptyMenu = "Empty";
     public const string NeedGemsMenu = "NeedGems";
     public const string RewardsMenu = "Rewards";
-    public const string UnlockReturnGame = "UnlockReturnGame";
+    public const string UnlockReturnGame = CelebrationScreens.ReturnGame;
 
     public const string CheatHelperMessage = CheatWords.CheatHelperMessage;
     public const string ResetHeroPricesMessage = RewardWords.ResetHeroPricesMessage;
@@ -382,30 +382,30 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     /// <summary>What a celebration brings as it opens: its sound, the music held back, and under auto-play its end 2 s later.</summary>
     private string Announce(string newMenu, GameControl? gc, LevelManager? lm)
     {
-        switch (newMenu)
+        switch (CelebrationScreens.Of(newMenu))
         {
-            case "UnlockClanPrize":
+            case Celebration.ClanPrize:
                 gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 break;
-            case UnlockReturnGame:
+            case Celebration.ReturnGame:
                 if (lm == null || lm.idleEarnings <= 0) return GameMenu;
                 ScheduleAutoSkip();
                 gc?.Sound.OpenSting();
                 break;
-            case "UnlockLevelUp":
+            case Celebration.LevelUp:
                 gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 if (lm != null && lm.level > 6) showRating = true;
                 break;
-            case "UnlockMonster":
+            case Celebration.Monster:
                 gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.monsterDefeat);
                 ScheduleAutoSkip();
                 break;
-            case "UnlockHero":
+            case Celebration.Hero:
                 gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.heroUnlocked);
                 ScheduleAutoSkip();
