@@ -75,6 +75,9 @@ public sealed class GameControl : Component
     /// <summary>Base address of the game server, handed to the online services.</summary>
     public string serverURL { get; set; } = "";
 
+    /// <summary>The request time-out and the signing salts of the online services.</summary>
+    public OnlineSettings online { get; set; } = new();
+
     /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
     public string? dataDir { get; set; }
 
@@ -306,6 +309,8 @@ public sealed class GameControl : Component
 
     public ILocalNotifications? notifications { get => Services.Notifications; set => Services.Notifications = value; }
 
+    public Func<int>? clanRank { get => Services.ClanRank; set => Services.ClanRank = value; }
+
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
@@ -348,6 +353,7 @@ public sealed class GameControl : Component
         qInput.Initialize();
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
+        Online.OnlineStart.Services(Host, serverURL, online);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
@@ -375,7 +381,9 @@ public sealed class GameControl : Component
         LoadLevel(Levels.ChooseStartQuest());
 
         qSocial.Initialize(qSocial.GameId, version);
-        Services.Reports ??= new PlayerReports();
+        Online.OnlineStart.Clans(Host, serverURL);
+        Services.ClanRank ??= static () => Online.qClans.currentRank;
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }

@@ -53,7 +53,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld Start()
     {
         Host.MakeCurrent();
-        TumblefortGame.Register(Host, new GameOptions { Data = Data });
+        TumblefortGame.Register(Host, new GameOptions { Data = Data, ServerURL = "" });
         if (WithFakes)
         {
             foreach (var level in Data.levels.Values)
