@@ -39,9 +39,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public const string RewardsMenu = "Rewards";
     public const string UnlockReturnGame = CelebrationScreens.ReturnGame;
 
-    public const string CheatHelperMessage = CheatWords.CheatHelperMessage;
-    public const string ResetHeroPricesMessage = RewardWords.ResetHeroPricesMessage;
-
     /// <summary>Where the menu panels lie: this many units to the right of the board.</summary>
     public const float MenuAreaX = 20f;
 

@@ -146,7 +146,7 @@ public sealed class MenuCheatBattleWordTests
         var menu = (Menu)b.World.GC.menu!;
         menu.DoAction("CheatHelper");
         b.World.GC.ShowHelper("plain");
-        Assert.Equal([Menu.CheatHelperMessage], helper.said);
+        Assert.Equal([CheatWords.CheatHelperMessage], helper.said);
         Assert.True(helper.ShowingTutorial);
     }
 }
