@@ -117,7 +117,8 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     private string StoreKey => LevelID + KeySuffix;
 
-    private string CurrentMenu => (gameControl?.menu as IMenuState)?.CurrentMenu ?? menu?.currentMenu ?? "";
+    /// <summary>The screen shown now, read from the menu whose changes the tutorial hears.</summary>
+    private string CurrentMenu => menu?.currentMenu ?? "";
 
     /// <summary>The level's tutorial, when its quest has one.</summary>
     public static Tutorial? AddTo(Scene scene, GameControl? gc, MonsterTap? monsterTap, SlotManager? board)
