@@ -76,8 +76,8 @@ public sealed class ScreenTextTests
             Collect();
         }
         Add(gc.GetData("stats"));
-        foreach (var item in ShopCatalogue.Current.Items) Add(gc.FeedbackMessage(item.id));
-        foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.FeedbackMessage(id));
+        foreach (var item in ShopCatalogue.Current.Items) Add(gc.Feedback.FeedbackMessage(item.id));
+        foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.Feedback.FeedbackMessage(id));
         foreach (var id in new[] { "char_max", "attack_full", "slots_full" }) Add(BoardNotices.Text(BoardNotices.Parse(id)!.Value));
         Add(RefusalTexts.UnknownHero);
         Add(RefusalTexts.NotEnoughCoins(100, 1));
@@ -113,7 +113,7 @@ public sealed class ScreenTextTests
             {
                 string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
                 Add("Current Goal: " + text);
-                Add(gc.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
+                Add(gc.Feedback.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
             }
             if (q.goals.Count > 0) Add("Completed Goals: 1/2");
         }
