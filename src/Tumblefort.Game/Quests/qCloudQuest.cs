@@ -124,6 +124,8 @@ public static class qCloudQuest
         var s = S;
         var host = Host.Current;
         if (s.Instance == null || s.updating || host.Clock.RealTime < s.updateTimer) return;
+        // A game started without a server plays on what it has stored.
+        if (s.baseURL.Length == 0) return;
         string url = s.baseURL + RemoteScript + host.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
         // Marked at once: a second call in this frame must not start a second fetch.
         s.updating = true;
