@@ -339,7 +339,11 @@ public static class DesktopApp
             }
             Raylib.EndDrawing();
         }
-        if (stats != null) stats.SpritePaints = cache.PaintCount;
+        if (stats != null)
+        {
+            stats.SpritePaints = cache.PaintCount;
+            stats.SpritePages = cache.PageCount;
+        }
         view.Dispose();
         cache.Dispose();
         audio.Dispose();

@@ -31,6 +31,9 @@ public sealed class FrameStats
 
     public int SpritePaints { get; set; }
 
+    /// <summary>Atlas pages the painted sprites took by the end of the run.</summary>
+    public int SpritePages { get; set; }
+
     public bool AudioEnabled { get; set; }
 
     private readonly List<Segment> segments = new();
@@ -159,6 +162,7 @@ public sealed class FrameStats
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
+        w.WriteNumber("spritePages", SpritePages);
         w.WriteBoolean("audio", AudioEnabled);
         if (segments.Count > 0)
         {

@@ -25,7 +25,21 @@ public class ArtTests
     [InlineData("char:knight:1:GG0000")]
     [InlineData("char:knight:1")]
     [InlineData("icon:coin")]
+    [InlineData("char:townsfolk:1:E3C55B:")]
+    [InlineData("char:townsfolk:1:E3C55B:Milkmaid")]
+    [InlineData("char:townsfolk:1:E3C55B:milk maid")]
     public void Refuses_malformed_character_ids(string id) => Assert.False(CharacterLook.TryParse(id, out _));
+
+    [Fact]
+    public void An_outfit_dresses_a_figure_apart_from_its_family_look_at_that_rank()
+    {
+        Assert.True(CharacterLook.TryParse("char:townsfolk:1:E3C55B:milkmaid", out var maid));
+        Assert.Equal(("milkmaid", CharacterFamily.Townsfolk, 1), (maid.Outfit, maid.Family, maid.Index));
+        Assert.True(CharacterLook.TryParse("char:townsfolk:1:E3C55B", out var plain));
+        Assert.Equal("", plain.Outfit);
+        Assert.NotEqual(maid, plain);
+        Assert.Equal("char:archer:0:6DF26D:slingshot", CharacterLook.Id(CharacterFamily.Archer, 0, 0x6DF26D, "slingshot"));
+    }
 
     [Fact]
     public void Builds_ids_it_can_read_back_for_every_family()
@@ -80,6 +94,18 @@ public class ArtTests
         }
         // The 300-pixel squares are too big for a page of 256: each gets a page of its own.
         Assert.All(slots.Where(s => s.Side == 300), s => Assert.Equal(304, packer.SideOf(s.Page)));
+    }
+
+    [Theory]
+    [InlineData(60, 52, true)]   // a little smaller: shares the shelf
+    [InlineData(60, 40, false)]  // much smaller: a shelf of its own
+    [InlineData(60, 61, false)]  // taller than the shelf
+    public void Squares_share_a_shelf_only_when_little_height_is_wasted(int first, int second, bool shared)
+    {
+        var packer = new ShelfPacker(512);
+        var a = packer.Allocate(first, out _);
+        var b = packer.Allocate(second, out _);
+        Assert.Equal(shared, a.Y == b.Y);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ internal sealed class WindowCompare
 {
     private double boardSeconds = 60, idleSeconds = 20, soakSeconds = 90, warmSeconds = 8;
     private string? boardDir;
+    private string? gameDll;
     private readonly string work = Path.Combine(Path.GetTempPath(), $"tf-compare-{Environment.ProcessId}");
     private string display = "";
 
@@ -31,8 +32,9 @@ internal sealed class WindowCompare
                 case "--soak-seconds": c.soakSeconds = Seconds(v); break;
                 case "--warm-seconds": c.warmSeconds = Seconds(v); break;
                 case "--board": c.boardDir = Path.GetFullPath(v); break;
+                case "--game": c.gameDll = Path.GetFullPath(v); break;
                 default:
-                    Console.Error.WriteLine($"window-compare: unknown option {args[i]} (options: --board-seconds, --idle-seconds, --soak-seconds, --warm-seconds, --board DIR)");
+                    Console.Error.WriteLine($"window-compare: unknown option {args[i]} (options: --board-seconds, --idle-seconds, --soak-seconds, --warm-seconds, --board DIR, --game DLL)");
                     return 2;
             }
         }
@@ -175,9 +177,10 @@ internal sealed class WindowCompare
 
     private static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The game as built in Release beside this benchmark.</summary>
-    private static string GamePath()
+    /// <summary>The game as built in Release beside this benchmark, unless --game names another build.</summary>
+    private string GamePath()
     {
+        if (gameDll != null) return gameDll;
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tumblefort.sln"))) dir = dir.Parent;
         if (dir == null) throw new InvalidOperationException("window-compare must run from a build inside the repository.");

@@ -11,8 +11,12 @@ public enum CharacterFamily
 /// <summary>The face a cached picture of a figure shows; poses pick one per frame.</summary>
 public enum FaceVariant { Normal, MouthOpen, Asleep, Hurt }
 
-/// <summary>What a "char:FAMILY:INDEX:RRGGBB" sprite id says about a figure.</summary>
-public readonly record struct CharacterLook(CharacterFamily Family, int Index, Color Colour)
+/// <summary>
+/// What a "char:FAMILY:INDEX:RRGGBB[:OUTFIT]" sprite id says about a figure. The outfit dresses a
+/// figure as its name says where the family's look at that rank would not fit it (a milkmaid
+/// among the farm hands); "" is the family's own look.
+/// </summary>
+public readonly record struct CharacterLook(CharacterFamily Family, int Index, Color Colour, string Outfit = "")
 {
     public const string Prefix = "char:";
 
@@ -38,6 +42,15 @@ public readonly record struct CharacterLook(CharacterFamily Family, int Index, C
         if (b <= 0) return false;
         var indexText = rest[..b];
         var colourText = rest[(b + 1)..];
+        string outfit = "";
+        int o = colourText.IndexOf(':');
+        if (o >= 0)
+        {
+            var outfitText = colourText[(o + 1)..];
+            if (outfitText.Length == 0 || !Tumblefort.Game.Foundation.GameSprites.IsOutfit(outfitText)) return false;
+            outfit = outfitText.ToString();
+            colourText = colourText[..o];
+        }
         int f = -1;
         for (int i = 0; i < FamilyNames.Length; i++)
             if (family.SequenceEqual(FamilyNames[i])) f = i;
@@ -45,10 +58,11 @@ public readonly record struct CharacterLook(CharacterFamily Family, int Index, C
         if (!int.TryParse(indexText, NumberStyles.None, CultureInfo.InvariantCulture, out int index)) return false;
         if (colourText.Length != 6 || !int.TryParse(colourText, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int rgb))
             return false;
-        look = new CharacterLook((CharacterFamily)f, index, Palette.Rgb(rgb));
+        look = new CharacterLook((CharacterFamily)f, index, Palette.Rgb(rgb), outfit);
         return true;
     }
 
-    public static string Id(CharacterFamily family, int index, int rgb) =>
-        string.Create(CultureInfo.InvariantCulture, $"{Prefix}{FamilyNames[(int)family]}:{index}:{rgb:X6}");
+    public static string Id(CharacterFamily family, int index, int rgb, string outfit = "") => outfit.Length == 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{Prefix}{FamilyNames[(int)family]}:{index}:{rgb:X6}")
+        : string.Create(CultureInfo.InvariantCulture, $"{Prefix}{FamilyNames[(int)family]}:{index}:{rgb:X6}:{outfit}");
 }

@@ -34,11 +34,13 @@ public static class CharacterPainter
     {
         switch (l.Family)
         {
+            case CharacterFamily.Townsfolk when l.Outfit == "milkmaid": Milkmaid(l.Colour, tier, face); break;
+            case CharacterFamily.Townsfolk when l.Outfit == "smith": Smith(l.Colour, tier, face); break;
             case CharacterFamily.Townsfolk: Townsfolk(l.Colour, tier, face); break;
             case CharacterFamily.Magic: Magic(l.Colour, tier, face); break;
             case CharacterFamily.Royal: Royal(l.Colour, tier, face); break;
             case CharacterFamily.Knight: Knight(l.Colour, tier, face); break;
-            case CharacterFamily.Archer: Archer(l.Colour, tier, face); break;
+            case CharacterFamily.Archer: Archer(l.Colour, tier, face, slingshot: l.Outfit == "slingshot"); break;
             case CharacterFamily.Goblin: Goblin(l.Colour, tier, face); break;
             case CharacterFamily.Blob: Blob(l.Colour, tier, face); break;
             case CharacterFamily.Ogre: Ogre(l.Colour, tier, face); break;
@@ -229,6 +231,69 @@ public static class CharacterPainter
         if (tier >= 8) Sparkles(3, 40, -5);
     }
 
+    /// <summary>A milkmaid: a dress with a white apron, braids under a kerchief, a pail of milk in hand.</summary>
+    private static void Milkmaid(Color c, int tier, FaceVariant face)
+    {
+        var skin = Palette.Skin;
+        var hair = new Color(196, 120, 58, 255);
+        var dress = Palette.Darken(c, 0.15f);
+        Body(dress, skin, skin, 30, new Color(110, 70, 45, 255));
+        // the skirt flares to the ankles over the legs
+        Tri(-21, 40, 21, 40, 0, 8, dress);
+        RoundRect(-15, 14, 30, 26, 0.45f, dress);
+        RoundRect(-9, 15, 18, 23, 0.35f, Palette.White);
+        DetailRect(-9, 15, 18, 3, 0.4f, Palette.Lighten(c, 0.5f));
+        // a pail of milk in the left hand
+        Arc(-23, 26, 7, 1.8f, 180, 360, Palette.Steel);
+        RoundRect(-30, 27, 14, 13, 0.3f, Palette.Steel);
+        Ellipse(-23, 28, 6.5f, 2.2f, Palette.White);
+        DetailRect(-30, 34, 14, 2.5f, 0.3f, Palette.Darken(Palette.Steel, 0.2f));
+        // braids hang by the cheeks
+        Ellipse(-15, -2, 4.5f, 10, hair);
+        Ellipse(15, -2, 4.5f, 10, hair);
+        Circle(-15, 9, 3, Palette.Lighten(c, 0.4f));
+        Circle(15, 9, 3, Palette.Lighten(c, 0.4f));
+        Head(-12, 20, skin);
+        Ellipse(0, -25, 17, 8, hair);
+        Face(0, -11, 7.5f, 4.2f, Eyes.Cute, face, new Color(70, 110, 60, 255), -1, 5, true);
+        // the kerchief over the hair, knotted at the side
+        Sector(0, -22, 18, 180, 360, Palette.Lighten(c, 0.35f));
+        DetailRect(-18, -24, 36, 3, 0.5f, Palette.White);
+        Circle(16, -22, 4, Palette.Lighten(c, 0.35f));
+        if (tier >= 5) Sparkle(-12, -36, 5, Palette.Gold);
+        if (tier >= 8) Sparkles(3, 40, -5);
+    }
+
+    /// <summary>A blacksmith: bare head with a beard, a leather apron and a hammer held up.</summary>
+    private static void Smith(Color c, int tier, FaceVariant face)
+    {
+        var skin = Palette.Skin;
+        var leather = new Color(120, 78, 48, 255);
+        var hair = new Color(70, 48, 34, 255);
+        // the hammer, held upright in the right hand
+        Line(22, 34, 22, 0, 3.5f, Palette.Wood);
+        RoundRect(13, -8, 18, 10, 0.3f, Palette.Steel);
+        DetailRect(13, -8, 18, 3, 0.3f, Palette.Lighten(Palette.Steel, 0.4f));
+        Body(c, new Color(60, 60, 70, 255), skin, 34, new Color(40, 36, 36, 255));
+        // the leather apron, with its strap round the neck
+        RoundRect(-12, 8, 24, 28, 0.3f, leather);
+        DetailLine(-9, 8, -5, 2, 2, leather);
+        DetailLine(9, 8, 5, 2, 2, leather);
+        DetailRect(-7, 18, 14, 6, 0.4f, Palette.Darken(leather, 0.25f));
+        Head(-12, 20, skin);
+        // short dark hair, and a full beard below the mouth
+        Sector(0, -17, 18, 200, 340, hair);
+        Face(0, -13, 7.5f, 4.2f, Eyes.Cute, face, new Color(90, 60, 40, 255), -1, 4, false);
+        Ellipse(0, 1, 12, 7, hair);
+        Ellipse(-8, -4, 5, 5, hair);
+        Ellipse(8, -4, 5, 5, hair);
+        if (!OutlinePass) Mouth(0, -3, face == FaceVariant.MouthOpen ? 4 : 0, face);
+        // a soot smudge on the cheek
+        DetailCircle(-9, -8, 2.2f, Palette.WithAlpha(new Color(40, 40, 40, 255), 0.35f));
+        if (tier >= 5) Glow(22, -3, 12, Palette.WithAlpha(new Color(255, 140, 40, 255), 0.6f), Palette.WithAlpha(new Color(255, 140, 40, 255), 0f));
+        if (tier >= 8) Sparkles(3, 40, -5);
+    }
+
     private static void Magic(Color c, int tier, FaceVariant face)
     {
         var skin = Palette.Skin;
@@ -347,19 +412,39 @@ public static class CharacterPainter
         if (tier >= 8) Sparkles(3, 38, -6);
     }
 
-    private static void Archer(Color c, int tier, FaceVariant face)
+    private static void Archer(Color c, int tier, FaceVariant face, bool slingshot = false)
     {
         var skin = Palette.Skin;
         var leather = new Color(160, 100, 60, 255);
-        // quiver behind the shoulder
-        RoundRect(8, -8, 9, 26, 0.5f, leather);
-        for (int i = 0; i < 3; i++) Tri(9 + i * 3, -8, 12 + i * 3, -8, 10.5f + i * 3, -15, Palette.White);
-        // bow in the left hand
-        var bow = tier >= 5 ? Palette.Gold : Palette.Wood;
-        Arc(-14, 20, 20, 3.2f, 120, 240, bow);
-        DetailLine(-24, 3, -24, 37, 1, Palette.White);
+        if (slingshot)
+        {
+            // a forked slingshot raised in the left hand, its band drawn back
+            Line(-22, 30, -22, 14, 3, Palette.Wood);
+            Line(-22, 15, -28, 4, 2.6f, Palette.Wood);
+            Line(-22, 15, -16, 4, 2.6f, Palette.Wood);
+            DetailLine(-28, 4, -22, 11, 1.2f, new Color(150, 60, 50, 255));
+            DetailLine(-16, 4, -22, 11, 1.2f, new Color(150, 60, 50, 255));
+            DetailCircle(-22, 11, 2.2f, new Color(130, 130, 140, 255));
+        }
+        else
+        {
+            // quiver behind the shoulder
+            RoundRect(8, -8, 9, 26, 0.5f, leather);
+            for (int i = 0; i < 3; i++) Tri(9 + i * 3, -8, 12 + i * 3, -8, 10.5f + i * 3, -15, Palette.White);
+            // bow in the left hand
+            var bow = tier >= 5 ? Palette.Gold : Palette.Wood;
+            Arc(-14, 20, 20, 3.2f, 120, 240, bow);
+            DetailLine(-24, 3, -24, 37, 1, Palette.White);
+        }
         Body(Palette.Darken(c, 0.1f), new Color(90, 70, 50, 255), skin, 30, leather);
         DetailLine(-14, 8, 14, 30, 3, leather);
+        if (slingshot)
+        {
+            // a pouch of stones on the belt
+            Circle(10, 27, 5, leather);
+            DetailCircle(8, 24, 1.6f, new Color(140, 140, 150, 255));
+            DetailCircle(12, 24, 1.6f, new Color(120, 120, 130, 255));
+        }
         Head(-12, 19, skin);
         Face(0, -10, 7, 4, Eyes.Cute, face, Palette.Emerald, 0, 4.5f, true);
         // hood

@@ -18,6 +18,13 @@ internal sealed class Gallery
         0xE0583A, 0x8A7560, 0x48C6EF, 0x4CAF50, 0xE53935, 0x2E7D32, 0xF2A541, 0xF48FB1,
     ];
 
+    private static readonly (CharacterFamily family, int index, int rgb, string outfit)[] Outfits =
+    [
+        (CharacterFamily.Townsfolk, 1, 0xE3C55B, ""), (CharacterFamily.Townsfolk, 1, 0xE3C55B, "milkmaid"),
+        (CharacterFamily.Townsfolk, 2, 0xCAD44A, ""), (CharacterFamily.Townsfolk, 2, 0xCAD44A, "smith"),
+        (CharacterFamily.Archer, 0, 0x6DF26D, ""), (CharacterFamily.Archer, 0, 0x6DF26D, "slingshot"),
+    ];
+
     private readonly int page;
     private readonly SpriteCache cache;
     private readonly string[,] ids = new string[16, 10];
@@ -64,6 +71,15 @@ internal sealed class Gallery
         cache.Draw("shape:circle", new Vector2(60, 190), new Vector2(50, 50), 0, Palette.Gold);
         cache.Draw("shape:rect", new Vector2(130, 190), new Vector2(50, 50), 0, Palette.Sapphire);
         cache.Draw("shape:roundrect", new Vector2(200, 190), new Vector2(50, 50), 0, Palette.Ruby);
+        // The outfits beside the family looks they stand in for.
+        var still = CharacterPose.Evaluate(CharacterState.On, 0);
+        for (int k = 0; k < Outfits.Length; k++)
+        {
+            var (family, index, rgb, outfit) = Outfits[k];
+            float x = 300 + k * 120;
+            cache.DrawCharacter(CharacterLook.Id(family, index, rgb, outfit), still, new Vector2(x, 226), 96, Color.White, time);
+            Raylib.DrawText(outfit.Length > 0 ? outfit : CharacterLook.Families[(int)family] + " " + index, (int)x - 40, 226, 12, Color.White);
+        }
         for (int s = 0; s < 8; s++)
         {
             Raylib.DrawText(((CharacterState)s).ToString(), 20 + s * 142, 240, 18, Color.White);

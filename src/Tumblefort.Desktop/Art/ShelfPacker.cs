@@ -4,9 +4,9 @@ namespace Tumblefort.Desktop.Art;
 public readonly record struct AtlasSlot(int Page, int X, int Y, int Side);
 
 /// <summary>
-/// Places squares on square pages in shelves: each shelf holds squares of one side, left to right,
-/// and a page takes shelves top to bottom. The sides come from a handful of size classes, so shelves
-/// fill well. A released square is kept for the next square of the same side. Every square has
+/// Places squares on square pages in shelves: each shelf holds squares of about one side, left to
+/// right, and a page takes shelves top to bottom. The sides come from a handful of size classes, so
+/// shelves fill well. A released square is kept for the next square of the same side. Every square has
 /// <see cref="Gutter"/> empty pixels around it, so filtering never picks up a neighbour.
 /// </summary>
 public sealed class ShelfPacker
@@ -42,11 +42,14 @@ public sealed class ShelfPacker
         newPage = false;
         if (released.TryGetValue(side, out var stack) && stack.Count > 0) return stack.Pop();
         int cell = side + 2 * Gutter;
+        // The lowest shelf that takes the square without wasting more than a quarter of its height.
+        Shelf? best = null;
         foreach (var shelf in shelves)
         {
-            if (shelf.Height != cell || shelf.NextX + cell > pageSides[shelf.Page]) continue;
-            return Place(shelf, side, cell);
+            if (shelf.Height < cell || shelf.Height * 3 > cell * 4 || shelf.NextX + cell > pageSides[shelf.Page]) continue;
+            if (best == null || shelf.Height < best.Height) best = shelf;
         }
+        if (best != null) return Place(best, side, cell);
         for (int p = 0; p < pageSides.Count; p++)
         {
             if (pageFilled[p] + cell > pageSides[p] || cell > pageSides[p]) continue;

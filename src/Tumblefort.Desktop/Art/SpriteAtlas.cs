@@ -40,7 +40,8 @@ public readonly struct AtlasSprite(Texture2D texture, AtlasSlot slot, Vector4 co
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    public const int PageSide = 2048;
+    // PERF: pages of 1024 (4 MB each) grow the atlas in small steps; larger ones sat mostly empty.
+    public const int PageSide = 1024;
 
     private const int WhiteSide = 4;
 

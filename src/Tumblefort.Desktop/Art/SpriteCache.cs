@@ -89,8 +89,11 @@ public sealed class SpriteCache : IDisposable
     {
         int c = ClassIndex(size);
         if (TryGet(new Key(id, Classes[c], face, grey), out var sprite)) return sprite;
-        // One class up is still sharp enough: use it rather than paint again.
+        // A neighbouring class is still sharp enough (painted at twice its size, one class down is
+        // still more than half as big again as asked): use it rather than paint again, so figures
+        // that grow and shrink in a tween do not leave a picture of every size behind.
         if (c + 1 < Classes.Length && TryGet(new Key(id, Classes[c + 1], face, grey), out sprite)) return sprite;
+        if (c > 0 && TryGet(new Key(id, Classes[c - 1], face, grey), out sprite)) return sprite;
         var key = new Key(id, Classes[c], face, grey);
         var entry = Paint(key);
         pictures[key] = entry;
@@ -192,6 +195,13 @@ public sealed class SpriteCache : IDisposable
     {
         // Plain shapes are drawn as shapes: stretched from a square picture their corners would stretch too.
         if (rotation == 0f && DrawShape(id, new Rectangle(centre.X - MathF.Abs(size.X) / 2, centre.Y - MathF.Abs(size.Y) / 2, MathF.Abs(size.X), MathF.Abs(size.Y)), tint)) return;
+        if (id == "shape:rect")
+        {
+            // A turned plain rectangle needs no picture; it keeps the 92% a painted one would show.
+            var r = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.92f;
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.X, r.Y), r / 2, rotation, tint);
+            return;
+        }
         var sprite = Get(id, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)), face, grey);
         var dst = new Rectangle(centre.X, centre.Y, size.X, size.Y);
         Raylib.DrawTexturePro(sprite.Texture, sprite.Source, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);

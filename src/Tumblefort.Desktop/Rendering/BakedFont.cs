@@ -42,6 +42,8 @@ public sealed unsafe class BakedFont : IDisposable
                 data.AsSpan(row * w * 4, w * 4).CopyTo(new Span<byte>(pixels + ((y + row) * side + x) * 4, w * 4));
             recs[i] = new Rectangle(x, y, w, h);
         }
+        // PERF: the glyphs are white and the shadow black, so grey and alpha hold them in half the memory of RGBA.
+        Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
         var tex = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(&tex);

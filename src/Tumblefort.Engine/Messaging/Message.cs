@@ -57,7 +57,9 @@ public abstract class Message
     /// <summary>Runs the static initialiser of every loaded type that declares a message, once per assembly.</summary>
     private static void DeclareAll()
     {
-        if (!assembliesChanged) return;
+        // Every caller takes the gate, even when no assembly is new: a name asked for while another
+        // thread is still scanning must wait for that scan, or it is reported unknown and its
+        // broadcast is dropped (tests build worlds on several threads at once).
         lock (scanGate)
         {
             if (!assembliesChanged) return;

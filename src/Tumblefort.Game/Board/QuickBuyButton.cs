@@ -33,6 +33,10 @@ public sealed class QuickBuyButton : Component, IStartDragHandler
     {
         var l = level;
         if (l == null || l.heroes.Count == 0) return;
+        int id = Math.Clamp(l.buyHeroID, 0, l.heroes.Count - 1);
+        // A greyed-out button still answers: the helper says how many coins are missing.
+        if (!l.CanAffordHero(id) && l.heroes[id].state == Hero.StateCoins)
+            l.gc?.ShowHelper(RefusalTexts.NotEnoughCoins(l.HeroCoinPrice(l.heroes[id]), l.coins));
         l.BuyHero(l.buyHeroID, false);
         Node.LocalScale = new Vector3(0.92f);
         Node.TweenScale(1f, 0.15f).SetEase(Ease.OutBack);

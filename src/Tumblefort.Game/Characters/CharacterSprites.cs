@@ -24,7 +24,7 @@ public static class CharacterSprites
     public static string IdOf(Character c, CharacterList? list)
     {
         if (ids.TryGetValue(c, out var id)) return id;
-        id = c.sprite.Length > 0 ? c.sprite : GameSprites.Character(FamilyOf(c.type), FamilyIndex(c, list), (c.color.R << 16) | (c.color.G << 8) | c.color.B);
+        id = c.sprite.Length > 0 ? c.sprite : GameSprites.Character(FamilyOf(c.type), FamilyIndex(c, list), (c.color.R << 16) | (c.color.G << 8) | c.color.B, c.outfit);
         ids.AddOrUpdate(c, id);
         return id;
     }

@@ -18,6 +18,12 @@ public sealed class Character
     /// <summary>Picture id the desktop draws; empty means "draw from family, index and colour".</summary>
     public string sprite = "";
 
+    /// <summary>
+    /// What the painted figure wears when its family's look at its rank would not fit its name
+    /// ("milkmaid", "smith", "slingshot"); "" wears the family's own.
+    /// </summary>
+    public string outfit = "";
+
     /// <summary>Tint of its effects (the tap explosion, the attack line's hit timer).</summary>
     public Rgba color = Rgba.White;
 

@@ -4,8 +4,8 @@ namespace Tumblefort.Game.Content;
 
 /// <summary>
 /// Everything the game reads from the content folder: the controller's settings, the quests, the
-/// character lists, the value series, the level settings, the upgrade tables, the colour themes and
-/// the tutorials, and the timed events.
+/// character lists, the value series, the level settings, the upgrade tables, the colour themes,
+/// the tutorials, the hints, the shop's catalogue, the words refused in names and the timed events.
 /// <see cref="Load"/> reads and checks all of it and throws one <see cref="ContentException"/> at the
 /// first fault, naming the file, the record and the field; nothing is half-loaded.
 /// </summary>
@@ -60,6 +60,7 @@ public sealed partial class GameData
         data.LoadSettings(root);
         data.LoadHints(root);
         data.LoadCatalogue(root);
+        data.LoadBadWords(root);
         return data;
     }
 
@@ -113,6 +114,7 @@ public sealed partial class GameData
             Check.Text(file, record, "title", c.title);
             if (!Enum.IsDefined(c.type)) throw new ContentException(file, record, "type", "not a character family.");
             Check.Finite(file, record, "attackTimingOffset", c.attackTimingOffset, min: 0);
+            if (!Foundation.GameSprites.IsOutfit(c.outfit)) throw new ContentException(file, record, "outfit", "an outfit is written in lower-case letters only.");
             if (!names.Add(c.name)) throw new ContentException(file, record, "name", "another character of this list has this name.");
             c.index = i++;
             list.characters.Add(c);

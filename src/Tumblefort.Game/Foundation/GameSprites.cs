@@ -50,12 +50,29 @@ public static class GameSprites
     /// The id of a character picture. <paramref name="family"/> is matched without regard to case;
     /// <paramref name="rgb"/> is 0xRRGGBB.
     /// </summary>
-    public static string Character(string family, int index, int rgb)
+    public static string Character(string family, int index, int rgb) => Character(family, index, rgb, "");
+
+    /// <summary>
+    /// The id of a character picture dressed in <paramref name="outfit"/> (lower-case letters, "" for
+    /// the family's own look at that rank): "char:townsfolk:1:E3C55B:milkmaid".
+    /// </summary>
+    public static string Character(string family, int index, int rgb, string outfit)
     {
         var f = family.ToLowerInvariant();
         if (!Contains(Families, f)) throw new ArgumentException($"Unknown character family \"{family}\".", nameof(family));
         if (index < 0) throw new ArgumentOutOfRangeException(nameof(index), index, "A character index is 0 or more.");
-        return string.Create(CultureInfo.InvariantCulture, $"{CharacterPrefix}{f}:{index}:{rgb & 0xFFFFFF:X6}");
+        if (!IsOutfit(outfit)) throw new ArgumentException($"An outfit is lower-case letters: \"{outfit}\".", nameof(outfit));
+        return outfit.Length == 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{CharacterPrefix}{f}:{index}:{rgb & 0xFFFFFF:X6}")
+            : string.Create(CultureInfo.InvariantCulture, $"{CharacterPrefix}{f}:{index}:{rgb & 0xFFFFFF:X6}:{outfit}");
+    }
+
+    /// <summary>An outfit name: "" or lower-case ASCII letters.</summary>
+    public static bool IsOutfit(ReadOnlySpan<char> outfit)
+    {
+        foreach (var c in outfit)
+            if (c < 'a' || c > 'z') return false;
+        return true;
     }
 
     /// <summary>Reads an "icon:NAME" id; the name must be one of <see cref="IconNames"/>.</summary>
@@ -88,6 +105,14 @@ public static class GameSprites
         if (b <= 0) return false;
         var idx = rest[..b];
         var col = rest[(b + 1)..];
+        // An outfit may follow the colour: "...:E3C55B:milkmaid".
+        int o = col.IndexOf(':');
+        if (o >= 0)
+        {
+            var outfit = col[(o + 1)..];
+            if (outfit.Length == 0 || !IsOutfit(outfit)) return false;
+            col = col[..o];
+        }
         string? known = null;
         foreach (var f in Families)
             if (fam.SequenceEqual(f)) known = f;

@@ -35,6 +35,9 @@ public sealed class ScreenTranslator : ITextTranslator
             cacheVersion = Version;
         }
         if (cache.TryGetValue(text, out var done)) return done;
+        // PERF: counters change their text many times a second; a text without a word ("1,250K")
+        // needs no phrase work and is not remembered.
+        if (!HasLetterOutsideNumbers(text)) return text;
         var sb = new StringBuilder(text.Length + 16);
         var args = new List<string>(4);
         ForEachPart(text, (start, length, isPhrase) =>
@@ -76,6 +79,19 @@ public sealed class ScreenTranslator : ITextTranslator
             }
         }
         sb.Append(phrase);
+    }
+
+    private static bool HasLetterOutsideNumbers(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsLetter(c)) continue;
+            // A magnitude letter right after a digit is part of the number.
+            if (i > 0 && char.IsAsciiDigit(text[i - 1]) && NumberSuffixes.Contains(c) && (i + 1 == text.Length || !char.IsLetter(text[i + 1]))) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The ids of the phrases of <paramref name="text"/>, as the translation files name them.</summary>

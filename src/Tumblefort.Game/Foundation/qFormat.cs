@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tumblefort.Engine;
+using Tumblefort.Game.Content;
 
 namespace Tumblefort.Game.Foundation;
 
@@ -16,10 +17,6 @@ public static class qFormat
         ["", "K", "M", "B", "T", "q", "Q", "s", "S", "o", "N", "d", "U", "D"];
 
     private static readonly string[] suffixes = [.. nFormat];
-
-    // Upper-case, matched anywhere in the upper-cased name.
-    private static readonly string[] badWords =
-        ["SHIT", "FUCK", "PISS", "CRAP", "DAMN", "TURD", "DICK", "COCK", "PRICK", "TWAT", "WANK", "SLUT", "WHORE", "BITCH"];
 
     private static readonly CultureInfo culture = NumberText.Culture;
 
@@ -210,13 +207,39 @@ public static class qFormat
 
     // ---------------- names ----------------
 
-    /// <summary>Whether the text holds any listed word anywhere, inside longer words too, whatever its letter case.</summary>
+    /// <summary>
+    /// Whether the text holds any word of the content's bad-word list anywhere, inside longer words
+    /// too, whatever its letter case.
+    /// </summary>
     public static bool ContainsBadWord(string theWord)
     {
         if (string.IsNullOrEmpty(theWord)) return false;
         string upper = theWord.ToUpperInvariant();
-        foreach (var word in badWords)
+        foreach (var word in BadWords())
             if (upper.Contains(word, StringComparison.Ordinal)) return true;
         return false;
     }
+
+    private sealed class Names
+    {
+        public IReadOnlyList<string>? badWords;
+    }
+
+    /// <summary>Makes <paramref name="words"/> (upper-cased) the list <paramref name="host"/> screens names with (the game's start, after the content is checked).</summary>
+    public static void SetBadWords(Host host, IReadOnlyList<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Service<Names>().badWords = words;
+    }
+
+    // A host the game was not started on (a test of one screen or part) reads the content folder's list, once per process.
+    private static IReadOnlyList<string> BadWords()
+    {
+        var host = Host.CurrentOrNull;
+        return host == null ? badWordsFromContent.Value : host.Service<Names>().badWords ??= badWordsFromContent.Value;
+    }
+
+    private static readonly Lazy<IReadOnlyList<string>> badWordsFromContent = new(() =>
+        GameData.LoadBadWordsOnly(GameContent.FindFrom(AppContext.BaseDirectory)
+            ?? throw new ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program.")));
 }

@@ -22,6 +22,7 @@ public static class TumblefortGame
 
         GuidanceWorld.SetHints(host, data.hints);
         ShopCatalogue.Set(host, data.catalogue);
+        qFormat.SetBadWords(host, data.badWords);
         host.Scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, data, options));
         foreach (var level in data.levels.Values)
         {

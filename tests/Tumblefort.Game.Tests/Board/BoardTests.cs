@@ -72,6 +72,19 @@ public class BoardTests
     }
 
     [Fact]
+    public void A_tap_on_the_quick_buy_button_without_the_coins_says_how_many_are_missing()
+    {
+        using var w = new BoardWorld(coins: 0);
+        var helper = new FakeHelper();
+        w.World.GC.helper = helper;
+        w.LM.AddCoins(2 - w.LM.coins);
+        w.Buy(1);
+        Assert.Equal(["You need 3 more coins!"], helper.said);
+        Assert.Equal(2, w.LM.coins);
+        Assert.DoesNotContain(0, w.Codes());
+    }
+
+    [Fact]
     public void Buying_with_every_cell_taken_says_merge_slots_full_and_charges_nothing()
     {
         using var w = new BoardWorld();

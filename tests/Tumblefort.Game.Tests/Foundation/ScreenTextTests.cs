@@ -89,6 +89,28 @@ public sealed class ScreenTextTests
             .Concat(data.characterLists.Values.SelectMany(l => l.characters).Select(c => c.title))
             .Select(t => t.Replace(' ', '_')).ToList();
         ids.RemoveWhere(id => names.Any(n => id.Contains(n, StringComparison.Ordinal)));
+
+        // What the helper says from the content: the tutorial's steps (as the tutorial fills them in),
+        // the hints and their buttons, and the quests' goals.
+        foreach (var q in data.quests)
+        {
+            if (q.tutorial != null)
+                foreach (var step in q.tutorial.tutorialSteps) Add(Tumblefort.Game.UI.Tutorial.FillPlaceholders(step.message, q));
+            if (q.name != GameControl.HomeQuest) Add(q.description);
+            foreach (var goal in q.goals)
+            {
+                string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                Add("Current Goal: " + text);
+                Add(gc.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
+            }
+            if (q.goals.Count > 0) Add("Completed Goals: 1/2");
+        }
+        foreach (var hint in data.hints)
+        {
+            Add(hint.description);
+            Add(hint.actionText);
+        }
+        Add(Helper.DefaultButtonText);
         return ids;
     }
 

@@ -31,6 +31,31 @@ public sealed class ContentTests
         Assert.True(home.characters.Select(c => c.color).Distinct().Count() >= 20);
     }
 
+    [Theory]
+    // hero list, hero, another hero it must not look like (same family and rank, or what its name is not)
+    [InlineData("Home", "Milkmaid", "Tutorial", "StableBoy")]
+    [InlineData("Home", "Blacksmith", "Home", "Milkmaid")]
+    [InlineData("Home", "SlingshotScout", "Tutorial", "Bowyer")]
+    public void Heroes_whose_names_the_family_look_does_not_fit_are_painted_in_an_outfit_of_their_own(
+        string quest, string hero, string otherQuest, string other)
+    {
+        var data = GameData.Load(GameWorld.ContentRoot);
+        var list = data.FindQuest(quest)!.heroList!;
+        var otherList = data.FindQuest(otherQuest)!.heroList!;
+        var a = list.characters.Single(c => c.name == hero);
+        var b = otherList.characters.Single(c => c.name == other);
+        string idA = CharacterSprites.IdOf(a, list), idB = CharacterSprites.IdOf(b, otherList);
+        // Colour aside, the pictures differ: family, rank and outfit are not all the same.
+        static string Look(string id)
+        {
+            var parts = id.Split(':');
+            return parts[1] + ":" + parts[2] + ":" + (parts.Length > 4 ? parts[4] : "");
+        }
+        Assert.NotEqual(Look(idB), Look(idA));
+        Assert.True(GameSprites.TryParseCharacter(idA, out _, out _, out _));
+        Assert.NotEqual("", a.outfit);
+    }
+
     /// <summary>Prices keep pace with earnings: every hero pays itself back in the same few seconds of attack, and merging always earns more.</summary>
     [Fact]
     public void Home_series_make_each_merge_a_step_up_and_keep_prices_in_step_with_earnings()
@@ -124,12 +149,30 @@ public sealed class ContentTests
         Assert.False(host.Scenes.IsRegistered("Home"));
     }
 
+    [Fact]
+    public void Names_are_screened_with_the_word_list_of_the_content_the_game_started_with()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit(GameData.BadWordsFile, "SHIT\n", "SHIT\ngrumble\n");
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        TumblefortGame.Register(host, new GameOptions { ContentRoot = copy.Root });
+
+        Assert.True(qFormat.ContainsBadWord("TheGrumbleweed"));
+        Assert.True(qFormat.ContainsBadWord("shitake"));
+        Assert.False(qFormat.ContainsBadWord("Brave Hero 7"));
+
+        using var empty = new ContentCopy();
+        File.WriteAllText(Path.Combine(empty.Root, GameData.BadWordsFile), "# nothing is refused\n\n");
+        var e = Assert.Throws<ContentException>(() => GameData.Load(empty.Root));
+        Assert.Equal(GameData.BadWordsFile, e.File);
+    }
+
     private sealed class ContentCopy : IDisposable
     {
         public ContentCopy()
         {
             Root = Path.Combine(Path.GetTempPath(), "tumblefort-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var path in Directory.GetFiles(GameWorld.ContentRoot, "*.json", SearchOption.AllDirectories))
+            foreach (var path in Directory.GetFiles(GameWorld.ContentRoot, "*", SearchOption.AllDirectories))
             {
                 string target = Path.Combine(Root, Path.GetRelativePath(GameWorld.ContentRoot, path));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
