@@ -373,6 +373,7 @@ public sealed class GameControl : Component
         qInput.Initialize();
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService();
+        Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.

@@ -5,6 +5,9 @@ namespace Tumblefort.Game;
 /// <summary>The quest schedule, quest goals and rewards list as the game core calls them.</summary>
 public interface IQuestService
 {
+    /// <summary>Starts asking the game's server for the schedule (start-up); a service without a server does nothing.</summary>
+    void StartSchedule(string serverURL) { }
+
     /// <summary>Refreshes the quests from the schedule (start-up).</summary>
     void UpdateQuests(List<Quest> quests);
 

@@ -1,0 +1,87 @@
+using Tumblefort.Engine;
+using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
+
+namespace Tumblefort.Game.Quests;
+
+/// <summary>
+/// The quests and events the server's schedule opens: it starts the schedule service, takes up each
+/// list it applies, and answers which quests are open, which quest and event run now and what
+/// comes next. The quest goals themselves are the level's.
+/// </summary>
+public sealed class QuestSchedule : IQuestService
+{
+    private readonly LevelLoader levels;
+    private readonly QuestGoals goals;
+    private readonly QuestAvailability availability = new();
+    private bool started;
+
+    /// <param name="owner">The controller: the events' timed check is its call, and it lives for the whole run.</param>
+    public QuestSchedule(LevelLoader levels, QuestGoals goals, IReadOnlyList<GameEvent> gameEvents, Component owner, IEventScreens screens)
+    {
+        this.levels = levels;
+        this.goals = goals;
+        Events = new EventSchedule(gameEvents, () => LevelEventTarget.Of(levels.LevelManager), screens, owner);
+    }
+
+    public EventSchedule Events { get; }
+
+    public List<Quest> AvailableQuests => goals.AvailableQuests;
+
+    public void StartSchedule(string serverURL)
+    {
+        if (!started)
+        {
+            started = true;
+            qCloudQuest.onQuestsLoaded += QuestsLoaded;
+        }
+        qCloudQuest.Initialize(serverURL);
+    }
+
+    /// <summary>A list applied: the open quests are worked out again.</summary>
+    public void QuestsLoaded(string status)
+    {
+        if (status == qCloudQuest.StatusSuccess) UpdateQuests(levels.Quests);
+    }
+
+    public void UpdateQuests(List<Quest> quests)
+    {
+        UpdateEvents();
+        availability.Update(quests, qCloudQuest.validIDs, goals.AvailableQuests);
+    }
+
+    public void UpdateEvents() => Events.Update();
+
+    public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
+
+    public void ResetRewards() { }
+
+    public string RunningEventID => Events.CurrentEvent?.name ?? "";
+
+    public int RunningEventData => Events.CurrentEvent?.data ?? 0;
+
+    public Quest? ActiveQuest() => QuestAvailability.ActiveQuest(goals.AvailableQuests);
+
+    public Quest? NextSchedulledQuest() => QuestAvailability.NextScheduledQuest(goals.AvailableQuests);
+
+    public void ClearQuest(string questName) => ScheduleClearing.ClearQuest(questName);
+
+    public void ClearGameEvent(string eventName) => ScheduleClearing.ClearGameEvent(eventName);
+
+    /// <summary>Debug: every quest but "Home" starts over from nothing, every quest "Active".</summary>
+    public void CheatResetQuests()
+    {
+        foreach (var q in levels.Quests)
+        {
+            if (q.name == LevelLoader.HomeQuest) continue;
+            qPlayerPrefs.DeleteKeysContaining(q.name + "_");
+            ScheduleClearing.ClearQuest(q.name);
+        }
+        foreach (var q in levels.Quests)
+        {
+            if (q.name == LevelLoader.HomeQuest) q.state = LevelQuestGoals.StateActive;
+            qPlayerPrefs.SetString(ScheduleKeys.QuestState(q.name), LevelQuestGoals.StateActive);
+        }
+        UpdateQuests(levels.Quests);
+    }
+}
