@@ -44,10 +44,16 @@ public sealed class QuestSchedule : IQuestService
         if (status == qCloudQuest.StatusSuccess) UpdateQuests(levels.Quests);
     }
 
+    /// <summary>
+    /// Works out the open quests again, and asks the server for a newer list: the level calls this
+    /// when it starts and when the game comes back from the background; the service's 600 s
+    /// throttle keeps the requests rare.
+    /// </summary>
     public void UpdateQuests(List<Quest> quests)
     {
         UpdateEvents();
         availability.Update(quests, qCloudQuest.validIDs, goals.AvailableQuests);
+        qCloudQuest.GetQuests();
     }
 
     public void UpdateEvents() => Events.Update();

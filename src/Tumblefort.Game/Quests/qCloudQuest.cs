@@ -37,6 +37,7 @@ public static class qCloudQuest
         public readonly List<string> eventIDs = new();
         public bool updating;
         public double updateTimer;
+        public DateTime? lastFetchWall;
         public string status = "";
         public bool debug;
         public float timeoutSeconds = DefaultTimeoutSeconds;
@@ -118,20 +119,29 @@ public static class qCloudQuest
         GetQuests();
     }
 
-    /// <summary>Asks the server for the list, unless a fetch is in flight or the last one was less than 600 s ago.</summary>
+    /// <summary>
+    /// Asks the server for the list, unless a fetch is in flight or the last one began less than
+    /// 600 s ago. The game's real time stands still while it is in the background, so 600 s on the
+    /// wall clock since the last fetch count as well: a game back after an hour away asks at once.
+    /// </summary>
     public static void GetQuests()
     {
         var s = S;
         var host = Host.Current;
-        if (s.Instance == null || s.updating || host.Clock.RealTime < s.updateTimer) return;
+        if (s.Instance == null || s.updating) return;
+        if (host.Clock.RealTime < s.updateTimer && !AwayLongEnough(s, host.WallClock.Now)) return;
         // A game started without a server plays on what it has stored.
         if (s.baseURL.Length == 0) return;
         string url = s.baseURL + RemoteScript + host.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture);
         // Marked at once: a second call in this frame must not start a second fetch.
         s.updating = true;
         s.updateTimer = host.Clock.RealTime + SecondsBetweenFetches;
+        s.lastFetchWall = host.WallClock.Now;
         s.Instance.StartRoutine(Fetch(s, host, url));
     }
+
+    private static bool AwayLongEnough(State s, DateTime now) =>
+        s.lastFetchWall is DateTime last && (now - last).TotalSeconds >= SecondsBetweenFetches;
 
     private static IEnumerator Fetch(State s, Host host, string url)
     {

@@ -32,6 +32,37 @@ public class QuestScheduleTests
     }
 
     [Fact]
+    public void Coming_back_from_the_background_asks_for_a_newer_list_once_600_seconds_have_passed()
+    {
+        // The real battle: its return step is the one that pays the time away.
+        using var w = new GameWorld { ServerURL = "http://127.0.0.1:9/cloud/", WithFakes = false };
+        var server = new FakeServer().Reply(List).Reply("Tutorial|Training Grounds|Learn the ropes.|-60|86400|quest\nHeroEarnings|150|Gold rush!|-60|600|event\n");
+        qCloudQuest.transport = server;
+        w.StartReady();
+        w.Run(1);
+
+        // Away for a few minutes: too soon to ask again.
+        Away(w, 300);
+        Assert.True(w.LM.ready);
+        Assert.Single(server.Urls);
+
+        // Away for an hour: the game's own time stood still, the list is old all the same.
+        Away(w, 3600);
+        Assert.Equal(2, server.Urls.Count);
+        Assert.Equal("HeroEarnings", w.GC.questService!.RunningEventID);
+        Assert.Equal(150, w.GC.questService.RunningEventData);
+    }
+
+    /// <summary>The game in the background for <paramref name="seconds"/> of the wall clock, then back and settled.</summary>
+    private static void Away(GameWorld w, double seconds)
+    {
+        w.Host.Pause(true);
+        w.Clock.Advance(seconds);
+        w.Host.Pause(false);
+        w.Run(2);
+    }
+
+    [Fact]
     public void A_game_without_a_server_asks_nothing_and_keeps_what_it_stored()
     {
         using var w = new GameWorld();
