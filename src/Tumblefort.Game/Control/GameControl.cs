@@ -335,6 +335,18 @@ public sealed class GameControl : Component
 
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
 
+    public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";
+
+    public Quest? ActiveQuest() => Services.QuestService?.ActiveQuest();
+
+    public Quest? NextSchedulledQuest() => Services.QuestService?.NextSchedulledQuest();
+
+    public void ClearQuest(string questName) => Services.QuestService?.ClearQuest(questName);
+
+    public void ClearGameEvent(string eventName) => Services.QuestService?.ClearGameEvent(eventName);
+
+    public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
+
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>

@@ -24,8 +24,9 @@ public class QuestScheduleTests
         Assert.Equal(["Home", "Tutorial"], w.GC.availableQuests.Select(q => q.name));
         Assert.Equal("Training Grounds", w.GC.FindQuest("Tutorial")!.title);
         var schedule = Assert.IsType<QuestSchedule>(w.GC.questService);
-        Assert.Same(w.GC.FindQuest("Tutorial"), schedule.ActiveQuest());
-        Assert.Null(schedule.NextSchedulledQuest());
+        Assert.Same(w.GC.FindQuest("Tutorial"), w.GC.ActiveQuest());
+        Assert.Null(w.GC.NextSchedulledQuest());
+        Assert.Equal("HeroCost", w.GC.GetEventID());
         Assert.Equal("HeroCost", w.GC.questService!.RunningEventID);
         Assert.Equal(80, w.GC.questService.RunningEventData);
         Assert.Equal("ChestPlus", schedule.Events.NextEvent!.name);
@@ -74,6 +75,8 @@ public class QuestScheduleTests
         Assert.Empty(server.Urls);
         Assert.Equal(["Home"], w.GC.availableQuests.Select(q => q.name));
         Assert.Equal("", w.GC.questService!.RunningEventID);
+        Assert.Equal("none", w.GC.GetEventID());
+        Assert.Null(w.GC.ActiveQuest());
     }
 
     [Fact]
@@ -88,9 +91,8 @@ public class QuestScheduleTests
         qPlayerPrefs.SetInt("Tutorial_cloudtest", 1);
         qPlayerPrefs.SetString("Home_state", "Completed");
         qPlayerPrefs.SetDouble("Home_coins", 42);
-        var schedule = Assert.IsType<QuestSchedule>(w.GC.questService);
 
-        schedule.CheatResetQuests();
+        w.GC.CheatResetQuests();
 
         Assert.Equal("Active", qPlayerPrefs.GetString("Tutorial_state", ""));
         Assert.Equal(-1, qPlayerPrefs.GetDouble("Tutorial_coins", -1));
