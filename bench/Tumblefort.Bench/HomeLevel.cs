@@ -16,7 +16,7 @@ internal static class HomeLevel
         var data = GameData.Load(root);
         // A fresh game starts in the tutorial; the figures are taken on the main level.
         data.settings.currentQuest = GameControl.HomeQuest;
-        TumblefortGame.Register(host, new GameOptions { Data = data });
+        TumblefortGame.Register(host, new GameOptions { Data = data, ServerURL = "" });
         host.RunFor(7, 60);
         var level = host.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("no level");
         if (!level.ready) throw new InvalidOperationException("level not ready");

@@ -20,7 +20,7 @@ internal static class GameStart
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
         if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
-        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server ?? "", DataDir = dataDir });
+        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
         if (options.Quest != null && data.FindQuest(options.Quest) == null)
             host.Log.Error($"There is no quest \"{options.Quest}\"; the quests are: {string.Join(", ", data.quests.Select(q => q.name))}.");
         if (options.AutoPlay)

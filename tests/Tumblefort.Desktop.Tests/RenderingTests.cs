@@ -52,3 +52,39 @@ public class RenderingTests
         Assert.Equal(MathF.Atan2(50, 100), a[2], 4);
     }
 }
+
+public class BakedFontTests
+{
+    private static (byte Grey, byte Alpha) At(byte[] px, int w, int x, int y) => (px[(y * w + x) * 4], px[(y * w + x) * 4 + 3]);
+
+    [Fact]
+    public void Bold_adds_a_second_stroke_to_the_right_and_the_shadow_lies_dark_below_right()
+    {
+        // A glyph of one fully covered pixel in a 2 by 2 box.
+        float[] glyph = [1, 0, 0, 0];
+        const int grow = 6;
+        var px = BakedFont.Bake(glyph, 2, 2, bold: 2f, shadow: 4f, shadowAlpha: 0.6f, growX: grow, growY: grow);
+        int w = 2 + grow;
+        // The stroke and its copy two pixels right are white and opaque; between them is empty.
+        Assert.Equal(((byte)255, (byte)255), At(px, w, 0, 0));
+        Assert.Equal(((byte)255, (byte)255), At(px, w, 2, 0));
+        Assert.Equal(0, At(px, w, 1, 0).Alpha);
+        // The shadow of both strokes, four pixels right and down: black at 60%.
+        Assert.Equal(((byte)0, (byte)153), At(px, w, 4, 4));
+        Assert.Equal(((byte)0, (byte)153), At(px, w, 6, 4));
+        // Nothing above or left of where the glyph was.
+        Assert.Equal(0, At(px, w, 4, 0).Alpha);
+        Assert.Equal(0, At(px, w, 0, 4).Alpha);
+    }
+
+    [Fact]
+    public void Where_glyph_and_shadow_overlap_the_glyph_stays_white_on_top()
+    {
+        float[] glyph = new float[8 * 8];
+        for (int i = 0; i < glyph.Length; i++) glyph[i] = 1;
+        var px = BakedFont.Bake(glyph, 8, 8, bold: 0, shadow: 2f, shadowAlpha: 0.6f, growX: 3, growY: 3);
+        int w = 11;
+        Assert.Equal(((byte)255, (byte)255), At(px, w, 5, 5));
+        Assert.Equal(((byte)0, (byte)153), At(px, w, 9, 9));
+    }
+}

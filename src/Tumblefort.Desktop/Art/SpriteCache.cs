@@ -43,6 +43,10 @@ public sealed class SpriteCache : IDisposable
     private readonly Dictionary<int, RenderTexture2D> scratch = new();
     private readonly List<Key> stale = new();
     private long frame;
+    private long lastPaint;
+
+    /// <summary>Frames without painting after which the scratch targets are let go (painting comes in bursts: a new screen, a new hero).</summary>
+    private const int ScratchIdleFrames = 600;
 
     /// <summary>Number of pictures painted so far (a steady frame paints none).</summary>
     public int PaintCount { get; private set; }
@@ -117,6 +121,11 @@ public sealed class SpriteCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (scratch.Count > 0 && frame - lastPaint > ScratchIdleFrames)
+        {
+            foreach (var t in scratch.Values) Raylib.UnloadRenderTexture(t);
+            scratch.Clear();
+        }
         if (pictures.Count <= SoftLimit || frame % 60 != 0) return;
         foreach (var (key, e) in pictures)
             if (frame - e.LastUsed > IdleFrames) stale.Add(key);
@@ -153,6 +162,7 @@ public sealed class SpriteCache : IDisposable
         var content = ContentOf(target.Texture);
         atlas.CopyInto(slot, target.Texture);
         PaintCount++;
+        lastPaint = frame;
         return new Entry { Slot = slot, Content = content, LastUsed = frame };
     }
 

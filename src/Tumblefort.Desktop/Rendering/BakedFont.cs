@@ -64,14 +64,22 @@ public sealed unsafe class BakedFont : IDisposable
     /// <summary>One glyph's coverage, bold and shadowed, as RGBA: white glyph over a black shadow.</summary>
     private static (byte[] Pixels, int Width, int Height) BakeGlyph(Image image, float bold, float shadow, float shadowAlpha, int growX, int growY)
     {
-        int w0 = image.Width, h0 = image.Height;
-        int w = w0 + growX, h = h0 + growY;
-        var coverage = new float[w0 * h0];
+        var coverage = new float[image.Width * image.Height];
         var src = (byte*)image.Data;
         int step = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
         int channel = step - 1;
         if (src != null)
             for (int i = 0; i < coverage.Length; i++) coverage[i] = src[i * step + channel] / 255f;
+        return (Bake(coverage, image.Width, image.Height, bold, shadow, shadowAlpha, growX, growY), image.Width + growX, image.Height + growY);
+    }
+
+    /// <summary>
+    /// The baked RGBA picture of a glyph given as coverage (0..1, <paramref name="w0"/> by <paramref name="h0"/>),
+    /// grown by <paramref name="growX"/> and <paramref name="growY"/> to hold the second stroke and the shadow.
+    /// </summary>
+    internal static byte[] Bake(float[] coverage, int w0, int h0, float bold, float shadow, float shadowAlpha, int growX, int growY)
+    {
+        int w = w0 + growX, h = h0 + growY;
 
         float Glyph(float x, int y)
         {
@@ -107,7 +115,7 @@ public sealed unsafe class BakedFont : IDisposable
             pixels[o] = pixels[o + 1] = pixels[o + 2] = white;
             pixels[o + 3] = (byte)MathF.Round(255 * a);
         }
-        return (pixels, w, h);
+        return pixels;
     }
 
     /// <summary>Shelf-packs the glyph pictures, with padding between them for the mipmaps, into the smallest square power of two.</summary>

@@ -21,7 +21,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 {
     public const string FormContentType = "application/x-www-form-urlencoded";
 
-    private static readonly HttpClient Client = CreateClient();
+    private static readonly HttpClient SharedClient = CreateClient();
 
     private readonly List<KeyValuePair<string, string>> headers = new();
     private Result? result;
@@ -72,6 +72,12 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
 
+    /// <summary>
+    /// What the request goes through: the process's shared client when null. Set before
+    /// <see cref="Send"/>; a game points it at a handler of its own (canned replies in tests).
+    /// </summary>
+    public HttpMessageInvoker? Client { get; set; }
+
     public bool IsSent => Volatile.Read(ref sent) != 0;
 
     /// <summary>True once the request has finished, failed or been aborted.</summary>
@@ -111,7 +117,8 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
             ? new CancellationTokenSource(Timeout)
             : new CancellationTokenSource();
         cancel = cts;
-        _ = Task.Run(() => RunAsync(uri, cts));
+        var client = Client ?? SharedClient;
+        _ = Task.Run(() => RunAsync(client, uri, cts));
         return this;
     }
 
@@ -139,7 +146,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
 
     bool IYieldInstruction.KeepWaiting(Host host) => !IsDone;
 
-    private async Task RunAsync(Uri uri, CancellationTokenSource cts)
+    private async Task RunAsync(HttpMessageInvoker client, Uri uri, CancellationTokenSource cts)
     {
         try
         {
@@ -156,7 +163,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
                 if (!message.Headers.TryAddWithoutValidation(name, value))
                     message.Content?.Headers.TryAddWithoutValidation(name, value);
             }
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(message, cts.Token).ConfigureAwait(false);
             string text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             string? error = code >= 400 ? $"HTTP/{response.Version} {code} {response.ReasonPhrase}" : null;

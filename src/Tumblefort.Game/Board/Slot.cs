@@ -13,9 +13,9 @@ namespace Tumblefort.Game;
 /// One cell of the merge board. It holds a content code (a hero id, -1 empty, -2 to -5 a chest),
 /// shows it, learns through its trigger which dragged figure hovers over it, and runs the merge
 /// when two equal heroes meet. Every change of its content is stored at once.
-/// One component on purpose: a cell's content, its chest and its merge share one figure and one
-/// set of timed steps, so it is longer than most. Its public members are its configured parts and
-/// the steps the board, the drag and the tutorial call.
+/// Its chest is a part of its own (<see cref="CellChest"/>); the content and the merge stay here,
+/// as they share one figure and one set of timed steps, so it is longer than most. Its public
+/// members are its configured parts and the steps the board, the drag and the tutorial call.
 /// </summary>
 public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
@@ -39,17 +39,15 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     private const string MergeAppearName = "MergeAppear";
     private const string MergeWaitName = "MergeWait";
     private const string MergeXPName = "MergeXP";
-    private const string AutoPlayCheckName = "AutoPlayCheckMerge";
-    private const string OpenChestName = "OpenChest";
-    private const string ReleaseChestName = "ReleaseChest";
+    internal const string AutoPlayCheckName = "AutoPlayCheckMerge";
 
-    public const float ChestDropHeight = 10f;
-    public const float ChestDropDuration = 1f;
-    public const float ChestScale = 0.8f;
-    public const float ChestOpenScale = 1.2f;
-    public const float ChestOpenTime = 0.25f;
-    public const float ChestAutoOpenDelay = 1f;
-    public static readonly Vector3 ChestLocalPosition = new(0, -0.1f, 0);
+    public const float ChestDropHeight = CellChest.ChestDropHeight;
+    public const float ChestDropDuration = CellChest.ChestDropDuration;
+    public const float ChestScale = CellChest.ChestScale;
+    public const float ChestOpenScale = CellChest.ChestOpenScale;
+    public const float ChestOpenTime = CellChest.ChestOpenTime;
+    public const float ChestAutoOpenDelay = CellChest.ChestAutoOpenDelay;
+    public static readonly Vector3 ChestLocalPosition = CellChest.ChestLocalPosition;
 
     public int slotID = -1;
 
@@ -58,8 +56,17 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     public CellState state = StateWait;
 
+    /// <summary>The chest this cell holds now and then.</summary>
+    public CellChest ChestPart { get; }
+
+    public Slot() => ChestPart = new CellChest(this);
+
     /// <summary>The hero the chest in this cell releases.</summary>
-    public int chestHeroID;
+    public int chestHeroID
+    {
+        get => ChestPart.HeroID;
+        set => ChestPart.HeroID = value;
+    }
 
     /// <summary>The cell this cell's dragged figure hovers over, or null.</summary>
     public Slot? dropSlot;
@@ -85,17 +92,21 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     public Node? figure;
 
     /// <summary>The pooled chest in the drag visual while the cell holds a chest, or null.</summary>
-    public Node? chestObject;
+    public Node? chestObject => ChestPart.Object;
 
     /// <summary>How a dropped chest falls into its cell.</summary>
-    public Ease chestDropAnimCurve = Ease.OutBounce;
+    public Ease chestDropAnimCurve
+    {
+        get => ChestPart.DropCurve;
+        set => ChestPart.DropCurve = value;
+    }
 
     private int mergeHero;
     private bool matching;
     private Tween matchTween;
 
     // PERF: the timed steps of the merge are bound once, not per merge.
-    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck, openChest, releaseChest;
+    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck;
 
     private LevelManager? Level => board.level;
 
@@ -152,12 +163,12 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
             level?.ReturnToCharPool(figure);
             figure = null;
         }
-        if (heroID >= Empty) ReturnChestObject();
+        if (heroID >= Empty) ChestPart.ReturnObject();
         if (heroID < 0 || level == null || level.heroes.Count == 0)
         {
             number.Visible = false;
             slotVisual.Visible = heroID < Empty && chestObject == null;
-            slotVisual.SpriteId = ChestSprite(heroID);
+            slotVisual.SpriteId = CellChest.Sprite(heroID);
             return;
         }
         if (heroID >= level.heroes.Count)
@@ -182,15 +193,6 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         }
         figure = f;
     }
-
-    private static string? ChestSprite(int code) => code switch
-    {
-        CellCode.Chest => GameSprites.Chest,
-        CellCode.SpecialChest => GameSprites.ChestSpecial,
-        CellCode.MegaChest => GameSprites.ChestMega,
-        CellCode.EpicChest => GameSprites.ChestEpic,
-        _ => null,
-    };
 
     // PERF: cell numbers are drawn from a table, so showing a hero builds no string.
     private static readonly string[] numbers = MakeNumbers(200);
@@ -281,8 +283,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     public void Clear()
     {
         StopMerge();
-        CancelInvoke(OpenChestName);
-        CancelInvoke(ReleaseChestName);
+        ChestPart.CancelOpening();
         CancelInvoke(AutoPlayCheckName);
         heroID = Empty;
         SaveHeroID();
@@ -299,108 +300,17 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     // ---------------- chests ----------------
 
-    /// <summary>Turns this waiting cell into a chest holding hero <paramref name="chestID"/> (0: the level's chest hero); the kind follows from the hero.</summary>
-    public void AddChest(bool special, int chestID)
-    {
-        var level = Level;
-        if (chestID == 0 && level != null) chestID = level.chestHeroID;
-        int code = Chest;
-        if (special)
-        {
-            code = level != null && chestID >= level.epicHeroID ? CellCode.EpicChest
-                : level != null && chestID >= level.megaHeroID ? CellCode.MegaChest
-                : CellCode.SpecialChest;
-        }
-        PlaceChest(code, chestID);
-    }
+    /// <summary>Turns this waiting cell into a chest holding hero <paramref name="chestID"/> (0: the level's chest hero).</summary>
+    public void AddChest(bool special, int chestID) => ChestPart.Add(special, chestID);
 
     /// <summary>Puts a chest of cell code <paramref name="code"/> holding hero <paramref name="chestID"/> here; only a waiting cell takes one.</summary>
-    internal void PlaceChest(int code, int chestID)
-    {
-        if (state != StateWait) return;
-        StopMerge();
-        CancelInvoke(AutoPlayCheckName);
-        ForgetDrop();
-        heroID = code;
-        chestHeroID = chestID;
-        SaveHeroID();
-        UpdateSprites();
-        ChangeState(StateChest);
-        ShowChest(code);
-        if (qAutoPlay.isActive) Invoke(OpenChestName, openChest ??= OpenChest, ChestAutoOpenDelay);
-    }
-
-    /// <summary>The pooled chest of the kind goes into the figure holder, which falls into place from above.</summary>
-    private void ShowChest(int code)
-    {
-        var level = Level;
-        var template = level?.ChestTemplate(code);
-        var holder = dragVisual.Node;
-        if (template == null || level == null)
-        {
-            // No chest figures configured: the cell's own picture shows the chest.
-            slotVisual.SpriteId = ChestSprite(code);
-            slotVisual.Visible = true;
-            return;
-        }
-        var chest = level.GetPoolObject(template);
-        chest.SetParent(holder);
-        chest.LocalPosition = ChestLocalPosition;
-        chest.LocalScale = new Vector3(ChestScale);
-        chestObject = chest;
-        holder.KillTweens();
-        holder.LocalPosition = SlotManager.FigureLift;
-        holder.LocalScale = Vector3.One;
-        holder.TweenLocalMove(SlotManager.FigureLift + new Vector3(0, ChestDropHeight, 0), ChestDropDuration)
-            .SetEase(chestDropAnimCurve)
-            .From();
-    }
-
-    private void ReturnChestObject()
-    {
-        if (chestObject == null) return;
-        Level?.ReturnToPool(chestObject);
-        chestObject = null;
-    }
+    internal void PlaceChest(int code, int chestID) => ChestPart.Place(code, chestID);
 
     /// <summary>Starts opening the chest (a touch on the cell); a second touch starts it over.</summary>
-    public void OpenChest()
-    {
-        if (state != StateChest) return;
-        CancelInvoke(OpenChestName);
-        CancelInvoke(ReleaseChestName);
-        explosion?.Stop(true);
-        var holder = dragVisual.Node;
-        holder.KillTweens();
-        holder.LocalPosition = SlotManager.FigureLift;
-        holder.TweenScale(ChestOpenScale, ChestOpenTime);
-        Invoke(ReleaseChestName, releaseChest ??= ReleaseChest, ChestOpenTime);
-    }
-
-    /// <summary>The chest bursts and its hero takes the cell.</summary>
-    private void ReleaseChest()
-    {
-        if (state != StateChest) return;
-        var level = Level;
-        int hero = chestHeroID;
-        if (level != null && level.heroes.Count > 0) hero = Math.Clamp(hero, 0, level.heroes.Count - 1);
-        board.PlayAppear(hero);
-        ShowExplosion();
-        ReturnChestObject();
-        var holder = dragVisual.Node;
-        holder.KillTweens();
-        holder.LocalScale = Vector3.One;
-        level?.ChestOpened(hero);
-        state = StateWait;
-        ChangeHero(hero, false);
-    }
+    public void OpenChest() => ChestPart.Open();
 
     /// <summary>Shakes the chest to ask for a touch.</summary>
-    public void ChestReady()
-    {
-        if (state != StateChest) return;
-        dragVisual.Node.ShakeScale(0.25f, 1f, 10, 90f);
-    }
+    public void ChestReady() => ChestPart.Shake();
 
     // ---------------- merging ----------------
 
@@ -475,7 +385,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         level.AddXP(mergeHero + 1, Node.Position);
     }
 
-    private void StopMerge()
+    internal void StopMerge()
     {
         CancelInvoke(MergeShowName);
         CancelInvoke(MergeAppearName);

@@ -331,11 +331,28 @@ public sealed partial class GameData
         s.heroCharacters = List(GameFile, "game", "heroCharacterList", s.heroCharacterList);
         Check.Finite(GameFile, "game", "loadingScreenTime", s.loadingScreenTime, min: 0);
         Check.Finite(GameFile, "game", "snapSpeed", s.snapSpeed, min: 0);
+        CheckOnline(s.online ?? throw new ContentException(GameFile, "game", "online", "the server settings are required."));
         settings = s;
+    }
+
+    private static void CheckOnline(OnlineSettings o)
+    {
+        if (o.server.Length > 0 && !Online.ServerAddress.IsValid(o.server))
+            throw new ContentException(GameFile, "online", "server", $"\"{o.server}\" is not an http or https address.");
+        Check.Finite(GameFile, "online", "requestTimeout", o.requestTimeout, min: 0, exclusive: true);
+        Check.Salt(GameFile, "online", "clanSalt", o.clanSalt);
+        Check.Salt(GameFile, "online", "redeemSalt", o.redeemSalt);
     }
 
     private static class Check
     {
+        /// <summary>A salt is shared with the server as letters and digits only.</summary>
+        public static void Salt(string file, string record, string field, string? value)
+        {
+            if (string.IsNullOrEmpty(value) || !value.All(char.IsAsciiLetterOrDigit))
+                throw new ContentException(file, record, field, "a salt of letters and digits is required here.");
+        }
+
         public static void Text(string file, string record, string field, string? value)
         {
             if (string.IsNullOrWhiteSpace(value)) throw new ContentException(file, record, field, "a text is required here.");

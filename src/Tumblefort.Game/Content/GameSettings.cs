@@ -22,6 +22,9 @@ public sealed class GameSettings
     /// <summary>The addresses of the outside pages (terms, privacy, the community chat, ...); "" for none.</summary>
     public UI.MenuLinks links = new();
 
+    /// <summary>The game server's address, the request time-out and the signing salts.</summary>
+    public OnlineSettings online = new();
+
     [System.Text.Json.Serialization.JsonIgnore]
     public CharacterList? heroCharacters;
 }

@@ -93,6 +93,9 @@ public sealed class GameControl : Component
     /// <summary>Base address of the game server, handed to the online services.</summary>
     public string serverURL { get; set; } = "";
 
+    /// <summary>The request time-out and the signing salts of the online services.</summary>
+    public OnlineSettings online { get; set; } = new();
+
     /// <summary>Folder of the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
     public string? dataDir { get; set; }
 
@@ -385,6 +388,7 @@ public sealed class GameControl : Component
         qInput.Initialize();
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService();
+        Online.OnlineStart.Services(Host, serverURL, online);
         Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
@@ -412,7 +416,9 @@ public sealed class GameControl : Component
         LoadLevel(ChooseStartQuest());
 
         qSocial.Initialize(qSocial.GameId, version);
-        Services.Reports ??= new PlayerReports();
+        Online.OnlineStart.Clans(Host, serverURL);
+        Services.ClanRank ??= static () => Online.qClans.currentRank;
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }

@@ -14,6 +14,9 @@ public sealed partial class LevelManager
     /// <summary>Failed timed drops in a row (the board was full).</summary>
     public int chestNoDropCounter => Chests.NoDropCounter;
 
+    /// <summary>Game time of the last drop attempt.</summary>
+    public float dropTimer => Chests.DropTimer;
+
     /// <summary>The configured drop interval, taken at level start.</summary>
     public float chestDropTimeOrig => Chests.DropTimeOrig;
 

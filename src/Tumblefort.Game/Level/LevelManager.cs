@@ -51,6 +51,8 @@ public sealed partial class LevelManager : Component
         Stats = new LevelStats(Context, Experience);
         Purchases = new HeroPurchases(Context, Catalogue, Wallet, Upgrades, Experience, LevelClock, () => gc?.questService?.CheckQuestCompletion(this));
         QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
+        // The away earnings restart auto-play at a return and auto-play collects them, so one of the
+        // two gets the other as a call made later.
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
         AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
         View = new LevelView(Wallet, Experience, Income, PowerUps);

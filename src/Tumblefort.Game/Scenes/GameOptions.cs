@@ -14,6 +14,6 @@ public sealed class GameOptions
     /// <summary>Folder for the game's own files beside the save (the analytics event log); null keeps them in memory.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>Base address of the game's server.</summary>
-    public string ServerURL { get; init; } = "";
+    /// <summary>Base address of the game's server: null for the one game.json names, "" to play offline.</summary>
+    public string? ServerURL { get; init; }
 }

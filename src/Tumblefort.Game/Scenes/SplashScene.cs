@@ -17,7 +17,8 @@ public static class SplashScene
         {
             version = s.version,
             build = s.build,
-            serverURL = options.ServerURL,
+            serverURL = options.ServerURL ?? s.online.server,
+            online = s.online,
             dataDir = options.DataDir,
             quests = new List<Quest>(data.quests),
             heroCharacterList = s.heroCharacters,

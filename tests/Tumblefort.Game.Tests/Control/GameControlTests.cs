@@ -124,7 +124,7 @@ public sealed class GameControlTests
         using var host = new Host(new HostOptions { RethrowErrors = true, WallClock = new ManualWallClock() });
         var data = GameData.Load(GameWorld.ContentRoot);
         data.settings.currentQuest = GameControl.HomeQuest;
-        TumblefortGame.Register(host, new GameOptions { Data = data });
+        TumblefortGame.Register(host, new GameOptions { Data = data, ServerURL = "" });
         GameControl.Instance!.Node.Destroy();
         host.Step(1f / 60);
         Assert.Null(GameControl.Instance);

@@ -1,0 +1,20 @@
+using Tumblefort.Engine;
+
+namespace Tumblefort.Game.Online;
+
+/// <summary>
+/// How the online services of one host reach the network: the client their requests go through
+/// (the process's shared one unless set) and the time-out every request ends by.
+/// </summary>
+public sealed class OnlineNetwork
+{
+    public const float DefaultTimeoutSeconds = 15f;
+
+    /// <summary>The client requests go through; null for the shared one. Tests set a handler of canned replies.</summary>
+    public HttpMessageInvoker? Client { get; set; }
+
+    /// <summary>Real seconds a request may take before it ends as its service's failure.</summary>
+    public float TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
+
+    public static OnlineNetwork Of(Host host) => host.Service<OnlineNetwork>();
+}
