@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Web;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Online;
 
 namespace Tumblefort.Game.Quests;
 
@@ -9,8 +11,9 @@ namespace Tumblefort.Game.Quests;
 /// The schedule of quests, events and clan battles from the game's server ("remote.php"). The list
 /// is fetched at most once every 600 s of real time and written into the store as texts and
 /// timers; the controller reads those to know which quests are open and which event runs.
-/// One request at a time, awaited from a routine of the service's own object, with a time-out: the
-/// game never waits on the network. A failed fetch keeps the previous list, texts and timers.
+/// One request at a time, awaited from a routine of the service's own object and ended by the online
+/// services' time-out: the game never waits on the network. A failed fetch keeps the previous list,
+/// texts and timers.
 /// Results are announced through <see cref="onQuestsLoaded"/>: "Success" once a list is applied,
 /// "Error" when a fetch failed (no reply, an HTTP error or the time-out).
 /// </summary>
@@ -26,8 +29,6 @@ public static class qCloudQuest
     /// <summary>Real seconds a fetch waits before it asks, so the start-up requests of the services do not come at once.</summary>
     public const float FetchDelay = 1f;
 
-    public const float DefaultTimeoutSeconds = 20f;
-
     private sealed class State
     {
         public qServiceObject? Instance;
@@ -40,9 +41,7 @@ public static class qCloudQuest
         public DateTime? lastFetchWall;
         public string status = "";
         public bool debug;
-        public float timeoutSeconds = DefaultTimeoutSeconds;
-        public IWebTransport transport = new EngineWebTransport();
-        public IWebCall? request;
+        public ServiceRequest? request;
         public Action<string>? onQuestsLoaded;
         public readonly HashSet<string> reported = new(StringComparer.Ordinal);
     }
@@ -86,24 +85,17 @@ public static class qCloudQuest
         set => S.debug = value;
     }
 
-    /// <summary>Real seconds a request may take before it is given up as failed.</summary>
-    public static float timeoutSeconds
-    {
-        get => S.timeoutSeconds;
-        set => S.timeoutSeconds = value > 0 ? value : DefaultTimeoutSeconds;
-    }
-
-    /// <summary>Where the requests go; set before <see cref="Initialize"/> (tests give a table of replies).</summary>
-    public static IWebTransport transport
-    {
-        get => S.transport;
-        set => S.transport = value ?? new EngineWebTransport();
-    }
-
     /// <summary>Sets the server's base URL, then starts the service once and asks for the list.</summary>
+    /// <remarks>"" or an address that is not one (logged) plays on what is stored, asking nothing.</remarks>
     public static void Initialize(string serverURL)
     {
-        S.baseURL = serverURL ?? "";
+        string url = (serverURL ?? "").Trim();
+        if (url.Length > 0 && !ServerAddress.IsValid(url))
+        {
+            Host.Current.Log.Warn($"qCloudQuest: \"{url}\" is not a server address; the quest list is not fetched.");
+            url = "";
+        }
+        S.baseURL = ServerAddress.Normalize(url);
         Init();
     }
 
@@ -115,6 +107,7 @@ public static class qCloudQuest
             qPlayerPrefs.Initialize();
             s.Instance = qServiceObject.Create(Host.Current, nameof(qCloudQuest));
             s.validIDs.Clear();
+            s.request = new ServiceRequest(Host.Current);
         }
         GetQuests();
     }
@@ -148,27 +141,19 @@ public static class qCloudQuest
         try
         {
             yield return new WaitForSecondsRealtime(FetchDelay);
-            s.request?.Abort();
-            var call = s.transport.Get(url, TimeSpan.FromSeconds(s.timeoutSeconds));
-            s.request = call;
-            double deadline = host.Clock.RealTime + s.timeoutSeconds;
-            // Asked once a frame; the frame never waits for the reply.
-            while (!call.IsDone && host.Clock.RealTime < deadline) yield return null;
-            bool timedOut = !call.IsDone;
-            if (timedOut) call.Abort();
-            if (ReferenceEquals(s.request, call)) s.request = null;
-
-            if (timedOut || call.IsNetworkError || call.IsHttpError)
+            // Sending aborts the request in flight; the call ends by the reply, a failure or the time-out.
+            var call = s.request!.Send(WebRequest.Get(url));
+            yield return call;
+            if (call.Outcome == CallOutcome.Superseded) yield break;
+            s.updating = false;
+            if (!call.Ok)
             {
-                string why = timedOut ? $"no reply within {s.timeoutSeconds.ToString(CultureInfo.InvariantCulture)} s" : call.Error ?? "HTTP " + call.ResponseCode.ToString(CultureInfo.InvariantCulture);
-                host.Log.Warn("qCloudQuest: the quest list could not be fetched: " + why);
-                s.updating = false;
+                host.Log.Warn("qCloudQuest: the quest list could not be fetched: " + call.Problem);
                 Announce(s, StatusError);
                 yield break;
             }
             s.serverData = call.Text;
             if (s.debug) host.Log.Info("qCloudQuest: list received, " + s.serverData.Length.ToString(CultureInfo.InvariantCulture) + " characters");
-            s.updating = false;
             Refresh();
         }
         finally

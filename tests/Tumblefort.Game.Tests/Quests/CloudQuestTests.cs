@@ -1,6 +1,9 @@
+using System.Net;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Online;
 using Tumblefort.Game.Quests;
 using Tumblefort.Game.Tests.Foundation;
+using Tumblefort.Game.Tests.Online;
 
 namespace Tumblefort.Game.Tests.Quests;
 
@@ -16,37 +19,56 @@ public class CloudQuestTests
     /// <summary>A started service whose requests the table answers; the results it announced.</summary>
     private sealed class Fixture : IDisposable
     {
-        public Fixture(FakeServer server)
+        public Fixture(params FakeReply[] replies)
         {
             // The world first: the services keep their state in its host.
             World = new World();
-            Server = server;
+            foreach (var r in replies) Server.Once("remote.php", r);
+            // The last reply stands for any request after.
+            if (replies.Length > 0) Server.On("remote.php", replies[^1]);
+            var net = OnlineNetwork.Of(World.Host);
+            net.Client = new HttpMessageInvoker(Server, disposeHandler: false);
+            // The replies come from the thread pool: time enough that only the time-out test times out.
+            net.TimeoutSeconds = 60;
             qPlayerPrefs.Initialize();
             qTimer.Initialize();
-            qCloudQuest.transport = server;
             qCloudQuest.onQuestsLoaded += Results.Add;
         }
 
         public World World { get; }
 
-        public FakeServer Server { get; }
+        public FakeServer Server { get; } = new();
 
         public List<string> Results { get; } = new();
 
         public void Start() => qCloudQuest.Initialize(Base);
 
-        /// <summary>Frames until the fetch has had its delay and its reply.</summary>
-        public void Settle(double seconds = 1.5) => World.Run(seconds);
+        /// <summary>Frames through the fetch's delay and until its reply is handled, giving the network real time meanwhile.</summary>
+        public void Settle()
+        {
+            World.Run(1.1);
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (qCloudQuest.updating && DateTime.UtcNow < until)
+            {
+                World.Host.Step(1f / 60f);
+                Thread.Sleep(2);
+            }
+            Assert.False(qCloudQuest.updating, "the fetch is still out");
+        }
 
-        public void Dispose() => World.Dispose();
+        public void Dispose()
+        {
+            World.Dispose();
+            Server.Dispose();
+        }
     }
 
-    private static Fixture Make(FakeServer server) => new(server);
+    private static Fixture Make(params string[] lists) => new(lists.Select(FakeReply.Ok).ToArray());
 
     [Fact]
     public void A_good_list_writes_the_texts_and_timers_of_every_line_type_and_announces_success()
     {
-        using var f = Make(new FakeServer().Reply(GoodList));
+        using var f = Make(GoodList);
         f.Start();
         f.Settle();
 
@@ -65,16 +87,34 @@ public class CloudQuestTests
         Assert.Equal(5000, qTimer.TimeLeft("challenge_expires"));
         Assert.False(qCloudQuest.updating);
 
-        string url = Assert.Single(f.Server.Urls);
-        Assert.StartsWith(Base + "remote.php?", url, StringComparison.Ordinal);
-        int n = int.Parse(url[(Base + "remote.php?").Length..], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(n, 0, 999);
+        var sent = Assert.Single(f.Server.Requests);
+        Assert.Equal("GET", sent.Method);
+        Assert.Equal("remote.php", sent.Script);
+        Assert.Matches("^\\?[0-9]{1,3}$", sent.RawQuery);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:9", "http://127.0.0.1:9/cloud/", 1)]
+    [InlineData(" http://127.0.0.1:9/cloud/ ", "http://127.0.0.1:9/cloud/", 1)]
+    [InlineData("", "", 0)]
+    [InlineData("127.0.0.1:9/cloud/", "", 0)]
+    [InlineData("ftp://127.0.0.1/cloud/", "", 0)]
+    public void The_list_is_asked_of_a_server_address_and_of_nothing_else(string given, string used, int requests)
+    {
+        using var f = Make(GoodList);
+        qCloudQuest.Initialize(given);
+        f.World.Run(1.1);
+        if (requests > 0) f.Settle();
+
+        Assert.Equal(used, qCloudQuest.baseURL);
+        Assert.True(SpinWait.SpinUntil(() => f.Server.Requests.Count == requests, 2000));
+        Assert.Equal(requests, f.Server.Requests.Count);
     }
 
     [Fact]
     public void Seconds_from_now_become_moments_of_the_wall_clock()
     {
-        using var f = Make(new FakeServer().Reply("FrostPass|Frost Pass|Hold the pass.|-60|86400|quest\n"));
+        using var f = Make("FrostPass|Frost Pass|Hold the pass.|-60|86400|quest\n");
         f.World.Clock.Now = new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
         f.Start();
         f.Settle();
@@ -107,7 +147,7 @@ public class CloudQuestTests
     [MemberData(nameof(MalformedLists))]
     public void Malformed_lines_are_skipped_and_the_rest_of_the_list_applies(string name, string list, string[] applied)
     {
-        using var f = Make(new FakeServer().Reply(list));
+        using var f = Make(list);
         f.Start();
         f.Settle();
 
@@ -123,7 +163,7 @@ public class CloudQuestTests
     [Fact]
     public void A_refused_line_is_logged_once_however_often_the_list_is_applied()
     {
-        using var f = Make(new FakeServer().Reply("FrostPass|Frost Pass|Hold.|-60|tomorrow|quest\nEmberForge|Ember Forge|Fire.|-60|600|quest"));
+        using var f = Make("FrostPass|Frost Pass|Hold.|-60|tomorrow|quest\nEmberForge|Ember Forge|Fire.|-60|600|quest");
         f.Start();
         f.Settle();
         qCloudQuest.Refresh();
@@ -140,7 +180,7 @@ public class CloudQuestTests
     [InlineData("12345")]
     public void A_reply_shorter_than_a_line_empties_the_id_lists_and_announces_nothing(string reply)
     {
-        using var f = Make(new FakeServer().Reply(GoodList).Reply(reply));
+        using var f = Make(GoodList, reply);
         f.Start();
         f.Settle();
         Assert.Equal(["FrostPass"], qCloudQuest.validIDs);
@@ -149,7 +189,7 @@ public class CloudQuestTests
         qCloudQuest.GetQuests();
         f.Settle();
 
-        Assert.Equal(2, f.Server.Urls.Count);
+        Assert.Equal(2, f.Server.Count("remote.php"));
         Assert.Empty(qCloudQuest.validIDs);
         Assert.Empty(qCloudQuest.eventIDs);
         Assert.Equal(["Success"], f.Results);
@@ -158,86 +198,89 @@ public class CloudQuestTests
         Assert.True(qTimer.TimeLeft("FrostPass_expires") > 0);
     }
 
-    [Theory]
-    [InlineData(FakeOutcome.HttpError)]
-    [InlineData(FakeOutcome.NetworkError)]
-    [InlineData(FakeOutcome.NoReply)]
-    public void A_failed_fetch_keeps_the_previous_list_and_ends_as_an_error(FakeOutcome outcome)
+    public static TheoryData<string, FakeReply> Failures => new()
     {
-        var server = new FakeServer().Reply(GoodList).Add(outcome, "FrostPass|Broken|Broken|-1|1|quest\n");
-        using var f = Make(server);
+        { "HTTP error", FakeReply.Http(HttpStatusCode.InternalServerError, "FrostPass|Broken|Broken|-1|1|quest\n") },
+        { "no connection", FakeReply.Refuse },
+        { "no reply", FakeReply.Hang },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_fetch_keeps_the_previous_list_and_ends_as_an_error(string name, FakeReply failure)
+    {
+        using var f = new Fixture(FakeReply.Ok(GoodList), failure);
         f.Start();
         f.Settle();
         string timers = qPlayerPrefs.GetString(qTimer.DataKey, "");
 
         f.World.Run(qCloudQuest.SecondsBetweenFetches);
         f.World.Clock.Advance(60);
+        // A short time-out, so that the hanging server is given up on in this test's frames.
+        OnlineNetwork.Of(f.World.Host).TimeoutSeconds = 5;
         qCloudQuest.GetQuests();
-        f.Settle(1.5 + qCloudQuest.timeoutSeconds);
+        f.Settle();
 
-        Assert.Equal(["Success", "Error"], f.Results);
+        Assert.True(f.Results.SequenceEqual(["Success", "Error"]), name);
         Assert.Equal("Error", qCloudQuest.status);
-        Assert.False(qCloudQuest.updating);
         Assert.Equal(["FrostPass"], qCloudQuest.validIDs);
         Assert.Equal(["XPX2"], qCloudQuest.eventIDs);
         Assert.Equal("Frost Pass", qPlayerPrefs.GetString("FrostPass_title", ""));
         Assert.Equal(timers, qPlayerPrefs.GetString(qTimer.DataKey, ""));
-        Assert.True(f.World.Log.Contains("the quest list could not be fetched"));
+        Assert.True(f.World.Log.Contains("the quest list could not be fetched"), name);
     }
 
     [Fact]
     public void A_request_without_reply_is_given_up_at_the_time_out_without_holding_a_frame()
     {
-        using var f = Make(new FakeServer().Add(FakeOutcome.NoReply));
-        qCloudQuest.timeoutSeconds = 5;
+        using var f = new Fixture(FakeReply.Hang);
+        OnlineNetwork.Of(f.World.Host).TimeoutSeconds = 5;
         f.Start();
-        f.Settle(1 + 4.5);
+        f.World.Run(1 + 4.5);
 
         Assert.True(qCloudQuest.updating);
         Assert.Empty(f.Results);
 
-        f.Settle(1);
-        var call = Assert.Single(f.Server.Calls);
-        Assert.True(call.Aborted);
+        f.World.Run(1);
         Assert.False(qCloudQuest.updating);
+        // The request did go out; the server just never answered it.
+        Assert.True(SpinWait.SpinUntil(() => f.Server.Requests.Count == 1, 5000));
         Assert.Equal(["Error"], f.Results);
-        Assert.True(f.World.Log.Contains("no reply within 5 s"));
+        Assert.True(f.World.Log.Contains("no reply in time"));
     }
 
     [Fact]
     public void The_list_is_fetched_at_most_once_every_600_seconds()
     {
-        var server = new FakeServer().Reply(GoodList);
-        using var f = Make(server);
+        using var f = Make(GoodList);
         f.Start();
         // Asked again while the first is in flight: still one request.
         qCloudQuest.GetQuests();
         f.Settle();
-        Assert.Single(server.Urls);
+        Assert.Single(f.Server.Requests);
 
         f.World.Run(qCloudQuest.SecondsBetweenFetches - 10);
         qCloudQuest.GetQuests();
         qCloudQuest.Initialize(Base);
-        f.Settle();
-        Assert.Single(server.Urls);
+        f.World.Run(2);
+        Assert.Single(f.Server.Requests);
 
         f.World.Run(10);
         qCloudQuest.GetQuests();
         f.Settle();
-        Assert.Equal(2, server.Urls.Count);
+        Assert.Equal(2, f.Server.Requests.Count);
         Assert.Equal(["Success", "Success"], f.Results);
     }
 
     [Fact]
     public void A_failed_fetch_also_waits_its_600_seconds()
     {
-        var server = new FakeServer().Add(FakeOutcome.NetworkError).Reply(GoodList);
-        using var f = Make(server);
+        using var f = new Fixture(FakeReply.Refuse, FakeReply.Ok(GoodList));
         f.Start();
         f.Settle();
         qCloudQuest.GetQuests();
-        f.Settle();
-        Assert.Single(server.Urls);
+        f.World.Run(2);
+        Assert.Single(f.Server.Requests);
 
         f.World.Run(qCloudQuest.SecondsBetweenFetches);
         qCloudQuest.GetQuests();
@@ -258,7 +301,7 @@ public class CloudQuestTests
     [MemberData(nameof(Challenges))]
     public void Only_the_battle_running_now_is_taken_and_a_new_one_starts_its_score_at_0(string name, string before, string list, double score)
     {
-        using var f = Make(new FakeServer().Reply(list));
+        using var f = Make(list);
         qPlayerPrefs.SetString("global_challengeID", before);
         qPlayerPrefs.SetDouble("global_challengeScore", 42);
         f.Start();
