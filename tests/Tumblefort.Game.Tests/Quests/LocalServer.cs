@@ -60,12 +60,29 @@ internal sealed class LocalServer : IAsyncDisposable
     }
 }
 
+/// <summary>One server for the tests of a class, started once: a server takes a while to start.</summary>
+public sealed class LocalServerFixture : IAsyncLifetime
+{
+    private LocalServer? server;
+
+    internal LocalServer Server => server ?? throw new InvalidOperationException("the server has not started");
+
+    public async Task InitializeAsync() => server = await LocalServer.StartAsync(DateTimeOffset.UnixEpoch);
+
+    public async Task DisposeAsync()
+    {
+        if (server != null) await server.DisposeAsync();
+    }
+}
+
 /// <summary>The server's clock, moved by hand.</summary>
 internal sealed class MovableTime(DateTimeOffset now) : TimeProvider
 {
     private long ticks = now.UtcTicks;
 
     public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+
+    public void Set(DateTimeOffset now) => Interlocked.Exchange(ref ticks, now.UtcTicks);
 
     public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
 }

@@ -5,28 +5,39 @@ using Tumblefort.Game.Tests.Foundation;
 
 namespace Tumblefort.Game.Tests.Quests;
 
-public class ScheduleServerTests
+public class ScheduleServerTests : IClassFixture<LocalServerFixture>
 {
+    private readonly LocalServer server;
+
+    public ScheduleServerTests(LocalServerFixture fixture)
+    {
+        server = fixture.Server;
+        // The tests of a class run one after another; each starts on the same Wednesday.
+        server.Clock.Set(Wednesday);
+    }
+
     /// <summary>A Wednesday at noon: a quest, an event and a clan battle run, one of each is coming.</summary>
     private static readonly DateTimeOffset Wednesday = new(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
 
     /// <summary>Steps the game's frames until the fetch in flight has ended; the network is real, so a bound of real time.</summary>
-    private static void AwaitFetch(World w)
+    private static void AwaitFetch(World w) => AwaitFetch(w.Host);
+
+    private static void AwaitFetch(Tumblefort.Engine.Host host)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
-        w.Host.Step(1.1f);
+        host.Step(1.1f);
         while (qCloudQuest.updating && DateTime.UtcNow < until)
         {
-            w.Host.Step(1f / 60f);
+            host.Step(1f / 60f);
             Thread.Sleep(5);
         }
         Assert.False(qCloudQuest.updating, "the server did not answer");
+        host.Step(1f / 60f);
     }
 
     [Fact]
-    public async Task The_default_schedule_of_the_real_server_reaches_the_games_keys_timers_and_quests()
+    public void The_default_schedule_of_the_real_server_reaches_the_games_keys_timers_and_quests()
     {
-        await using var server = await LocalServer.StartAsync(Wednesday);
         using var w = new World();
         qPlayerPrefs.Initialize();
         qTimer.Initialize();
@@ -62,9 +73,24 @@ public class ScheduleServerTests
     }
 
     [Fact]
-    public async Task Over_four_weeks_the_server_names_every_quest_of_its_default_schedule_and_every_event_the_game_knows()
+    public void A_game_started_on_the_real_server_runs_its_event_and_knows_the_next()
     {
-        await using var server = await LocalServer.StartAsync(Wednesday);
+        using var w = new Game.GameWorld { ServerURL = server.BaseUrl };
+        w.StartReady();
+        AwaitFetch(w.Host);
+
+        Assert.Equal("HeroCost", w.GC.GetEventID());
+        Assert.Equal(80, w.GC.questService!.RunningEventData);
+        var schedule = Assert.IsType<QuestSchedule>(w.GC.questService);
+        Assert.Equal("ChestPlus", schedule.Events.NextEvent?.name);
+        Assert.Equal("Hero sale! Heroes cost 20% less.", schedule.Events.CurrentEvent!.description);
+        // The shipped game has none of the server's quests yet: home stays the one open.
+        Assert.Equal(["Home"], w.GC.availableQuests.Select(q => q.name));
+    }
+
+    [Fact]
+    public void Over_four_weeks_the_server_names_every_quest_of_its_default_schedule_and_every_event_the_game_knows()
+    {
         using var w = new World();
         qPlayerPrefs.Initialize();
         qTimer.Initialize();
