@@ -51,7 +51,8 @@ public static class CommandLine
           --fps N              frames per second (default: the game's target frame rate)
           --screenshot PATH    write the last frame as a PNG before quitting (needs a window)
           --stats PATH         write frame timings and allocations as JSON before quitting
-          --server URL         base address of the game server
+          --server URL         the game server's address (default: the local server,
+                               http://127.0.0.1:5080/cloud/; "off" plays offline)
           --export-save PATH   write the saved game as a JSON record to PATH on exit
           --autoplay           the game plays itself
           --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
@@ -165,8 +166,13 @@ public static class CommandLine
                 case "--server":
                 {
                     var v = Value();
+                    if (v == "off")
+                    {
+                        o = o with { Server = "" };
+                        break;
+                    }
                     if (v == null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                        return Fail(out error, $"--server needs an http or https address, not '{v}'.");
+                        return Fail(out error, $"--server needs an http or https address or \"off\", not '{v}'.");
                     o = o with { Server = v };
                     break;
                 }

@@ -50,6 +50,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", null)]
+    [InlineData("--server off", "")]
+    [InlineData("--server http://127.0.0.1:6000", "http://127.0.0.1:6000")]
+    public void The_server_is_the_configured_one_another_address_or_off(string line, string? server)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(server, o!.Server);
+    }
+
+    [Theory]
     [InlineData("", false)]
     [InlineData("--autoplay --time-scale 100", true)]
     [InlineData("--autoplay --headless", true)]

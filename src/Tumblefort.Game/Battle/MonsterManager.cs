@@ -10,11 +10,12 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game;
 
 /// <summary>
-/// The battle of a level: the monster, its strikes, and the attack line of places in front of it.
+/// The battle of a level: the monster, its strikes, and the attack line of places in front of it
+/// (<see cref="AttackLine"/>).
 /// Heroes dropped on the monster take a free place; every hit pays coins and takes health; a
 /// monster at zero health gives way to the next one of the level's list.
 /// The battle's door: its public names are the ones the rules give (kept as hand-overs to
-/// <see cref="KillRewards"/> and <see cref="AwayBattle"/>) and its configured fields, so it is
+/// <see cref="AttackLine"/>, <see cref="KillRewards"/> and <see cref="AwayBattle"/>) and its configured fields, so it is
 /// longer than most.
 /// </summary>
 public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
@@ -35,19 +36,29 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
 
     public float attackPerSec = 0.04f;
 
-    public readonly List<Attacker> attackers = new();
+    /// <summary>The attack line in front of the monster.</summary>
+    public AttackLine Line { get; }
+
+    public List<Attacker> attackers => Line.Places;
 
     /// <summary>Attackers fighting now.</summary>
-    public int attackCount;
+    public int attackCount => Line.Count;
 
-    public float attackerOffset = 0.7f;
+    public float attackerOffset
+    {
+        get => Line.Offset;
+        set => Line.Offset = value;
+    }
 
     /// <summary>Widest the attack line may be, outermost place to outermost place (0: no limit); a longer line stands closer.</summary>
-    public float maxLineWidth;
+    public float maxLineWidth
+    {
+        get => Line.MaxWidth;
+        set => Line.MaxWidth = value;
+    }
 
     /// <summary>The distance between places for <paramref name="n"/> of them.</summary>
-    public float OffsetFor(int n) =>
-        maxLineWidth > 0f && n > 1 ? MathF.Min(attackerOffset, maxLineWidth / (n - 1)) : attackerOffset;
+    public float OffsetFor(int n) => Line.OffsetFor(n);
 
     /// <summary>The monster's holder.</summary>
     public Node? visual;
@@ -57,7 +68,11 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
     /// <summary>The health bar's frame, which jumps on every hit.</summary>
     public Node? healthT;
 
-    public Node? attackerParent;
+    public Node? attackerParent
+    {
+        get => Line.Parent;
+        set => Line.Parent = value;
+    }
 
     /// <summary>The monster's collider: heroes dropped inside it attack, touches inside it tap.</summary>
     public Collider? monsterCollider;
@@ -73,6 +88,7 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
 
     public MonsterManager()
     {
+        Line = new AttackLine(this);
         Rewards = new KillRewards(this);
         Away = new AwayBattle(this);
     }
@@ -149,7 +165,11 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
     public LevelManager? level;
 
     /// <summary>How the level's scene dresses a new attack place (its marker, bars and effects).</summary>
-    public Action<Attacker>? attackerPrefab;
+    public Action<Attacker>? attackerPrefab
+    {
+        get => Line.Dress;
+        set => Line.Dress = value;
+    }
 
     private Node? monsterFigure;
     private string countKey = "", healthKey = "";
@@ -188,43 +208,12 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
         InvokeRepeating(MonsterAttackName, monsterAttack ??= MonsterAttack, attackTime, attackTime);
     }
 
-    public void CreateAttacker()
-    {
-        int id = attackers.Count;
-        var parent = attackerParent ?? Node;
-        string levelID = level?.levelID ?? "Main";
-        var n = parent.AddChild(levelID + "_attacker" + id);
-        var a = new Attacker { attackerID = id, manager = this };
-        a.SetKeys(levelID);
-        var holder = n.AddChild("Visual");
-        a.visual = holder;
-        n.AddComponent(a);
-        attackerPrefab?.Invoke(a);
-        holder.SetActive(false);
-        a.coinCanvas?.SetActive(false);
-        attackers.Add(a);
-    }
+    public void CreateAttacker() => Line.Add();
 
     /// <summary>The x of place <paramref name="i"/> of <paramref name="n"/>, <paramref name="c"/> apart: the middle first, then right and left by turns.</summary>
-    public static float AttackerX(int i, int n, float c)
-    {
-        float a = n % 2 == 1 ? 0f : -c / 2f;
-        float s = i % 2 == 1 ? 1f : -1f;
-        int b = (i + 1) / 2;
-        return a + s * c * b;
-    }
+    public static float AttackerX(int i, int n, float c) => AttackLine.X(i, n, c);
 
-    public void ArrangeAttackers()
-    {
-        int n = attackers.Count;
-        float c = OffsetFor(n);
-        for (int i = 0; i < n; i++)
-        {
-            var a = attackers[i];
-            a.Node.LocalPosition = new Vector3(AttackerX(i, n, c), 0, 0);
-            if (!a.IsFighting) a.visual.LocalPosition = Vector3.Zero;
-        }
-    }
+    public void ArrangeAttackers() => Line.Arrange();
 
     // ---------------- the monster ----------------
 
@@ -275,64 +264,15 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
     }
 
     /// <summary>The hero of <paramref name="cell"/> starts fighting: at place <paramref name="forceID"/> when it exists, else the first free one.</summary>
-    public void Attack(Slot cell, Vector3 dropPosition, int forceID)
-    {
-        Attacker? place = null;
-        if (forceID >= 0 && forceID < attackers.Count && !attackers[forceID].IsFighting)
-        {
-            place = attackers[forceID];
-            place.Begin(cell, place.Node.Position);
-            place.Load();
-        }
-        else
-        {
-            foreach (var a in attackers)
-            {
-                if (a.IsFighting) continue;
-                place = a;
-                break;
-            }
-            if (place == null) return;
-            place.Begin(cell, dropPosition);
-        }
-        attackCount++;
-        level?.UpdateCoinRate();
-    }
+    public void Attack(Slot cell, Vector3 dropPosition, int forceID) => Line.Attack(cell, dropPosition, forceID);
 
     /// <summary>Ends the attack of <paramref name="cell"/>; returns where its attacker stood.</summary>
-    public Vector3 AttackStop(Slot cell)
-    {
-        Vector3 at = cell.Node.Position;
-        var place = PlaceOf(cell);
-        if (place == null)
-        {
-            Host.Log.Info("No matching attack slot!!!");
-        }
-        else
-        {
-            at = place.visual.Position;
-            place.ResetPlace();
-            attackCount = Math.Max(0, attackCount - 1);
-        }
-        level?.UpdateCoinRate();
-        return at;
-    }
+    public Vector3 AttackStop(Slot cell) => Line.Stop(cell);
 
     /// <summary>The hero of <paramref name="cell"/> merges while fighting: it leaves the line at once.</summary>
-    public void AttackMerge(Slot cell)
-    {
-        var place = PlaceOf(cell);
-        if (place == null) return;
-        cell.dragVisual.StopAttackNow();
-        place.Save();
-    }
+    public void AttackMerge(Slot cell) => Line.Merge(cell);
 
-    public Attacker? PlaceOf(Slot cell)
-    {
-        foreach (var a in attackers)
-            if (a.slot == cell) return a;
-        return null;
-    }
+    public Attacker? PlaceOf(Slot cell) => Line.PlaceOf(cell);
 
     /// <summary>One hit: the coins are paid and the monster loses health.</summary>
     public void TakeDamage(double coins, float damage)
@@ -407,41 +347,18 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
         var c = CurrentMonster;
         string? clip = c != null && c.attackSound.Length > 0 ? c.attackSound : Sounds?.monsterAttack;
         if (clip != null && qSound.audioSources.ContainsKey("Monster")) qSound.PlayOneShot("Monster", clip);
-        float x = attackPerSec * attackTime;
-        for (int i = 0; i < attackers.Count; i++)
-            if (attackers[i].IsFighting) attackers[i].TakeStrike(x);
+        Line.TakeStrike(attackPerSec * attackTime);
     }
 
     // ---------------- rates and estimates ----------------
 
     /// <summary>Coins per second of the heroes fighting now.</summary>
-    public double GetCoinRate()
-    {
-        double sum = 0;
-        foreach (var a in attackers)
-            if (a.IsFighting && a.hero != null) sum += a.hero.coinsPerSec;
-        return sum;
-    }
+    public double GetCoinRate() => Line.CoinRate();
 
     /// <summary>Seconds until the last attacker would fall, rounded.</summary>
-    public int MaxAttackTime()
-    {
-        var l = level;
-        float r = l?.defenceTime ?? 0;
-        int most = 0;
-        foreach (var a in attackers) most = Math.Max(most, a.SecsUntilDead(attackPerSec, r));
-        return most;
-    }
+    public int MaxAttackTime() => Line.MaxAttackTime(attackPerSec, level?.defenceTime ?? 0);
 
-    public void AttackersFullHealth()
-    {
-        foreach (var a in attackers)
-        {
-            a.health = 1f;
-            a.healthBar?.SetFill(1f);
-            a.Save();
-        }
-    }
+    public void AttackersFullHealth() => Line.FullHealth();
 
     internal void PlayBattle(string? clip)
     {

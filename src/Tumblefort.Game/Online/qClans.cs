@@ -407,7 +407,8 @@ public static class qClans
         yield return call;
         if (call.Outcome == CallOutcome.Superseded) yield break;
         string text = call.Text;
-        if (s.debug) H.Log.Info($"qClans: scores.php {ClanActionText.Text(action)} -> {(call.Ok ? text : call.Problem)}");
+        // Only the first line: member lists carry the player's own id, which is never logged.
+        if (s.debug) H.Log.Info($"qClans: scores.php {ClanActionText.Text(action)} -> {(call.Ok ? FirstLine(text) : call.Problem)}");
         // Cleared before anyone hears of the reply, so that a listener may ask the next question at once.
         s.updating = false;
         // An empty reply says nothing at all.
@@ -462,6 +463,12 @@ public static class qClans
                 Raise(ClanReplies.ScoreboardUpdated);
                 break;
         }
+    }
+
+    private static string FirstLine(string text)
+    {
+        int cut = text.IndexOf('\n');
+        return cut < 0 ? text : text[..cut];
     }
 
     private static string AfterFirstLine(string text)

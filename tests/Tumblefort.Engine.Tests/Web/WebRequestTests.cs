@@ -53,6 +53,31 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_request_with_a_client_of_its_own_goes_through_that_client_only()
+    {
+        using var handler = new CannedHandler();
+        using var client = new HttpMessageInvoker(handler);
+        var r = WebRequest.Post(server.Url("/echo"), "body", "text/plain");
+        r.Client = client;
+        Finish(r.Send());
+        Assert.Equal(("canned", 1), (r.Text, handler.Calls));
+        Assert.Equal("POST body", handler.Seen);
+    }
+
+    private sealed class CannedHandler : HttpMessageHandler
+    {
+        public int Calls;
+        public string Seen = "";
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            Interlocked.Increment(ref Calls);
+            Seen = request.Method.Method + " " + await request.Content!.ReadAsStringAsync(ct);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("canned") };
+        }
+    }
+
+    [Fact]
     public void Request_headers_are_sent()
     {
         var r = WebRequest.Get(server.Url("/hello"));

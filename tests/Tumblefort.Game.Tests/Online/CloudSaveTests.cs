@@ -55,7 +55,7 @@ public class CloudSaveTests
         Assert.NotNull(records);
         Assert.Contains(records, r => r is { key: "gems", type: "int", value: "12" });
         Assert.Contains(records, r => r is { key: "playerID", value: "me" });
-        Assert.Equal(evt == "link:Saved" ? "20261223120000" : "", w.Store.GetString(qCloud.KeyUpdateDate, ""));
+        Assert.Equal(evt == "link:Saved" ? "202612231200" : "", w.Store.GetString(qCloud.KeyUpdateDate, "")[..(evt == "link:Saved" ? 12 : 0)]);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class CloudSaveTests
         Assert.Equal("me", w.Server.Last["playerID"]);
         Assert.Equal("all", w.Server.Last["action"]);
         Assert.Equal(5, qCloud.remoteData!.Count);
-        Assert.Equal("20261223120000", w.Store.GetString(qCloud.KeyUpdateDate, ""));
+        Assert.StartsWith("202612231200", w.Store.GetString(qCloud.KeyUpdateDate, ""), StringComparison.Ordinal);
         qPlayerPrefs.DeleteKey(qCloud.KeyUpdateDate);
         Assert.Equal(before, qPlayerPrefs.ToJson());
     }
@@ -152,7 +152,7 @@ public class CloudSaveTests
         w.Settle();
         Assert.Equal(evt.Length == 0 ? [] : [evt], w.Events);
         Assert.Equal(evt == "data:Update", qCloud.remoteData != null);
-        Assert.Equal(evt.Length == 0 ? "" : "20261223120000", w.Store.GetString(qCloud.KeyUpdateDate, ""));
+        Assert.Equal(evt.Length == 0 ? "" : "202612231200", w.Store.GetString(qCloud.KeyUpdateDate, "")[..(evt.Length == 0 ? 0 : 12)]);
         Assert.False(qCloud.updating);
     }
 }

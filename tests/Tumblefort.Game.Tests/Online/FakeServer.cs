@@ -36,6 +36,10 @@ internal sealed class FakeServer : HttpMessageHandler
     private readonly ConcurrentDictionary<string, FakeReply> standing = new();
     private readonly ConcurrentDictionary<string, ConcurrentQueue<FakeReply>> queued = new();
     private readonly ConcurrentQueue<SeenRequest> seen = new();
+    private int hanging;
+
+    /// <summary>Requests taken that will never be answered.</summary>
+    public int Hanging => Volatile.Read(ref hanging);
 
     public IReadOnlyList<SeenRequest> Requests => seen.ToArray();
 
@@ -78,7 +82,18 @@ internal sealed class FakeServer : HttpMessageHandler
 
         var reply = Pick(script + ":" + (query.TryGetValue("action", out var a) ? a : "")) ?? Pick(script) ?? FakeReply.Ok("Error:NoFake");
         if (reply.Refused) throw new HttpRequestException("Connection refused");
-        if (reply.Hangs) await Task.Delay(Timeout.Infinite, ct);
+        if (reply.Hangs)
+        {
+            Interlocked.Increment(ref hanging);
+            try
+            {
+                await Task.Delay(Timeout.Infinite, ct);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref hanging);
+            }
+        }
         return new HttpResponseMessage(reply.Status) { Content = new StringContent(reply.Text, Encoding.UTF8, "text/plain") };
     }
 
@@ -129,15 +144,22 @@ internal sealed class OnlineWorld : IDisposable
 
     public static bool AnyBusy => qCloud.busy || qRedeem.busy || qClans.updating;
 
-    /// <summary>Steps frames until the condition holds, giving the network time while a request is out; false after <paramref name="seconds"/> of game time.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds; false after <paramref name="seconds"/> of game time.
+    /// While a request is out that is not known to hang, game time keeps to the wall clock's pace,
+    /// so a slow machine cannot make a reply look like a time-out.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double seconds = 20)
     {
         int frames = (int)(seconds / Frame);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double game = 0;
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            if (qCloud.busy || qRedeem.busy || qClans.updating) Thread.Sleep(1);
+            while (AnyBusy && Server.Hanging == 0 && game > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
             Step();
+            game += Frame;
         }
         return condition();
     }

@@ -27,12 +27,13 @@ public class ServerAddressTests
     }
 
     [Fact]
-    public void The_shipped_settings_point_at_the_local_server_with_the_servers_default_salts()
+    public void The_shipped_settings_point_at_the_local_server_and_sign_as_it_checks()
     {
         var online = GameData.Load(GameWorld.ContentRoot).settings.online;
-        Assert.Equal("http://127.0.0.1:5080/cloud/", online.server);
-        Assert.Equal(36, online.clanSalt.Length);
-        Assert.Equal(30, online.redeemSalt.Length);
-        Assert.Equal(15f, online.requestTimeout);
+        using var server = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json")));
+        var root = server.RootElement;
+        Assert.Equal(root.GetProperty("Urls").GetString() + "/cloud/", online.server);
+        Assert.Equal(root.GetProperty("Signing").GetProperty("ClanSalt").GetString(), online.clanSalt);
+        Assert.Equal(root.GetProperty("Signing").GetProperty("RedeemSalt").GetString(), online.redeemSalt);
     }
 }

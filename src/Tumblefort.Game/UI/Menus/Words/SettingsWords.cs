@@ -1,4 +1,5 @@
 using Tumblefort.Engine.Input;
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
@@ -22,14 +23,14 @@ public sealed class SettingsWords : IMenuWords
             case "Settings":
                 // The hidden gesture: holding C while opening the settings from the settings.
                 if (menu.currentMenu == Menu.SettingsMenu && menu.Host.Input.GetKey(Key.C)) gc.CheatToggle();
-                if (gc.activeQuest?.state == "Completed") return true;
+                if (gc.activeQuest?.state == QuestState.Completed) return true;
                 menu.MenuShow(Menu.SettingsMenu);
                 return true;
             case "BatteryToggle":
-                gc.BatteryToggle();
+                gc.Switches.BatteryToggle();
                 return true;
             case "StatsToggle":
-                gc.ToggleStats();
+                gc.Switches.ToggleStats();
                 return true;
             case "MediationTest":
                 menu.Host.Log.Info("Show mediation test suite");
