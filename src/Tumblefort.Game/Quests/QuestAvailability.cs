@@ -74,7 +74,7 @@ public sealed class QuestAvailability
             texts = (q.title, q.description);
             configured[q.name] = texts;
         }
-        q.state = qPlayerPrefs.GetString(ScheduleKeys.QuestState(q.name), LevelQuestGoals.StateActive);
+        q.state = QuestStates.Parse(qPlayerPrefs.GetString(ScheduleKeys.QuestState(q.name), QuestStates.Text(QuestState.Active)));
         q.title = qPlayerPrefs.GetString(ScheduleKeys.QuestTitle(q.name), texts.Title);
         q.description = qPlayerPrefs.GetString(ScheduleKeys.QuestDescription(q.name), texts.Description);
         q.goalID = qPlayerPrefs.GetInt(ScheduleKeys.QuestGoalID(q.name), 0);

@@ -86,8 +86,8 @@ public sealed class QuestSchedule : IQuestService
         }
         foreach (var q in levels.Quests)
         {
-            if (q.name == LevelLoader.HomeQuest) q.state = LevelQuestGoals.StateActive;
-            qPlayerPrefs.SetString(ScheduleKeys.QuestState(q.name), LevelQuestGoals.StateActive);
+            if (q.name == LevelLoader.HomeQuest) q.state = QuestState.Active;
+            qPlayerPrefs.SetString(ScheduleKeys.QuestState(q.name), QuestStates.Text(QuestState.Active));
         }
         UpdateQuests(levels.Quests);
     }

@@ -79,7 +79,7 @@ public class QuestAvailabilityTests
         f.Update();
 
         Assert.Equal(["Home"], f.AvailableNames);
-        Assert.Equal("Collect", f.Q("Home").state);
+        Assert.Equal(QuestState.Collect, f.Q("Home").state);
         Assert.Equal(2, f.Q("Home").goalID);
         Assert.Equal("Home (configured)", f.Q("Home").title);
         Assert.Null(QuestAvailability.ActiveQuest(f.Available));

@@ -1,3 +1,4 @@
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Online;
 using Tumblefort.Game.Quests;
@@ -49,9 +50,9 @@ public class QuestScheduleTests
 
         Assert.Equal(1, server.Count("remote.php"));
         Assert.Equal(["Home", "Tutorial"], w.GC.availableQuests.Select(q => q.name));
-        Assert.Equal("Training Grounds", w.GC.FindQuest("Tutorial")!.title);
+        Assert.Equal("Training Grounds", w.GC.Levels.FindQuest("Tutorial")!.title);
         var schedule = Assert.IsType<QuestSchedule>(w.GC.questService);
-        Assert.Same(w.GC.FindQuest("Tutorial"), w.GC.ActiveQuest());
+        Assert.Same(w.GC.Levels.FindQuest("Tutorial"), w.GC.ActiveQuest());
         Assert.Null(w.GC.NextSchedulledQuest());
         Assert.Equal("HeroCost", w.GC.GetEventID());
         Assert.Equal("HeroCost", w.GC.questService!.RunningEventID);
@@ -128,7 +129,7 @@ public class QuestScheduleTests
         Assert.False(qTimer.timerDict.ContainsKey("Tutorial_expires"));
         Assert.Equal("Active", qPlayerPrefs.GetString("Home_state", ""));
         Assert.Equal(42, qPlayerPrefs.GetDouble("Home_coins", -1));
-        Assert.Equal("Active", w.GC.FindQuest("Home")!.state);
+        Assert.Equal(QuestState.Active, w.GC.Levels.FindQuest("Home")!.state);
         Assert.Equal(["Home", "Tutorial"], w.GC.availableQuests.Select(q => q.name));
     }
 }

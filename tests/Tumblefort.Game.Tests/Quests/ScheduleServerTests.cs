@@ -2,6 +2,7 @@ using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Quests;
 using Tumblefort.Game.Tests.Foundation;
+using Tumblefort.Game.Tests.Online;
 
 namespace Tumblefort.Game.Tests.Quests;
 
@@ -13,7 +14,7 @@ public class ScheduleServerTests : IClassFixture<LocalServerFixture>
     {
         server = fixture.Server;
         // The tests of a class run one after another; each starts on the same Wednesday.
-        server.Clock.Set(Wednesday);
+        server.Clock.Advance(Wednesday - server.Clock.GetUtcNow());
     }
 
     /// <summary>A Wednesday at noon: a quest, an event and a clan battle run, one of each is coming.</summary>
