@@ -34,6 +34,8 @@ public sealed class QuestSchedule : IQuestService
         {
             started = true;
             qCloudQuest.onQuestsLoaded += QuestsLoaded;
+            // A clan battle over, or a cloud load: the list may name the next battle.
+            Online.qClans.onQuestListWanted += qCloudQuest.GetQuests;
         }
         qCloudQuest.Initialize(serverURL);
     }

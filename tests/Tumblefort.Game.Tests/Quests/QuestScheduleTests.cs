@@ -83,6 +83,25 @@ public class QuestScheduleTests
         Assert.Equal(150, w.GC.questService.RunningEventData);
     }
 
+    [Fact]
+    public void A_clan_battle_that_ends_asks_for_the_list_that_names_the_next()
+    {
+        var (w, server) = Game(lists: [List, "Tutorial|Training Grounds|Learn the ropes.|-60|86400|quest\nmerge|Merge Battle|Every merge scores.|-10|604800|challenge\n"]);
+        using var _ = w;
+        using var __ = server;
+        w.StartReady();
+        AwaitList(w);
+        qPlayerPrefs.SetString("global_challengeID", "buyhero");
+        w.Run(qCloudQuest.SecondsBetweenFetches);
+
+        qClans.ResetChallenge();
+        AwaitList(w);
+
+        Assert.Equal(2, server.Count("remote.php"));
+        Assert.Equal("merge", qPlayerPrefs.GetString("global_challengeID", ""));
+        Assert.Equal("Merge Battle", qPlayerPrefs.GetString("global_challengeTitle", ""));
+    }
+
     /// <summary>The game in the background for <paramref name="seconds"/> of the wall clock, then back and settled.</summary>
     private static void Away(GameWorld w, double seconds)
     {
