@@ -315,6 +315,18 @@ public sealed class GameControl : Component
 
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
 
+    public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";
+
+    public Quest? ActiveQuest() => Services.QuestService?.ActiveQuest();
+
+    public Quest? NextSchedulledQuest() => Services.QuestService?.NextSchedulledQuest();
+
+    public void ClearQuest(string questName) => Services.QuestService?.ClearQuest(questName);
+
+    public void ClearGameEvent(string eventName) => Services.QuestService?.ClearGameEvent(eventName);
+
+    public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
+
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
@@ -354,6 +366,7 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.

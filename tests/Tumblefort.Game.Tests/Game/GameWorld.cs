@@ -38,6 +38,9 @@ internal sealed class GameWorld : IDisposable
 
     public bool WithFakes { get; init; } = true;
 
+    /// <summary>Base address of the game's server; none plays without one.</summary>
+    public string ServerURL { get; init; } = "";
+
     /// <summary>Puts a recording tutorial into every level scene.</summary>
     public bool WithTutorial { get; init; }
 
@@ -53,7 +56,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld Start()
     {
         Host.MakeCurrent();
-        TumblefortGame.Register(Host, new GameOptions { Data = Data, ServerURL = "" });
+        TumblefortGame.Register(Host, new GameOptions { Data = Data, ServerURL = ServerURL });
         if (WithFakes)
         {
             foreach (var level in Data.levels.Values)
