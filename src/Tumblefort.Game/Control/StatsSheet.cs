@@ -38,7 +38,7 @@ public sealed class StatsSheet
 
         // The quest and its goals.
         if (q != null && q.name != LevelLoader.HomeQuest) sb.Append("<size=-3>").Append(q.description).Append("</size>\n\n");
-        if (q != null && q.state == "Completed")
+        if (q != null && q.state == LevelManager.StateCompleted)
         {
             sb.Append("Completed Goals: ").Append(q.goals.Count.ToString(Inv)).Append('/').Append(q.goals.Count.ToString(Inv)).Append('\n');
         }

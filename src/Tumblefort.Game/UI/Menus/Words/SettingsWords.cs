@@ -22,7 +22,7 @@ public sealed class SettingsWords : IMenuWords
             case "Settings":
                 // The hidden gesture: holding C while opening the settings from the settings.
                 if (menu.currentMenu == Menu.SettingsMenu && menu.Host.Input.GetKey(Key.C)) gc.CheatToggle();
-                if (gc.activeQuest?.state == "Completed") return true;
+                if (gc.activeQuest?.state == LevelManager.StateCompleted) return true;
                 menu.MenuShow(Menu.SettingsMenu);
                 return true;
             case "BatteryToggle":
