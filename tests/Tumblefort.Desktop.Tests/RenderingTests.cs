@@ -88,3 +88,42 @@ public class BakedFontTests
         Assert.Equal(((byte)0, (byte)153), At(px, w, 9, 9));
     }
 }
+
+public class CoverTests
+{
+    private static UiDrawItem Image(float x, float y, float w, float h, float alpha = 1f, string? sprite = null, bool clip = false) => new()
+    {
+        Kind = UiDrawKind.Image,
+        Rect = new UiRect(x, y, w, h),
+        Color = new Tumblefort.Engine.Drawing.ColorF(0.1f, 0.1f, 0.2f, alpha),
+        Sprite = sprite,
+        HasClip = clip,
+    };
+
+    public static TheoryData<string, int> Cases => new()
+    {
+        { "opaque full-screen panel", 1 },
+        { "translucent panel", -1 },
+        { "panel smaller than the window", -1 },
+        { "clipped panel", -1 },
+        { "picture, not a plain colour", -1 },
+        { "two panels: the later one", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_an_opaque_plain_panel_over_the_whole_window_hides_what_came_before(string scene, int expected)
+    {
+        var hud = Image(10, 10, 100, 40);
+        UiDrawItem[] items = scene switch
+        {
+            "opaque full-screen panel" => [hud, Image(0, 0, 540, 960), hud],
+            "translucent panel" => [hud, Image(0, 0, 540, 960, alpha: 0.92f), hud],
+            "panel smaller than the window" => [hud, Image(0, 1, 540, 960), hud],
+            "clipped panel" => [hud, Image(0, 0, 540, 960, clip: true), hud],
+            "picture, not a plain colour" => [hud, Image(0, 0, 540, 960, sprite: "icon:coin"), hud],
+            _ => [hud, Image(0, 0, 540, 960, sprite: "shape:rect"), Image(-5, -5, 600, 1000), hud],
+        };
+        Assert.Equal(expected, SceneRenderer.FindCover(items, new Vector2(540, 960)));
+    }
+}

@@ -43,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
     private UiDrawList? uiList;
     private Camera? camera;
     private bool prepared;
+    // The last UI item that covers the whole window with opaque colour (a full-screen menu), or -1:
+    // nothing before it, the world included, can show, so none of it is drawn or looked at.
+    private int cover = -1;
 
     /// <summary>
     /// Gathers what the next <see cref="Draw"/> shows (the world's draw list and the laid-out UI)
@@ -53,12 +56,16 @@ public sealed class SceneRenderer : IDisposable
         camera = Camera.MainOf(host);
         if (camera != null) drawList.Build(host);
         uiList = host.Ui.CollectDrawItems();
+        cover = FindCover(uiList.Items, host.ScreenSize);
         prepared = true;
         var f = new FrameFingerprint();
         f.Add(host.ScreenSize);
-        if (camera != null)
+        f.Add(cover);
+        if (camera != null && cover < 0)
         {
             f.Add(ToColor(camera.BackgroundColor));
+            // A zoom changes every size even where it leaves a position alone.
+            f.Add(camera.PixelsPerUnit);
             FingerprintWorld(ref f, camera);
         }
         FingerprintUi(ref f);
@@ -70,9 +77,24 @@ public sealed class SceneRenderer : IDisposable
         if (!prepared) Prepare();
         prepared = false;
         Raylib.ClearBackground(camera != null ? ToColor(camera.BackgroundColor) : Background);
-        if (camera != null) DrawWorld(camera);
+        if (camera != null && cover < 0) DrawWorld(camera);
         DrawUi();
         SetScissor(null);
+    }
+
+    /// <summary>The index of the last item that hides everything drawn before it, or -1.</summary>
+    internal static int FindCover(ReadOnlySpan<UiDrawItem> items, Vector2 screen)
+    {
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var it = ref items[i];
+            if (it.Kind != UiDrawKind.Image || it.HasClip || ToColor(it.Color).A < 255) continue;
+            if (!string.IsNullOrEmpty(it.Sprite) && it.Sprite != SpriteIds.Rect) continue;
+            if (it.FillMethod != FillMethod.None && it.FillAmount < 1f) continue;
+            var r = it.Rect;
+            if (r.X <= 0 && r.Y <= 0 && r.X + r.Width >= screen.X && r.Y + r.Height >= screen.Y) return i;
+        }
+        return -1;
     }
 
     private void FingerprintWorld(ref FrameFingerprint f, Camera camera)
@@ -120,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
     private void FingerprintUi(ref FrameFingerprint f)
     {
         var items = uiList!.Items;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = Math.Max(0, cover); i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             f.Add((int)it.Kind);
@@ -283,7 +305,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawUi()
     {
         var items = uiList!.Items;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = Math.Max(0, cover); i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             SetScissor(it.HasClip ? new Rectangle(it.Clip.X, it.Clip.Y, it.Clip.Width, it.Clip.Height) : null);

@@ -13,9 +13,9 @@ namespace Tumblefort.Game;
 /// One cell of the merge board. It holds a content code (a hero id, -1 empty, -2 to -5 a chest),
 /// shows it, learns through its trigger which dragged figure hovers over it, and runs the merge
 /// when two equal heroes meet. Every change of its content is stored at once.
-/// Its chest is a part of its own (<see cref="CellChest"/>); the content and the merge stay here,
-/// as they share one figure and one set of timed steps, so it is longer than most. Its public
-/// members are its configured parts and the steps the board, the drag and the tutorial call.
+/// Its chest (<see cref="CellChest"/>) and its merge show (<see cref="CellMerge"/>) are parts of
+/// their own; its public members are its configured parts and the steps the board, the drag and
+/// the tutorial call.
 /// </summary>
 public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
@@ -29,16 +29,12 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     public const int Empty = CellCode.Empty;
     public const int Chest = CellCode.Chest;
 
-    public const float MergeShowTime = 0.5f;
-    public const float MergeAppearTime = 0.1f;
-    public const float MergeWaitTime = 0.9f;
-    public const float MergeXPTime = 0.6f;
+    public const float MergeShowTime = CellMerge.ShowTime;
+    public const float MergeAppearTime = CellMerge.AppearTime;
+    public const float MergeWaitTime = CellMerge.WaitTime;
+    public const float MergeXPTime = CellMerge.XPTime;
     public const float AutoPlayCheckDelay = 1f;
 
-    private const string MergeShowName = "MergeShow";
-    private const string MergeAppearName = "MergeAppear";
-    private const string MergeWaitName = "MergeWait";
-    private const string MergeXPName = "MergeXP";
     internal const string AutoPlayCheckName = "AutoPlayCheckMerge";
 
     public const float ChestDropHeight = CellChest.ChestDropHeight;
@@ -59,7 +55,14 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     /// <summary>The chest this cell holds now and then.</summary>
     public CellChest ChestPart { get; }
 
-    public Slot() => ChestPart = new CellChest(this);
+    /// <summary>The merge show under way on this cell, if any.</summary>
+    public CellMerge MergePart { get; }
+
+    public Slot()
+    {
+        ChestPart = new CellChest(this);
+        MergePart = new CellMerge(this);
+    }
 
     /// <summary>The hero the chest in this cell releases.</summary>
     public int chestHeroID
@@ -101,12 +104,11 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
         set => ChestPart.DropCurve = value;
     }
 
-    private int mergeHero;
     private bool matching;
     private Tween matchTween;
 
-    // PERF: the timed steps of the merge are bound once, not per merge.
-    private Action? mergeShow, mergeAppear, mergeWait, mergeXP, autoPlayCheck;
+    // PERF: the auto-play check is bound once, not per change.
+    private Action? autoPlayCheck;
 
     private LevelManager? Level => board.level;
 
@@ -315,86 +317,11 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     // ---------------- merging ----------------
 
     /// <summary>Two equal heroes met on this cell: it becomes the next hero after a short show, and the merge gives experience.</summary>
-    public void Merge()
-    {
-        if (heroID < 0) return;
-        StopMerge();
-        int h = heroID;
-        mergeHero = h;
-        if (dragVisual.state == SlotDrag.StateAttack) board.battle?.AttackMerge(this);
-        state = StateMerge;
-        ForgetDrop();
-        explosion?.Stop(true);
-        slotVisual.Visible = false;
-        if (figure != null)
-        {
-            Level?.ReturnToCharPool(figure);
-            figure = null;
-        }
-        number.Visible = false;
-        ShowMergePictures(h);
-        heroID = h + 1;
-        SaveHeroID();
-        board.UpdateSlots();
+    public void Merge() => MergePart.Start();
 
-        Invoke(MergeShowName, mergeShow ??= MergeShow, MergeShowTime);
-        Invoke(MergeAppearName, mergeAppear ??= MergeAppear, MergeShowTime + MergeAppearTime);
-        Invoke(MergeWaitName, mergeWait ??= MergeWait, MergeShowTime + MergeAppearTime + MergeWaitTime);
-        Invoke(MergeXPName, mergeXP ??= MergeXP, MergeXPTime);
-    }
+    internal void StopMerge() => MergePart.Stop();
 
-    private void ShowMergePictures(int h)
-    {
-        var level = Level;
-        if (level == null || mergeSRs.Length == 0) return;
-        string id = CharacterSprites.IdOf(level.heroes[Math.Clamp(h, 0, level.heroes.Count - 1)].character, level.HeroCharacters);
-        for (int i = 0; i < mergeSRs.Length; i++)
-        {
-            var sr = mergeSRs[i];
-            sr.SpriteId = id;
-            sr.Visible = true;
-            var n = sr.Node;
-            float side = i == 0 ? -0.45f : 0.45f;
-            n.LocalPosition = new Vector3(side, SlotManager.FigureLift.Y, -0.3f);
-            n.LocalScale = Vector3.One;
-            // "Merge": the two pictures run into each other and shrink away.
-            n.TweenLocalMove(new Vector3(0, SlotManager.FigureLift.Y, -0.3f), MergeShowTime).SetEase(Ease.InBack);
-            n.TweenScale(0.4f, MergeShowTime).SetEase(Ease.InQuad);
-        }
-    }
-
-    private void MergeShow()
-    {
-        // "Wait": the merge pictures are put away.
-        foreach (var sr in mergeSRs) sr.Visible = false;
-        UpdateSprites();
-        dragVisual.Node.SendMessage(SlotDrag.SnapDoneMessage);
-        ShowExplosion();
-        board.PlaySound(board.Sounds?.merge);
-    }
-
-    private void MergeAppear() => board.PlayAppear(heroID);
-
-    private void MergeWait() => ScheduleAutoPlayCheck();
-
-    private void MergeXP()
-    {
-        var level = Level;
-        if (level == null) return;
-        level.HeroUnlockCheck(mergeHero + 1);
-        level.AddXP(mergeHero + 1, Node.Position);
-    }
-
-    internal void StopMerge()
-    {
-        CancelInvoke(MergeShowName);
-        CancelInvoke(MergeAppearName);
-        CancelInvoke(MergeWaitName);
-        CancelInvoke(MergeXPName);
-        foreach (var sr in mergeSRs) sr.Visible = false;
-    }
-
-    private void ScheduleAutoPlayCheck()
+    internal void ScheduleAutoPlayCheck()
     {
         CancelInvoke(AutoPlayCheckName);
         if (board.autoPlayCheck == null) return;

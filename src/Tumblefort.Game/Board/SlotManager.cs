@@ -11,7 +11,7 @@ namespace Tumblefort.Game;
 /// <summary>
 /// The merge board: the grid of cells the player keeps heroes on. It builds and lays the cells
 /// out, puts bought heroes into free cells, restores cells from storage and refreshes the merge
-/// highlights while a hero is dragged.
+/// highlights while a hero is dragged; how the cells stand and are built is <see cref="BoardLayout"/>.
 /// Its public members are the configured layout, the board interface the level uses and the steps
 /// the cells call; auto-play's merges are in <see cref="BoardAutoPlay"/>.
 /// </summary>
@@ -26,24 +26,24 @@ public sealed class SlotManager : Component, ILevelBoard
 
     public int activeSlotCount;
 
-    public int columns = 3;
+    /// <summary>How the cells stand and how one is built.</summary>
+    public BoardLayout Layout { get; }
+
+    public int columns => Layout.Columns;
 
     /// <summary>Distance between cell centres.</summary>
-    public Vector2 spacing = new(1.7f, 1.3f);
+    public Vector2 spacing { get => Layout.Spacing; set => Layout.Spacing = value; }
 
-    /// <summary>
-    /// Room from the first row's middle to the last row's (0: no limit). A board that has grown past
-    /// it packs its rows closer, with lower cell backgrounds, rather than running off the screen.
-    /// </summary>
-    public float maxRowsHeight;
+    /// <summary>Room from the first row's middle to the last row's (0: no limit); a longer board packs its rows closer.</summary>
+    public float maxRowsHeight { get => Layout.MaxRowsHeight; set => Layout.MaxRowsHeight = value; }
 
     /// <summary>Size of a cell's background.</summary>
-    public Vector2 cellSize = new(1.55f, 1.2f);
+    public Vector2 cellSize { get => Layout.CellSize; set => Layout.CellSize = value; }
 
     /// <summary>Size of a hero's picture.</summary>
-    public float figureSize = 1.15f;
+    public float figureSize { get => Layout.FigureSize; set => Layout.FigureSize = value; }
 
-    public Rgba cellColor = new(255, 255, 255, 70);
+    public Rgba cellColor { get => Layout.CellColor; set => Layout.CellColor = value; }
 
     /// <summary>Board actions of auto-play under way.</summary>
     public int autoActionCounter
@@ -58,7 +58,11 @@ public sealed class SlotManager : Component, ILevelBoard
     /// <summary>The board playing itself.</summary>
     public BoardAutoPlay AutoPlay { get; }
 
-    public SlotManager() => AutoPlay = new BoardAutoPlay(this);
+    public SlotManager()
+    {
+        AutoPlay = new BoardAutoPlay(this);
+        Layout = new BoardLayout(this);
+    }
 
     protected override void Awake()
     {
@@ -101,35 +105,15 @@ public sealed class SlotManager : Component, ILevelBoard
     // ---------------- layout ----------------
 
     /// <summary>Columns for a number of cells: 4 above 12, 3 from 7 to 12, else 2.</summary>
-    public static int ColumnsFor(int count) => count > 12 ? 4 : count >= 7 ? 3 : 2;
+    public static int ColumnsFor(int count) => BoardLayout.ColumnsFor(count);
 
     /// <summary>The local position of cell <paramref name="index"/>: rows from the top, left to right.</summary>
-    public static Vector3 LayoutPosition(int index, int columns, Vector2 spacing)
-    {
-        int row = index / columns;
-        int col = index % columns;
-        float x0 = spacing.X * (1 - columns) / 2f;
-        return new Vector3(x0 + col * spacing.X, -row * spacing.Y, 0);
-    }
+    public static Vector3 LayoutPosition(int index, int columns, Vector2 spacing) => BoardLayout.Position(index, columns, spacing);
 
     /// <summary>The row step for <paramref name="rows"/> rows: the configured one, or less when they would not fit.</summary>
-    public float RowStep(int rows) =>
-        maxRowsHeight > 0f && rows > 1 ? MathF.Min(spacing.Y, maxRowsHeight / (rows - 1)) : spacing.Y;
+    public float RowStep(int rows) => Layout.RowStep(rows);
 
-    public void ArrangeSlots()
-    {
-        columns = ColumnsFor(slots.Count);
-        int rows = (slots.Count + columns - 1) / columns;
-        var step = new Vector2(spacing.X, RowStep(rows));
-        var background = new Vector2(cellSize.X, MathF.Min(cellSize.Y, step.Y - 0.08f));
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var s = slots[i];
-            s.Node.LocalPosition = LayoutPosition(i, columns, step);
-            if (s.baseVisual != null) s.baseVisual.Size = background;
-            if (s.dragVisual.state == SlotDrag.StateWait) s.dragVisual.Node.Position = s.Node.Position + FigureLift;
-        }
-    }
+    public void ArrangeSlots() => Layout.Arrange();
 
     // ---------------- building ----------------
 
@@ -149,68 +133,7 @@ public sealed class SlotManager : Component, ILevelBoard
         ArrangeSlots();
     }
 
-    private void MakeSlot()
-    {
-        int id = slots.Count;
-        var n = Node.AddChild("Slot" + id);
-        var s = new Slot { slotID = id, board = this };
-
-        var baseNode = n.AddChild("Base");
-        baseNode.LocalPosition = new Vector3(0, 0, 0.2f);
-        s.baseVisual = baseNode.AddComponent<SpriteRenderer>();
-        s.baseVisual.SpriteId = SpriteIds.RoundRect;
-        s.baseVisual.Size = cellSize;
-        s.baseVisual.Color = cellColor.ToColor();
-        s.baseVisual.OrderInLayer = -10;
-
-        var picture = n.AddChild("SlotVisual");
-        picture.LocalPosition = FigureLift;
-        s.slotVisual = picture.AddComponent<SpriteRenderer>();
-        s.slotVisual.Size = new Vector2(figureSize);
-        s.slotVisual.Color = new ColorF(1, 1, 1, 0.35f);
-        s.slotVisual.OrderInLayer = -5;
-        s.slotVisual.Visible = false;
-
-        var numberNode = n.AddChild("Number");
-        numberNode.LocalPosition = new Vector3(-cellSize.X / 2 + 0.2f, cellSize.Y / 2 - 0.22f, -0.2f);
-        s.number = numberNode.AddComponent<TextRenderer>();
-        s.number.FontSize = 0.32f;
-        s.number.Alignment = TextAlignment.Left;
-        s.number.OrderInLayer = 8;
-        s.number.Visible = false;
-
-        var boom = n.AddChild("Explosion");
-        boom.LocalPosition = new Vector3(0, 0, -0.5f);
-        var e = Scenes.Effects.Burst(boom, 18, 24, 0.6f, new FloatRange(0.3f, 0.6f), new FloatRange(1.5f, 3.5f), new FloatRange(0.1f, 0.25f), 0.2f, 12);
-        e.StartColor = new ColorRange(ColorF.FromRgba(255, 240, 150), ColorF.FromRgba(255, 180, 80));
-        e.ColorOverLifetime = new ColorGradient(ColorF.White, ColorF.FromRgba(255, 200, 120, 0));
-        s.explosion = e;
-
-        s.mergeSRs = new SpriteRenderer[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var m = n.AddChild("Merge" + i);
-            var sr = m.AddComponent<SpriteRenderer>();
-            sr.Size = new Vector2(figureSize);
-            sr.OrderInLayer = 3;
-            sr.Visible = false;
-            s.mergeSRs[i] = sr;
-        }
-
-        var drag = n.AddChild("DragVisual");
-        drag.LocalPosition = FigureLift;
-        var sd = new SlotDrag { slot = s };
-        drag.AddComponent(sd);
-        var sphere = drag.AddComponent<SphereCollider>();
-        sphere.Radius = SlotDrag.RestRadius;
-        sd.trigger = sphere;
-        s.dragVisual = sd;
-
-        n.AddComponent(s);
-        var box = n.AddComponent<BoxCollider>();
-        box.Size = new Vector3(cellSize.X * 0.9f, cellSize.Y * 0.9f, 1f);
-        slots.Add(s);
-    }
+    private void MakeSlot() => Layout.AddCell();
 
     // ---------------- content ----------------
 

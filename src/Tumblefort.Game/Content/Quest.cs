@@ -48,9 +48,9 @@ public sealed class Quest
 
     public string tutorialList = "";
 
-    /// <summary>"Active", "Collect" or "Completed"; mirrored in the level's "_state".</summary>
+    /// <summary>Where the quest stands; mirrored in the level's "_state" (<see cref="QuestStates"/>).</summary>
     [JsonIgnore]
-    public string state = "Active";
+    public QuestState state = QuestState.Active;
 
     [JsonIgnore]
     public int goalID;

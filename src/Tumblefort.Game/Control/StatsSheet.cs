@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
@@ -38,7 +39,7 @@ public sealed class StatsSheet
 
         // The quest and its goals.
         if (q != null && q.name != LevelLoader.HomeQuest) sb.Append("<size=-3>").Append(q.description).Append("</size>\n\n");
-        if (q != null && q.state == LevelManager.StateCompleted)
+        if (q != null && q.state == QuestState.Completed)
         {
             sb.Append("Completed Goals: ").Append(q.goals.Count.ToString(Inv)).Append('/').Append(q.goals.Count.ToString(Inv)).Append('\n');
         }

@@ -4,9 +4,9 @@ namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {
-    public const string StateActive = LevelQuestGoals.StateActive;
-    public const string StateCollect = LevelQuestGoals.StateCollect;
-    public const string StateCompleted = LevelQuestGoals.StateCompleted;
+    public const QuestState StateActive = LevelQuestGoals.StateActive;
+    public const QuestState StateCollect = LevelQuestGoals.StateCollect;
+    public const QuestState StateCompleted = LevelQuestGoals.StateCompleted;
 
     public const string FeedbackGoalNext = LevelQuestGoals.FeedbackGoalNext;
     public const string FeedbackQuestComplete = LevelQuestGoals.FeedbackQuestComplete;
@@ -37,7 +37,7 @@ public sealed partial class LevelManager
 
     public int MonsterCount => QuestGoals.MonsterCount;
 
-    public void ChangeState(string state) => QuestGoals.ChangeState(state);
+    public void ChangeState(QuestState state) => QuestGoals.ChangeState(state);
 
     public void CheckCompleted() => QuestGoals.CheckCompleted();
 

@@ -9,14 +9,13 @@ namespace Tumblefort.Game;
 /// The level's quest goals, one after another. A goal reached waits in the state "Collect" until
 /// the player is back on the board; then its gems are paid, the goal screen celebrates it and the
 /// next goal starts, or, after the last one, the quest is "Completed".
-/// Its public constants are the quest states and feedback ids as the store and the helper spell them.
+/// Its public constants are the quest states and the feedback ids as the helper spells them.
 /// </summary>
 public sealed class LevelQuestGoals
 {
-    // The quest states as the store and the screens spell them.
-    public const string StateActive = "Active";
-    public const string StateCollect = "Collect";
-    public const string StateCompleted = "Completed";
+    public const QuestState StateActive = QuestState.Active;
+    public const QuestState StateCollect = QuestState.Collect;
+    public const QuestState StateCompleted = QuestState.Completed;
 
     public const string FeedbackGoalNext = "quest_goal_next";
     public const string FeedbackQuestComplete = "quest_complete";
@@ -54,14 +53,14 @@ public sealed class LevelQuestGoals
     }
 
     /// <summary>Reads the quest's stored state.</summary>
-    public void LoadState(Quest q) => q.state = qPlayerPrefs.GetString(level.Keys.state, StateActive);
+    public void LoadState(Quest q) => q.state = QuestStates.Parse(qPlayerPrefs.GetString(level.Keys.state, QuestStates.Text(StateActive)));
 
     /// <summary>Sets the quest's state and stores it.</summary>
-    public void ChangeState(string state)
+    public void ChangeState(QuestState state)
     {
         var q = level.Quest;
         if (q != null) q.state = state;
-        qPlayerPrefs.SetString(level.Keys.state, state);
+        qPlayerPrefs.SetString(level.Keys.state, QuestStates.Text(state));
     }
 
     /// <summary>Defeated monsters of this level: the battle's count, else the stored one.</summary>

@@ -383,9 +383,9 @@ public sealed class DataKeyTests
     }
 
     [Theory]
-    [InlineData("Active", 1, "<size=-3>Hold the walls</size>\n\nCompleted Goals: 1/2\nCurrent Goal: Defeat 5 orcs\nTotal Earnings: ")]
-    [InlineData("Completed", 1, "<size=-3>Hold the walls</size>\n\nCompleted Goals: 2/2\nTotal Earnings: ")]
-    public void A_quest_sheet_opens_with_its_description_and_goals(string state, int goalID, string opening)
+    [InlineData(QuestState.Active, 1, "<size=-3>Hold the walls</size>\n\nCompleted Goals: 1/2\nCurrent Goal: Defeat 5 orcs\nTotal Earnings: ")]
+    [InlineData(QuestState.Completed, 1, "<size=-3>Hold the walls</size>\n\nCompleted Goals: 2/2\nTotal Earnings: ")]
+    public void A_quest_sheet_opens_with_its_description_and_goals(QuestState state, int goalID, string opening)
     {
         using var b = Fixture();
         var gc = b.World.GC;

@@ -48,8 +48,8 @@ public sealed class GameControlTests
         var copy = w.GC.Levels.FindQuest("Home")!;
         Assert.NotSame(configured, copy);
         Assert.Equal(configured.name, copy.name);
-        copy.state = "Completed";
-        Assert.Equal("Active", configured.state);
+        copy.state = QuestState.Completed;
+        Assert.Equal(QuestState.Active, configured.state);
     }
 
     public static TheoryData<string, string?, string?, string> StartQuests => new()

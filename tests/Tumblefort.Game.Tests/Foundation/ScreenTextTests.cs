@@ -83,6 +83,18 @@ public sealed class ScreenTextTests
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says in the game's own words: advice, boosts, returns, locks.
+        Add(Hints.NoAttackersAdvice);
+        Add(Hints.SlotsFullAdvice);
+        Add(UITimers.AttackMessage);
+        Add(UITimers.EarningsMessage);
+        Add(UITimers.DefenceMessage);
+        foreach (var text in AwayEarnings.AwayGemTexts) Add("10" + text);
+        // The screen's name after the lock's words is translated on its own.
+        Add(UILockedButton.LockedMessage(3, "", 2));
+        Add(HeroPurchases.MaxHeroMessage);
+        Add(RewardWords.ResetHeroPricesMessage);
+        Add(QuestGoals.QuestCompletedMessage);
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

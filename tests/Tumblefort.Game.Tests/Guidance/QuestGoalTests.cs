@@ -115,7 +115,7 @@ public sealed class QuestGoalTests
         Assert.Equal(1, qTracker.Get("global_questsCompleted"));
         Assert.Equal(3, qPlayerPrefs.GetInt("reward_goals", 0));
         Assert.Equal(1, qPlayerPrefs.GetInt("reward_quests", 0));
-        Assert.Equal(LevelManager.StateCompleted, qPlayerPrefs.GetString("Tutorial_state", ""));
+        Assert.Equal("Completed", qPlayerPrefs.GetString("Tutorial_state", ""));
 
         w.PressDone();
         w.World.Run(0.5 + 0.2);
@@ -164,7 +164,7 @@ public sealed class QuestGoalTests
         Assert.Equal(gems + 5, w.World.GC.gems);
         Assert.Equal(1, w.LM.questGoalID);
         Assert.Equal(1, qPlayerPrefs.GetInt("Tutorial_questGoalID", 0));
-        Assert.Equal(LevelManager.StateActive, qPlayerPrefs.GetString("Tutorial_state", ""));
+        Assert.Equal("Active", qPlayerPrefs.GetString("Tutorial_state", ""));
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class QuestGoalTests
         var store = new MemorySettingsStore();
         store.SetString(GameControl.KeyCurrentQuest, GameControl.TutorialQuest);
         store.SetInt("Tutorial_questGoalID", 2);
-        store.SetString("Tutorial_state", LevelManager.StateCollect);
+        store.SetString("Tutorial_state", "Collect");
         using var world = new GameWorld(store) { WithFakes = false };
         world.StartReady();
         Assert.Equal(2, world.LM.questGoalID);
@@ -183,14 +183,14 @@ public sealed class QuestGoalTests
     }
 
     [Theory]
-    [InlineData(7, LevelManager.StateCompleted)]  // past the last goal the content still has
-    [InlineData(-1, LevelManager.StateActive)]
+    [InlineData(7, "Completed")]  // past the last goal the content still has
+    [InlineData(-1, "Active")]
     public void A_stored_collection_without_its_goal_is_settled_and_the_board_shows(int storedGoalID, string settled)
     {
         var store = new MemorySettingsStore();
         store.SetString(GameControl.KeyCurrentQuest, GameControl.TutorialQuest);
         store.SetInt("Tutorial_questGoalID", storedGoalID);
-        store.SetString("Tutorial_state", LevelManager.StateCollect);
+        store.SetString("Tutorial_state", "Collect");
         using var world = new GameWorld(store) { WithFakes = false };
         world.Start();
         var menu = world.Host.FindObjectOfType<Menu>(true)!;
@@ -237,7 +237,7 @@ public sealed class QuestGoalTests
     [Theory]
     [InlineData(LevelManager.StateCollect)]
     [InlineData(LevelManager.StateCompleted)]
-    public void Only_an_active_quest_checks_its_goal(string state)
+    public void Only_an_active_quest_checks_its_goal(QuestState state)
     {
         using var w = new GoalWorld();
         w.LM.ChangeState(state);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefort.Engine.Storage;
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Tests.Game;
@@ -441,12 +442,30 @@ public sealed class LevelLifecycleTests
         var store = new Engine.Storage.MemorySettingsStore();
         using (var w = new GameWorld(store).StartReady())
         {
-            w.LM.ChangeState("Collect");
-            Assert.Equal("Collect", w.LM.quest!.state);
+            w.LM.ChangeState(QuestState.Collect);
+            Assert.Equal(QuestState.Collect, w.LM.quest!.state);
             w.Host.Quit();
         }
         using (var w = new GameWorld(store).StartReady())
-            Assert.Equal("Collect", w.LM.quest!.state);
+            Assert.Equal(QuestState.Collect, w.LM.quest!.state);
+    }
+
+    [Theory]
+    // stored "_state", the state the level starts in, the text that state is stored as
+    [InlineData(null, QuestState.Active, "Active")]
+    [InlineData("Active", QuestState.Active, "Active")]
+    [InlineData("Collect", QuestState.Collect, "Collect")]
+    [InlineData("Completed", QuestState.Completed, "Completed")]
+    [InlineData("collect", QuestState.Active, "Active")]   // a damaged text goes on with the current goal
+    public void The_stored_quest_state_reads_and_writes_as_the_saves_spell_it(string? stored, QuestState state, string written)
+    {
+        var store = new MemorySettingsStore();
+        if (stored != null) store.SetString("Home_state", stored);
+        using var w = new GameWorld(store).StartReady();
+        Assert.Equal(state, w.LM.quest!.state);
+        w.LM.ChangeState(state == QuestState.Completed ? QuestState.Active : QuestState.Completed);
+        w.LM.ChangeState(state);
+        Assert.Equal(written, w.Store.GetString("Home_state", ""));
     }
 }
 

@@ -152,7 +152,7 @@ public sealed class UIHeroUnlock : Component
         yield return new WaitForSeconds(3f);
 
         // While the quest is being completed the battle is over: no next monster to show.
-        if (gameControl?.activeQuest?.state == LevelManager.StateCollect)
+        if (gameControl?.activeQuest?.state == QuestState.Collect)
         {
             sequenceStep = 5;
             yield break;

@@ -124,7 +124,7 @@ public sealed class HeroScreenTests
     {
         using var s = new Screens();
         s.Menu.DoAction("Game");
-        s.GC.activeQuest!.state = "Collect";
+        s.GC.activeQuest!.state = QuestState.Collect;
         s.w.Battle.NextMonster();
         s.Run(6);
         var screen = s.Screen("UnlockMonster");

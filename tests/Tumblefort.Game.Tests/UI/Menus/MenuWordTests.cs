@@ -49,10 +49,10 @@ public sealed class MenuWordTests
     {
         using var k = new MenuKit();
         k.Menu.DoAction("Game");
-        k.GC.activeQuest = new Quest { name = "Home", state = "Completed" };
+        k.GC.activeQuest = new Quest { name = "Home", state = QuestState.Completed };
         k.Menu.DoAction("Settings");
         Assert.Equal("Game", k.Menu.currentMenu);
-        k.GC.activeQuest.state = "Active";
+        k.GC.activeQuest.state = QuestState.Active;
         k.Menu.DoAction("Settings");
         Assert.Equal("Settings", k.Menu.currentMenu);
     }

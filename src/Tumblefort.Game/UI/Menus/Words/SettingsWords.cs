@@ -1,4 +1,5 @@
 using Tumblefort.Engine.Input;
+using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
@@ -22,7 +23,7 @@ public sealed class SettingsWords : IMenuWords
             case "Settings":
                 // The hidden gesture: holding C while opening the settings from the settings.
                 if (menu.currentMenu == Menu.SettingsMenu && menu.Host.Input.GetKey(Key.C)) gc.CheatToggle();
-                if (gc.activeQuest?.state == LevelManager.StateCompleted) return true;
+                if (gc.activeQuest?.state == QuestState.Completed) return true;
                 menu.MenuShow(Menu.SettingsMenu);
                 return true;
             case "BatteryToggle":
