@@ -15,9 +15,10 @@ namespace Tumblefort.Game;
 /// counters' change events), <see cref="Sound"/> (the sound switches and stings),
 /// <see cref="Switches"/> (pause, battery saver, cheats), <see cref="Data"/> (the screens' data keys
 /// and conditions), <see cref="Feedback"/> (what the helper says), <see cref="Goals"/> (quest goals)
-/// and <see cref="Services"/> (the plugged-in services).
+/// and <see cref="Services"/> (the plugged-in services); <see cref="Screens"/> is the menu it made.
 /// The controller's members are the names the rest of the game and its rules use; each hands over
-/// to the part that owns the value in one line, which is why this door has many more than 15.
+/// to the part that owns the value in one line, which is why this door has many more than 15
+/// members and passes 400 lines. New code reads and changes the parts directly; the screens do.
 /// </summary>
 public sealed class GameControl : Component
 {

@@ -157,6 +157,9 @@ internal sealed class FakeTutorial : Component, ITutorial
     public void StartTutorial() => calls.Add("start");
 
     public void SkipTutorial() => calls.Add("skip");
+
+    // The helper's taps are not part of what these tests follow.
+    public void CheckDone(string what) { }
 }
 
 internal sealed class FakeReports : IPlayerReports
