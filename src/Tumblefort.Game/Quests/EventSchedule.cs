@@ -53,8 +53,25 @@ public sealed class EventSchedule
     /// <summary>Seconds until the next timed check; null when none is pending.</summary>
     public float? RecheckIn { get; private set; }
 
+    /// <summary>Seconds ahead within which a coming event is announced as coming soon.</summary>
+    public const int ComingSoonSeconds = 21600;
+
     /// <summary>The running event's id, or "none".</summary>
     public string GetEventID() => CurrentEvent?.name ?? "none";
+
+    /// <summary>An event runs, or one is known to come.</summary>
+    public bool EventHint => CurrentEvent != null || NextEvent != null;
+
+    /// <summary>No event runs and the next one starts within six hours (1 to 21599 s from now).</summary>
+    public bool EventComingSoon
+    {
+        get
+        {
+            if (CurrentEvent != null || NextEvent == null) return false;
+            int toStart = qTimer.TimeLeft(ScheduleKeys.EventStarts(NextEvent.name));
+            return toStart > 0 && toStart < ComingSoonSeconds;
+        }
+    }
 
     public void Update()
     {

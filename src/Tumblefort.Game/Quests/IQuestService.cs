@@ -29,6 +29,15 @@ public interface IQuestService
     /// <summary>The running event's id, or "none".</summary>
     string GetEventID() => RunningEventID.Length > 0 ? RunningEventID : "none";
 
+    /// <summary>An event runs, or one is known to come.</summary>
+    bool EventHint => RunningEventID.Length > 0;
+
+    /// <summary>No event runs and the next one starts within six hours.</summary>
+    bool EventComingSoon => false;
+
+    /// <summary>An open quest runs that the player has never played and has not completed.</summary>
+    bool ShowQuestNewFlag() => false;
+
     /// <summary>The first open quest that has started and not ended; none without a schedule.</summary>
     Quest? ActiveQuest() => null;
 

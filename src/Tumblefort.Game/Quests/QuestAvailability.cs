@@ -63,6 +63,19 @@ public sealed class QuestAvailability
         return next;
     }
 
+    /// <summary>An open quest runs now that the player has never played (no army stored) and has not completed.</summary>
+    public static bool ShowQuestNewFlag(IReadOnlyList<Quest> available)
+    {
+        foreach (var q in available)
+        {
+            if (IsRunning(q) && q.state != QuestState.Completed && qPlayerPrefs.GetDouble(q.name + ArmySuffix, 0) <= 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The level's army value; 0 or less for a quest never played.</summary>
+    public const string ArmySuffix = "_army";
+
     /// <summary>Started (less than 0 s to its start) and not ended (more than 0 s to its end).</summary>
     public static bool IsRunning(Quest q) =>
         qTimer.TimeLeft(ScheduleKeys.QuestStarts(q.name)) < 0 && qTimer.TimeLeft(ScheduleKeys.QuestExpires(q.name)) > 0;

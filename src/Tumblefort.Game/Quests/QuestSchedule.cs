@@ -69,6 +69,12 @@ public sealed class QuestSchedule : IQuestService
 
     public int RunningEventData => Events.CurrentEvent?.data ?? 0;
 
+    public bool EventHint => Events.EventHint;
+
+    public bool EventComingSoon => Events.EventComingSoon;
+
+    public bool ShowQuestNewFlag() => QuestAvailability.ShowQuestNewFlag(goals.AvailableQuests);
+
     public Quest? ActiveQuest() => QuestAvailability.ActiveQuest(goals.AvailableQuests);
 
     public Quest? NextSchedulledQuest() => QuestAvailability.NextScheduledQuest(goals.AvailableQuests);

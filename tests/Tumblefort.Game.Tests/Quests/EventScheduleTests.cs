@@ -238,4 +238,34 @@ public class EventScheduleTests
         f.Schedule.Update();
         Assert.Equal(15f, f.Level.ChestInterval);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(21599, true)]
+    [InlineData(21600, false)]
+    public void An_event_is_coming_soon_when_it_starts_within_six_hours(int toStart, bool soon)
+    {
+        using var f = new Fixture();
+        // Read in the same second: a start 0 s away has a timer that reads 0, not yet run out.
+        f.Apply($"ChestPlus|25|Lucky!|{toStart}|90000|event\n");
+        f.Schedule.Update();
+
+        Assert.Equal(soon, f.Schedule.EventComingSoon);
+        Assert.True(f.Schedule.EventHint);
+    }
+
+    [Fact]
+    public void A_running_event_is_never_coming_soon_and_no_event_gives_no_hint()
+    {
+        using var f = new Fixture();
+        f.Schedule.Update();
+        Assert.False(f.Schedule.EventHint);
+        Assert.False(f.Schedule.EventComingSoon);
+
+        f.Apply("XPX2|200|Double XP!|-60|600|event\nChestPlus|25|Lucky!|60|9000|event\n");
+        f.Schedule.Update();
+        Assert.True(f.Schedule.EventHint);
+        Assert.False(f.Schedule.EventComingSoon);
+    }
 }

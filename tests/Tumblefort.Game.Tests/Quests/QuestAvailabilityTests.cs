@@ -186,4 +186,20 @@ public class QuestAvailabilityTests
         Assert.Equal("80", qPlayerPrefs.GetString("HeroCost_event_data", ""));
         Assert.True(qTimer.TimeLeft("HeroCost_event_expires") > 0);
     }
+
+    [Theory]
+    [InlineData("-60|600", 0, "Active", true)]
+    [InlineData("-60|600", 250, "Active", false)]
+    [InlineData("-60|600", 0, "Completed", false)]
+    [InlineData("60|600", 0, "Active", false)]
+    [InlineData("-600|-60", 0, "Active", false)]
+    public void A_quest_is_new_while_it_runs_and_was_never_played_nor_completed(string startEnd, double army, string state, bool isNew)
+    {
+        using var f = new Fixture();
+        qPlayerPrefs.SetDouble("FrostPass_army", army);
+        qPlayerPrefs.SetString("FrostPass_state", state);
+        f.Apply($"FrostPass|Frost Pass|Hold.|{startEnd}|quest\n");
+
+        Assert.Equal(isNew, QuestAvailability.ShowQuestNewFlag(f.Available));
+    }
 }

@@ -58,6 +58,12 @@ public class QuestScheduleTests
         Assert.Equal("HeroCost", w.GC.questService!.RunningEventID);
         Assert.Equal(80, w.GC.questService.RunningEventData);
         Assert.Equal("ChestPlus", schedule.Events.NextEvent!.name);
+        // The screens' conditions read the same schedule.
+        Assert.True(w.GC.GetTrue("event_hint"));
+        Assert.False(w.GC.GetTrue("event_coming_soon"));
+        Assert.True(w.GC.GetTrue("quest_new_flag"));
+        qPlayerPrefs.SetDouble("Tutorial_army", 40);
+        Assert.False(w.GC.GetTrue("quest_new_flag"));
     }
 
     [Fact]
@@ -125,6 +131,8 @@ public class QuestScheduleTests
         Assert.Equal("", w.GC.questService!.RunningEventID);
         Assert.Equal("none", w.GC.GetEventID());
         Assert.Null(w.GC.ActiveQuest());
+        Assert.False(w.GC.GetTrue("event_hint"));
+        Assert.False(w.GC.GetTrue("quest_new_flag"));
     }
 
     [Fact]
