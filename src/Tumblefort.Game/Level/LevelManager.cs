@@ -12,7 +12,7 @@ namespace Tumblefort.Game;
 /// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
 /// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
 /// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>, <see cref="Pools"/> and the
-/// <see cref="QuestGoals"/>. Every key the level stores begins with the level id and "_", so a
+/// <see cref="QuestGoals"/>, and the <see cref="Room"/> of cells and attack places. Every key the level stores begins with the level id and "_", so a
 /// level is wiped by deleting that prefix.
 /// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
 /// stay here as one-line hand-overs to the part that owns them, which is why the door has many
@@ -56,6 +56,7 @@ public sealed partial class LevelManager : Component
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
         AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
         View = new LevelView(Wallet, Experience, Income, PowerUps);
+        Room = new LevelRoom(Context);
     }
 
     // ---------------- the parts ----------------
@@ -92,6 +93,8 @@ public sealed partial class LevelManager : Component
     public AwayEarnings Away { get; }
 
     public AutoPlayer AutoPlayer { get; }
+
+    public LevelRoom Room { get; }
 
     /// <summary>What the HUD and the screens read of the level, read-only.</summary>
     public LevelView View { get; }
@@ -132,9 +135,19 @@ public sealed partial class LevelManager : Component
     /// <summary>One template per chest kind.</summary>
     public List<PoolTemplate> chests = new();
 
-    public int slotCount = 12;
+    /// <summary>Board cells the level has (its room's).</summary>
+    public int slotCount
+    {
+        get => Room.Cells;
+        set => Room.Cells = value;
+    }
 
-    public int attackCount = 3;
+    /// <summary>Attack places the level has (its room's).</summary>
+    public int attackCount
+    {
+        get => Room.AttackPlaces;
+        set => Room.AttackPlaces = value;
+    }
 
     public float loadingTime = 2;
 
@@ -226,7 +239,12 @@ public sealed partial class LevelManager : Component
         set => LevelClock.LevelTime = value;
     }
 
-    public bool tuteDone;
+    /// <summary>The tutorial of this level is over or was skipped (the experience's).</summary>
+    public bool tuteDone
+    {
+        get => Experience.TutorialDone;
+        set => Experience.TutorialDone = value;
+    }
 
     public GameControl? gc
     {
@@ -316,7 +334,7 @@ public sealed partial class LevelManager : Component
         }
         if (q.background.Length > 0) backgroundPrefab = q.background;
         if (q.host.Length > 0) tutorialCharacter = q.host;
-        flyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
+        Context.FlyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
         flyingReward?.QuestLoaded(quest);
         QuestGoals.LoadState(q);
     }
@@ -342,10 +360,7 @@ public sealed partial class LevelManager : Component
         gc?.CoinChanged();
         gc?.CoinRateChanged();
 
-        slotCount = qPlayerPrefs.GetInt(keys.slotCount, slotCount);
-        board?.Init(slotCount);
-        attackCount = qPlayerPrefs.GetInt(keys.attackCount, attackCount);
-        battle?.Init(attackCount);
+        Room.Build();
         Invoke(InitSlotsName, InitSlots, InitSlotsDelay);
 
         StartOrSkipTutorial();
@@ -378,19 +393,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Restores the board and the attackers (0.5 s after the level data), then waits out the loading screen.</summary>
     public void InitSlots()
     {
-        if (board != null)
-        {
-            for (int n = 0; n < slotCount; n++)
-            {
-                int code = qPlayerPrefs.GetInt(keys.Slot(n), -1);
-                if (code != -1) board.ForceSlot(n, code);
-            }
-            for (int f = 0; f < attackCount; f++)
-            {
-                int slotID = qPlayerPrefs.GetInt(keys.AttackerSlot(f), -1);
-                if (slotID >= 0 && slotID < slotCount) board.RestoreAttacker(slotID, f);
-            }
-        }
+        Room.Restore();
         CancelInvoke(ReturnFromIdleName);
         Invoke(ReturnFromIdleName, ReturnFromIdle, gc?.loadingScreenTime ?? 5f);
     }

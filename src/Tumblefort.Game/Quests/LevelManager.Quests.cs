@@ -33,7 +33,11 @@ public sealed partial class LevelManager
     public QuestGoal? lastQuestGoal => QuestGoals.LastGoal;
 
     /// <summary>The level's flying bonus, told the quest when the level starts.</summary>
-    public FlyingReward? flyingReward;
+    public FlyingReward? flyingReward
+    {
+        get => Context.FlyingReward;
+        set => Context.FlyingReward = value;
+    }
 
     public int MonsterCount => QuestGoals.MonsterCount;
 
