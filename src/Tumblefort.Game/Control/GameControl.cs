@@ -47,7 +47,7 @@ public sealed class GameControl : Component
     public const int EpicLevelFrom = DataKeys.EpicLevelFrom;
 
     public const string WellDone = HelperFeedback.WellDone;
-    public const string QuestCompletedMessage = QuestGoals.QuestCompletedMessage;
+    public const string QuestCompletedMessage = QuestGuide.QuestCompletedMessage;
 
     private readonly ControlLog log;
     private readonly GameBuild buildInfo = new();
@@ -62,7 +62,7 @@ public sealed class GameControl : Component
         Levels = new LevelLoader(this, log, () => menu, Sound, Switches);
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
-        Goals = new QuestGoals(Levels, Feedback);
+        Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
     }
 
@@ -80,7 +80,7 @@ public sealed class GameControl : Component
 
     public HelperFeedback Feedback { get; }
 
-    public QuestGoals Goals { get; }
+    public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
 
@@ -322,9 +322,9 @@ public sealed class GameControl : Component
 
     public void QuestDone() => Goals.QuestDone();
 
-    public static string GoalDescription(QuestGoal goal) => QuestGoals.GoalDescription(goal);
+    public static string GoalDescription(QuestGoal goal) => QuestGuide.GoalDescription(goal);
 
-    public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
+    public static string ConvertMessage(string text, Quest? quest) => QuestGuide.ConvertMessage(text, quest);
 
     public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
 

@@ -12,7 +12,7 @@ namespace Tumblefort.Game;
 /// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
 /// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
 /// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>, <see cref="Pools"/> and the
-/// <see cref="QuestGoals"/>, and the <see cref="Room"/> of cells and attack places. Every key the level stores begins with the level id and "_", so a
+/// <see cref="QuestProgress"/>, and the <see cref="Room"/> of cells and attack places. Every key the level stores begins with the level id and "_", so a
 /// level is wiped by deleting that prefix.
 /// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
 /// stay here as one-line hand-overs to the part that owns them, which is why the door has many
@@ -50,7 +50,7 @@ public sealed partial class LevelManager : Component
         Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
         Stats = new LevelStats(Context, Experience);
         Purchases = new HeroPurchases(Context, Catalogue, Wallet, Upgrades, Experience, LevelClock, () => gc?.questService?.CheckQuestCompletion(this));
-        QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
+        QuestProgress = new QuestProgress(Context, Experience, Stats);
         // The away earnings restart auto-play at a return and auto-play collects them, so one of the
         // two gets the other as a call made later.
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
@@ -88,7 +88,7 @@ public sealed partial class LevelManager : Component
 
     public HeroPurchases Purchases { get; }
 
-    public LevelQuestGoals QuestGoals { get; }
+    public QuestProgress QuestProgress { get; }
 
     public AwayEarnings Away { get; }
 
@@ -320,7 +320,7 @@ public sealed partial class LevelManager : Component
         if (q != null) levelID = q.name;
         Context.Keys = new LevelKeys(levelID);
         if (q == null) return;
-        QuestGoals.Take(q);
+        QuestProgress.Take(q);
         if (q.heroList != null) heroesList = q.heroList;
         if (q.monsterList != null) monsters = q.monsterList;
         if (q.upgradeTable != null) upgrades = q.upgradeTable;
@@ -336,7 +336,7 @@ public sealed partial class LevelManager : Component
         if (q.host.Length > 0) tutorialCharacter = q.host;
         Context.FlyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
         flyingReward?.QuestLoaded(quest);
-        QuestGoals.LoadState(q);
+        QuestProgress.LoadState(q);
     }
 
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
