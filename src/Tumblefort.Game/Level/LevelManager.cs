@@ -11,12 +11,18 @@ namespace Tumblefort.Game;
 /// <see cref="Experience"/>, the <see cref="LevelClock"/> (play time, absence), the hero
 /// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
 /// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
-/// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>, <see cref="Pools"/> and the
-/// <see cref="QuestProgress"/>, and the <see cref="Room"/> of cells and attack places. Every key the level stores begins with the level id and "_", so a
-/// level is wiped by deleting that prefix.
-/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
-/// stay here as one-line hand-overs to the part that owns them, which is why the door has many
-/// small members; the work is in the parts.
+/// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>,
+/// <see cref="Pools"/>, the <see cref="QuestProgress"/> and the <see cref="Room"/> of cells and
+/// attack places. Every key the level stores begins with the level id and "_", so a level is wiped
+/// by deleting that prefix.
+/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...;
+/// some 250 of them) stay here as one-line hand-overs to the part that owns them, which is why the
+/// door has many small members; the work is in the parts. The door stays a partial class on
+/// purpose: its hand-overs are grouped one file per part (LevelManager.Away.cs holds those of
+/// <see cref="AwayEarnings"/>, and so on), so one finds the names of a part in one short file; one
+/// file of about 1,300 lines of forwards would be harder to find one's way in. What still runs
+/// here is what needs the level's own component: the start sequence and its timed steps, the
+/// level-up, and the enable, pause and quit handlers.
 /// </summary>
 public sealed partial class LevelManager : Component
 {
