@@ -11,6 +11,13 @@ public sealed partial class LevelManager
     /// <summary>Seconds an XP particle is out before it goes back to the pool.</summary>
     public const float XPFlightTime = 1f;
 
+    /// <summary>The tutorial of this level is over or was skipped (the experience's).</summary>
+    public bool tuteDone
+    {
+        get => Experience.TutorialDone;
+        set => Experience.TutorialDone = value;
+    }
+
     private Node? xpCounter;
 
     public int level

@@ -36,10 +36,6 @@ public sealed partial class LevelManager : Component
     public const float InitSlotsDelay = 0.5f;
 
     public const string KeyMaxHeroName = HeroPurchases.KeyMaxHeroName;
-    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
-
-    /// <summary>Above this balance every addition counts as one coin.</summary>
-    public const double CoinCeiling = Wallet.CoinCeiling;
 
     public LevelManager()
     {
@@ -163,94 +159,6 @@ public sealed partial class LevelManager : Component
     public float rewardMult = 1;
 
     // ---------------- hand-overs ----------------
-
-    /// <summary>The coin balance (the wallet's).</summary>
-    public double coins
-    {
-        get => Wallet.Coins;
-        set => Wallet.Coins = value;
-    }
-
-    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
-    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
-
-    /// <summary>Seconds between two timed chest drops.</summary>
-    public float chestDropTime
-    {
-        get => Chests.DropTime;
-        set => Chests.DropTime = value;
-    }
-
-    public float speedMultiplier
-    {
-        get => PowerUps.SpeedMultiplier;
-        set => PowerUps.SpeedMultiplier = value;
-    }
-
-    public float earningMultiplier
-    {
-        get => PowerUps.EarningMultiplier;
-        set => PowerUps.EarningMultiplier = value;
-    }
-
-    public float baseSpeedMultiplier
-    {
-        get => PowerUps.BaseSpeedMultiplier;
-        set => PowerUps.BaseSpeedMultiplier = value;
-    }
-
-    public float baseEarningMultiplier
-    {
-        get => PowerUps.BaseEarningMultiplier;
-        set => PowerUps.BaseEarningMultiplier = value;
-    }
-
-    public float defenceMultiplier
-    {
-        get => PowerUps.DefenceMultiplier;
-        set => PowerUps.DefenceMultiplier = value;
-    }
-
-    public float defenceMultiplierActive
-    {
-        get => PowerUps.DefenceMultiplierActive;
-        set => PowerUps.DefenceMultiplierActive = value;
-    }
-
-    /// <summary>Seconds of the defence power-up left.</summary>
-    public int defenceTime
-    {
-        get => PowerUps.DefenceTime;
-        set => PowerUps.DefenceTime = value;
-    }
-
-    /// <summary>The level is restored and running; saving and timekeeping only happen while it is set.</summary>
-    public bool ready
-    {
-        get => LevelClock.Ready;
-        set => LevelClock.Ready = value;
-    }
-
-    /// <summary>The level has read its stored state (the 0.1 s step ran); until then nothing of it is written back.</summary>
-    public bool restored
-    {
-        get => LevelClock.Restored;
-        set => LevelClock.Restored = value;
-    }
-
-    /// <summary>Play time of this level in seconds.</summary>
-    public float levelTime
-    {
-        get => (float)LevelClock.LevelTime;
-        set => LevelClock.LevelTime = value;
-    }
-
-    /// <summary>The tutorial of this level is over or was skipped (the experience's).</summary>
-    public bool tuteDone
-    {
-        get => Experience.TutorialDone;
-        set => Experience.TutorialDone = value;
-    }
 
     public GameControl? gc
     {
