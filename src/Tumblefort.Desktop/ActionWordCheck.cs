@@ -47,7 +47,7 @@ internal static class ActionWordCheck
         {
             host.RunFor(0.5);
             host.MakeCurrent();
-            if (GameControl.Instance?.menu is Menu m && m.currentMenu == Menu.GameMenu) menu = m;
+            if (GameControl.Instance?.Screens is { currentMenu: Menu.GameMenu } m) menu = m;
         }
         // Without a board to try them on, the words are left for the game itself to run.
         if (menu == null) return [];

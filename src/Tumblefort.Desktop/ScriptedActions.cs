@@ -33,7 +33,7 @@ internal sealed class ScriptedActions : Component
     {
         if (next >= words.Count) return;
         var gc = GameControl.Instance;
-        if (gc?.menu is not Tumblefort.Game.UI.Menu menu || gc.levelManager == null) return;
+        if (gc?.Screens is not { } menu || gc.levelManager == null) return;
         double now = Host.Clock.RealTime;
         if (due < 0)
         {

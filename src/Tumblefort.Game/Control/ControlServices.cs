@@ -2,7 +2,7 @@ namespace Tumblefort.Game;
 
 /// <summary>
 /// The services that other parts of the game plug into the controller: the quest schedule, the
-/// reports (clan score, leaderboards, analytics), the reminders and the clan rank. Each may be
+/// reports (clan score, leaderboards, analytics), the reminders, the rewarded videos and the clan rank. Each may be
 /// missing; whoever calls one checks.
 /// </summary>
 public sealed class ControlServices
@@ -12,6 +12,9 @@ public sealed class ControlServices
     public IPlayerReports? Reports { get; set; }
 
     public ILocalNotifications? Notifications { get; set; }
+
+    /// <summary>The rewarded videos the advert offers announce; none means no video is ever ready.</summary>
+    public IRewardedVideos? RewardedVideos { get; set; }
 
     /// <summary>The clan service's current rank of the player (0 unknown, -1 without clan); none yet reads 0.</summary>
     public Func<int>? ClanRank { get; set; }

@@ -28,26 +28,8 @@ public sealed class GameControl : Component
     public const string HomeQuest = LevelLoader.HomeQuest;
     public const string TutorialQuest = LevelLoader.TutorialQuest;
     public const string LoadingAction = LevelLoader.LoadingAction;
-    public const string LoadingMessage = LevelLoader.LoadingMessage;
 
     public const string KeyCurrentQuest = LevelLoader.KeyCurrentQuest;
-    public const string KeyGems = Currencies.KeyGems;
-    public const string KeyCollectedGems = Currencies.KeyCollectedGems;
-    public const string KeyBatterySaver = RunSwitches.KeyBatterySaver;
-    public const string MusicOnKey = SoundSwitches.MusicOnKey;
-    public const string EffectsOnKey = SoundSwitches.EffectsOnKey;
-    public const string MuteKey = SoundSwitches.MuteKey;
-
-    public const string KeyPlayerID = DataKeys.KeyPlayerID;
-    public const string KeyCloudStatus = DataKeys.KeyCloudStatus;
-    public const string KeyEmail = DataKeys.KeyEmail;
-    public const string KeyClanID = DataKeys.KeyClanID;
-    public const string KeyUpdateDate = DataKeys.KeyUpdateDate;
-    public const string CloudRegistered = DataKeys.CloudRegistered;
-    public const int EpicLevelFrom = DataKeys.EpicLevelFrom;
-
-    public const string WellDone = HelperFeedback.WellDone;
-    public const string QuestCompletedMessage = QuestGuide.QuestCompletedMessage;
 
     private readonly ControlLog log;
     private readonly GameBuild buildInfo = new();
@@ -132,7 +114,14 @@ public sealed class GameControl : Component
 
     // ---------------- the scene's screens and guides ----------------
 
+    /// <summary>What the game core asks of the menu; a test may put a stand-in here.</summary>
     public IGameMenu? menu { get; set; }
+
+    /// <summary>
+    /// The menu controller itself, found in the scene or made at start: its screens, their
+    /// history and change events. It stays the real one when <see cref="menu"/> is a stand-in.
+    /// </summary>
+    public UI.Menu? Screens { get; private set; }
 
     public IMessageBox? message { get; set; }
 
@@ -165,10 +154,6 @@ public sealed class GameControl : Component
     public List<Quest> availableQuests { get => Goals.AvailableQuests; set => Goals.AvailableQuests = value; }
 
     public event Action? onSceneLoaded { add => Levels.onSceneLoaded += value; remove => Levels.onSceneLoaded -= value; }
-
-    public Quest? FindQuest(string name) => Levels.FindQuest(name);
-
-    internal string ChooseStartQuest() => Levels.ChooseStartQuest();
 
     public void LoadLevel(string questName) => Levels.LoadLevel(questName);
 
@@ -227,8 +212,6 @@ public sealed class GameControl : Component
     public string playingSnapshot => SoundSwitches.SnapshotName(Sound.Playing);
 
     public double stingTimer { get => Sound.StingTimer; set => Sound.StingTimer = value; }
-
-    public void LoadSoundSwitches() => Sound.Load();
 
     public void AdjustSoundPreferences(bool changeNow, float transitionTime) => Sound.Adjust(changeNow, transitionTime);
 
@@ -300,8 +283,6 @@ public sealed class GameControl : Component
 
     public string GetData(string data) => Data.GetData(data);
 
-    internal string ReadData(string data) => Data.ReadData(data);
-
     public bool GetTrue(string data) => Data.GetTrue(data);
 
     public void ShowHelper(string message) => Feedback.ShowHelper(message);
@@ -309,8 +290,6 @@ public sealed class GameControl : Component
     public void ShowHelperAction(string message, string action, string buttonText) => Feedback.ShowHelperAction(message, action, buttonText);
 
     public void ShowHelper() => Feedback.ShowPending();
-
-    public string FeedbackMessage(string id) => Feedback.FeedbackMessage(id);
 
     public void ClearHelper() => Feedback.ClearHelper();
 
@@ -321,8 +300,6 @@ public sealed class GameControl : Component
     public void ShowCurrentGoal() => Goals.ShowCurrentGoal();
 
     public void QuestDone() => Goals.QuestDone();
-
-    public static string GoalDescription(QuestGoal goal) => QuestGuide.GoalDescription(goal);
 
     public static string ConvertMessage(string text, Quest? quest) => QuestGuide.ConvertMessage(text, quest);
 
@@ -375,12 +352,13 @@ public sealed class GameControl : Component
         qPlayerPrefs.Initialize();
         qInput.Initialize();
         qTimer.Initialize();
-        Services.QuestService ??= new Quests.QuestService();
+        Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
-        menu = Host.FindObjectOfType<IGameMenu>(true) ?? UI.Menu.Create(this);
+        Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
+        menu = Screens;
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -400,7 +378,7 @@ public sealed class GameControl : Component
 
         Levels.HookSceneLoaded();
         startedUp = true;
-        LoadLevel(ChooseStartQuest());
+        LoadLevel(Levels.ChooseStartQuest());
 
         qSocial.Initialize(qSocial.GameId, version);
         Online.OnlineStart.Clans(Host, serverURL);

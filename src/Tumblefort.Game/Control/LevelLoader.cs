@@ -7,7 +7,7 @@ namespace Tumblefort.Game;
 /// <summary>
 /// Which quest is played and the level bound to it: the quest list, the quest chosen at start
 /// (stored under "currentQuest"), switching levels (the loading screen now, the scene 0.5 s later),
-/// and binding each loaded scene's level manager and tutorial.
+/// and binding each loaded scene's level manager, tutorial, hints and battle celebrations.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -51,6 +51,12 @@ public sealed class LevelLoader
     public LevelManager? LevelManager { get; set; }
 
     public ITutorial? Tutorial { get; set; }
+
+    /// <summary>The hints of the loaded level; none while "Splash" is up.</summary>
+    public UI.IHintManager? Hints { get; private set; }
+
+    /// <summary>Where the loaded level's defeated monsters are celebrated from.</summary>
+    public UI.IMonsterMenu? MonsterMenu { get; private set; }
 
     public string LoadedScene { get; set; } = "";
 
@@ -148,9 +154,11 @@ public sealed class LevelLoader
     private void SceneLoaded(Scene scene)
     {
         LoadedScene = scene.Name;
+        // The level's own parts are made with its scene; this is the one place the controller finds them.
+        Hints = owner.Host.FindObjectOfType<UI.IHintManager>(true);
+        MonsterMenu = owner.Host.FindObjectOfType<UI.IMonsterMenu>();
         if (scene.Name == SplashScene) return;
 
-        // The level's own parts are made with its scene; this is the one place the controller finds them.
         LevelManager = owner.Host.FindObjectOfType<LevelManager>(true);
         Tutorial = owner.Host.FindObjectOfType<ITutorial>(true);
         Tutorial?.ReloadState();

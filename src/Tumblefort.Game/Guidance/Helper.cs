@@ -24,9 +24,9 @@ public interface ITutorialEvents
 /// </summary>
 public sealed class Helper : Component, IHelper, IHelperState
 {
-    public const string ModeNone = "none";
-    public const string ModeMessage = "message";
-    public const string ModeAction = "action";
+    public const string ModeNone = HelperModes.None;
+    public const string ModeMessage = HelperModes.Message;
+    public const string ModeAction = HelperModes.Action;
     public const string DefaultButtonText = "Show Me!";
     public const string CloseMessageEvent = "close_message";
 
@@ -132,7 +132,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>Game time the last message went away.</summary>
     public double quietSince = double.NegativeInfinity;
 
-    public string mode = ModeNone;
+    private HelperMode mode = HelperMode.None;
 
     public GameControl? gameControl;
 
@@ -171,7 +171,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         talkDone = new TimedCall(this, "TalkDone", TalkDone);
     }
 
-    public string Mode => mode;
+    public string Mode => HelperModes.Name(mode);
 
     public bool ShowingTutorial => showingTutorial;
 
@@ -181,7 +181,7 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     protected override void Awake()
     {
-        gameControl ??= Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (characterObject != null)
         {
             characterPos = new Vector3(RectTransform.Of(characterObject).AnchoredPosition, 0f);
@@ -209,7 +209,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         message ??= "";
         delayTimer = Clock.RealTime + TapGuard + (fromTutorial ? 0f : PlainTapGuard);
         // The tutorial always wins: a plain message never covers its focus or its bubble.
-        if (!fromTutorial && (mode == ModeAction || showingTutorial)) return false;
+        if (!fromTutorial && (mode == HelperMode.Action || showingTutorial)) return false;
         if (debug) Host.Log.Info(LogPrefix + "ShowMessage " + message);
 
         showingTutorial = fromTutorial;
@@ -221,7 +221,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         bubbleLayout?.Invoke(this, withButton);
 
         hideMessage.Cancel();
-        mode = ModeMessage;
+        mode = HelperMode.Message;
         canvasGroup?.SetActive(true);
 
         string shown = messageText?.Text ?? "";
@@ -342,7 +342,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         if (debug) Host.Log.Info(LogPrefix + "ShowFocus " + focusTransform?.Name);
         hideFocus.Cancel();
         showingTutorial = true;
-        mode = ModeAction;
+        mode = HelperMode.Action;
         canvasGroup?.SetActive(true);
         highlightFocus = focusTransform;
 
@@ -497,7 +497,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     public void CloseMessage()
     {
         if (Clock.RealTime < delayTimer) return;
-        if (mode == ModeMessage) CloseHelper(false);
+        if (mode == HelperMode.Message) CloseHelper(false);
         if (gameControl?.tutorial is ITutorialEvents t) t.CheckDone(CloseMessageEvent);
     }
 
@@ -505,7 +505,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         if (!fromTutorial && showingTutorial) return;
         StopTalking();
-        if (mode == ModeMessage)
+        if (mode == HelperMode.Message)
         {
             if (messageObject != null)
             {
@@ -515,7 +515,7 @@ public sealed class Helper : Component, IHelper, IHelperState
             PlayUI(gameControl?.gameSounds.windowClose);
             hideMessage.Reschedule(HideDelay);
         }
-        else if (mode == ModeAction)
+        else if (mode == HelperMode.Action)
         {
             if (highlight != null)
             {
@@ -561,7 +561,7 @@ public sealed class Helper : Component, IHelper, IHelperState
         bool bubble = messageObject != null && messageObject.ActiveSelf;
         if (ring || bubble) return;
         canvasGroup?.SetActive(false);
-        mode = ModeNone;
+        mode = HelperMode.None;
     }
 
     /// <summary>Empties the screen at once; the mode stays as it was.</summary>
@@ -611,13 +611,13 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         if (!IsShowing()) return;
         PlayUI(gameControl?.gameSounds.error);
-        if (mode == ModeMessage && border != null && IsShowingMessage)
+        if (mode == HelperMode.Message && border != null && IsShowingMessage)
         {
             border.KillTweens();
             border.LocalScale = Vector3.One;
             Host.Tweens.ShakeScale(border, NudgeTime, NudgeBubble);
         }
-        else if (mode == ModeAction && highlight != null && highlight.ActiveSelf)
+        else if (mode == HelperMode.Action && highlight != null && highlight.ActiveSelf)
         {
             highlight.KillTweens();
             highlight.LocalScale = Vector3.One;

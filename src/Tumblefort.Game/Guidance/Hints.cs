@@ -37,7 +37,7 @@ public sealed class Hints : Component, IHintManager
     /// <summary>While set every hint has a chance of 100 (cleared when started).</summary>
     public bool debug;
 
-    /// <summary>How a hint's condition is read; the controller's conditions (<see cref="GameControl.GetTrue"/>) when null.</summary>
+    /// <summary>How a hint's condition is read; the controller's conditions (<see cref="DataKeys.GetTrue"/>) when null.</summary>
     public Func<string, bool>? getTrue;
 
     /// <summary>A random integer from the first bound up to the second (exclusive); the host's random when null.</summary>
@@ -68,7 +68,6 @@ public sealed class Hints : Component, IHintManager
 
     protected override void Start()
     {
-        gameControl = GameControl.Instance;
         Hook();
         debug = false;
         InitHints();
@@ -202,7 +201,7 @@ public sealed class Hints : Component, IHintManager
 
     // ---------------- conditions ----------------
 
-    private bool Condition(string name) => getTrue != null ? getTrue(name) : gameControl?.GetTrue(name) ?? false;
+    private bool Condition(string name) => getTrue != null ? getTrue(name) : gameControl?.Data.GetTrue(name) ?? false;
 
     // ---------------- small steps ----------------
 

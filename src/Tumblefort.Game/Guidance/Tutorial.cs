@@ -58,9 +58,16 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
     /// <summary>Index of the current step; the step count when finished.</summary>
     public int tutorialID;
 
+    /// <summary>The controller; the level's builder hands it over.</summary>
     public GameControl? gameControl;
 
+    /// <summary>The menu whose screen changes end steps; the controller's own when not set.</summary>
     public Menu? menu;
+
+    /// <summary>The monster's tap area and the board, which focus steps point at; the level's builder hands them over.</summary>
+    public MonsterTap? monsterTap;
+
+    public SlotManager? board;
 
     public IHelper? helper;
 
@@ -110,14 +117,15 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     private string StoreKey => LevelID + KeySuffix;
 
-    private string CurrentMenu => (gameControl?.menu as IMenuState)?.CurrentMenu ?? menu?.currentMenu ?? "";
+    /// <summary>The screen shown now, read from the menu whose changes the tutorial hears.</summary>
+    private string CurrentMenu => menu?.currentMenu ?? "";
 
     /// <summary>The level's tutorial, when its quest has one.</summary>
-    public static Tutorial? AddTo(Scene scene)
+    public static Tutorial? AddTo(Scene scene, GameControl? gc, MonsterTap? monsterTap, SlotManager? board)
     {
-        var list = GameControl.Instance?.activeQuest?.tutorial;
+        var list = gc?.activeQuest?.tutorial;
         if (list == null) return null;
-        return scene.CreateNode("Tutorial").AddComponent(new Tutorial { tutorialList = list });
+        return scene.CreateNode("Tutorial").AddComponent(new Tutorial { tutorialList = list, gameControl = gc, monsterTap = monsterTap, board = board });
     }
 
     // ---------------- life cycle ----------------
@@ -158,9 +166,8 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
 
     private void Bind()
     {
-        gameControl ??= GameControl.Instance;
         if (gameControl == null) return;
-        menu ??= gameControl.menu as Menu;
+        menu ??= gameControl.Screens;
         helper = gameControl.helper;
         var list = gameControl.activeQuest?.tutorial;
         if (list != null) tutorialList = list;
@@ -406,13 +413,13 @@ public sealed class Tutorial : Component, ITutorial, ITutorialEvents
         switch (name)
         {
             case "MonsterTap":
-                return Host.FindObjectOfType<MonsterTap>()?.Node;
+                return monsterTap?.Node;
             case "SlotChest":
-                return Host.FindObjectOfType<SlotManager>()?.GetChestObject()?.Node;
+                return board?.GetChestObject()?.Node;
             case "SlotAttack":
-                return Host.FindObjectOfType<SlotManager>()?.GetSlot(Slot.StateAttack)?.Node;
+                return board?.GetSlot(Slot.StateAttack)?.Node;
             case "SlotIdle":
-                return Host.FindObjectOfType<SlotManager>()?.GetSlot("any")?.Node;
+                return board?.GetSlot("any")?.Node;
         }
         var byPath = Host.Find(name);
         if (byPath != null && byPath.ActiveInHierarchy) return byPath;

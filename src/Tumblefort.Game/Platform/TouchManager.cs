@@ -31,17 +31,12 @@ public sealed class TouchManager : Component
     /// <summary>The last ray hit that picked an object up.</summary>
     public RaycastHit hit;
 
-    /// <summary>The game controller, found when the router starts (null when there is none).</summary>
+    /// <summary>The game controller, handed over by the level's builder (null when there is none).</summary>
     public GameControl? gameControl;
 
     // PERF: both reused every frame; the frame table is cleared, never reallocated.
     private readonly Node?[] frameGOs = new Node?[FingerSlots];
     private readonly List<RaycastHit> rayHits = new();
-
-    protected override void Start()
-    {
-        gameControl = GameControl.Instance;
-    }
 
     protected override void Update() => Route(Host.Input.Touches);
 

@@ -8,12 +8,15 @@ namespace Tumblefort.Game.Quests;
 /// </summary>
 public sealed class QuestService : IQuestService
 {
+    private readonly QuestGuide goals;
+
+    /// <param name="goals">Holds the quests the player can travel to, which this service fills.</param>
+    public QuestService(QuestGuide goals) => this.goals = goals;
+
     public void UpdateQuests(List<Quest> quests)
     {
-        var gc = GameControl.Instance;
-        if (gc == null) return;
-        gc.availableQuests.Clear();
-        gc.availableQuests.AddRange(quests);
+        goals.AvailableQuests.Clear();
+        goals.AvailableQuests.AddRange(quests);
     }
 
     public void UpdateEvents() { }

@@ -24,10 +24,10 @@ public static class GuidanceWorld
 
     public static void SetHints(Host host, List<Hint> hints) => host.Service<Content>().hints = hints;
 
-    public static void Build(Scene scene, LevelManager lm)
+    public static void Build(Scene scene, LevelManager lm, GameControl? gc)
     {
         var hintList = scene.Host.Service<Content>().hints;
-        scene.CreateNode("Hints").AddComponent(new Hints { hints = new List<Hint>(hintList) });
+        scene.CreateNode("Hints").AddComponent(new Hints { hints = new List<Hint>(hintList), gameControl = gc });
         lm.flyingReward = BuildFlyingReward(scene, lm);
     }
 

@@ -32,11 +32,12 @@ public static class LevelScene
     }
 
     /// <summary>The level with its world: the level manager, then the camera, board, battle and counters it plays on.</summary>
-    public static LevelManager BuildWithWorld(Scene scene, LevelSettings settings)
+    /// <param name="gc">The controller, made by "Splash" before any level; null when a level is opened without one.</param>
+    public static LevelManager BuildWithWorld(Scene scene, LevelSettings settings, GameControl? gc)
     {
         var lm = Build(scene, settings);
-        LevelWorld.Build(scene, lm);
-        UI.Tutorial.AddTo(scene);
+        var (tap, board) = LevelWorld.Build(scene, lm, gc);
+        UI.Tutorial.AddTo(scene, gc, tap, board);
         return lm;
     }
 }

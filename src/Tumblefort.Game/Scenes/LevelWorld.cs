@@ -35,10 +35,10 @@ public static class LevelWorld
     private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);
     private static readonly ColorF XPBlue = ColorF.FromRgba(90, 170, 255);
 
-    public static void Build(Scene scene, LevelManager lm)
+    /// <summary>Builds the level's world; <paramref name="gc"/> is the controller, which outlives the level, handed to the parts that talk to it.</summary>
+    /// <returns>The monster's tap area and the board, which the tutorial points at.</returns>
+    public static (MonsterTap Tap, SlotManager Board) Build(Scene scene, LevelManager lm, GameControl? gc)
     {
-        // The controller outlives the level; the level's parts that talk to it get it here, once.
-        var gc = GameControl.Instance;
         var theme = gc?.activeQuest?.theme;
         var background = (theme?.backgroundColor ?? lm.backgroundColor).ToColor();
         var highlight = (theme?.highlightColor ?? lm.highlightColor).ToColor();
@@ -52,20 +52,21 @@ public static class LevelWorld
         camera.MinAspect = 1080f / 1920f;
         camera.BackgroundColor = background;
 
-        scene.CreateNode("TouchManager").AddComponent<TouchManager>();
+        scene.CreateNode("TouchManager").AddComponent(new TouchManager { gameControl = gc });
 
         lm.figureBuilder = (node, character) => DressFigure(lm, node, character);
         lm.monsterTapExplosion ??= new PoolTemplate("MonsterTapExplosion", node => BuildTapExplosion(lm, node));
         if (lm.chests.Count == 0) AddChestTemplates(lm);
 
-        BuildBattle(scene, lm, highlight);
-        BuildBoard(scene, lm, highlight);
+        var tap = BuildBattle(scene, lm, highlight);
+        var board = BuildBoard(scene, lm, highlight);
         BuildTrash(scene);
         BuildMessage(scene, gc);
         BuildQuickBuy(scene, lm, accent);
         BuildHud(scene, lm);
-        BuildPowerUpEffects(scene, lm);
-        GuidanceWorld.Build(scene, lm);
+        BuildPowerUpEffects(scene, lm, gc);
+        GuidanceWorld.Build(scene, lm, gc);
+        return (tap, board);
     }
 
     /// <summary>The four chest figures, in the order of the chest kinds: normal, special, mega, epic.</summary>
@@ -86,7 +87,7 @@ public static class LevelWorld
     });
 
     /// <summary>Coin rain over the battle while the earnings power-up runs.</summary>
-    private static void BuildPowerUpEffects(Scene scene, LevelManager lm)
+    private static void BuildPowerUpEffects(Scene scene, LevelManager lm, GameControl? gc)
     {
         var n = scene.CreateNode("PowerUpEffects");
         var fx = new PowerUpEffects { level = lm };
@@ -101,7 +102,7 @@ public static class LevelWorld
         e.Gravity = new Vector3(0, -4f, 0);
         fx.coinRain = e;
         // The rain's strength follows the earnings boost as it changes.
-        rain.AddComponent(new CoinRain { particleSystem = e, initialRate = 14 });
+        rain.AddComponent(new CoinRain { particleSystem = e, initialRate = 14, gameControl = gc });
         // The running power-ups are named by the badges of the "Game" screen, with their time left.
         n.AddComponent(fx);
     }
@@ -125,7 +126,7 @@ public static class LevelWorld
         if (figure != null) figure.animator = poses;
     }
 
-    private static void BuildBattle(Scene scene, LevelManager lm, ColorF highlight)
+    private static MonsterTap BuildBattle(Scene scene, LevelManager lm, ColorF highlight)
     {
         var root = scene.CreateNode("MonsterManager");
         var mm = new MonsterManager { level = lm, attackerOffset = AttackerOffset, maxLineWidth = 7.6f };
@@ -138,7 +139,7 @@ public static class LevelWorld
         tap.LocalPosition = MonsterAt;
         var box = tap.AddComponent<BoxCollider>();
         box.Size = new Vector3(3.4f, 3.6f, 1f);
-        tap.AddComponent(new MonsterTap { level = lm, area = box });
+        var monsterTap = tap.AddComponent(new MonsterTap { level = lm, area = box });
         mm.monsterCollider = box;
 
         var frame = root.AddChild("HealthT");
@@ -153,6 +154,7 @@ public static class LevelWorld
         mm.attackerPrefab = a => DressAttacker(a, highlight);
 
         root.AddComponent(mm);
+        return monsterTap;
     }
 
     private static void DressAttacker(Attacker a, ColorF highlight)
@@ -211,7 +213,7 @@ public static class LevelWorld
         a.coinText = text;
     }
 
-    private static void BuildBoard(Scene scene, LevelManager lm, ColorF highlight)
+    private static SlotManager BuildBoard(Scene scene, LevelManager lm, ColorF highlight)
     {
         var n = scene.CreateNode("SlotManager");
         n.LocalPosition = BoardAt;
@@ -223,7 +225,7 @@ public static class LevelWorld
             maxRowsHeight = 5.0f,
             cellColor = new Rgba((byte)(highlight.R * 255), (byte)(highlight.G * 255), (byte)(highlight.B * 255), 60),
         };
-        n.AddComponent(board);
+        return n.AddComponent(board);
     }
 
     private static void BuildTrash(Scene scene)

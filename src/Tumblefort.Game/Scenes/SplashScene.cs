@@ -8,10 +8,12 @@ public static class SplashScene
 {
     public const string Name = GameControl.SplashScene;
 
-    public static void Build(Scene scene, GameData data, GameOptions options)
+    /// <param name="running">The controller made by an earlier "Splash", if it is still alive.</param>
+    /// <returns>The controller of the run.</returns>
+    public static GameControl Build(Scene scene, GameData data, GameOptions options, GameControl? running)
     {
         // "Splash" loaded again (a cloud restore, a level opened on its own) keeps the one controller.
-        if (GameControl.Instance != null) return;
+        if (running is { IsDestroyed: false }) return running;
         var s = data.settings;
         var gc = new GameControl
         {
@@ -30,5 +32,6 @@ public static class SplashScene
         var node = scene.CreateNode("GameControl");
         node.AddComponent(gc);
         SaveStatusBanner.Create(node);
+        return gc;
     }
 }

@@ -23,11 +23,14 @@ public static class TumblefortGame
         GuidanceWorld.SetHints(host, data.hints);
         ShopCatalogue.Set(host, data.catalogue);
         qFormat.SetBadWords(host, data.badWords);
-        host.Scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, data, options));
+        // The controller is made by "Splash" and outlives every level, so the level scenes, built
+        // after it, are handed it here rather than each part looking it up.
+        GameControl? control = null;
+        host.Scenes.Register(SplashScene.Name, scene => control = SplashScene.Build(scene, data, options, control));
         foreach (var level in data.levels.Values)
         {
             var settings = level;
-            host.Scenes.Register(settings.scene, scene => LevelScene.BuildWithWorld(scene, settings));
+            host.Scenes.Register(settings.scene, scene => LevelScene.BuildWithWorld(scene, settings, control is { IsDestroyed: false } ? control : null));
         }
         host.Scenes.Load(SplashScene.Name);
         return data;

@@ -219,7 +219,7 @@ public sealed class DataKeyTests
         using var b = Fixture();
         var gc = b.World.GC;
         qPlayerPrefs.SetString("global_clanid", clan);
-        gc.clanRank = () => rank;
+        gc.Services.ClanRank = () => rank;
         Assert.Equal(text, gc.GetData("clan_rank"));
         Assert.Equal(notReady, gc.GetTrue("clan_rank_not_ready"));
         Assert.Equal(member, gc.GetTrue("clan_member"));

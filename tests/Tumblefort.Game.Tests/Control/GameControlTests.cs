@@ -17,7 +17,7 @@ public sealed class GameControlTests
         var gc = w.GC;
         Assert.Equal("Splash", gc.loadedScene);
         Assert.Equal("Tutorial", gc.currentQuest);
-        Assert.Same(gc.FindQuest("Tutorial"), gc.activeQuest);
+        Assert.Same(gc.Levels.FindQuest("Tutorial"), gc.activeQuest);
         Assert.Same(w.Host.Scenes.Kept, gc.Node.Scene);
 
         w.Run(0.45);
@@ -45,7 +45,7 @@ public sealed class GameControlTests
     {
         using var w = new GameWorld().Start();
         var configured = w.Data.FindQuest("Home")!;
-        var copy = w.GC.FindQuest("Home")!;
+        var copy = w.GC.Levels.FindQuest("Home")!;
         Assert.NotSame(configured, copy);
         Assert.Equal(configured.name, copy.name);
         copy.state = QuestState.Completed;

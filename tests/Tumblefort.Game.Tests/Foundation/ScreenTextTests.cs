@@ -76,13 +76,25 @@ public sealed class ScreenTextTests
             Collect();
         }
         Add(gc.GetData("stats"));
-        foreach (var item in ShopCatalogue.Current.Items) Add(gc.FeedbackMessage(item.id));
-        foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.FeedbackMessage(id));
+        foreach (var item in ShopCatalogue.Current.Items) Add(gc.Feedback.FeedbackMessage(item.id));
+        foreach (var id in new[] { "quest_complete", "quest_the_same", "no_such_id" }) Add(gc.Feedback.FeedbackMessage(id));
         foreach (var id in new[] { "char_max", "attack_full", "slots_full" }) Add(BoardNotices.Text(BoardNotices.Parse(id)!.Value));
         Add(RefusalTexts.UnknownHero);
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says in the game's own words: advice, boosts, returns, locks.
+        Add(Hints.NoAttackersAdvice);
+        Add(Hints.SlotsFullAdvice);
+        Add(UITimers.AttackMessage);
+        Add(UITimers.EarningsMessage);
+        Add(UITimers.DefenceMessage);
+        foreach (var text in AwayEarnings.AwayGemTexts) Add("10" + text);
+        // The screen's name after the lock's words is translated on its own.
+        Add(UILockedButton.LockedMessage(3, "", 2));
+        Add(HeroPurchases.MaxHeroMessage);
+        Add(RewardWords.ResetHeroPricesMessage);
+        Add(QuestGuide.QuestCompletedMessage);
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)
@@ -101,7 +113,7 @@ public sealed class ScreenTextTests
             {
                 string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
                 Add("Current Goal: " + text);
-                Add(gc.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
+                Add(gc.Feedback.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
             }
             if (q.goals.Count > 0) Add("Completed Goals: 1/2");
         }

@@ -19,11 +19,11 @@ public class SoundTests
             GameMixer.Configure(W.Host.Mixer);
             qPlayerPrefs.Initialize();
             qSound.Initialize(W.Host.Mixer);
-            qPlayerPrefs.SetInt(GameControl.MusicOnKey, music ? 1 : 0);
-            qPlayerPrefs.SetInt(GameControl.EffectsOnKey, effects ? 1 : 0);
-            qPlayerPrefs.SetInt(GameControl.MuteKey, mute ? 1 : 0);
+            qPlayerPrefs.SetInt(SoundSwitches.MusicOnKey, music ? 1 : 0);
+            qPlayerPrefs.SetInt(SoundSwitches.EffectsOnKey, effects ? 1 : 0);
+            qPlayerPrefs.SetInt(SoundSwitches.MuteKey, mute ? 1 : 0);
             Gc = W.Host.CreateNode("GameControl").AddComponent<GameControl>();
-            Gc.LoadSoundSwitches();
+            Gc.Sound.Load();
         }
 
         public Host Host => W.Host;
@@ -129,7 +129,7 @@ public class SoundTests
         Assert.Equal(snapshot, s.Gc.playingSnapshot);
         Assert.Equal(mixer, qSound.GetSnapShot());
         Assert.Equal(muteAfter, s.Gc.mute);
-        Assert.Equal(muteAfter ? 1 : 0, s.Stored(GameControl.MuteKey));
+        Assert.Equal(muteAfter ? 1 : 0, s.Stored(SoundSwitches.MuteKey));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class SoundTests
         s.Gc.MuteMusic(true);
         Assert.Equal("Loading", qSound.GetSnapShot());
         Assert.True(s.Gc.mute);
-        Assert.Equal(1, s.Stored(GameControl.MuteKey));
+        Assert.Equal(1, s.Stored(SoundSwitches.MuteKey));
 
         s.Gc.MuteMusic(false);
 

@@ -637,6 +637,6 @@ public sealed class FeedbackTests
     {
         using var h = new HelperKit();
         h.GC.activeQuest = new Quest { name = "Q", goals = { new QuestGoal { goalDesc = "First" }, new QuestGoal { goalDesc = desc, goalTarget = target } }, goalID = 1 };
-        Assert.Equal(message, h.GC.FeedbackMessage("quest_goal_next"));
+        Assert.Equal(message, h.GC.Feedback.FeedbackMessage("quest_goal_next"));
     }
 }

@@ -28,6 +28,7 @@ internal sealed class HintKit : IDisposable
             hints = hints.ToList(),
             getTrue = name => Conditions.TryGetValue(name, out var v) && v,
             randomRange = (min, max) => max == 100 ? roll : min,
+            gameControl = Kit.GC,
         });
         Kit.Menu.hintManager = Hints;
         Kit.Menu.DoAction("Game");

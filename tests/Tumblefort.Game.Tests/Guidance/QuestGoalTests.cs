@@ -89,7 +89,7 @@ public sealed class QuestGoalTests
         // The goal's own words, then the next goal waits as the board's feedback.
         Assert.Equal("Your first merge! Two equal heroes always make a stronger one.", w.Helper.said[^1]);
         Assert.Equal(LevelManager.FeedbackGoalNext, w.World.GC.helperID);
-        Assert.Equal("See if you can complete the next goal: Defeat 1 monster", w.World.GC.FeedbackMessage(w.World.GC.helperID));
+        Assert.Equal("See if you can complete the next goal: Defeat 1 monster", w.World.GC.Feedback.FeedbackMessage(w.World.GC.helperID));
         w.PressDone();
         Assert.Equal(Menu.GameMenu, w.Menu.currentMenu);
 
@@ -279,8 +279,8 @@ public sealed class QuestGoalTests
         Assert.Equal("<line-height=120%>Training Yard\n<line-height=100%>Goal 2: Defeat 1 monster\n(1 more to go)", w.Helper.said[^1]);
 
         w.Helper.CloseHelper(false);
-        gc.ShowGoal(gc.FindQuest(GameControl.HomeQuest)!);
-        Assert.Equal(gc.FindQuest(GameControl.HomeQuest)!.description, w.Helper.said[^1]);
+        gc.ShowGoal(gc.Levels.FindQuest(GameControl.HomeQuest)!);
+        Assert.Equal(gc.Levels.FindQuest(GameControl.HomeQuest)!.description, w.Helper.said[^1]);
     }
 
     [Fact]

@@ -11,9 +11,10 @@ public sealed class CoinRain : Component
     /// <summary>Coins per second while it rains.</summary>
     public float initialRate = 30f;
 
+    /// <summary>The controller whose earnings boost it follows; the level's builder hands it over.</summary>
     public GameControl? gameControl;
 
-    private GameControl? listening;
+    private ICurrencyView? listening;
     private Action? boostChanged;
     private bool started;
 
@@ -21,7 +22,6 @@ public sealed class CoinRain : Component
     {
         particleSystem ??= GetComponent<ParticleEmitter>();
         if (particleSystem != null) particleSystem.RateOverTime = 0f;
-        gameControl ??= GameControl.Instance;
         started = true;
         Listen(true);
         CoinBoostChanged();
@@ -42,8 +42,8 @@ public sealed class CoinRain : Component
             listening = null;
         }
         if (!on || gameControl == null) return;
-        listening = gameControl;
-        gameControl.onCoinBoostChanged += boostChanged ??= CoinBoostChanged;
+        listening = gameControl.Currencies;
+        listening.onCoinBoostChanged += boostChanged ??= CoinBoostChanged;
     }
 
     public void CoinBoostChanged()

@@ -7,9 +7,12 @@ namespace Tumblefort.Game.UI;
 /// <summary>Tints a picture with the current quest's background colour whenever it is shown.</summary>
 public sealed class BackgroundColor : Component
 {
+    /// <summary>The controller that knows the quest; the one the picture sits under when not handed over.</summary>
+    public GameControl? gameControl;
+
     protected override void OnEnable()
     {
-        var gc = GameControl.Instance;
+        var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         var colour = gc.activeQuest?.theme?.backgroundColor ?? gc.levelManager?.backgroundColor;
         if (colour == null) return;

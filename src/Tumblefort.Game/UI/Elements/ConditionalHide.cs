@@ -47,7 +47,7 @@ public sealed class ConditionalHide : Component, IUpdateUIHandler
         foreach (var obj in gameObjectsToHide)
         {
             if (obj == null || obj.IsDestroyed) continue;
-            obj.SetActive(gc.GetTrue(data) != reverse);
+            obj.SetActive(gc.Data.GetTrue(data) != reverse);
         }
         if (hideAfterSeconds > 0) hideLater.Reschedule(hideAfterSeconds);
         if (checkEverySeconds >= 1) recheck.Reschedule(checkEverySeconds);

@@ -18,6 +18,7 @@ public class DataUI : Component, IUpdateUIHandler
 
     public Label? label;
 
+    /// <summary>The controller whose keys are shown; found when the label first shows (see <see cref="FindController"/>).</summary>
     public GameControl? gameControl;
 
     private readonly TimedCall timedRefresh;
@@ -29,7 +30,7 @@ public class DataUI : Component, IUpdateUIHandler
     private void StartSteps()
     {
         label ??= Node.GetComponent<Label>();
-        gameControl = GameControl.Instance;
+        gameControl = FindController();
         // A negative interval is read as none: a repeating call needs a period ahead of it.
         if (updateInterval > 0 && !timedRefresh.IsPending) timedRefresh.Reschedule(updateInterval, updateInterval);
     }
@@ -55,6 +56,13 @@ public class DataUI : Component, IUpdateUIHandler
         if (label.Text != text) label.Text = text;
     }
 
+    /// <summary>
+    /// The controller the label sits under, as every screen of the menu does. A label placed
+    /// outside its tree may be made before the controller exists: it takes the run's controller
+    /// once there is one, which is why it asks again on each refresh until it has found it.
+    /// </summary>
+    private GameControl? FindController() => Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
+
     /// <summary>The text of <paramref name="key"/>.</summary>
-    protected virtual string Read(GameControl gc, string key) => gc.GetData(key);
+    protected virtual string Read(GameControl gc, string key) => gc.Data.GetData(key);
 }

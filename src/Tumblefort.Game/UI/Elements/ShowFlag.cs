@@ -15,7 +15,7 @@ public sealed class ShowFlag : Component
 
     public GameControl? gameControl;
 
-    /// <summary>The rewarded videos; looked up in the scenes when not set. None means no video is ready.</summary>
+    /// <summary>The rewarded videos; the controller's when not set. None means no video is ready.</summary>
     public IRewardedVideos? videos;
 
     private readonly TimedCall check;
@@ -32,10 +32,10 @@ public sealed class ShowFlag : Component
     public void Check()
     {
         gameControl ??= Node.GetComponentInParent<GameControl>();
-        videos ??= Host.FindObjectOfType<IRewardedVideos>(true);
+        videos ??= gameControl?.Services.RewardedVideos;
         bool show = selector != null && !selector.IsDestroyed && selector.ActiveInHierarchy
             && videos != null && videos.IsVideoReady
-            && gameControl != null && gameControl.adsOn;
+            && gameControl != null && gameControl.Switches.AdsOn;
         if (objectToShow != null && !objectToShow.IsDestroyed) objectToShow.SetActive(show);
     }
 }

@@ -24,6 +24,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
 
     public float checkEverySeconds;
 
+    /// <summary>The controller that knows the level and the menu; the screen's builder hands it over.</summary>
     public GameControl? gameControl;
 
     /// <summary>The button's own name in capitals, as the locked message names it.</summary>
@@ -36,7 +37,6 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
 
     protected override void Start()
     {
-        gameControl ??= GameControl.Instance;
         menuName = Node.Name.ToUpperInvariant();
         started = true;
         Refresh();
@@ -53,7 +53,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
     /// <summary>Highest unlocked hero as a level: hero index + 1.</summary>
     private int HeroLevel => (Level?.maxHeroID ?? 0) + 1;
 
-    private LevelManager? Level => (gameControl ??= GameControl.Instance)?.levelManager;
+    private LevelManager? Level => gameControl?.levelManager;
 
     /// <summary>Only in the tutorial level, and only until a hero of <see cref="lockedUntilLevel"/> is unlocked.</summary>
     public bool isLocked()
@@ -72,7 +72,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
     /// <summary>The button: its action through the menu, or the helper's word on what unlocks it.</summary>
     public void DoAction(string action)
     {
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl;
         if (gc == null) return;
         if (menuName.Length == 0) menuName = Node.Name.ToUpperInvariant();
         if (!isLocked())

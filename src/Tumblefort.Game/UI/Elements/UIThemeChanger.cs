@@ -40,7 +40,7 @@ public sealed class UIThemeChanger : Component, IChangeUIThemeHandler
     protected override void Awake()
     {
         image ??= Node.GetComponent<Image>();
-        menu ??= Node.GetComponentInParent<Menu>() ?? Host.FindObjectOfType<Menu>(true);
+        menu ??= Node.GetComponentInParent<Menu>();
     }
 
     protected override void OnEnable() => ChangeUITheme();

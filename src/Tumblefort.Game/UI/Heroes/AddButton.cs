@@ -127,12 +127,12 @@ public sealed class AddButton : Component, IUpdateUIHandler
         var video = HeroVideo.Of(Host);
         if (on)
         {
-            gc.onCoinChanged += coinChanged;
+            gc.Currencies.onCoinChanged += coinChanged;
             video.onVideoFailed += videoFailed;
         }
         else
         {
-            gc.onCoinChanged -= coinChanged;
+            gc.Currencies.onCoinChanged -= coinChanged;
             video.onVideoFailed -= videoFailed;
         }
         listening = on;
@@ -160,8 +160,8 @@ public sealed class AddButton : Component, IUpdateUIHandler
 
         if (cheatPrice != null)
         {
-            cheatPrice.Node.SetActive(gc.cheatsOn);
-            if (gc.cheatsOn) cheatPrice.Text = qFormat.Double2dec(hero.cost);
+            cheatPrice.Node.SetActive(gc.Switches.CheatsOn);
+            if (gc.Switches.CheatsOn) cheatPrice.Text = qFormat.Double2dec(hero.cost);
         }
 
         // List entries carry their number, so tutorial focus and scroll actions can name them.

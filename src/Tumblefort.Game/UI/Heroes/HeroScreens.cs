@@ -17,8 +17,8 @@ namespace Tumblefort.Game.UI;
 public static class HeroScreens
 {
     public const string HeroesMenu = "Heroes";
-    public const string UnlockHeroMenu = "UnlockHero";
-    public const string UnlockMonsterMenu = "UnlockMonster";
+    public const string UnlockHeroMenu = CelebrationScreens.Hero;
+    public const string UnlockMonsterMenu = CelebrationScreens.Monster;
 
     public const string NewHeroTitle = "New Hero!";
     public const string HeroInfoTitle = "Hero Info";
@@ -401,8 +401,8 @@ public sealed class HeroShopCoins : Component, IUpdateUIHandler
         listened = Node.GetComponentInParent<GameControl>();
         if (listened != null)
         {
-            listened.onCoinChanged += changed ??= UpdateUI;
-            listened.onGemsChanged += changed;
+            listened.Currencies.onCoinChanged += changed ??= UpdateUI;
+            listened.Currencies.onGemsChanged += changed;
         }
         UpdateUI();
     }
@@ -411,8 +411,8 @@ public sealed class HeroShopCoins : Component, IUpdateUIHandler
     {
         if (listened != null && changed != null)
         {
-            listened.onCoinChanged -= changed;
-            listened.onGemsChanged -= changed;
+            listened.Currencies.onCoinChanged -= changed;
+            listened.Currencies.onGemsChanged -= changed;
         }
         listened = null;
     }
@@ -422,10 +422,11 @@ public sealed class HeroShopCoins : Component, IUpdateUIHandler
         var gc = listened ?? Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
         // PERF: each text is rebuilt only when its balance changed.
-        if (gemsLabel != null && gc.gems != shownGems)
+        ICurrencyView wallet = gc.Currencies;
+        if (gemsLabel != null && wallet.Gems != shownGems)
         {
-            shownGems = gc.gems;
-            gemsLabel.Text = "<sprite name=\"gem\"> " + gc.gems.ToString(NumberText.Culture);
+            shownGems = wallet.Gems;
+            gemsLabel.Text = "<sprite name=\"gem\"> " + wallet.Gems.ToString(NumberText.Culture);
         }
         var lm = gc.levelManager;
         if (label == null || lm == null) return;

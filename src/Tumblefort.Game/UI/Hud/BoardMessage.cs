@@ -40,12 +40,11 @@ public sealed class BoardMessage : Component, IMessageBox
 
     protected override void Start()
     {
-        // A box placed by hand finds the controller and the screens once, here.
-        var gc = gameControl ??= GameControl.Instance;
+        var gc = gameControl;
         if (gc != null) gc.message = this;
         visual?.SetActive(false);
         // The controller may hold a stand-in menu; the screens still change on the real one.
-        menu ??= gc?.menu as IMenuState ?? Host.FindObjectOfType<IMenuState>(true);
+        menu ??= gc?.menu as IMenuState ?? gc?.Screens;
         if (menu != null) menu.onMenuChanged += clear;
     }
 

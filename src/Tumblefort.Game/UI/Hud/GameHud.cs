@@ -90,7 +90,7 @@ public static class GameHud
         dimImage.Sprite = SpriteIds.RoundRect;
         dimImage.Color = ColorF.FromRgba(14, 20, 36, 150);
         dimImage.RaycastTarget = false;
-        var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f });
+        var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
     }
 

@@ -37,10 +37,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public const string EmptyMenu = "Empty";
     public const string NeedGemsMenu = "NeedGems";
     public const string RewardsMenu = "Rewards";
-    public const string UnlockReturnGame = "UnlockReturnGame";
-
-    public const string CheatHelperMessage = CheatWords.CheatHelperMessage;
-    public const string ResetHeroPricesMessage = RewardWords.ResetHeroPricesMessage;
+    public const string UnlockReturnGame = CelebrationScreens.ReturnGame;
 
     /// <summary>Where the menu panels lie: this many units to the right of the board.</summary>
     public const float MenuAreaX = 20f;
@@ -61,7 +58,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public Menu()
     {
         Panels = new MenuPanels(this);
-        Celebrations = new CelebrationQueue(() => monsterMenu ??= Host.FindObjectOfType<IMonsterMenu>());
+        Celebrations = new CelebrationQueue(() => monsterMenu ?? gameControl?.Levels.MonsterMenu);
         showHelperAction = ShowHelper;
         ratingAction = Rating;
         tryRewardMenuAction = TryRewardMenu;
@@ -137,9 +134,12 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     /// </summary>
     public bool heroInfo { get; set; }
 
-    public IHintManager? hintManager { get; set; }
+    /// <summary>The hints asked for on the way back to the board; the loaded level's when not set.</summary>
+    public IHintManager? hintManager { get => hints ?? gameControl?.Levels.Hints; set => hints = value; }
 
-    /// <summary>Where a defeated monster's celebration comes from; found on the level when not set.</summary>
+    private IHintManager? hints;
+
+    /// <summary>Where a defeated monster's celebration comes from; the loaded level's battle when not set.</summary>
     public IMonsterMenu? monsterMenu { get; set; }
 
     /// <summary>The screen that was current before the last <see cref="MenuShow"/>.</summary>
@@ -185,14 +185,15 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     public static Menu Create(GameControl gameControl)
     {
         var node = gameControl.Node.AddChild(NodeName);
-        return node.AddComponent(new Menu { links = gameControl.links });
+        return node.AddComponent(new Menu { links = gameControl.links, gameControl = gameControl });
     }
 
     // ---------------- life cycle ----------------
 
     protected override void Awake()
     {
-        gameControl = Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;
+        // A menu built by hand under the controller finds it here; the controller's own is handed it.
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         var canvas = Node.GetComponent<Canvas>();
         if (canvas == null && buildScreens)
         {
@@ -222,11 +223,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             if (!known.Contains(panel) && panel.Name != currentMenu) panel.SetActive(false);
     }
 
-    protected override void Start()
-    {
-        hintManager ??= Host.FindObjectOfType<IHintManager>(true);
-    }
-
     protected override void OnEnable()
     {
         if (sceneHooked) return;
@@ -243,10 +239,10 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
     private void OnSceneLoaded(Scene scene)
     {
-        // The new level brings its own battle and hints; the old ones went with their scene. The
-        // hints of the first level only exist once it has loaded, after the menu started.
+        // The new level brings its own battle and hints, which the controller binds; the old ones
+        // went with their scene.
         monsterMenu = null;
-        hintManager = Host.FindObjectOfType<IHintManager>(true);
+        hints = null;
         MoveCamera();
     }
 
@@ -337,7 +333,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
         newMenu = Announce(newMenu, gc, lm);
 
-        if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.MuteMusic(false);
+        if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.Sound.MuteMusic(false);
         // A message belongs to the screen it was said over and goes with it: a hint of the board
         // would cover the next screen's title (a celebration's, the pause screen's), an upgrade's
         // notice would stay on the board (the tutorial's own messages stay, the helper keeps them).
@@ -383,31 +379,31 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     /// <summary>What a celebration brings as it opens: its sound, the music held back, and under auto-play its end 2 s later.</summary>
     private string Announce(string newMenu, GameControl? gc, LevelManager? lm)
     {
-        switch (newMenu)
+        switch (CelebrationScreens.Of(newMenu))
         {
-            case "UnlockClanPrize":
-                gc?.MuteMusic(true);
+            case Celebration.ClanPrize:
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 break;
-            case UnlockReturnGame:
+            case Celebration.ReturnGame:
                 if (lm == null || lm.idleEarnings <= 0) return GameMenu;
                 ScheduleAutoSkip();
-                gc?.OpenSting();
+                gc?.Sound.OpenSting();
                 break;
-            case "UnlockLevelUp":
-                gc?.MuteMusic(true);
+            case Celebration.LevelUp:
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.upgrade);
                 ScheduleAutoSkip();
                 if (lm != null && lm.level > 6) showRating = true;
                 break;
-            case "UnlockMonster":
-                gc?.MuteMusic(true);
+            case Celebration.Monster:
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.monsterDefeat);
                 ScheduleAutoSkip();
                 break;
-            case "UnlockHero":
-                gc?.MuteMusic(true);
+            case Celebration.Hero:
+                gc?.Sound.MuteMusic(true);
                 PlayUI(gc?.gameSounds.heroUnlocked);
                 ScheduleAutoSkip();
                 break;
@@ -529,7 +525,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         DoAction(GameMenu);
     }
 
-    public void UnmuteMusic() => gameControl?.MuteMusic(false);
+    public void UnmuteMusic() => gameControl?.Sound.MuteMusic(false);
 
     /// <summary>A connected gamepad starts on the home screen.</summary>
     public void CheckGamepad()

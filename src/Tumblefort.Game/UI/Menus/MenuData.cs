@@ -3,7 +3,7 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game.UI;
 
 /// <summary>
-/// What the menu's own screens show: the controller's data keys (<see cref="GameControl.GetData"/>),
+/// What the menu's own screens show: the controller's data keys (<see cref="DataKeys.GetData"/>),
 /// plus the few texts of these screens that are not data keys (the gem balance with its picture,
 /// the away-earnings panel, the short lines of the boosts). The switches and the version read also
 /// before a level exists, for the loading and settings screens. Unknown keys give "".
@@ -18,11 +18,11 @@ public static class MenuData
         if (gc == null) return "";
         return key switch
         {
-            GemBalance => "<sprite name=\"gem\"> " + gc.gems.ToString(NumberText.Culture),
+            GemBalance => "<sprite name=\"gem\"> " + gc.Currencies.Gems.ToString(NumberText.Culture),
             "idle_return" => "Your heroes earned while you were away\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
             "idle_double" => "<b>Collect</b> <sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleDoubleCoins ?? 0)
                 + "  for " + UIIdleReturn.GemCost.ToString(NumberText.Culture) + " <sprite name=\"gem\">",
-            _ => ShopLine(gc, key) ?? gc.ReadData(key),
+            _ => ShopLine(gc, key) ?? gc.Data.ReadData(key),
         };
     }
 

@@ -127,10 +127,10 @@ public sealed class MenuScreens
         Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
         // The sound switches work the controller directly, as their buttons always have.
         var sound = menu.gameControl?.Sound;
-        Switch(switches, menu, "Sound", "mute", static gc => !gc.mute, () => sound?.MuteToggle());
-        Switch(switches, menu, "Music", "music_on", static gc => gc.musicOn, () => sound?.MusicToggle());
-        Switch(switches, menu, "SFX", "effects_on", static gc => gc.effectsOn, () => sound?.EffectsToggle());
-        Switch(switches, menu, "Battery", "battery_saver", static gc => gc.batterySaver, () => menu.DoAction("BatteryToggle"));
+        Switch(switches, menu, "Sound", "mute", static gc => !gc.Sound.Mute, () => sound?.MuteToggle());
+        Switch(switches, menu, "Music", "music_on", static gc => gc.Sound.MusicOn, () => sound?.MusicToggle());
+        Switch(switches, menu, "SFX", "effects_on", static gc => gc.Sound.EffectsOn, () => sound?.EffectsToggle());
+        Switch(switches, menu, "Battery", "battery_saver", static gc => gc.Switches.BatterySaver, () => menu.DoAction("BatteryToggle"));
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));

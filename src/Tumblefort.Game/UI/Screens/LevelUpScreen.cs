@@ -10,7 +10,7 @@ namespace Tumblefort.Game.UI;
 /// <summary>The level-up celebration ("UnlockLevelUp"): the level reached and what it brought, one row per reward.</summary>
 public static class LevelUpScreen
 {
-    public const string Name = "UnlockLevelUp";
+    public const string Name = CelebrationScreens.LevelUp;
 
     private static readonly ColorF RowColor = ColorF.FromRgba(40, 52, 84, 245);
     private static readonly ColorF Gold = ColorF.FromRgba(255, 214, 70);

@@ -118,13 +118,13 @@ public static class NeedGemsScreens
         protected override void OnEnable()
         {
             hooked = Node.GetComponentInParent<GameControl>();
-            if (hooked != null) hooked.onGemsChanged += changed ??= UpdateUI;
+            if (hooked != null) hooked.Currencies.onGemsChanged += changed ??= UpdateUI;
             UpdateUI();
         }
 
         protected override void OnDisable()
         {
-            if (hooked != null) hooked.onGemsChanged -= changed;
+            if (hooked != null) hooked.Currencies.onGemsChanged -= changed;
             hooked = null;
         }
 

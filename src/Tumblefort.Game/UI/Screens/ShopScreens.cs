@@ -214,7 +214,7 @@ public static class ShopScreens
         var gc = menu.gameControl;
         if (boost == null || gc == null) return;
         boost.Refresh();
-        if (gc.gems < boost.gemCost) menu.DoAction(Menu.NeedGemsMenu);
+        if (gc.Currencies.Gems < boost.gemCost) menu.DoAction(Menu.NeedGemsMenu);
     }
 
     // ---------------- away earnings ----------------

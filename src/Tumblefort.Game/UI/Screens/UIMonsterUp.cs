@@ -11,6 +11,7 @@ public sealed class UIMonsterUp : Component, IUpdateUIHandler
 
     public Label? coinsLabel, gemsLabel;
 
+    /// <summary>The battle whose last defeat is shown; the screen's builder hands it over.</summary>
     public MonsterManager? monsterManager;
 
     protected override void OnEnable() => Refresh();
@@ -19,7 +20,6 @@ public sealed class UIMonsterUp : Component, IUpdateUIHandler
 
     public void Refresh()
     {
-        monsterManager = Host.FindObjectOfType<MonsterManager>();
         var mm = monsterManager;
         double reward = mm?.lastReward ?? 0;
         int gemReward = mm?.gemReward ?? 0;

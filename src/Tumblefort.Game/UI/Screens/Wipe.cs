@@ -24,7 +24,16 @@ public sealed class Wipe : Component, IEndWipeHandler
     /// <summary>Real time the current fade began moving.</summary>
     public double startTime;
 
-    public string state = "initialize";
+    /// <summary>Ready once the cover has been made; the stage is read by its name.</summary>
+    public string state => stage == Stage.Ready ? "ready" : "initialize";
+
+    private enum Stage
+    {
+        Initialize,
+        Ready,
+    }
+
+    private Stage stage = Stage.Initialize;
 
     public CanvasGroup? canvasGroup;
 
@@ -37,7 +46,7 @@ public sealed class Wipe : Component, IEndWipeHandler
     protected override void Awake()
     {
         canvasGroup ??= Node.GetComponent<CanvasGroup>();
-        state = "ready";
+        stage = Stage.Ready;
         // The enable that follows creation is the same showing: the fade below covers it.
         enableAfterCreation = true;
         StartWipe();

@@ -291,6 +291,7 @@ public sealed class DataComponentTests
     {
         using var k = new MenuKit();
         var videos = Under(k, "Videos").AddComponent(new Videos { ready = true });
+        k.GC.Services.RewardedVideos = videos;
         k.GC.adsOn = true;
         var selector = Under(k, "Selector");
         var flagHolder = Under(k, "FlagHolder");

@@ -32,6 +32,7 @@ public sealed class LockedButtonTests
                 newIconData = "clan_news",
                 conditions = conditions,
                 checkEverySeconds = checkEvery,
+                gameControl = kit.GC,
             });
             kit.Step();
         }

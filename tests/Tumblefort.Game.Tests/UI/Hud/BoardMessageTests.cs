@@ -14,7 +14,7 @@ public sealed class BoardMessageTests
         var n = k.Host.CreateNode("Message");
         var visual = n.AddChild("Visual");
         var text = visual.AddComponent<TextRenderer>();
-        var m = n.AddComponent(new BoardMessage { visual = visual, text = text });
+        var m = n.AddComponent(new BoardMessage { visual = visual, text = text, gameControl = k.GC });
         k.Step();
         return m;
     }

@@ -532,6 +532,7 @@ public sealed class CountersTests
         panel.SetActive(false);
         var ui = new UIMonsterUp
         {
+            monsterManager = h.w.Battle,
             coins = panel.AddChild("Coins"),
             gems = panel.AddChild("Gems"),
         };

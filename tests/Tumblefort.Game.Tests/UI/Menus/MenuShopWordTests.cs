@@ -115,7 +115,7 @@ public sealed class MenuShopWordTests
         Assert.True(b.LM.UpgradeCost(word) > price);
         // The helper reports the new multiplier at once, so no feedback is left waiting for the board.
         Assert.Equal("", b.World.GC.helperID);
-        Assert.Equal(b.World.GC.FeedbackMessage(word), ((Helper)b.World.GC.helper!).messageText!.Text);
+        Assert.Equal(b.World.GC.Feedback.FeedbackMessage(word), ((Helper)b.World.GC.helper!).messageText!.Text);
         Assert.Equal("Upgrades", menu.currentMenu);
     }
 }
@@ -146,7 +146,7 @@ public sealed class MenuCheatBattleWordTests
         var menu = (Menu)b.World.GC.menu!;
         menu.DoAction("CheatHelper");
         b.World.GC.ShowHelper("plain");
-        Assert.Equal([Menu.CheatHelperMessage], helper.said);
+        Assert.Equal([CheatWords.CheatHelperMessage], helper.said);
         Assert.True(helper.ShowingTutorial);
     }
 }

@@ -27,10 +27,10 @@ public sealed class SettingsWords : IMenuWords
                 menu.MenuShow(Menu.SettingsMenu);
                 return true;
             case "BatteryToggle":
-                gc.BatteryToggle();
+                gc.Switches.BatteryToggle();
                 return true;
             case "StatsToggle":
-                gc.ToggleStats();
+                gc.Switches.ToggleStats();
                 return true;
             case "MediationTest":
                 menu.Host.Log.Info("Show mediation test suite");
