@@ -65,7 +65,8 @@ public sealed class ScreenTranslator : ITextTranslator
 
     /// <summary>
     /// A phrase the table lacks as a whole, such as "Buy Farmhand": its longest leading words that the
-    /// table has ("Buy") are translated and the rest (a name) is kept as it is.
+    /// table has ("Buy") are translated, and the rest too when the table has it as a phrase of its own
+    /// (a boost's time left after its note); else the rest (a name) is kept as it is.
     /// </summary>
     private static void AppendWithKnownLead(StringBuilder sb, ReadOnlySpan<char> phrase, IReadOnlyDictionary<string, string> table, List<string> args)
     {
@@ -74,7 +75,11 @@ public sealed class ScreenTranslator : ITextTranslator
             string id = IdOf(phrase[..cut].TrimEnd(), args);
             if (id.Length > 0 && table.TryGetValue(id, out var lead))
             {
-                sb.Append(Fill(lead, args)).Append(phrase[cut..]);
+                sb.Append(Fill(lead, args));
+                var rest = phrase[cut..];
+                string restId = IdOf(rest.Trim(), args);
+                if (restId.Length > 0 && table.TryGetValue(restId, out var restText)) sb.Append(' ').Append(Fill(restText, args));
+                else sb.Append(rest);
                 return;
             }
         }

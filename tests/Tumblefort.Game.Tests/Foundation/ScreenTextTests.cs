@@ -37,6 +37,8 @@ public sealed class ScreenTextTests
         Assert.Equal("Gesamteinnahmen: 1,250K\nNo such phrase here", t.Translate("Total Earnings: 1,250K\nNo such phrase here"));
         // A name after known words stays as it is.
         Assert.Equal("Kaufe Farmhand", t.Translate("Buy Farmhand"));
+        // A known phrase after known words is translated too: a boost's note and its time left.
+        Assert.Equal("Helden nehmen keinen Schaden für die nächsten 5 Min.", t.Translate(UITimers.DefenceMessage.Split('\n')[1] + qFormat.AroundForTheNext(270)));
         qTranslate.ChangeLanguage("English");
         Assert.Equal("<b>Back</b>", t.Translate("<b>Back</b>"));
     }
