@@ -45,7 +45,7 @@ public sealed class GameControl : Component
         Levels = new LevelLoader(this, log, () => menu, Sound, Switches);
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
-        Goals = new QuestGoals(Levels, Feedback);
+        Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
     }
 
@@ -63,7 +63,7 @@ public sealed class GameControl : Component
 
     public HelperFeedback Feedback { get; }
 
-    public QuestGoals Goals { get; }
+    public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
 
@@ -302,7 +302,7 @@ public sealed class GameControl : Component
 
     public void QuestDone() => Goals.QuestDone();
 
-    public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
+    public static string ConvertMessage(string text, Quest? quest) => QuestGuide.ConvertMessage(text, quest);
 
     public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
 

@@ -12,12 +12,12 @@ namespace Tumblefort.Game.Quests;
 public sealed class QuestSchedule : IQuestService
 {
     private readonly LevelLoader levels;
-    private readonly QuestGoals goals;
+    private readonly QuestGuide goals;
     private readonly QuestAvailability availability = new();
     private bool started;
 
     /// <param name="owner">The controller: the events' timed check is its call, and it lives for the whole run.</param>
-    public QuestSchedule(LevelLoader levels, QuestGoals goals, IReadOnlyList<GameEvent> gameEvents, Component owner, IEventScreens screens)
+    public QuestSchedule(LevelLoader levels, QuestGuide goals, IReadOnlyList<GameEvent> gameEvents, Component owner, IEventScreens screens)
     {
         this.levels = levels;
         this.goals = goals;
