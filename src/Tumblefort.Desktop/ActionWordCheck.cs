@@ -42,12 +42,14 @@ internal static class ActionWordCheck
             // The game's own start says what is broken, and how.
             return [];
         }
+        // The game's first scene made the controller while the game registered; it stays for the whole run.
+        var gc = GameControl.Instance;
         Menu? menu = null;
         for (double t = 0; t < BoardTimeout && menu == null; t += 0.5)
         {
             host.RunFor(0.5);
             host.MakeCurrent();
-            if (GameControl.Instance?.Screens is { currentMenu: Menu.GameMenu } m) menu = m;
+            if (gc?.Screens is { currentMenu: Menu.GameMenu } m) menu = m;
         }
         // Without a board to try them on, the words are left for the game itself to run.
         if (menu == null) return [];

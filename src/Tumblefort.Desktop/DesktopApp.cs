@@ -62,9 +62,10 @@ public static class DesktopApp
         if (lockProblem != null) host.Log.Warn(lockProblem);
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
         ScriptedActions? script;
+        Tumblefort.Game.GameControl? control;
         try
         {
-            script = GameStart.Register(host, options, dataDir);
+            script = GameStart.Register(host, options, out control, dataDir);
         }
         catch (Tumblefort.Game.Content.ContentException e)
         {
@@ -86,7 +87,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock) : RunWindow(host, options, stats, dataDir);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
@@ -175,7 +176,7 @@ public static class DesktopApp
     /// that fit in <see cref="DesktopOptions.RunFor"/>, however fast the machine is; nothing waits,
     /// so it usually ends well before that many real seconds.
     /// </summary>
-    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, ManualWallClock? steppedWallClock)
+    private static int RunHeadless(Host host, DesktopOptions options, FrameStats? stats, ManualWallClock? steppedWallClock, Tumblefort.Game.GameControl? control)
     {
         var clock = Stopwatch.StartNew();
         double frame = 1.0 / host.Clock.TargetFrameRate;
@@ -196,7 +197,7 @@ public static class DesktopApp
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
-            if (stats != null) NoteBoardReady(stats);
+            if (stats != null) NoteBoardReady(stats, control);
             if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
@@ -206,7 +207,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Route(host.Log);
@@ -308,7 +309,7 @@ public static class DesktopApp
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             double drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 
-            if (stats != null) NoteBoardReady(stats);
+            if (stats != null) NoteBoardReady(stats, control);
             if (first)
             {
                 first = false;
@@ -352,10 +353,10 @@ public static class DesktopApp
     }
 
     /// <summary>Records when the board first becomes playable (the loading screen gone, the level running).</summary>
-    private static void NoteBoardReady(FrameStats stats)
+    private static void NoteBoardReady(FrameStats stats, Tumblefort.Game.GameControl? control)
     {
         if (stats.BoardReadyMs >= 0) return;
-        if (Tumblefort.Game.GameControl.Instance?.levelManager is { ready: true }) stats.BoardReadyMs = SinceProcessStart();
+        if (control?.levelManager is { ready: true }) stats.BoardReadyMs = SinceProcessStart();
     }
 
     /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>

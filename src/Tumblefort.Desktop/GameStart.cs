@@ -11,7 +11,8 @@ namespace Tumblefort.Desktop;
 internal static class GameStart
 {
     /// <summary>Registers the sounds and the game, whose first scene then loads the level of the current quest.</summary>
-    public static ScriptedActions? Register(Host host, DesktopOptions options, string? dataDir = null)
+    /// <param name="control">The run's controller, for the desktop's own look at the board.</param>
+    public static ScriptedActions? Register(Host host, DesktopOptions options, out Tumblefort.Game.GameControl? control, string? dataDir = null)
     {
         GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
@@ -21,6 +22,9 @@ internal static class GameStart
         // The controller reads the quest to play from the saved state when it starts.
         if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
         var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
+        // The game's first scene made the controller while the game registered, inside the game;
+        // it lives for the whole run, so the desktop takes it once, here.
+        control = Tumblefort.Game.GameControl.Instance;
         if (options.Quest != null && data.FindQuest(options.Quest) == null)
             host.Log.Error($"There is no quest \"{options.Quest}\"; the quests are: {string.Join(", ", data.quests.Select(q => q.name))}.");
         if (options.AutoPlay)
@@ -28,7 +32,7 @@ internal static class GameStart
             host.MakeCurrent();
             Tumblefort.Game.qAutoPlay.Activate(true);
         }
-        return ScriptedActions.Start(host, options.Actions);
+        return ScriptedActions.Start(host, options.Actions, control);
     }
 
     public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);

@@ -14,17 +14,20 @@ internal sealed class ScriptedActions : Component
 
     public IReadOnlyList<string> words = [];
 
+    /// <summary>The controller whose menu runs the words.</summary>
+    public GameControl? gameControl;
+
     /// <summary>Told each word just before it runs (the frame statistics split their figures by it).</summary>
     public Action<string>? onAction;
 
     private int next;
     private double due = -1;
 
-    public static ScriptedActions? Start(Host host, IReadOnlyList<string> words)
+    public static ScriptedActions? Start(Host host, IReadOnlyList<string> words, GameControl? gameControl)
     {
         if (words.Count == 0) return null;
         var node = host.CreateNode("ScriptedActions");
-        var script = node.AddComponent(new ScriptedActions { words = words });
+        var script = node.AddComponent(new ScriptedActions { words = words, gameControl = gameControl });
         host.Scenes.DontDestroyOnLoad(node);
         return script;
     }
@@ -32,7 +35,7 @@ internal sealed class ScriptedActions : Component
     protected override void Update()
     {
         if (next >= words.Count) return;
-        var gc = GameControl.Instance;
+        var gc = gameControl;
         if (gc?.Screens is not { } menu || gc.levelManager == null) return;
         double now = Host.Clock.RealTime;
         if (due < 0)

@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     // The last UI item that covers the whole window with opaque colour (a full-screen menu), or -1:
     // nothing before it, the world included, can show, so none of it is drawn or looked at.
     private int cover = -1;
+    // The world texts as this frame shows them (translated), by draw-list index.
+    private string[] shown = new string[64];
 
     /// <summary>
     /// Gathers what the next <see cref="Draw"/> shows (the world's draw list and the laid-out UI)
@@ -117,7 +119,10 @@ public sealed class SceneRenderer : IDisposable
                     if (sr.SpriteId != null && sr.SpriteId.StartsWith(CharacterLook.Prefix, StringComparison.Ordinal)) Add(ref f, WorldPose(sr));
                     break;
                 case TextRenderer tr:
-                    f.Add(Shown(tr).AsSpan());
+                    // PERF: translated once a frame here and kept for drawing, not once for each.
+                    if (shown.Length < items.Length) Array.Resize(ref shown, Math.Max(items.Length, shown.Length * 2));
+                    shown[i] = Shown(tr);
+                    f.Add(shown[i].AsSpan());
                     f.Add(tr.FontSize);
                     f.Add((int)tr.Alignment);
                     f.Add(ToColor(tr.Color));
@@ -232,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
                     DrawSprite(sr, item, at, ppu);
                     break;
                 case TextRenderer tr:
-                    DrawWorldText(tr, item, at, ppu);
+                    DrawWorldText(tr, shown[i], item, at, ppu);
                     break;
                 case ParticleEmitter pe:
                     DrawParticles(pe, item, camera, ppu);
@@ -266,12 +271,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A world text (a monster's name, a place on the map) in the player's language; the translator remembers what it made.</summary>
     private string Shown(TextRenderer tr) => host.Ui.Translator?.Translate(tr.Text) ?? tr.Text;
 
-    private void DrawWorldText(TextRenderer tr, in DrawItem item, Vector2 at, float ppu)
+    private void DrawWorldText(TextRenderer tr, string shownText, in DrawItem item, Vector2 at, float ppu)
     {
         float size = tr.FontSize * MathF.Abs(item.Scale.Y) * ppu;
         if (size < 1f) return;
         var colour = ToColor(tr.Color);
-        var text = Shown(tr).AsSpan();
+        var text = shownText.AsSpan();
         float width = Text.MeasureWidth(text, size, false, false);
         float x = tr.Alignment switch
         {

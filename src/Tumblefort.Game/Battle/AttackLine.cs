@@ -18,7 +18,7 @@ public sealed class AttackLine
     public List<Attacker> Places { get; } = new();
 
     /// <summary>Attackers fighting now.</summary>
-    public int Count { get; set; }
+    public int Count { get; private set; }
 
     /// <summary>The distance between places when the line is not too wide for it.</summary>
     public float Offset { get; set; } = 0.7f;

@@ -18,7 +18,7 @@ public sealed class BoardLayout
 
     public BoardLayout(SlotManager board) => this.board = board;
 
-    public int Columns { get; set; } = 3;
+    public int Columns { get; private set; } = 3;
 
     /// <summary>Distance between cell centres.</summary>
     public Vector2 Spacing { get; set; } = new(1.7f, 1.3f);

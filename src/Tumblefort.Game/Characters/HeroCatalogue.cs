@@ -41,6 +41,25 @@ public sealed class HeroCatalogue
     /// <summary>The coin hero with the most coins per second per coin, or -1.</summary>
     public int BestValueHeroID { get; set; } = -1;
 
+    /// <summary>Sets <see cref="BestValueHeroID"/>: among the coin heroes from three quarters of the chest tier up, the one with the most coins per second per coin.</summary>
+    public void PickBestValue()
+    {
+        int best = -1;
+        double bestValue = double.NegativeInfinity;
+        double floor = 0.75 * ChestHeroID;
+        foreach (var h in Heroes)
+        {
+            if (h.state != Hero.StateCoins || h.id < floor) continue;
+            double value = h.cost > 0 ? h.coinsPerSec / h.cost : double.PositiveInfinity;
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = h.id;
+            }
+        }
+        BestValueHeroID = best;
+    }
+
     /// <summary>The hero on sale, kept inside the catalogue.</summary>
     public Hero? HeroOnSale => Heroes.Count == 0 ? null : Heroes[Math.Clamp(BuyHeroID, 0, Heroes.Count - 1)];
 

@@ -5,7 +5,7 @@ namespace Tumblefort.Game.Content;
 /// <summary>
 /// Everything the game reads from the content folder: the controller's settings, the quests, the
 /// character lists, the value series, the level settings, the upgrade tables, the colour themes,
-/// the tutorials, the hints, the shop's catalogue and the words refused in names.
+/// the tutorials, the hints, the shop's catalogue, the words refused in names and the timed events.
 /// <see cref="Load"/> reads and checks all of it and throws one <see cref="ContentException"/> at the
 /// first fault, naming the file, the record and the field; nothing is half-loaded.
 /// </summary>
@@ -56,6 +56,7 @@ public sealed partial class GameData
         data.LoadLevels(root);
         data.LoadTutorials(root);
         data.LoadQuests(root);
+        data.LoadEvents(root);
         data.LoadSettings(root);
         data.LoadHints(root);
         data.LoadCatalogue(root);

@@ -157,14 +157,15 @@ public sealed class DataKeys
             case "time_to_backup": return qPlayerPrefs.GetInt("reward_saveGame", 0) == 0;
             case "prize_code": return true;
             case "ios": return false;
-            // Only the running event is known so far; the next one comes with the event schedule.
-            case "event_hint": return services.QuestService is { } qs && qs.RunningEventID.Length > 0;
+            case "event_hint": return services.QuestService?.EventHint ?? false;
+            case "event_coming_soon": return services.QuestService?.EventComingSoon ?? false;
+            case "quest_new_flag": return services.QuestService?.ShowQuestNewFlag() ?? false;
             case "clan_member": return ClanID.Length > 0;
             case "clan_blank":
             case "clan_empty_flag":
                 return ClanID.Length == 0;
             case "clan_rank_not_ready": return ClanID.Length == 0 || ClanRank <= 0;
-            // "event_coming_soon", "quest_new_flag" and "reward_flag" wait for the schedule and the rewards list.
+            // "reward_flag" waits for the rewards list.
             default: return false;
         }
     }

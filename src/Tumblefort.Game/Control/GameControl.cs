@@ -15,9 +15,10 @@ namespace Tumblefort.Game;
 /// counters' change events), <see cref="Sound"/> (the sound switches and stings),
 /// <see cref="Switches"/> (pause, battery saver, cheats), <see cref="Data"/> (the screens' data keys
 /// and conditions), <see cref="Feedback"/> (what the helper says), <see cref="Goals"/> (quest goals)
-/// and <see cref="Services"/> (the plugged-in services).
+/// and <see cref="Services"/> (the plugged-in services); <see cref="Screens"/> is the menu it made.
 /// The controller's members are the names the rest of the game and its rules use; each hands over
-/// to the part that owns the value in one line, which is why this door has many more than 15.
+/// to the part that owns the value in one line, which is why this door has many more than 15
+/// members and passes 400 lines. New code reads and changes the parts directly; the screens do.
 /// </summary>
 public sealed class GameControl : Component
 {
@@ -44,7 +45,7 @@ public sealed class GameControl : Component
         Levels = new LevelLoader(this, log, () => menu, Sound, Switches);
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
-        Goals = new QuestGoals(Levels, Feedback);
+        Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
     }
 
@@ -62,7 +63,7 @@ public sealed class GameControl : Component
 
     public HelperFeedback Feedback { get; }
 
-    public QuestGoals Goals { get; }
+    public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
 
@@ -301,7 +302,7 @@ public sealed class GameControl : Component
 
     public void QuestDone() => Goals.QuestDone();
 
-    public static string ConvertMessage(string text, Quest? quest) => QuestGoals.ConvertMessage(text, quest);
+    public static string ConvertMessage(string text, Quest? quest) => QuestGuide.ConvertMessage(text, quest);
 
     public IQuestService? questService { get => Services.QuestService; set => Services.QuestService = value; }
 
@@ -314,6 +315,18 @@ public sealed class GameControl : Component
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
+
+    public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";
+
+    public Quest? ActiveQuest() => Services.QuestService?.ActiveQuest();
+
+    public Quest? NextSchedulledQuest() => Services.QuestService?.NextSchedulledQuest();
+
+    public void ClearQuest(string questName) => Services.QuestService?.ClearQuest(questName);
+
+    public void ClearGameEvent(string eventName) => Services.QuestService?.ClearGameEvent(eventName);
+
+    public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
@@ -354,6 +367,7 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.

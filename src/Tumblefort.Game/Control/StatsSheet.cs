@@ -47,7 +47,7 @@ public sealed class StatsSheet
         {
             var goal = lm.questGoalID >= 0 && lm.questGoalID < q.goals.Count ? q.goals[lm.questGoalID] : null;
             sb.Append("Completed Goals: ").Append(lm.questGoalID.ToString(Inv)).Append('/').Append(q.goals.Count.ToString(Inv))
-              .Append("\nCurrent Goal: ").Append(goal == null ? "" : QuestGoals.GoalDescription(goal)).Append('\n');
+              .Append("\nCurrent Goal: ").Append(goal == null ? "" : QuestGuide.GoalDescription(goal)).Append('\n');
         }
 
         // This level.

@@ -112,7 +112,7 @@ public sealed class AwayEarnings
             return;
         }
         var quest = level.Quest;
-        if (quest != null && quest.state == LevelQuestGoals.StateCompleted && level.LevelID != GameControl.HomeQuest && gc != null)
+        if (quest != null && quest.state == QuestProgress.StateCompleted && level.LevelID != GameControl.HomeQuest && gc != null)
         {
             gc.LoadLevel(GameControl.HomeQuest);
             return;
@@ -215,7 +215,7 @@ public sealed class AwayEarnings
             double paid = IdleEarnings;
             wallet.AddCoins(paid);
             var quest = level.Quest;
-            if (quest == null || quest.state != LevelQuestGoals.StateCollect) level.Gc?.CollectCoins(paid, Vector3.Zero);
+            if (quest == null || quest.state != QuestProgress.StateCollect) level.Gc?.CollectCoins(paid, Vector3.Zero);
             IdleEarnings = 0;
             Save();
         }

@@ -9,12 +9,6 @@ using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
-/// <summary>What the helper tells the tutorial: a tap closed the bubble ("close_message").</summary>
-public interface ITutorialEvents
-{
-    void CheckDone(string what);
-}
-
 /// <summary>
 /// The helper character: a speech bubble over every screen with the character at its side, an
 /// optional action button, and for the tutorial a focus ring with a pointing hand over a board or
@@ -498,7 +492,7 @@ public sealed class Helper : Component, IHelper, IHelperState
     {
         if (Clock.RealTime < delayTimer) return;
         if (mode == HelperMode.Message) CloseHelper(false);
-        if (gameControl?.tutorial is ITutorialEvents t) t.CheckDone(CloseMessageEvent);
+        gameControl?.tutorial?.CheckDone(CloseMessageEvent);
     }
 
     public void CloseHelper(bool fromTutorial)

@@ -14,4 +14,7 @@ public interface ITutorial
 
     /// <summary>Ends the tutorial for good.</summary>
     void SkipTutorial();
+
+    /// <summary>What the helper tells the tutorial: a tap closed the bubble ("close_message").</summary>
+    void CheckDone(string what);
 }

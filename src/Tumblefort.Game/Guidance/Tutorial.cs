@@ -13,7 +13,7 @@ namespace Tumblefort.Game.UI;
 /// the tutorial goes on where it stopped after a restart. It moves on when the screen changes, when
 /// a statistic of the level changes and when the player taps the helper's bubble.
 /// </summary>
-public sealed class Tutorial : Component, ITutorial, ITutorialEvents
+public sealed class Tutorial : Component, ITutorial
 {
     public const string ShowCurrentName = "ShowCurrent";
     public const string CloseMessage = "close_message";

@@ -29,6 +29,9 @@ public sealed class Experience : IExperienceView
     /// <summary>The highest hero id made in this level.</summary>
     public int MaxHeroID { get; set; }
 
+    /// <summary>The level's tutorial is over or was skipped; until then the sixth level of "Home" starts the rewards list over.</summary>
+    public bool TutorialDone { get; set; }
+
     public int LevelUpSlots { get; set; }
 
     public int LevelUpAttack { get; set; }

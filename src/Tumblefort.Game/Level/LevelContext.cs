@@ -28,6 +28,9 @@ public sealed class LevelContext
     /// <summary>The level's real battle, found once at start; none in a level without monsters.</summary>
     public MonsterManager? Monsters { get; internal set; }
 
+    /// <summary>The level's flying bonus, found once at start; told the quest the level plays.</summary>
+    public FlyingReward? FlyingReward { get; internal set; }
+
     /// <summary>The quest this level plays, when there is one.</summary>
     public Content.Quest? Quest { get; internal set; }
 

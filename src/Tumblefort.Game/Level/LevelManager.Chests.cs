@@ -8,6 +8,13 @@ public sealed partial class LevelManager
     public const float SpecialChestDelay = ChestDrops.SpecialChestDelay;
     public const int ChestNoDropLimit = ChestDrops.ChestNoDropLimit;
 
+    /// <summary>Seconds between two timed chest drops.</summary>
+    public float chestDropTime
+    {
+        get => Chests.DropTime;
+        set => Chests.DropTime = value;
+    }
+
     /// <summary>Heroes of the granted chests still waiting for a free cell, in order.</summary>
     public List<int> specialChests => Chests.Queue;
 

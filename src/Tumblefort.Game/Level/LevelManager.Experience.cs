@@ -11,6 +11,13 @@ public sealed partial class LevelManager
     /// <summary>Seconds an XP particle is out before it goes back to the pool.</summary>
     public const float XPFlightTime = 1f;
 
+    /// <summary>The tutorial of this level is over or was skipped (the experience's).</summary>
+    public bool tuteDone
+    {
+        get => Experience.TutorialDone;
+        set => Experience.TutorialDone = value;
+    }
+
     private Node? xpCounter;
 
     public int level
@@ -123,14 +130,7 @@ public sealed partial class LevelManager
 
         if (home) gc?.reports?.ReportScore("tumblefort.xp", next);
 
-        slotCount += e.LevelUpSlots;
-        for (int i = 0; i < e.LevelUpSlots; i++) board?.AddSlot();
-        attackCount += e.LevelUpAttack;
-        if (e.LevelUpAttack > 0 && battle != null)
-        {
-            for (int i = 0; i < e.LevelUpAttack; i++) battle.CreateAttacker();
-            battle.ArrangeAttackers();
-        }
+        Room.Grow(e.LevelUpSlots, e.LevelUpAttack);
 
         // Stored now: a quit before the next scene change would otherwise lose the reward.
         if (e.LevelUpCoins > 0) Away.Add(e.LevelUpCoins);
@@ -138,8 +138,7 @@ public sealed partial class LevelManager
 
         menu?.DoAction("UnlockLevelUp");
 
-        Foundation.qPlayerPrefs.SetInt(keys.slotCount, slotCount);
-        Foundation.qPlayerPrefs.SetInt(keys.attackCount, attackCount);
+        Room.Save();
         e.SaveLevel();
         gc?.reports?.LevelUpEvent(levelID, "xp", level, levelTime);
         gc?.UpdateClanScore("levelup", 1);

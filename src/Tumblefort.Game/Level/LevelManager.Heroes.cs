@@ -104,21 +104,9 @@ public sealed partial class LevelManager
     /// <summary>Every second: the coin hero with the best coins per second per coin, from three quarters of the chest tier up.</summary>
     public void BestValueHero()
     {
+        // The heroes' coins per second are brought up to date first.
         MaxCoinsPerSecond();
-        int best = -1;
-        double bestValue = double.NegativeInfinity;
-        double floor = 0.75 * chestHeroID;
-        foreach (var h in heroes)
-        {
-            if (h.state != Hero.StateCoins || h.id < floor) continue;
-            double value = h.cost > 0 ? h.coinsPerSec / h.cost : double.PositiveInfinity;
-            if (value > bestValue)
-            {
-                bestValue = value;
-                best = h.id;
-            }
-        }
-        bestValueHeroID = best;
+        Catalogue.PickBestValue();
     }
 
     /// <summary>Shows the hero-info screen for hero <paramref name="id"/>.</summary>

@@ -7,6 +7,49 @@ public sealed partial class LevelManager
     public const int EarningPowerupFactor = PowerUps.EarningPowerupFactor;
     public const float SpeedMusicPitch = PowerUps.SpeedMusicPitch;
 
+    public float speedMultiplier
+    {
+        get => PowerUps.SpeedMultiplier;
+        set => PowerUps.SpeedMultiplier = value;
+    }
+
+    public float earningMultiplier
+    {
+        get => PowerUps.EarningMultiplier;
+        set => PowerUps.EarningMultiplier = value;
+    }
+
+    public float baseSpeedMultiplier
+    {
+        get => PowerUps.BaseSpeedMultiplier;
+        set => PowerUps.BaseSpeedMultiplier = value;
+    }
+
+    public float baseEarningMultiplier
+    {
+        get => PowerUps.BaseEarningMultiplier;
+        set => PowerUps.BaseEarningMultiplier = value;
+    }
+
+    public float defenceMultiplier
+    {
+        get => PowerUps.DefenceMultiplier;
+        set => PowerUps.DefenceMultiplier = value;
+    }
+
+    public float defenceMultiplierActive
+    {
+        get => PowerUps.DefenceMultiplierActive;
+        set => PowerUps.DefenceMultiplierActive = value;
+    }
+
+    /// <summary>Seconds of the defence power-up left.</summary>
+    public int defenceTime
+    {
+        get => PowerUps.DefenceTime;
+        set => PowerUps.DefenceTime = value;
+    }
+
     public void PowerupSpeed(int multiplier, int seconds) => PowerUps.PowerupSpeed(multiplier, seconds);
 
     public void EndPowerupSpeed() => PowerUps.EndPowerupSpeed();

@@ -11,12 +11,18 @@ namespace Tumblefort.Game;
 /// <see cref="Experience"/>, the <see cref="LevelClock"/> (play time, absence), the hero
 /// <see cref="Catalogue"/>, <see cref="PowerUps"/> and <see cref="Boosts"/>, <see cref="Chests"/>,
 /// <see cref="Upgrades"/>, <see cref="Away"/> earnings, the <see cref="AutoPlayer"/>, the
-/// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>, <see cref="Pools"/> and the
-/// <see cref="QuestGoals"/>. Every key the level stores begins with the level id and "_", so a
-/// level is wiped by deleting that prefix.
-/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...)
-/// stay here as one-line hand-overs to the part that owns them, which is why the door has many
-/// small members; the work is in the parts.
+/// <see cref="Income"/> of the battle, hero <see cref="Purchases"/>, <see cref="Stats"/>,
+/// <see cref="Pools"/>, the <see cref="QuestProgress"/> and the <see cref="Room"/> of cells and
+/// attack places. Every key the level stores begins with the level id and "_", so a level is wiped
+/// by deleting that prefix.
+/// The names the game's rules give the level (<c>coins</c>, <c>AddXP</c>, <c>maxHeroID</c>, ...;
+/// some 250 of them) stay here as one-line hand-overs to the part that owns them, which is why the
+/// door has many small members; the work is in the parts. The door stays a partial class on
+/// purpose: its hand-overs are grouped one file per part (LevelManager.Away.cs holds those of
+/// <see cref="AwayEarnings"/>, and so on), so one finds the names of a part in one short file; one
+/// file of about 1,300 lines of forwards would be harder to find one's way in. What still runs
+/// here is what needs the level's own component: the start sequence and its timed steps, the
+/// level-up, and the enable, pause and quit handlers.
 /// </summary>
 public sealed partial class LevelManager : Component
 {
@@ -30,10 +36,6 @@ public sealed partial class LevelManager : Component
     public const float InitSlotsDelay = 0.5f;
 
     public const string KeyMaxHeroName = HeroPurchases.KeyMaxHeroName;
-    public const string KeyGlobalEarnings = Wallet.KeyGlobalEarnings;
-
-    /// <summary>Above this balance every addition counts as one coin.</summary>
-    public const double CoinCeiling = Wallet.CoinCeiling;
 
     public LevelManager()
     {
@@ -50,12 +52,13 @@ public sealed partial class LevelManager : Component
         Income = new BattleIncome(Context, Catalogue, PowerUps, Upgrades, Pools);
         Stats = new LevelStats(Context, Experience);
         Purchases = new HeroPurchases(Context, Catalogue, Wallet, Upgrades, Experience, LevelClock, () => gc?.questService?.CheckQuestCompletion(this));
-        QuestGoals = new LevelQuestGoals(Context, Experience, Stats);
+        QuestProgress = new QuestProgress(Context, Experience, Stats);
         // The away earnings restart auto-play at a return and auto-play collects them, so one of the
         // two gets the other as a call made later.
         Away = new AwayEarnings(Context, LevelClock, Wallet, PowerUps, Chests, () => AutoPlayer!.Resume());
         AutoPlayer = new AutoPlayer(Context, LevelClock, Wallet, Experience, Catalogue, Income, Away, id => BuyHero(id, false));
         View = new LevelView(Wallet, Experience, Income, PowerUps);
+        Room = new LevelRoom(Context);
     }
 
     // ---------------- the parts ----------------
@@ -87,11 +90,13 @@ public sealed partial class LevelManager : Component
 
     public HeroPurchases Purchases { get; }
 
-    public LevelQuestGoals QuestGoals { get; }
+    public QuestProgress QuestProgress { get; }
 
     public AwayEarnings Away { get; }
 
     public AutoPlayer AutoPlayer { get; }
+
+    public LevelRoom Room { get; }
 
     /// <summary>What the HUD and the screens read of the level, read-only.</summary>
     public LevelView View { get; }
@@ -132,9 +137,19 @@ public sealed partial class LevelManager : Component
     /// <summary>One template per chest kind.</summary>
     public List<PoolTemplate> chests = new();
 
-    public int slotCount = 12;
+    /// <summary>Board cells the level has (its room's).</summary>
+    public int slotCount
+    {
+        get => Room.Cells;
+        set => Room.Cells = value;
+    }
 
-    public int attackCount = 3;
+    /// <summary>Attack places the level has (its room's).</summary>
+    public int attackCount
+    {
+        get => Room.AttackPlaces;
+        set => Room.AttackPlaces = value;
+    }
 
     public float loadingTime = 2;
 
@@ -144,89 +159,6 @@ public sealed partial class LevelManager : Component
     public float rewardMult = 1;
 
     // ---------------- hand-overs ----------------
-
-    /// <summary>The coin balance (the wallet's).</summary>
-    public double coins
-    {
-        get => Wallet.Coins;
-        set => Wallet.Coins = value;
-    }
-
-    /// <summary>Changes the coin balance (never below 0) and stores it.</summary>
-    public void AddCoins(double howMuch) => Wallet.AddCoins(howMuch);
-
-    /// <summary>Seconds between two timed chest drops.</summary>
-    public float chestDropTime
-    {
-        get => Chests.DropTime;
-        set => Chests.DropTime = value;
-    }
-
-    public float speedMultiplier
-    {
-        get => PowerUps.SpeedMultiplier;
-        set => PowerUps.SpeedMultiplier = value;
-    }
-
-    public float earningMultiplier
-    {
-        get => PowerUps.EarningMultiplier;
-        set => PowerUps.EarningMultiplier = value;
-    }
-
-    public float baseSpeedMultiplier
-    {
-        get => PowerUps.BaseSpeedMultiplier;
-        set => PowerUps.BaseSpeedMultiplier = value;
-    }
-
-    public float baseEarningMultiplier
-    {
-        get => PowerUps.BaseEarningMultiplier;
-        set => PowerUps.BaseEarningMultiplier = value;
-    }
-
-    public float defenceMultiplier
-    {
-        get => PowerUps.DefenceMultiplier;
-        set => PowerUps.DefenceMultiplier = value;
-    }
-
-    public float defenceMultiplierActive
-    {
-        get => PowerUps.DefenceMultiplierActive;
-        set => PowerUps.DefenceMultiplierActive = value;
-    }
-
-    /// <summary>Seconds of the defence power-up left.</summary>
-    public int defenceTime
-    {
-        get => PowerUps.DefenceTime;
-        set => PowerUps.DefenceTime = value;
-    }
-
-    /// <summary>The level is restored and running; saving and timekeeping only happen while it is set.</summary>
-    public bool ready
-    {
-        get => LevelClock.Ready;
-        set => LevelClock.Ready = value;
-    }
-
-    /// <summary>The level has read its stored state (the 0.1 s step ran); until then nothing of it is written back.</summary>
-    public bool restored
-    {
-        get => LevelClock.Restored;
-        set => LevelClock.Restored = value;
-    }
-
-    /// <summary>Play time of this level in seconds.</summary>
-    public float levelTime
-    {
-        get => (float)LevelClock.LevelTime;
-        set => LevelClock.LevelTime = value;
-    }
-
-    public bool tuteDone;
 
     public GameControl? gc
     {
@@ -302,7 +234,7 @@ public sealed partial class LevelManager : Component
         if (q != null) levelID = q.name;
         Context.Keys = new LevelKeys(levelID);
         if (q == null) return;
-        QuestGoals.Take(q);
+        QuestProgress.Take(q);
         if (q.heroList != null) heroesList = q.heroList;
         if (q.monsterList != null) monsters = q.monsterList;
         if (q.upgradeTable != null) upgrades = q.upgradeTable;
@@ -316,9 +248,9 @@ public sealed partial class LevelManager : Component
         }
         if (q.background.Length > 0) backgroundPrefab = q.background;
         if (q.host.Length > 0) tutorialCharacter = q.host;
-        flyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
+        Context.FlyingReward ??= Host.FindObjectOfType<FlyingReward>(true);
         flyingReward?.QuestLoaded(quest);
-        QuestGoals.LoadState(q);
+        QuestProgress.LoadState(q);
     }
 
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
@@ -342,10 +274,7 @@ public sealed partial class LevelManager : Component
         gc?.CoinChanged();
         gc?.CoinRateChanged();
 
-        slotCount = qPlayerPrefs.GetInt(keys.slotCount, slotCount);
-        board?.Init(slotCount);
-        attackCount = qPlayerPrefs.GetInt(keys.attackCount, attackCount);
-        battle?.Init(attackCount);
+        Room.Build();
         Invoke(InitSlotsName, InitSlots, InitSlotsDelay);
 
         StartOrSkipTutorial();
@@ -378,19 +307,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Restores the board and the attackers (0.5 s after the level data), then waits out the loading screen.</summary>
     public void InitSlots()
     {
-        if (board != null)
-        {
-            for (int n = 0; n < slotCount; n++)
-            {
-                int code = qPlayerPrefs.GetInt(keys.Slot(n), -1);
-                if (code != -1) board.ForceSlot(n, code);
-            }
-            for (int f = 0; f < attackCount; f++)
-            {
-                int slotID = qPlayerPrefs.GetInt(keys.AttackerSlot(f), -1);
-                if (slotID >= 0 && slotID < slotCount) board.RestoreAttacker(slotID, f);
-            }
-        }
+        Room.Restore();
         CancelInvoke(ReturnFromIdleName);
         Invoke(ReturnFromIdleName, ReturnFromIdle, gc?.loadingScreenTime ?? 5f);
     }

@@ -5,6 +5,9 @@ namespace Tumblefort.Game;
 /// <summary>The quest schedule, quest goals and rewards list as the game core calls them.</summary>
 public interface IQuestService
 {
+    /// <summary>Starts asking the game's server for the schedule (start-up); a service without a server does nothing.</summary>
+    void StartSchedule(string serverURL) { }
+
     /// <summary>Refreshes the quests from the schedule (start-up).</summary>
     void UpdateQuests(List<Quest> quests);
 
@@ -22,4 +25,31 @@ public interface IQuestService
 
     /// <summary>The running event's data (a percentage).</summary>
     int RunningEventData { get; }
+
+    /// <summary>The running event's id, or "none".</summary>
+    string GetEventID() => RunningEventID.Length > 0 ? RunningEventID : "none";
+
+    /// <summary>An event runs, or one is known to come.</summary>
+    bool EventHint => RunningEventID.Length > 0;
+
+    /// <summary>No event runs and the next one starts within six hours.</summary>
+    bool EventComingSoon => false;
+
+    /// <summary>An open quest runs that the player has never played and has not completed.</summary>
+    bool ShowQuestNewFlag() => false;
+
+    /// <summary>The first open quest that has started and not ended; none without a schedule.</summary>
+    Quest? ActiveQuest() => null;
+
+    /// <summary>The open quest that starts soonest; none without a schedule.</summary>
+    Quest? NextSchedulledQuest() => null;
+
+    /// <summary>Deletes the whole progress of a quest that is over (kept while its "_cloudtest" is 1).</summary>
+    void ClearQuest(string questName) => Quests.ScheduleClearing.ClearQuest(questName);
+
+    /// <summary>Deletes the keys, statistics and timers of an event.</summary>
+    void ClearGameEvent(string eventName) => Quests.ScheduleClearing.ClearGameEvent(eventName);
+
+    /// <summary>Debug: every quest but "Home" starts over.</summary>
+    void CheatResetQuests() { }
 }

@@ -4,12 +4,12 @@ namespace Tumblefort.Game;
 
 public sealed partial class LevelManager
 {
-    public const QuestState StateActive = LevelQuestGoals.StateActive;
-    public const QuestState StateCollect = LevelQuestGoals.StateCollect;
-    public const QuestState StateCompleted = LevelQuestGoals.StateCompleted;
+    public const QuestState StateActive = QuestProgress.StateActive;
+    public const QuestState StateCollect = QuestProgress.StateCollect;
+    public const QuestState StateCompleted = QuestProgress.StateCompleted;
 
-    public const string FeedbackGoalNext = LevelQuestGoals.FeedbackGoalNext;
-    public const string FeedbackQuestComplete = LevelQuestGoals.FeedbackQuestComplete;
+    public const string FeedbackGoalNext = QuestProgress.FeedbackGoalNext;
+    public const string FeedbackQuestComplete = QuestProgress.FeedbackQuestComplete;
 
     public Quest? quest
     {
@@ -19,29 +19,33 @@ public sealed partial class LevelManager
 
     public QuestGoal? questGoal
     {
-        get => QuestGoals.Goal;
-        set => QuestGoals.Goal = value;
+        get => QuestProgress.Goal;
+        set => QuestProgress.Goal = value;
     }
 
     public int questGoalID
     {
-        get => QuestGoals.GoalID;
-        set => QuestGoals.GoalID = value;
+        get => QuestProgress.GoalID;
+        set => QuestProgress.GoalID = value;
     }
 
     /// <summary>The goal just completed, for the goal screen.</summary>
-    public QuestGoal? lastQuestGoal => QuestGoals.LastGoal;
+    public QuestGoal? lastQuestGoal => QuestProgress.LastGoal;
 
     /// <summary>The level's flying bonus, told the quest when the level starts.</summary>
-    public FlyingReward? flyingReward;
+    public FlyingReward? flyingReward
+    {
+        get => Context.FlyingReward;
+        set => Context.FlyingReward = value;
+    }
 
-    public int MonsterCount => QuestGoals.MonsterCount;
+    public int MonsterCount => QuestProgress.MonsterCount;
 
-    public void ChangeState(QuestState state) => QuestGoals.ChangeState(state);
+    public void ChangeState(QuestState state) => QuestProgress.ChangeState(state);
 
-    public void CheckCompleted() => QuestGoals.CheckCompleted();
+    public void CheckCompleted() => QuestProgress.CheckCompleted();
 
-    public bool GoalReached(QuestGoal goal) => QuestGoals.GoalReached(goal);
+    public bool GoalReached(QuestGoal goal) => QuestProgress.GoalReached(goal);
 
-    public bool QuestComplete() => QuestGoals.Complete();
+    public bool QuestComplete() => QuestProgress.Complete();
 }

@@ -8,10 +8,10 @@ namespace Tumblefort.Game.Quests;
 /// </summary>
 public sealed class QuestService : IQuestService
 {
-    private readonly QuestGoals goals;
+    private readonly QuestGuide goals;
 
     /// <param name="goals">Holds the quests the player can travel to, which this service fills.</param>
-    public QuestService(QuestGoals goals) => this.goals = goals;
+    public QuestService(QuestGuide goals) => this.goals = goals;
 
     public void UpdateQuests(List<Quest> quests)
     {

@@ -29,6 +29,8 @@ public static class SplashScene
             links = s.links,
             currentQuest = s.currentQuest,
         };
+        // The server's schedule opens the quests and runs the events; it is told before the controller starts.
+        gc.questService = new Quests.QuestSchedule(gc.Levels, gc.Goals, data.gameEvents, gc, new Quests.MenuEventScreens(() => gc.menu, gc.RefreshUI));
         var node = scene.CreateNode("GameControl");
         node.AddComponent(gc);
         SaveStatusBanner.Create(node);

@@ -96,7 +96,7 @@ public sealed class ScreenTextTests
         Add(UILockedButton.LockedMessage(3, "", 2));
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
-        Add(QuestGoals.QuestCompletedMessage);
+        Add(QuestGuide.QuestCompletedMessage);
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

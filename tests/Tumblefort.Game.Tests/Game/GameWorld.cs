@@ -38,6 +38,9 @@ internal sealed class GameWorld : IDisposable
 
     public bool WithFakes { get; init; } = true;
 
+    /// <summary>Base address of the game's server; none plays without one.</summary>
+    public string ServerURL { get; init; } = "";
+
     /// <summary>Puts a recording tutorial into every level scene.</summary>
     public bool WithTutorial { get; init; }
 
@@ -53,7 +56,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld Start()
     {
         Host.MakeCurrent();
-        TumblefortGame.Register(Host, new GameOptions { Data = Data, ServerURL = "" });
+        TumblefortGame.Register(Host, new GameOptions { Data = Data, ServerURL = ServerURL });
         if (WithFakes)
         {
             foreach (var level in Data.levels.Values)
@@ -154,6 +157,9 @@ internal sealed class FakeTutorial : Component, ITutorial
     public void StartTutorial() => calls.Add("start");
 
     public void SkipTutorial() => calls.Add("skip");
+
+    // The helper's taps are not part of what these tests follow.
+    public void CheckDone(string what) { }
 }
 
 internal sealed class FakeReports : IPlayerReports

@@ -78,7 +78,7 @@ internal sealed class HelperKit : IDisposable
     public void Dispose() => Kit.Dispose();
 }
 
-internal sealed class RecordingTutorial : ITutorial, ITutorialEvents
+internal sealed class RecordingTutorial : ITutorial
 {
     public readonly List<string> done = new();
 

@@ -99,6 +99,10 @@ public sealed class ContentTests
         { "catalogue.json", "\"id\": \"hero_cost\"", "\"id\": \"hero_luck\"", "hero_luck", "id" },
         { "catalogue.json", "\"id\": \"speedX10\"", "\"id\": \"speedX2\"", "speedX2", "id" },
         { "catalogue.json", "\"icon\": \"icon:defence\", ", "", "defenceBoost", "icon" },
+        { "events.json", "\"name\": \"XPX2\"", "\"name\": \"XPX3\"", "XPX3", "name" },
+        { "events.json", "\"name\": \"RewardX2\"", "\"name\": \"XPX2\"", "XPX2", "name" },
+        { "events.json", "\"description\": \"Hero sale! Heroes cost less.\"", "\"description\": \" \"", "HeroCost", "description" },
+        { "events.json", "{ \"name\": \"ChestTime\",", "{ \"name\": \"ChestTime\", \"strength\": 50,", "ChestTime", "strength" },
     };
 
     [Theory]

@@ -16,11 +16,13 @@ namespace Tumblefort.Game.UI;
 /// children are the screens; exactly one is current. Every button, hint and game event reaches the
 /// rest of the game as an action string through <see cref="DoAction"/>, which hands the special
 /// words to their subject (<see cref="IMenuWords"/>) and shows a screen for any other. The parts:
-/// <see cref="Panels"/> (the screens' panels), <see cref="History"/> (back navigation) and
-/// <see cref="Celebrations"/> (celebrations held back while the player is busy elsewhere). The
-/// menu itself decides what a screen change brings (sounds, the helper, the camera between the
-/// board and the menu area) and tells listeners which screen is current. Its members are the names
-/// the rest of the game and its rules use, which is why it has more than 15.
+/// <see cref="Panels"/> (the screens' panels), <see cref="History"/> (back navigation),
+/// <see cref="Celebrations"/> (celebrations held back while the player is busy elsewhere) and a
+/// <see cref="CelebrationOpening"/> (the sound, music and auto-play end a celebration opens with,
+/// and the reached quest goal paid on the way back to the board). The menu itself decides what a
+/// screen change brings (the helper, the camera between the board and the menu area) and tells
+/// listeners which screen is current. Its members are the names the rest of the game and its rules
+/// use (the screens' words, the timed calls, the state the screens read), which is why it has more than 15.
 /// </summary>
 public sealed class Menu : Component, IGameMenu, IMenuState
 {
@@ -54,6 +56,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     private readonly Action showHelperAction, ratingAction, tryRewardMenuAction, checkGamepadAction, refreshControllerScreens;
     private readonly Func<string> current;
     private readonly TimedCall autoSkip, unmuteMusic;
+    private readonly CelebrationOpening opening;
 
     public Menu()
     {
@@ -68,6 +71,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         current = () => currentMenu;
         autoSkip = new TimedCall(this, "AutoSkip", AutoSkip);
         unmuteMusic = new TimedCall(this, "UnmuteMusic", UnmuteMusic);
+        opening = new CelebrationOpening(autoSkip, () => showRating = true);
     }
 
     // ---------------- the parts ----------------
@@ -331,7 +335,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             if (newMenu == GameMenu) newMenu = CheckUnlockMenu();
         }
 
-        newMenu = Announce(newMenu, gc, lm);
+        newMenu = opening.Announce(newMenu, gc, lm);
 
         if (lm != null && lm.ready && !CelebrationQueue.IsCelebration(newMenu)) gc?.Sound.MuteMusic(false);
         // A message belongs to the screen it was said over and goes with it: a hint of the board
@@ -340,7 +344,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         if (newMenu != currentMenu) gc?.helper?.CloseHelper(false);
 
         // A reached quest goal is paid on the way back to the board, and celebrated instead of it.
-        if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = CompleteQuestGoal(gc, lm);
+        if (newMenu == GameMenu && lm?.quest?.state == LevelManager.StateCollect) newMenu = opening.CompleteQuestGoal(gc, lm);
 
         if (newMenu == currentMenu) StartRoutine(Panels.Refresh(currentMenu));
         if (currentMenu.Length > 0) StartRoutine(Panels.Hide(currentMenu, current, refreshControllerScreens, WipeMenu));
@@ -376,50 +380,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         if (currentMenu == GameMenu) Invoke(TryRewardMenuCall, tryRewardMenuAction, 3f);
     }
 
-    /// <summary>What a celebration brings as it opens: its sound, the music held back, and under auto-play its end 2 s later.</summary>
-    private string Announce(string newMenu, GameControl? gc, LevelManager? lm)
-    {
-        switch (CelebrationScreens.Of(newMenu))
-        {
-            case Celebration.ClanPrize:
-                gc?.Sound.MuteMusic(true);
-                PlayUI(gc?.gameSounds.upgrade);
-                ScheduleAutoSkip();
-                break;
-            case Celebration.ReturnGame:
-                if (lm == null || lm.idleEarnings <= 0) return GameMenu;
-                ScheduleAutoSkip();
-                gc?.Sound.OpenSting();
-                break;
-            case Celebration.LevelUp:
-                gc?.Sound.MuteMusic(true);
-                PlayUI(gc?.gameSounds.upgrade);
-                ScheduleAutoSkip();
-                if (lm != null && lm.level > 6) showRating = true;
-                break;
-            case Celebration.Monster:
-                gc?.Sound.MuteMusic(true);
-                PlayUI(gc?.gameSounds.monsterDefeat);
-                ScheduleAutoSkip();
-                break;
-            case Celebration.Hero:
-                gc?.Sound.MuteMusic(true);
-                PlayUI(gc?.gameSounds.heroUnlocked);
-                ScheduleAutoSkip();
-                break;
-        }
-        return newMenu;
-    }
-
-    /// <summary>Pays the reached goal and gives the goal screen in place of the board.</summary>
-    private string CompleteQuestGoal(GameControl? gc, LevelManager lm)
-    {
-        if (!lm.QuestComplete()) return GameMenu;
-        PlayUI(gc?.gameSounds.questComplete);
-        ScheduleAutoSkip();
-        return QuestScreens.QuestCompleteMenu;
-    }
-
     private void OnBackToBoard(GameControl? gc)
     {
         Invoke(ShowHelperCall, showHelperAction, 0.25f);
@@ -436,14 +396,6 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     private bool RatingMayShow() => ratingMayShow?.Invoke() ?? false;
 
     private void RefreshControllerScreens() => gameControl?.RefreshUI();
-
-    private static void PlayUI(string? clip)
-    {
-        if (string.IsNullOrEmpty(clip) || !qSound.audioSources.ContainsKey("UI")) return;
-        qSound.PlayOneShot("UI", clip);
-    }
-
-    private void ScheduleAutoSkip() => autoSkip.Reschedule(2f);
 
     /// <summary>The panel of a screen; an unknown name gives the "Game" panel, with a log line.</summary>
     public Node? MenuTransform(string thisMenu) => Panels.PanelOrBoard(thisMenu, GameMenu);

@@ -256,7 +256,7 @@ public sealed class MapLocations : Component
         // A finished quest is not played again; the level would only send the player back.
         if (QuestStates.Parse(Foundation.qPlayerPrefs.GetString(quest.name + "_state", "")) == QuestState.Completed)
         {
-            gc.ShowHelper(QuestGoals.QuestCompletedMessage);
+            gc.ShowHelper(QuestGuide.QuestCompletedMessage);
             return;
         }
         map?.Halt();

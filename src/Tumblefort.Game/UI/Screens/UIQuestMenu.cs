@@ -62,7 +62,7 @@ public sealed class UIQuestMenu : Component
         if (lm == null || goal == null) return;
         var quest = lm.quest;
 
-        if (description != null) description.Text = QuestGoals.GoalDescription(goal);
+        if (description != null) description.Text = QuestGuide.GoalDescription(goal);
         if (gems != null) gems.Text = "+" + goal.rewardQuantity;
 
         isDone = quest?.state == LevelManager.StateCompleted;

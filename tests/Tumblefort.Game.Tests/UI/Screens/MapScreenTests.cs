@@ -93,7 +93,7 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal("Home", done.World.GC.activeQuest!.name);
         Assert.Equal("Home", done.LM.levelID);
         var said = done.World.Host.Find("GameControl")!.GetComponentsInChildren<Engine.UI.Label>(true).Select(l => l.Text);
-        Assert.Contains(QuestGoals.QuestCompletedMessage, said);
+        Assert.Contains(QuestGuide.QuestCompletedMessage, said);
     }
 
     [Fact]

@@ -70,6 +70,9 @@ public sealed class CheatWords : IMenuWords
                 gc.ResetLevel();
                 menu.MenuShow(Menu.LoadingMenu);
                 return true;
+            case "CheatResetQuests":
+                gc.CheatResetQuests();
+                return true;
             case "CheatResetRewards":
                 gc.questService?.ResetRewards();
                 menu.MenuShow(Menu.GameMenu);

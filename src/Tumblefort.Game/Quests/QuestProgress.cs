@@ -11,7 +11,7 @@ namespace Tumblefort.Game;
 /// next goal starts, or, after the last one, the quest is "Completed".
 /// Its public constants are the quest states and the feedback ids as the helper spells them.
 /// </summary>
-public sealed class LevelQuestGoals
+public sealed class QuestProgress
 {
     public const QuestState StateActive = QuestState.Active;
     public const QuestState StateCollect = QuestState.Collect;
@@ -24,7 +24,7 @@ public sealed class LevelQuestGoals
     private readonly Experience experience;
     private readonly LevelStats stats;
 
-    public LevelQuestGoals(LevelContext level, Experience experience, LevelStats stats)
+    public QuestProgress(LevelContext level, Experience experience, LevelStats stats)
     {
         this.level = level;
         this.experience = experience;

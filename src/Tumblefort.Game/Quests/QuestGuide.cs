@@ -5,14 +5,14 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game;
 
 /// <summary>The quest goals as the helper tells them, the quests the player can travel to, and the way home after a quest.</summary>
-public sealed class QuestGoals
+public sealed class QuestGuide
 {
     public const string QuestCompletedMessage = "This quest has been completed. Well done!";
 
     private readonly LevelLoader levels;
     private readonly HelperFeedback feedback;
 
-    public QuestGoals(LevelLoader levels, HelperFeedback feedback)
+    public QuestGuide(LevelLoader levels, HelperFeedback feedback)
     {
         this.levels = levels;
         this.feedback = feedback;
