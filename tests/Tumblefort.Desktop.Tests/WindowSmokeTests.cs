@@ -152,9 +152,9 @@ public sealed class WindowSmokeTests : IDisposable
         string data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
         using (var host = new Tumblefort.Engine.Host(new Tumblefort.Engine.HostOptions
-               {
-                   Store = new Tumblefort.Engine.Storage.SqliteSettingsStore(Path.Combine(data, DesktopApp.StoreFileName)),
-               }))
+        {
+            Store = new Tumblefort.Engine.Storage.SqliteSettingsStore(Path.Combine(data, DesktopApp.StoreFileName)),
+        }))
         {
             Tumblefort.Game.Foundation.qPlayerPrefs.Initialize();
             Tumblefort.Game.Foundation.qPlayerPrefs.SetInt("Home_level", 7);

@@ -268,15 +268,15 @@ public sealed class SpriteCache : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
-            // Counter-clockwise on screen, as Raylib's own quads, so culling keeps them.
-            Corner(disc, xs[col], ys[row], us[col], us[row]);
-            Corner(disc, xs[col], ys[row + 1], us[col], us[row + 1]);
-            Corner(disc, xs[col + 1], ys[row + 1], us[col + 1], us[row + 1]);
-            Corner(disc, xs[col + 1], ys[row], us[col + 1], us[row]);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
+                // Counter-clockwise on screen, as Raylib's own quads, so culling keeps them.
+                Corner(disc, xs[col], ys[row], us[col], us[row]);
+                Corner(disc, xs[col], ys[row + 1], us[col], us[row + 1]);
+                Corner(disc, xs[col + 1], ys[row + 1], us[col + 1], us[row + 1]);
+                Corner(disc, xs[col + 1], ys[row], us[col + 1], us[row]);
+            }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

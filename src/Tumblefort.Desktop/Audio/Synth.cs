@@ -26,6 +26,11 @@ public static class Synth
     /// <summary>Length of the music loop in seconds: 8 bars of 4 beats at 120 beats a minute.</summary>
     public const float MusicSeconds = 16f;
 
+    // Semitone steps of the four-note runs: a hero unlocked, a rank gained, a rank lost.
+    private static readonly int[] UnlockSteps = [0, 4, 7, 12];
+    private static readonly int[] RankUpSteps = [3, 7, 10, 15];
+    private static readonly int[] RankDownSteps = [15, 10, 6, 3];
+
     public static short[] Generate(string id)
     {
         if (id == MusicId) return ToPcm(Music());
@@ -60,7 +65,7 @@ public static class Synth
             case "heroAttack": Tone(b, 0, 0.16f, 0, 0, Wave.Noise, 0.02f, 0.12f, 0.6f); Tone(b, 0.02f, 0.14f, 300, 80, Wave.Sine, 0.001f, 0.12f, 1f); break;
             case "heroTakeDamage": Tone(b, 0, 0.22f, 220, 100, Wave.Square, 0.001f, 0.2f, 0.6f); Tone(b, 0, 0.1f, 0, 0, Wave.Noise, 0.001f, 0.09f, 0.5f); break;
             case "heroUnlocked":
-                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(3 + new[] { 0, 4, 7, 12 }[i]), 0, Wave.Square, 0.003f, 0.25f, 0.35f);
+                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(3 + UnlockSteps[i]), 0, Wave.Square, 0.003f, 0.25f, 0.35f);
                 Tone(b, 0.48f, 0.42f, Note(15), 0, Wave.Triangle, 0.005f, 0.4f, 0.8f);
                 Tone(b, 0.48f, 0.42f, Note(19), 0, Wave.Triangle, 0.005f, 0.4f, 0.6f);
                 break;
@@ -96,10 +101,10 @@ public static class Synth
                 break;
             case "flyingRewardAppear": Tone(b, 0, 0.48f, 700, 1400, Wave.Sine, 0.05f, 0.2f, 0.8f, vibrato: 7f); break;
             case "rankUp":
-                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(new[] { 3, 7, 10, 15 }[i]), 0, Wave.Triangle, 0.003f, 0.27f, 0.6f);
+                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(RankUpSteps[i]), 0, Wave.Triangle, 0.003f, 0.27f, 0.6f);
                 break;
             case "rankDown":
-                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(new[] { 15, 10, 6, 3 }[i]), 0, Wave.Triangle, 0.003f, 0.27f, 0.6f);
+                for (int i = 0; i < 4; i++) Tone(b, i * 0.12f, 0.3f, Note(RankDownSteps[i]), 0, Wave.Triangle, 0.003f, 0.27f, 0.6f);
                 break;
             // The helper's chatter: quick syllables of a warbling voice, each line its own tune.
             case "talk1": Babble(b, [7, 10, 5, 12], 0.1f); break;

@@ -104,17 +104,17 @@ public sealed unsafe class BakedFont : IDisposable
         var pixels = new byte[w * h * 4];
         int s = (int)MathF.Round(shadow);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float g = Bold(x, y);
-            float sh = shadow > 0 ? Bold(x - shadow, y - s) * shadowAlpha : 0;
-            float a = g + sh * (1 - g);
-            int o = (y * w + x) * 4;
-            if (a <= 0) continue;
-            byte white = (byte)MathF.Round(255 * g / a);
-            pixels[o] = pixels[o + 1] = pixels[o + 2] = white;
-            pixels[o + 3] = (byte)MathF.Round(255 * a);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float g = Bold(x, y);
+                float sh = shadow > 0 ? Bold(x - shadow, y - s) * shadowAlpha : 0;
+                float a = g + sh * (1 - g);
+                int o = (y * w + x) * 4;
+                if (a <= 0) continue;
+                byte white = (byte)MathF.Round(255 * g / a);
+                pixels[o] = pixels[o + 1] = pixels[o + 2] = white;
+                pixels[o + 3] = (byte)MathF.Round(255 * a);
+            }
         return pixels;
     }
 

@@ -187,7 +187,7 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
 
     // ---------------- building ----------------
 
-    public void Init(int places)
+    public void Init(int attackCount)
     {
         level ??= Host.FindObjectOfType<LevelManager>(true);
         if (level != null)
@@ -196,7 +196,7 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
             countKey = level.levelID + "_monsterCount";
             healthKey = level.levelID + "_monsterHealth";
         }
-        while (attackers.Count < places) CreateAttacker();
+        while (attackers.Count < attackCount) CreateAttacker();
         ArrangeAttackers();
         monsterCount = Math.Max(0, qPlayerPrefs.GetInt(countKey, 0));
         health = qPlayerPrefs.GetFloat(healthKey, 100f);

@@ -80,7 +80,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
 
     private Vector3 Home => slot.Node.Position + SlotManager.FigureLift;
 
-    public void StartDrag(objectst record)
+    public void StartDrag(objectst touch)
     {
         startPoint = Home;
         if (slot.state == Slot.StateChest)
@@ -93,9 +93,9 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
         if (slot.heroID < 0 || slot.state == Slot.StateMerge) return;
         state = StateDrag;
         Node.KillTweens();
-        touch = record;
-        screenPoint = record.screenPoint;
-        offset = record.offset;
+        this.touch = touch;
+        screenPoint = touch.screenPoint;
+        offset = touch.offset;
         pointer = Node.Position - offset;
         if (trigger != null) trigger.Radius = DragRadius;
         slot.ChangeState(Slot.StateDrag);

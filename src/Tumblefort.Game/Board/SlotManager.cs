@@ -117,10 +117,10 @@ public sealed class SlotManager : Component, ILevelBoard
 
     // ---------------- building ----------------
 
-    public void Init(int count)
+    public void Init(int slotCount)
     {
-        slotCount = count;
-        while (slots.Count < count) MakeSlot();
+        this.slotCount = slotCount;
+        while (slots.Count < slotCount) MakeSlot();
         activeSlotCount = slots.Count;
         ArrangeSlots();
     }

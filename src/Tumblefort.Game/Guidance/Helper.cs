@@ -244,15 +244,15 @@ public sealed class Helper : Component, IHelper, IHelperState
         return true;
     }
 
-    public void ShowAction(string message, string m_action, string buttonText)
+    public void ShowAction(string message, string action, string buttonText)
     {
-        string previousAction = action;
+        string previousAction = this.action;
         string previousLabel = actionText?.Text ?? "";
-        action = m_action ?? "";
+        this.action = action ?? "";
         if (actionText != null) actionText.Text = string.IsNullOrEmpty(buttonText) ? DefaultButtonText : buttonText;
         if (TryShowMessage(message, false)) return;
         // Dropped for the tutorial: its bubble must not pick up this button on its next step.
-        action = previousAction;
+        this.action = previousAction;
         if (actionText != null) actionText.Text = previousLabel;
     }
 
@@ -330,15 +330,15 @@ public sealed class Helper : Component, IHelper, IHelperState
 
     // ---------------- focus ----------------
 
-    /// <summary>Puts the ring and the hand on <paramref name="focusTransform"/> (the tutorial's).</summary>
-    public void ShowFocus(Node focusTransform, string handAnimation)
+    /// <summary>Puts the ring and the hand on <paramref name="focus"/> (the tutorial's).</summary>
+    public void ShowFocus(Node focus, string handAnimation)
     {
-        if (debug) Host.Log.Info(LogPrefix + "ShowFocus " + focusTransform?.Name);
+        if (debug) Host.Log.Info(LogPrefix + "ShowFocus " + focus?.Name);
         hideFocus.Cancel();
         showingTutorial = true;
         mode = HelperMode.Action;
         canvasGroup?.SetActive(true);
-        highlightFocus = focusTransform;
+        highlightFocus = focus;
 
         if (highlight != null)
         {

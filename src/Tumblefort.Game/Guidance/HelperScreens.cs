@@ -5,8 +5,8 @@ using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Tweening;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
-using static Tumblefort.Game.UI.MenuScreens;
 using Tumblefort.Game.Foundation;
+using static Tumblefort.Game.UI.MenuScreens;
 
 namespace Tumblefort.Game.UI;
 

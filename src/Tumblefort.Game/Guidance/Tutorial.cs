@@ -446,10 +446,10 @@ public sealed class Tutorial : Component, ITutorial
     // ---------------- completion ----------------
 
     /// <summary>
-    /// Something happened: <paramref name="lastAction"/> is a screen name, a statistic's key or
+    /// Something happened: <paramref name="what"/> is a screen name, a statistic's key or
     /// "close_message". Completes the current step when it was what the step waits for.
     /// </summary>
-    public void CheckDone(string lastAction)
+    public void CheckDone(string what)
     {
         if (Finished)
         {
@@ -459,7 +459,7 @@ public sealed class Tutorial : Component, ITutorial
         if (!isShowing) return;
         var step = Current!;
         var lead = Lead;
-        if (lead != null && LeadDoneBy(lastAction))
+        if (lead != null && LeadDoneBy(what))
         {
             // The move the message asked for: the message and its pointing step are both done.
             helper?.CloseHelper(true);
@@ -471,7 +471,7 @@ public sealed class Tutorial : Component, ITutorial
         if (step.completed == CloseMessage)
         {
             double now = Clock.RealTime;
-            bool tap = lastAction == CloseMessage;
+            bool tap = what == CloseMessage;
             // The touch before this tap's own counts too: taps the bubble swallowed as it came up, or
             // that went to the goblin before it, are the same burst. (A tap whose touch began longer
             // ago than a tap lasts is a deliberate press, or came from no touch at all.)
@@ -483,13 +483,13 @@ public sealed class Tutorial : Component, ITutorial
             }
         }
         MakeKeys();
-        if (lastAction == step.completed || DoneAlready())
+        if (what == step.completed || DoneAlready())
         {
             helper?.CloseHelper(true);
             ApplySpecial(step.special);
             ShowNext();
         }
-        else if (keySpecial.Length > 0 && lastAction == keySpecial)
+        else if (keySpecial.Length > 0 && what == keySpecial)
         {
             helper?.CloseHelper(true);
             ShowNext();

@@ -77,7 +77,7 @@ public sealed partial class LevelManager
     /// <summary>A chest released hero <paramref name="heroID"/>: it counts as a new hero for the statistics, rewards, quests and clan.</summary>
     public void ChestOpened(int heroID)
     {
-        Foundation.qTracker.Incr(keys.openChest, 1);
+        Foundation.qTracker.Incr(Keys.openChest, 1);
         var control = gc;
         string? name = Catalogue.NameOf(heroID);
         if (name != null)

@@ -184,7 +184,7 @@ public sealed partial class LevelManager : Component
         set => Context.Battle = value;
     }
 
-    private LevelKeys keys => Context.Keys;
+    private LevelKeys Keys => Context.Keys;
 
     /// <summary>The level's key for a name that begins with "_" ("_coins" is "Home_coins" in "Home").</summary>
     public string Key(string suffix) => levelID + suffix;
@@ -257,11 +257,11 @@ public sealed partial class LevelManager : Component
     public void LoadLevel()
     {
         // Whatever the disk holds, the parts below read only values this level's content allows.
-        new StoredLevelValues(keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), upgrades, Host.Store, Host.Log).Mend();
+        new StoredLevelValues(Keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), upgrades, Host.Store, Host.Log).Mend();
         LevelClock.Load();
         Experience.Load();
-        defenceTime = qPlayerPrefs.GetInt(keys.defenceTime, 0);
-        coins = qPlayerPrefs.GetDouble(keys.coins, coins);
+        defenceTime = qPlayerPrefs.GetInt(Keys.defenceTime, 0);
+        coins = qPlayerPrefs.GetDouble(Keys.coins, coins);
         Chests.Load();
         Away.Load();
         restored = true;

@@ -63,7 +63,7 @@ public sealed class TouchManager : Component
                 case TouchPhase.Ended:
                     fingerIDGOs[id]?.SendMessage(DragMessages.StopAttack);
                     break;
-                // Cancelled: the finger holds nothing this frame, so the sweep below drops its object.
+                    // Cancelled: the finger holds nothing this frame, so the sweep below drops its object.
             }
             frameGOs[id] = handled;
         }

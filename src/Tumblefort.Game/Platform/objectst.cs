@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tumblefort.Engine.Drawing;
 
@@ -8,6 +9,7 @@ namespace Tumblefort.Game.Platform;
 /// Where a finger picked an object up, passed with "StartDrag". A value type, so a touch that
 /// starts a drag allocates nothing.
 /// </summary>
+[SuppressMessage("Style", "IDE1006", Justification = "The touch record keeps the name every drag handler of the game takes.")]
 public struct objectst
 #pragma warning restore CS8981
 {

@@ -46,32 +46,32 @@ public static class qShare
     }
 
     /// <summary>Shares a picture of the whole screen, taken once this frame is drawn, with a subject and a text.</summary>
-    public static void ShareScreen(string? t_subject, string? t_message)
+    public static void ShareScreen(string? subjectText, string? messageText)
     {
         var s = S;
-        s.subject = t_subject;
-        s.message = t_message;
+        s.subject = subjectText;
+        s.message = messageText;
         var sheet = DeviceServices.ShareSheet;
         if (sheet == null)
         {
             if (s.debug) Host.Current.Log.Info("qShare: no share sheet on this machine.");
             return;
         }
-        sheet.ShareScreen(ImageFileName, t_subject, t_message);
+        sheet.ShareScreen(ImageFileName, subjectText, messageText);
     }
 
     /// <summary>Shares a subject and a text.</summary>
-    public static void SimpleShare(string? t_subject, string? t_message)
+    public static void SimpleShare(string? subjectText, string? messageText)
     {
         var s = S;
-        s.subject = t_subject;
-        s.message = t_message;
+        s.subject = subjectText;
+        s.message = messageText;
         var sheet = DeviceServices.ShareSheet;
         if (sheet == null)
         {
             if (s.debug) Host.Current.Log.Info("qShare: no share sheet on this machine.");
             return;
         }
-        sheet.Share(t_subject, t_message);
+        sheet.Share(subjectText, messageText);
     }
 }

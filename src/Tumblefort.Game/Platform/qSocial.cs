@@ -36,8 +36,6 @@ public static class qSocial
         public bool debug;
         public string theGame = "";
         public string theVersion = "";
-        // Only a connected leaderboard service's login may set this; the desktop has none.
-        public bool loggedIn = false;
     }
 
     private static State S => Host.Current.Service<State>();
@@ -66,8 +64,8 @@ public static class qSocial
     /// <summary>Logging in needs a leaderboard service; without one this does nothing.</summary>
     public static void Login() { }
 
-    /// <summary>Whether the player is logged in to the leaderboard service: never, without one.</summary>
-    public static bool LoggedIn() => S.loggedIn;
+    /// <summary>Whether the player is logged in to the leaderboard service: never, without one (the desktop has none).</summary>
+    public static bool LoggedIn() => false;
 
     /// <summary>
     /// Reports <paramref name="score"/> to the board <paramref name="scoreBoardID"/>. Before a login
@@ -75,9 +73,8 @@ public static class qSocial
     /// </summary>
     public static void ReportScore(long score, string scoreBoardID)
     {
-        var s = S;
-        if (!s.loggedIn) return;
-        if (s.debug) Host.Current.Log.Info("QSOCIAL: ReportScore: " + score);
+        if (!LoggedIn()) return;
+        if (S.debug) Host.Current.Log.Info("QSOCIAL: ReportScore: " + score);
     }
 
     /// <summary>Shows the leaderboards; without a leaderboard service there is nothing to show.</summary>

@@ -4,9 +4,9 @@ using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.Physics;
 using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.UI;
-using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Scenes;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Game.Content;
@@ -73,7 +74,7 @@ public sealed class GameControlTests
         w.Data.quests.Add(new Quest { name = "Winter", scene = "Home" });
         w.Store.SetString("currentQuest", stored);
         if (expiresIn != null)
-            w.Store.SetString("qTimerData", $"{stored}_expires:{qTimer.FormatMoment(clock.Now.AddSeconds(int.Parse(expiresIn)))}\n");
+            w.Store.SetString("qTimerData", $"{stored}_expires:{qTimer.FormatMoment(clock.Now.AddSeconds(int.Parse(expiresIn, CultureInfo.InvariantCulture)))}\n");
         if (state != null) w.Store.SetString(stored + "_state", state);
 
         w.Start();

@@ -104,7 +104,7 @@ public class AutoPlayTests
         b.LM.AutoPlay();
         b.Run(0.5);
         Assert.Equal(0, b.LM.idleEarnings);
-        Assert.True(b.Codes().Count(c => c >= 0) >= 1);
+        Assert.Contains(b.Codes(), c => c >= 0);
         b.Run(2);
         Assert.True(b.LM.heroes.Sum(h => h.buyCount) >= count + 3);
         Assert.True(b.LM.IsInvoking(LevelManager.AutoPlayUpdateName));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblefort.Engine;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Foundation;
@@ -53,7 +54,7 @@ public class BoostButtonTests
         foreach (int price in prices)
         {
             Assert.Equal(price, b.gemCost);
-            Assert.Equal(price.ToString(), b.costText!.Text);
+            Assert.Equal(price.ToString(CultureInfo.InvariantCulture), b.costText!.Text);
             int before = s.GC.gems;
             b.buyButton!.Press();
             paid += price;

@@ -107,6 +107,7 @@ public class SoundTests
         Assert.Equal("Loading", s.Host.Mixer.CurrentSnapshot!.Name);
     }
 
+#pragma warning disable format // the cases line up in columns
     [Theory]
     //          mute   music  effects temp   snapshot   mixer      mute after
     [InlineData(true,  true,  true,  false, "Loading", "Loading", true)]
@@ -119,6 +120,7 @@ public class SoundTests
     [InlineData(false, false, true,  true,  "Effects", "Effects", false)]
     [InlineData(false, false, false, false, "Loading", "Loading", true)]
     [InlineData(false, false, false, true,  "Loading", "Loading", true)]
+#pragma warning restore format
     public void The_switches_choose_the_snapshot(bool mute, bool music, bool effects, bool temp, string snapshot, string mixer, bool muteAfter)
     {
         using var s = new SoundWorld(music, effects, mute);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Tests.Foundation;
@@ -245,8 +246,8 @@ public class TranslateTests
         var table = qTranslate.Parse(ReadShipped("English")!);
         foreach (var id in FoundationTexts.Phrases) Assert.Equal(id.Replace('_', ' '), table[id]);
         Assert.Equal(qFormat.ExpiresRough(5), table["any_second_now"]);
-        Assert.Equal(qFormat.ExpiresRough(600), string.Format(table["less_than_{0}_mins"], 10));
-        Assert.Equal(qFormat.ConvertTimeExpires(5400), string.Format(table["less_than_{0}_{1}"], 2, table["hours"]));
+        Assert.Equal(qFormat.ExpiresRough(600), string.Format(CultureInfo.InvariantCulture, table["less_than_{0}_mins"], 10));
+        Assert.Equal(qFormat.ConvertTimeExpires(5400), string.Format(CultureInfo.InvariantCulture, table["less_than_{0}_{1}"], 2, table["hours"]));
         Assert.Equal(qFormat.UpdatedTime(400), table["quite_a_while_ago!"]);
         Assert.Equal(qFormat.ConvertTimeExpires(0), table["Expired"]);
     }

@@ -1,6 +1,6 @@
-using Tumblefort.Game.Platform;
 using System.Numerics;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Platform;
 
 namespace Tumblefort.Game.Tests.Game;
 

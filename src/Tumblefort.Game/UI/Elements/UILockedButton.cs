@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblefort.Engine;
 using Tumblefort.Game.Foundation;
 
@@ -56,6 +57,7 @@ public sealed class UILockedButton : Component, IUpdateUIHandler
     private LevelManager? Level => gameControl?.levelManager;
 
     /// <summary>Only in the tutorial level, and only until a hero of <see cref="lockedUntilLevel"/> is unlocked.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The locked button's check keeps the name the game gives it.")]
     public bool isLocked()
     {
         var lm = Level;

@@ -55,7 +55,7 @@ public sealed class BoardMessage : Component, IMessageBox
         if (gc != null && ReferenceEquals(gc.message, this)) gc.message = null;
     }
 
-    public void ShowMessage(string message) => ChangeMessage(message);
+    public void ShowMessage(string text) => ChangeMessage(text);
 
     private void Clear() => ChangeMessage("");
 

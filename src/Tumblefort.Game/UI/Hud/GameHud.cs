@@ -3,8 +3,8 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.UI;
-using static Tumblefort.Game.UI.MenuScreens;
 using Tumblefort.Game.Foundation;
+using static Tumblefort.Game.UI.MenuScreens;
 
 namespace Tumblefort.Game.UI;
 

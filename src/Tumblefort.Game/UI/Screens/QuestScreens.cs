@@ -2,8 +2,8 @@ using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
-using static Tumblefort.Game.UI.MenuScreens;
 using Tumblefort.Game.Foundation;
+using static Tumblefort.Game.UI.MenuScreens;
 
 namespace Tumblefort.Game.UI;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Particles;
@@ -153,10 +154,10 @@ public sealed class CountersTests
         h.GC.AddGems(120);
         Assert.Equal(5f, h.Gem.transitionSpeed, 4);
         h.Run(1);
-        int midway = int.Parse(h.Text("Game/Gems/Text"));
+        int midway = int.Parse(h.Text("Game/Gems/Text"), CultureInfo.InvariantCulture);
         Assert.InRange(midway, before + 1, before + 119);
         h.Run(4.2);
-        Assert.Equal((before + 120).ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal((before + 120).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
     }
 
     [Fact]
@@ -169,7 +170,7 @@ public sealed class CountersTests
         Assert.True(h.Gem.paused);
         h.Run(0.3);
         // Still flying: the number waits.
-        Assert.Equal(before.ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
         Assert.Equal(0, h.Gem.bumps);
 
         h.Run(3);
@@ -177,7 +178,7 @@ public sealed class CountersTests
         Assert.True(h.GemFlyOut.arrivals > 0);
         Assert.InRange(h.Gem.bumps, 1, h.GemFlyOut.arrivals);
         h.Run(1);
-        Assert.Equal((before + 8).ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal((before + 8).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
         Assert.Equal(0, h.GemFlyOut.particleSystem!.ParticleCount);
     }
 
@@ -206,12 +207,12 @@ public sealed class CountersTests
         h.GC.CollectGems(5, 0f, Vector3.Zero);
         h.Run(9);
         Assert.True(h.Gem.paused);
-        Assert.Equal(before.ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal(before.ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
         h.Run(1.5);
         Assert.False(h.Gem.paused);
         Assert.False(h.GemFlyOut.Node.ActiveSelf);
         h.Run(1);
-        Assert.Equal((before + 5).ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal((before + 5).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
     }
 
     [Fact]
@@ -227,7 +228,7 @@ public sealed class CountersTests
         h.Run(1);
         Assert.Equal(Menu.GameMenu, h.Menu.currentMenu);
         Assert.False(h.Gem.paused);
-        Assert.Equal((before + 6).ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal((before + 6).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
     }
 
     [Fact]
@@ -241,7 +242,7 @@ public sealed class CountersTests
         Assert.False(h.Gem.paused);
         Assert.True(h.GemFlyOut.arrivals > 0);
         h.RunCoarse(6, 1f / 3f);
-        Assert.Equal((before + 20).ToString(), h.Text("Game/Gems/Text"));
+        Assert.Equal((before + 20).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
     }
 
     // ---------------- collect bursts ----------------
@@ -353,7 +354,7 @@ public sealed class CountersTests
         Assert.True(plate.LocalScale.X > 1.3f);
         Assert.Equal(h.LM.xp / h.LM.maxXP, fill.FillAmount, 4);
         Assert.True(fill.FillAmount > before);
-        Assert.Equal(h.LM.level.ToString(), h.Text("Game/XP/Level/Text"));
+        Assert.Equal(h.LM.level.ToString(CultureInfo.InvariantCulture), h.Text("Game/XP/Level/Text"));
         // Back in the pool after its flight, and it never lands twice.
         h.Run(2);
         Assert.Equal(1, particle.arrivals);
@@ -495,7 +496,7 @@ public sealed class CountersTests
         if (attack != 0) Assert.Equal("+" + attack, h.Text("UnlockLevelUp/Rows/Attack/Value"));
         if (coins != 0) Assert.Equal("+" + qFormat.Double2dec(coins), h.Text("UnlockLevelUp/Rows/Coins/Value"));
         if (gems != 0) Assert.Equal("+" + gems, h.Text("UnlockLevelUp/Rows/Gems/Value"));
-        Assert.Equal(h.LM.level.ToString(), h.Text("UnlockLevelUp/Level/Text"));
+        Assert.Equal(h.LM.level.ToString(CultureInfo.InvariantCulture), h.Text("UnlockLevelUp/Level/Text"));
     }
 
     [Fact]
@@ -507,15 +508,15 @@ public sealed class CountersTests
         h.LM.LevelUp();
         Assert.Equal(LevelUpScreen.Name, h.Menu.currentMenu);
         h.Run(0.1);
-        Assert.Equal((level + 1).ToString(), h.Text("UnlockLevelUp/Level/Text"));
+        Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), h.Text("UnlockLevelUp/Level/Text"));
         h.Find("UnlockLevelUp/Continue").GetComponent<Button>()!.onClick.Invoke();
         // The level-up's coins wait as away earnings, collected on the way back to the board.
         if (h.Menu.currentMenu == ShopScreens.ReturnMenu) h.Find(ShopScreens.ReturnMenu + "/Collect").GetComponent<Button>()!.onClick.Invoke();
         h.Run(2);
         Assert.Equal(Menu.GameMenu, h.Menu.currentMenu);
         h.Run(6);
-        Assert.Equal((gems + h.LM.levelUpGems).ToString(), h.Text("Game/Gems/Text"));
-        Assert.Equal((level + 1).ToString(), h.Text("Game/XP/Level/Text"));
+        Assert.Equal((gems + h.LM.levelUpGems).ToString(CultureInfo.InvariantCulture), h.Text("Game/Gems/Text"));
+        Assert.Equal((level + 1).ToString(CultureInfo.InvariantCulture), h.Text("Game/XP/Level/Text"));
     }
 
     [Theory]
