@@ -158,7 +158,8 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
             {
                 if (lockText.Length == 0 || lockText == "attack")
                 {
-                    AttackFrom(-1);
+                    // A drop on a free place of the line fights there; on the monster, at any free place.
+                    AttackFrom(battle.FreePlaceAt(Node.Position));
                     slot.board.DragEnded();
                     return;
                 }

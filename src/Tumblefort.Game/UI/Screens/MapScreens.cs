@@ -253,6 +253,12 @@ public sealed class MapLocations : Component
             gc.ShowHelper();
             return;
         }
+        // A finished quest is not played again; the level would only send the player back.
+        if (QuestStates.Parse(Foundation.qPlayerPrefs.GetString(quest.name + "_state", "")) == QuestState.Completed)
+        {
+            gc.ShowHelper(QuestGuide.QuestCompletedMessage);
+            return;
+        }
         map?.Halt();
         gc.LoadLevel(quest.name);
     }

@@ -76,6 +76,27 @@ public sealed class MapScreenTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_a_finished_quest_says_it_is_done_and_stays_where_the_player_is()
+    {
+        var store = new Engine.Storage.MemorySettingsStore();
+        store.SetString("Tutorial_state", "Completed");
+        using var done = new BoardWorld(store, realMenu: true);
+        var menu = (Menu)done.World.GC.menu!;
+        menu.DoAction(MapScreens.MapMenu);
+        done.World.Run(0.1);
+        var place = done.World.Host.Find(MapWorld.NodeName)!.Find("Place Tutorial")!;
+        var yard = Camera.MainOf(done.World.Host)!.WorldToScreen(place.Position);
+        done.World.Host.Input.SetPointer(0, yard, true);
+        done.World.Run(1 / 60.0);
+        done.World.Host.Input.SetPointer(0, yard, false);
+        done.World.Run(1.0);
+        Assert.Equal("Home", done.World.GC.activeQuest!.name);
+        Assert.Equal("Home", done.LM.levelID);
+        var said = done.World.Host.Find("GameControl")!.GetComponentsInChildren<Engine.UI.Label>(true).Select(l => l.Text);
+        Assert.Contains(QuestGuide.QuestCompletedMessage, said);
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_place_moves_the_map_and_travels_nowhere()
     {
         Menu.DoAction(MapScreens.MapMenu);
