@@ -198,7 +198,9 @@ public static class DesktopApp
             if (first && stats != null) stats.StartupMs = SinceProcessStart();
             first = false;
             if (stats != null) NoteBoardReady(stats, control);
-            if (stats != null && now >= 1.0) stats.Add(updateMs, 0, a1 - a0);
+            // A stepped run (--seed) plays faster than real time: its first second is the first second of game frames.
+            double since = steppedWallClock != null ? n * frame : now;
+            if (stats != null && since >= 1.0) stats.Add(updateMs, 0, a1 - a0);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);

@@ -38,6 +38,16 @@ public sealed class ScreenTranslator : ITextTranslator
         // PERF: counters change their text many times a second; a text without a word ("1,250K")
         // needs no phrase work and is not remembered.
         if (!HasLetterOutsideNumbers(text)) return text;
+        string result = Build(text, table);
+        if (cache.Count >= CacheLimit) cache.Clear();
+        cache[text] = result;
+        return result;
+    }
+
+    // PERF: apart from Translate, so that the closure over the text is only made for a text that is
+    // built; inside it, every call (a plain number, a remembered text) paid for one.
+    private static string Build(string text, IReadOnlyDictionary<string, string> table)
+    {
         var sb = new StringBuilder(text.Length + 16);
         var args = new List<string>(4);
         ForEachPart(text, (start, length, isPhrase) =>
@@ -57,10 +67,7 @@ public sealed class ScreenTranslator : ITextTranslator
             else AppendWithKnownLead(sb, core, table, args);
             sb.Append(phrase[(phrase.Length - trail)..]);
         });
-        string result = sb.ToString();
-        if (cache.Count >= CacheLimit) cache.Clear();
-        cache[text] = result;
-        return result;
+        return sb.ToString();
     }
 
     /// <summary>
