@@ -250,17 +250,10 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
         healthBar?.SetFill(health / 100f);
     }
 
-    /// <summary>How near a place of the attack line a dropped figure counts as dropped on it.</summary>
-    public const float PlaceReach = 0.6f;
-
-    /// <summary>
-    /// The dragged figure is over the monster, or over a free place of the attack line (which looks
-    /// like where a fighter stands), and a place is free. Over the monster with every place taken says so.
-    /// </summary>
+    /// <summary>The dragged figure is over the monster and a place is free. Over it with every place taken says so.</summary>
     public bool IsColliding(SlotDrag figure)
     {
         if (monsterCollider == null) return false;
-        if (FreePlaceAt(figure.Node.Position) >= 0) return true;
         if (!monsterCollider.Bounds.Contains(figure.Node.Position)) return false;
         if (level != null && !level.CanAttack)
         {
@@ -268,19 +261,6 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
             return false;
         }
         return true;
-    }
-
-    /// <summary>The free place of the attack line under <paramref name="at"/> (seen from the front), or -1.</summary>
-    public int FreePlaceAt(Vector3 at)
-    {
-        var places = attackers;
-        for (int i = 0; i < places.Count; i++)
-        {
-            var p = places[i].Node.Position;
-            if (places[i].IsFighting || !places[i].Node.ActiveInHierarchy) continue;
-            if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(at.X, at.Y)) <= PlaceReach) return i;
-        }
-        return -1;
     }
 
     /// <summary>The hero of <paramref name="cell"/> starts fighting: at place <paramref name="forceID"/> when it exists, else the first free one.</summary>

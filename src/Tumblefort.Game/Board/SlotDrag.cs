@@ -158,8 +158,7 @@ public sealed class SlotDrag : Component, IStartDragHandler, IUpdateDragTouchPos
             {
                 if (lockText.Length == 0 || lockText == "attack")
                 {
-                    // A drop on a free place of the line fights there; on the monster, at any free place.
-                    AttackFrom(battle.FreePlaceAt(Node.Position));
+                    AttackFrom(-1);
                     slot.board.DragEnded();
                     return;
                 }

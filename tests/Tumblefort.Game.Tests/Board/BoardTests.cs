@@ -252,23 +252,6 @@ public class BoardTests
         Assert.Equal(0, w.LM.xp);
     }
 
-    [Fact]
-    public void A_hero_dropped_on_a_free_place_of_the_attack_line_fights_there()
-    {
-        using var w = new BoardWorld();
-        int places = w.Battle.attackers.Count;
-        Assert.True(places > 1);
-        w.Buy(places);
-        for (int i = 0; i < places; i++)
-        {
-            w.Player.Drag(w.At(i), w.Battle.attackers[i].Node.Position);
-            w.Run(0.2);
-            Assert.Equal(i + 1, w.LM.HowManyAttackers);
-            Assert.Equal(Slot.StateAttack, w.Cell(i).state);
-            Assert.Same(w.Battle.attackers[i], w.Battle.PlaceOf(w.Cell(i)));
-        }
-    }
-
     [Theory]
     [InlineData("", "merge", true)]
     [InlineData("merge", "merge", true)]
