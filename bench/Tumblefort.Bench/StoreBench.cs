@@ -4,7 +4,7 @@ using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Bench;
 
-/// <summary>The SQLite settings store: a burst of writes committed by one flush, and reads from memory.</summary>
+/// <summary>The SQLite settings store: a burst of writes committed by one flush, the small flush of play, and reads from memory.</summary>
 [MemoryDiagnoser]
 public class StoreBench
 {
@@ -41,6 +41,16 @@ public class StoreBench
     {
         int r = ++round; // new values each time, so every key really is dirty
         for (int i = 0; i < Keys; i++) store.SetInt(keys[i], i + r);
+        store.Flush();
+        return store.FlushCount;
+    }
+
+    /// <summary>The flush a playing game makes once a second: the coins, the play time and a few counters changed.</summary>
+    [Benchmark]
+    public int SetInt5AndFlush()
+    {
+        int r = ++round;
+        for (int i = 0; i < 5; i++) store.SetInt(keys[i], i + r);
         store.Flush();
         return store.FlushCount;
     }

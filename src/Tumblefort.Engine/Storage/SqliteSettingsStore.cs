@@ -561,8 +561,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
             Execute(conn, $"PRAGMA journal_size_limit = {JournalSizeLimit}");
             using var mode = conn.CreateCommand();
             mode.CommandText = "PRAGMA journal_mode";
-            walExpected = string.Equals(mode.ExecuteScalar() as string, "wal", StringComparison.OrdinalIgnoreCase)
-                          && File.Exists(Path + "-wal");
+            bool wal = string.Equals(mode.ExecuteScalar() as string, "wal", StringComparison.OrdinalIgnoreCase);
+            // With the journal, a commit is not waited onto the disk: the checkpoint that follows every
+            // flush syncs the file anyway, and waiting on both made the flush of play (every second or
+            // two) take 5-20 ms of its frame. A crash of the game itself loses nothing either way.
+            if (wal) Execute(conn, "PRAGMA synchronous = NORMAL");
+            walExpected = wal && File.Exists(Path + "-wal");
         }
         catch (SqliteException)
         {
