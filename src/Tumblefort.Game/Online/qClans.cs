@@ -55,7 +55,7 @@ public static class qClans
         public int currentGems;
         public double ranksUpdateTime, scoresUpdateTime, ranksLastUpdateTime, clanUpdateTime;
         public float secondsBetweenChecks = 60f;
-        public List<Nickname> nicknames = new();
+        public readonly NicknameBook nicknames = new();
         public Routine? rankPoll;
         public Action<string>? onMessage;
         public Action<string>? onWinner;
@@ -116,7 +116,7 @@ public static class qClans
 
     public static float secondsBetweenChecks { get => S.secondsBetweenChecks; set => S.secondsBetweenChecks = value; }
 
-    public static IReadOnlyList<Nickname> nicknames => S.nicknames;
+    public static IReadOnlyList<Nickname> nicknames => S.nicknames.Entries;
 
     public static void Initialize(string serverURL)
     {
@@ -496,27 +496,13 @@ public static class qClans
 
     // ---------------- nicknames ----------------
 
-    public static void LoadNicknames()
-    {
-        var list = new List<Nickname>();
-        string text = qPlayerPrefs.GetString(KeyNicknames, "");
-        if (text.Length > 0)
-        {
-            foreach (var line in text.Split('\n'))
-            {
-                var fields = line.Split('|');
-                if (fields.Length == 2) list.Add(new Nickname(fields[0], fields[1]));
-            }
-        }
-        S.nicknames = list;
-    }
+    public static void LoadNicknames() => S.nicknames.Read(qPlayerPrefs.GetString(KeyNicknames, ""));
 
     public static void SaveNicknames()
     {
-        var sb = new StringBuilder();
-        foreach (var n in S.nicknames) sb.Append(n.playerID).Append('|').Append(n.nickname).Append('\n');
-        qPlayerPrefs.SetString(KeyNicknames, sb.ToString());
-        if (S.debug) H.Log.Info("Save nicknames:\n" + sb);
+        string text = S.nicknames.Write();
+        qPlayerPrefs.SetString(KeyNicknames, text);
+        if (S.debug) H.Log.Info("Save nicknames:\n" + text);
     }
 
     /// <summary>Gives another player a nickname; the player's own id is refused with "Yourself".</summary>
@@ -529,34 +515,11 @@ public static class qClans
             Raise(ClanReplies.Yourself);
             return;
         }
-        // The separators of the stored lines cannot be part of an entry.
-        friendID = Clean(friendID);
-        friendName = Clean(friendName);
-        bool found = false;
-        foreach (var n in s.nicknames)
-        {
-            if (n.playerID != friendID) continue;
-            n.nickname = friendName;
-            found = true;
-            Raise(ClanReplies.NicknameUpdated);
-        }
-        if (!found)
-        {
-            s.nicknames.Add(new Nickname(friendID, friendName));
-            Raise(ClanReplies.NicknameAdded);
-        }
+        foreach (var report in s.nicknames.Add(friendID, friendName)) Raise(report);
         SaveNicknames();
     }
 
-    public static string GetNickname(string whichID)
-    {
-        foreach (var n in S.nicknames)
-            if (n.playerID == whichID) return n.nickname;
-        return whichID;
-    }
-
-    private static string Clean(string? text) =>
-        (text ?? "").Replace("|", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal).Replace("\r", "", StringComparison.Ordinal);
+    public static string GetNickname(string whichID) => S.nicknames.Get(whichID);
 
     // ---------------- helpers ----------------
 
