@@ -76,7 +76,8 @@ public sealed class AwayEarnings
     /// <summary>
     /// The battle earned coins while the game was away and they wait to be collected: only then does
     /// the board's way in show the away screen. Coins a level-up, a kill or a warp left waiting were
-    /// shown by their own screens and are simply paid.
+    /// shown by their own screens and are simply paid. Stored with the pending coins, so a player who
+    /// quits on the away screen is welcomed back to it on the next start (a save without it reads false).
     /// </summary>
     public bool AwayEarned { get; set; }
 
@@ -210,6 +211,7 @@ public sealed class AwayEarnings
     /// <summary>The pending coins go to the balance with a coin burst, at once and without a screen.</summary>
     public void PayNow()
     {
+        bool stored = IdleEarnings > 0 || AwayEarned;
         if (IdleEarnings > 0)
         {
             double paid = IdleEarnings;
@@ -217,10 +219,10 @@ public sealed class AwayEarnings
             var quest = level.Quest;
             if (quest == null || quest.state != QuestProgress.StateCollect) level.Gc?.CollectCoins(paid, Vector3.Zero);
             IdleEarnings = 0;
-            Save();
         }
         IdleTime = 0;
         AwayEarned = false;
+        if (stored) Save();
     }
 
     /// <summary>The menu action "idlex2": the pending coins doubled and a fifth more, then collected.</summary>
@@ -231,9 +233,19 @@ public sealed class AwayEarnings
         Collect();
     }
 
-    public void Load() => IdleEarnings = qPlayerPrefs.GetDouble(level.Keys.idleEarnings, 0);
+    /// <summary>Reads the pending coins and whether the away screen waits for them.</summary>
+    public void Load()
+    {
+        IdleEarnings = qPlayerPrefs.GetDouble(level.Keys.idleEarnings, 0);
+        AwayEarned = qPlayerPrefs.GetInt(level.Keys.awayEarned, 0) != 0;
+    }
 
-    public void Save() => qPlayerPrefs.SetDouble(level.Keys.idleEarnings, IdleEarnings);
+    /// <summary>Stores the pending coins and whether the away screen waits for them.</summary>
+    public void Save()
+    {
+        qPlayerPrefs.SetDouble(level.Keys.idleEarnings, IdleEarnings);
+        qPlayerPrefs.SetInt(level.Keys.awayEarned, AwayEarned ? 1 : 0);
+    }
 
     // ---------------- away chests ----------------
 

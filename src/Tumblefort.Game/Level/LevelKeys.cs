@@ -9,7 +9,7 @@ internal sealed class LevelKeys
 {
     public readonly string levelID;
     public readonly string levelTime, level, xp, maxXP, coins, slotCount, attackCount, army, state, questGoalID;
-    public readonly string maxHeroID, defenceTime, specialChests, idleEarnings, paused, earnings, merge, purchased;
+    public readonly string maxHeroID, defenceTime, specialChests, idleEarnings, awayEarned, paused, earnings, merge, purchased;
     public readonly string powerupSpeed, powerupEarning, openChest;
 
     public LevelKeys(string id)
@@ -29,6 +29,7 @@ internal sealed class LevelKeys
         defenceTime = id + "_defenceTime";
         specialChests = id + "_special_chests";
         idleEarnings = id + "_idleEarnings";
+        awayEarned = id + "_awayEarned";
         paused = id + "_paused";
         earnings = id + "_earnings";
         merge = id + "_merge";

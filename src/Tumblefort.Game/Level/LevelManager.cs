@@ -409,6 +409,7 @@ public sealed partial class LevelManager : Component
         qPlayerPrefs.DeleteKeysContaining(levelID + "_");
         LevelClock.LevelTime = 0;
         idleEarnings = 0;
+        awayEarned = false;
         defenceTime = 0;
         Host.Log.Info("Deleted all keys for: " + levelID);
     }

@@ -7,15 +7,24 @@ namespace Tumblefort.Game.Tests.Game;
 /// <summary>The real "Home" level on a store and a wall clock that can outlive it, so a test can leave and come back.</summary>
 internal sealed class AwayWorld : IDisposable
 {
-    public AwayWorld(ISettingsStore? store = null, ManualWallClock? clock = null)
+    /// <param name="realMenu">Plays with the game's own screens from the first frame, in place of the recording menu.</param>
+    public AwayWorld(ISettingsStore? store = null, ManualWallClock? clock = null, bool realMenu = false)
     {
         World = new GameWorld(store, clock) { WithFakes = false };
         World.Start();
         Helper = new FakeHelper();
         World.GC.helper = Helper;
+        if (realMenu)
+        {
+            Screens = World.Host.FindObjectOfType<Tumblefort.Game.UI.Menu>(true) ?? throw new InvalidOperationException("no menu");
+            World.GC.menu = Screens;
+        }
     }
 
     public GameWorld World { get; }
+
+    /// <summary>The game's own screens, when the world plays with them.</summary>
+    public Tumblefort.Game.UI.Menu? Screens { get; }
 
     public FakeHelper Helper { get; }
 
@@ -396,5 +405,60 @@ public class AwayScreenTests
         w.World.Run(0.3);
         Assert.Equal(coins + pending, w.LM.coins, 6);
         Assert.Equal("Game", menu.currentMenu);
+    }
+
+    [Theory]
+    // Seconds between quitting on the away screen and starting again; seconds of that absence that earn (a fighter's 5 coins each).
+    [InlineData(10, 0)]
+    [InlineData(30, 0)]
+    [InlineData(60, 59)]
+    public void Quitting_on_the_away_screen_brings_it_back_on_the_next_start_with_the_coins_still_waiting(double restartAfter, int earningSeconds)
+    {
+        var store = new MemorySettingsStore();
+        var clock = new ManualWallClock(new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local));
+        double waiting, coins;
+        using (var first = new AwayWorld(store, clock, realMenu: true).UntilBoard().UntilReady())
+        {
+            var menu = first.Screens!;
+            first.Fighters(1, 5);
+            first.World.Run(0.5);
+            Assert.Equal("Game", menu.currentMenu);
+
+            // Away long enough to earn: the player is welcomed back, and quits without collecting.
+            first.Away(45);
+            first.World.Run(0.3);
+            Assert.Equal(LevelManager.ReturnGameMenu, menu.currentMenu);
+            waiting = first.LM.idleEarnings;
+            Assert.Equal(44 * 5, waiting);
+            coins = first.LM.coins;
+            first.World.Host.Quit();
+        }
+
+        clock.Advance(restartAfter);
+        using var second = new AwayWorld(store, clock, realMenu: true).UntilBoard();
+        var screens = second.Screens!;
+        // The catalogue is built afresh from the series: give the hero its test rate again.
+        second.LM.heroes[0].coinsPerSec = 5;
+        second.Battle.attackPerSec = 1e-6f;
+        var burst = new FakeBurst();
+        second.World.GC.coinCollectParticle = burst;
+        second.UntilReady();
+        second.World.Run(0.3);
+
+        // Welcomed back again: nothing was paid yet, and the screen shows all that waits.
+        double pending = waiting + earningSeconds * 5;
+        Assert.Equal(LevelManager.ReturnGameMenu, screens.currentMenu);
+        Assert.Equal(coins, second.LM.coins, 6);
+        Assert.Equal(pending, second.LM.idleEarnings, 6);
+        Assert.Empty(burst.bursts);
+        Assert.Contains("<sprite name=\"coin\"> " + qFormat.Double2dec(pending) + "<", Tumblefort.Game.UI.MenuData.Get(second.World.GC, "idle_return"));
+
+        // Collecting pays exactly that, with the coin burst, and the board shows.
+        screens.DoAction("IdleCollect");
+        second.World.Run(0.3);
+        Assert.Equal(coins + pending, second.LM.coins, 6);
+        Assert.Equal(0, second.LM.idleEarnings);
+        Assert.Single(burst.bursts);
+        Assert.Equal("Game", screens.currentMenu);
     }
 }
