@@ -109,6 +109,12 @@ public sealed class Helper : Component, IHelper, IHelperState
     /// <summary>Lays the bubble out for a normal (false) or a large (true) character (the builder sets it).</summary>
     public Action<Helper, bool>? bubbleLayout;
 
+    /// <summary>What the bubble's place over the board depends on (the boost badges showing, the window's width); the bubble is laid out again when it changes (the builder sets it).</summary>
+    public Func<Helper, int>? besideLayoutKey;
+
+    /// <summary>The <see cref="besideLayoutKey"/> the bubble was last laid out for.</summary>
+    public int besideLaidOutFor = -1;
+
     public bool debug;
 
     // ---------------- state ----------------
@@ -185,6 +191,13 @@ public sealed class Helper : Component, IHelper, IHelperState
         actionText ??= actionButton?.Find("Text")?.GetComponent<Label>();
         canvas = canvasGroup?.GetComponent<Canvas>();
         Hide();
+    }
+
+    protected override void Update()
+    {
+        // A badge that comes up while the helper speaks (a boost just bought) pushes the bubble down.
+        if (!besideMonster || big || !IsShowingMessage || besideLayoutKey == null) return;
+        if (besideLayoutKey(this) != besideLaidOutFor) bubbleLayout?.Invoke(this, action.Length > 0);
     }
 
     private void TakeCharacter(Node node)

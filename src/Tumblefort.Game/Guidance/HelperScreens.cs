@@ -20,16 +20,26 @@ public static class HelperScreens
 {
     public const string NodeName = "Helper";
 
-    // Reference layout (1080 x 1920). Over a screen the bubble hangs under the counters at the
-    // top, across the whole width. Over the board it stands beside the monster instead, between
-    // the counters and the heroes on the attack line, from the left edge to just short of the monster: the
-    // monster, the attack line, the board and the menu buttons all stay free to touch.
+    // Reference layout (1080 x 1920). Over a screen the bubble sits at the bottom, just above the
+    // screen's Back button, across the whole width: the title, the balance and the first rows stay
+    // in sight. Over the board it stands beside the monster instead, between the counters and the
+    // heroes on the attack line, short of the monster: the counters, the boost badges, the monster,
+    // the attack line, the board and the menu buttons all stay free to touch.
     public static readonly Vector2 BubbleCentre = new(0f, 445f);
     public static readonly Vector2 BubbleSize = new(1010f, 360f);
     public static readonly Vector2 CharacterAt = new(150f, -8f);
 
-    /// <summary>The board's bubble: its top, height, the margin at the screen's edge and the room kept free left of the screen's middle for the monster.</summary>
-    public const float BesideTop = 250f, BesideHeight = 450f, BesideEdge = 18f, BesideMonster = 190f;
+    /// <summary>The screen's bubble: the gap above the screen's Back button, or above the bottom edge when there is none.</summary>
+    public const float AboveBack = 24f, AboveBottom = 60f;
+
+    /// <summary>The board's bubble: its top, its bottom (above the attack line), the margin at the screen's edge and the room kept free left of the screen's middle for the monster.</summary>
+    public const float BesideTop = 250f, BesideBottom = 700f, BesideEdge = 18f, BesideMonster = 190f;
+
+    /// <summary>The board's bubble is no wider than this, so its words wrap into a block; when the room right of the boost badges is at least <see cref="BesideMinWidth"/> it stands there, else under the badges that show.</summary>
+    public const float BesideMaxWidth = 640f, BesideMinWidth = 480f, BesideLeastHeight = 230f;
+
+    /// <summary>The boost badges' column on the board (see the board's HUD): its right edge and the gap kept beside and under it.</summary>
+    public const float BadgesRight = 220f, BadgesGap = 20f;
 
     /// <summary>The character's portrait in the board's bubble: its middle from the bubble's top left, and its size.</summary>
     public static readonly Vector2 BesidePortraitAt = new(84f, 84f);
@@ -72,6 +82,7 @@ public static class HelperScreens
         helper.defaultTalkClips = gameControl?.gameSounds.talk ?? [];
         helper.characterMaker = MakeBubbleCharacter;
         helper.bubbleLayout = LayOut;
+        helper.besideLayoutKey = BesideKey;
 
         root.AddComponent(helper);
         return helper;
@@ -165,7 +176,7 @@ public static class HelperScreens
             LayOutBeside(helper, withButton);
             return;
         }
-        if (helper.messageObject != null) RectTransform.Of(helper.messageObject).Place(new Vector2(0.5f, 0f), BubbleCentre, BubbleSize, new Vector2(0.5f, 0.5f));
+        if (helper.messageObject != null) RectTransform.Of(helper.messageObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -ScreenBubbleLift(helper) - BubbleSize.Y * 0.5f), BubbleSize, new Vector2(0.5f, 0.5f));
         var text = helper.messageText;
         if (text != null)
         {
@@ -197,13 +208,23 @@ public static class HelperScreens
     {
         if (helper.messageObject != null)
         {
+            int badges = BadgesShown(helper);
+            helper.besideLaidOutFor = BesideKey(helper);
+            float right = CanvasSize(helper).X * 0.5f - BesideMonster;
+            float left = BadgesRight + BadgesGap, top = BesideTop;
+            if (right - left < BesideMinWidth)
+            {
+                // A narrow window: the bubble takes the whole width left of the monster, under the badges that show.
+                left = BesideEdge;
+                if (badges > 0) top = BesideTop + badges * (BadgeHeight + BadgeSpacing) - BadgeSpacing + BadgesGap;
+                top = MathF.Min(top, BesideBottom - BesideLeastHeight);
+            }
+            left = MathF.Max(left, right - BesideMaxWidth);
             var bubble = RectTransform.Of(helper.messageObject);
-            bubble.AnchorMin = Vector2.Zero;
-            bubble.AnchorMax = new Vector2(0.5f, 0f);
+            bubble.AnchorMin = bubble.AnchorMax = Vector2.Zero;
             bubble.Pivot = new Vector2(0.5f, 0.5f);
-            bubble.SizeDelta = new Vector2(-(BesideEdge + BesideMonster), BesideHeight);
-            // The middle of the stretched box, which grows and shrinks about its centre.
-            bubble.AnchoredPosition = new Vector2((BesideEdge - BesideMonster) * 0.5f, BesideTop + BesideHeight * 0.5f);
+            bubble.SizeDelta = new Vector2(right - left, BesideBottom - top);
+            bubble.AnchoredPosition = new Vector2((left + right) * 0.5f, (top + BesideBottom) * 0.5f);
         }
         bool cue = helper.tapCue != null && helper.tapCue.ActiveSelf;
         var text = helper.messageText;
@@ -235,6 +256,44 @@ public static class HelperScreens
             button.SizeDelta = new Vector2(-52f, 100f);
             button.AnchoredPosition = new Vector2(0f, -22f);
         }
+    }
+
+    /// <summary>The badge's height and the gap between badges in the board's column of boost badges.</summary>
+    private const float BadgeHeight = 96f, BadgeSpacing = 14f;
+
+    /// <summary>How many boost badges show on the board (they stack from the top of their column).</summary>
+    private static int BadgesShown(Helper helper)
+    {
+        if (helper.gameControl?.menu is not Menu menu || menu.Node.Find(LevelManager.GameMenu + "/" + GameHud.TimersPath) is not { } column) return 0;
+        int shown = 0;
+        for (int i = 0; i < column.ChildCount; i++)
+            if (column.GetChild(i).ActiveSelf) shown++;
+        return shown;
+    }
+
+    /// <summary>What the board's bubble is laid out for: the badges showing and the canvas's width (a window resized while the helper speaks).</summary>
+    private static int BesideKey(Helper helper) => BadgesShown(helper) + 8 * (int)CanvasSize(helper).X;
+
+    /// <summary>The helper's canvas in reference units (the whole reference layout shows, the longer side grows).</summary>
+    private static Vector2 CanvasSize(Helper helper)
+    {
+        var canvas = helper.canvasGroup?.GetComponent<Canvas>();
+        var reference = canvas?.ReferenceResolution ?? new Vector2(1080f, 1920f);
+        float scale = canvas?.ScaleFactor ?? 0f;
+        return scale > 0 && helper.canvasGroup != null ? helper.canvasGroup.Host.ScreenSize / scale : reference;
+    }
+
+    /// <summary>How far the screen's bubble stands above the canvas's bottom edge: above the shown screen's Back button, else above the edge.</summary>
+    private static float ScreenBubbleLift(Helper helper)
+    {
+        if (helper.gameControl?.menu is Menu menu && menu.CurrentMenu is { Length: > 0 } shown && menu.Node.Find(shown + "/Back") is { } back && back.ActiveInHierarchy)
+        {
+            var rect = RectTransform.Of(back);
+            // The screens' Back buttons hang from the bottom edge.
+            if (rect.AnchorMin.Y >= 1f && rect.AnchorMax.Y >= 1f)
+                return -rect.AnchoredPosition.Y + rect.SizeDelta.Y * rect.Pivot.Y + AboveBack;
+        }
+        return AboveBottom;
     }
 
     /// <summary>The character's picture in the bubble, behind the text and the button.</summary>

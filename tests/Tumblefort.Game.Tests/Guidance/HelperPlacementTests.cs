@@ -32,14 +32,53 @@ public sealed class HelperPlacementTests
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    [Fact]
-    public void Over_the_board_the_bubble_keeps_clear_of_the_monster_the_attack_line_and_the_menu_buttons()
+    private static BoardWorld Board(out Helper helper, int width, int height)
     {
-        using var w = Board(out var helper);
-        w.World.GC.ShowHelper(Hints.NoAttackersAdvice);
+        var w = new BoardWorld(realMenu: true);
+        w.World.Host.ScreenSize = new Vector2(width, height);
+        helper = (Helper)w.World.GC.helper!;
+        w.World.GC.menu!.DoAction("Game");
         w.Run(0.5);
+        return w;
+    }
+
+    private static UiRect Of(BoardWorld w, string path) => RectTransform.Of(w.World.Host.Find("GameControl/Menu/" + path)!).ScreenRect;
+
+    [Theory]
+    // Window size; how many boosts run (their badges show down the left edge).
+    [InlineData(540, 960, 0)]
+    [InlineData(540, 960, 1)]
+    [InlineData(540, 960, 2)]
+    [InlineData(900, 700, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(400, 640, 1)]
+    [InlineData(400, 1000, 1)]
+    public void Over_the_board_the_bubble_keeps_clear_of_the_counters_the_badges_the_monster_the_attack_line_and_the_menu_buttons(int width, int height, int boosts)
+    {
+        using var w = Board(out var helper, width, height);
+        w.World.GC.gems = 1000;
+        // The helper speaks as the boost is bought, before its badge comes up.
+        foreach (var boost in new[] { "speedX2", "coinsX5", "defenceBoost" }.Take(boosts)) w.World.GC.menu!.DoAction(boost);
+        if (boosts == 0) w.World.GC.ShowHelper(Hints.NoAttackersAdvice);
+        w.Run(1.5);
         var bubble = Bubble(helper);
-        Assert.True(bubble.Width > 100 && bubble.Height > 100, bubble.ToString());
+        Assert.True(helper.IsShowingMessage, "the helper said nothing");
+        Assert.True(bubble.Width > 100 * height / 960f && bubble.Height > 100 * height / 960f, bubble.ToString());
+        // A block of words, not one long line across a wide window.
+        Assert.True(bubble.Width <= 2f * bubble.Height, $"bubble {bubble} is a strip");
+
+        var badges = w.World.Host.Find("GameControl/Menu/Game/" + GameHud.TimersPath)!;
+        int shown = 0;
+        for (int i = 0; i < badges.ChildCount; i++)
+        {
+            if (!badges.GetChild(i).ActiveSelf) continue;
+            shown++;
+            var badge = RectTransform.Of(badges.GetChild(i)).ScreenRect;
+            Assert.False(Overlap(bubble, badge), $"bubble {bubble} over the badge {badges.GetChild(i).Name} {badge}");
+        }
+        Assert.Equal(boosts, shown);
+        foreach (var name in new[] { GameHud.CoinsPath, GameHud.XPPath, GameHud.GemsPath })
+            Assert.False(Overlap(bubble, Of(w, "Game/" + name)), $"bubble {bubble} over the {name} counter");
 
         // The monster as drawn: its picture at its scale, without the margin the painted figures leave round themselves.
         var monster = w.Battle.visual!.GetComponentInChildren<SpriteRenderer>()!;
@@ -58,6 +97,33 @@ public sealed class HelperPlacementTests
         {
             var button = RectTransform.Of(w.World.Host.Find("GameControl/Menu/Game/" + name)!).ScreenRect;
             Assert.False(Overlap(bubble, button), $"bubble {bubble} over {name} {button}");
+        }
+    }
+
+    [Theory]
+    // The screen, the window size, and what must stay in sight while the helper speaks there.
+    [InlineData("Boosts", 540, 960, "Title|Gems|List/Rows/speedX2|Back")]
+    [InlineData("Boosts", 900, 700, "Title|Gems|List/Rows/speedX2|Back")]
+    [InlineData("Upgrades", 540, 960, "Title|Rows/hero_attack|Back")]
+    [InlineData("Map", 540, 960, "TitleBar/Title|TitleBar/Help|Back")]
+    [InlineData("Map", 900, 700, "TitleBar/Title|TitleBar/Help|Back")]
+    [InlineData("Heroes", 400, 640, "Title|Coins|Gems|Back")]
+    public void Over_a_screen_the_bubble_keeps_clear_of_its_title_its_balance_its_first_row_and_its_back_button(string screen, int width, int height, string keepClear)
+    {
+        using var w = Board(out var helper, width, height);
+        w.World.GC.menu!.DoAction(screen);
+        w.Run(0.5);
+        w.World.GC.ShowHelper("Boosts make your heroes faster, richer or safer for a while. They cost gems, so spend them wisely!");
+        w.Run(0.5);
+        Assert.True(helper.IsShowingMessage, "the helper said nothing");
+        var bubble = Bubble(helper);
+        Assert.True(bubble.Y >= 0 && bubble.YMax <= height && bubble.Height > 100 * height / 1920f, bubble.ToString());
+        foreach (var path in keepClear.Split('|'))
+        {
+            var node = w.World.Host.Find("GameControl/Menu/" + screen + "/" + path);
+            Assert.True(node != null, path + " is not on the screen");
+            var part = RectTransform.Of(node).ScreenRect;
+            Assert.False(Overlap(bubble, part), $"bubble {bubble} over {path} {part}");
         }
     }
 
