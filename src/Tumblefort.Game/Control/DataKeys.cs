@@ -8,8 +8,8 @@ namespace Tumblefort.Game;
 /// The data keys and conditions of the screens. A text element names a key and shows
 /// <see cref="GetData"/>; an optional element names a condition and shows while <see cref="GetTrue"/>
 /// holds. Screens never compute what they show: every text they need is one of the keys here.
-/// Keys whose system is not in the game yet (clan standings, reward doubling, the event schedule,
-/// the rewards list) give "" or false until it is.
+/// Keys whose system is not in the game yet (reward doubling, the event schedule, the rewards list)
+/// give "" or false until it is.
 /// </summary>
 public sealed class DataKeys
 {
@@ -94,6 +94,8 @@ public sealed class DataKeys
                 int rank = ClanRank;
                 return ClanID.Length > 0 && rank >= 1 ? rank.ToString(Inv) : "";
             }
+            case "clan_ranks": return Online.qClans.ranks ?? "";
+            case "clan_scores": return Online.qClans.scores ?? "";
         }
 
         if (lm == null) return "";

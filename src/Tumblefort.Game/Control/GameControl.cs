@@ -47,6 +47,7 @@ public sealed class GameControl : Component
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Clans = new Online.ClanFeedback(() => menu, Feedback, (n, delay) => CollectGems(n, delay, Vector3.Zero), log.Info);
     }
 
     // ---------------- the parts ----------------
@@ -66,6 +67,9 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    /// <summary>What the game does with the clan service's answers and last week's prize.</summary>
+    public Online.ClanFeedback Clans { get; }
 
     // ---------------- configured ----------------
 
@@ -330,6 +334,17 @@ public sealed class GameControl : Component
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    /// <summary>Uploads the clan battle score now, when its minute has passed (away earnings were collected).</summary>
+    public void SaveClanScore() => Services.Reports?.SaveClanScore();
+
+    public string clanPrizeDesc => Clans.PrizeDesc;
+
+    public int clanPrizeGems => Clans.PrizeGems;
+
+    public void QClansOnMessage(string status) => Clans.OnMessage(status);
+
+    public void QClansOnWinner(string text) => Clans.OnWinner(text);
+
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
     {
@@ -396,8 +411,10 @@ public sealed class GameControl : Component
 
         qSocial.Initialize(qSocial.GameId, version);
         Online.OnlineStart.Clans(Host, serverURL);
+        Online.qClans.onMessage += QClansOnMessage;
+        Online.qClans.onWinner += QClansOnWinner;
         Services.ClanRank ??= static () => Online.qClans.currentRank;
-        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore, Online.qClans.SaveScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }

@@ -7,11 +7,19 @@ namespace Tumblefort.Game.Platform;
 public sealed class PlayerReports : IPlayerReports
 {
     private readonly Action<string, int>? clanScore;
+    private readonly Action? clanUpload;
 
     /// <param name="clanScore">Receives the clan battle score; null drops it until a clan service is there.</param>
-    public PlayerReports(Action<string, int>? clanScore = null) => this.clanScore = clanScore;
+    /// <param name="clanUpload">Sends the score to the clan server; null sends nothing.</param>
+    public PlayerReports(Action<string, int>? clanScore = null, Action? clanUpload = null)
+    {
+        this.clanScore = clanScore;
+        this.clanUpload = clanUpload;
+    }
 
     public void UpdateClanScore(string kind, int amount) => clanScore?.Invoke(kind, amount);
+
+    public void SaveClanScore() => clanUpload?.Invoke();
 
     public void ReportScore(string leaderboard, long score) => qSocial.ReportScore(score, leaderboard);
 

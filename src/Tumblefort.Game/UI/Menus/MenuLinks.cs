@@ -17,6 +17,9 @@ public sealed class MenuLinks
     public string terms = "";
     public string privacy = "";
 
+    /// <summary>The game's own web page, named in what players share ("Join my ... clan").</summary>
+    public string promo = "";
+
     /// <summary>The address of a link word ("Terms", "Discord", ...); "" for a word that is not a link or has none.</summary>
     public string AddressOf(string word) => word switch
     {
