@@ -238,22 +238,31 @@ public sealed class UIClans : Component
     /// The lines of a table, or null when the text is no table yet: the scoreboard then says what
     /// there is instead ("Loading...", or between battles that the next one is awaited).
     /// </summary>
-    private string[]? Lines(string? text)
+    private string[]? Lines(string? text, string empty)
     {
         var lines = (text ?? "").Split('\n');
         if (lines.Length < 2)
         {
-            if (scoreboard != null) scoreboard.Text = text == ClanReplies.WaitingForBattle ? ClanReplies.WaitingForBattle : ClanReplies.Loading;
+            if (scoreboard != null) scoreboard.Text = text switch
+            {
+                ClanReplies.WaitingForBattle => text,
+                // The server's answer came and held no line at all.
+                "" => empty,
+                _ => Unanswered(text) ? ClanTexts.Offline : ClanReplies.Loading,
+            };
             return null;
         }
         if (scoreboard != null) scoreboard.Text = "";
         return lines;
     }
 
+    /// <summary>Still "Loading..." with no request out: the last one never came back.</summary>
+    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating;
+
     /// <summary>Clan lines "rank:clan:score:gems"; the player's clan, appended last by the server, goes to its own row.</summary>
     public int ClanRows(string? text, bool highlight)
     {
-        var lines = Lines(text);
+        var lines = Lines(text, ClanTexts.EmptyRanking);
         if (lines == null) return 1;
         string own = qClans.clanID;
         int filled = 0;
@@ -282,7 +291,7 @@ public sealed class UIClans : Component
     /// <summary>Member lines "rank:player:score[:name]".</summary>
     public int MemberRows(string? text)
     {
-        var lines = Lines(text);
+        var lines = Lines(text, ClanTexts.EmptyClan);
         if (lines == null) return 1;
         string me = qCloud.playerID;
         int filled = 0;
