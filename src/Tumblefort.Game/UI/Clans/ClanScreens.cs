@@ -106,15 +106,11 @@ public static class ClanScreens
         Action(actions, UIClans.ShareClanButton, "Share", "ShareClan", menu);
         ui.actionButtonsParent = actions;
 
-        var bottom = panel.AddChild("Bottom");
-        RectTransform.Of(bottom).Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1000, 130), new Vector2(0.5f, 0f));
-        var bottomRow = bottom.AddComponent<HorizontalLayout>();
-        bottomRow.Spacing = 40;
-        bottomRow.ChildAlignment = ChildAlignment.MiddleCenter;
-        var nicknames = ActionButton(bottom, "Nicknames", "Nicknames", AddFriendMenu, menu, QuietButton, Ink, 46);
-        RectTransform.Of(nicknames.Node).SizeDelta = new Vector2(380, 130);
-        var backButton = PlainButton(bottom, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        RectTransform.Of(backButton.Node).SizeDelta = new Vector2(460, 130);
+        // The way back hangs from the bottom edge as on every screen (the helper's bubble keeps above it).
+        var nicknames = ActionButton(panel, "Nicknames", "Nicknames", AddFriendMenu, menu, QuietButton, Ink, 46);
+        RectTransform.Of(nicknames.Node).Place(new Vector2(0.5f, 1f), new Vector2(-250, -160), new Vector2(380, 130), new Vector2(0.5f, 0f));
+        var backButton = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        RectTransform.Of(backButton.Node).Place(new Vector2(0.5f, 1f), new Vector2(210, -160), new Vector2(460, 130), new Vector2(0.5f, 0f));
         backButton.onClick.AddListener(menu.GoBack);
 
         panel.AddComponent(ui);
@@ -282,7 +278,8 @@ public static class ClanScreens
         RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1370), new Vector2(600, 150), new Vector2(0.5f, 0f));
         ui.gems.Translate = false;
 
-        var done = PlainButton(panel, "Done", "OK", ButtonColor, ButtonInk, 60);
+        // Named as every screen's way out, so that the helper's praise stands above it.
+        var done = PlainButton(panel, "Back", "OK", ButtonColor, ButtonInk, 60);
         RectTransform.Of(done.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(560, 150), new Vector2(0.5f, 1f));
         done.Node.AddComponent(new UIPulse());
         done.onClick.AddListener(ui.MenuDone);

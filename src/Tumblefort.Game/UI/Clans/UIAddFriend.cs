@@ -19,9 +19,14 @@ public sealed class UIAddFriend : Component
     /// <summary>The address book as it stands.</summary>
     public Label? book;
 
+    private readonly TimedCall focusName;
+
+    // The name field takes the keyboard on the next frame: the Enter that ended the id is still in this one's keys.
+    public UIAddFriend() => focusName = new TimedCall(this, "FocusName", () => inputNickname?.Focus(), realTime: true);
+
     protected override void Awake()
     {
-        if (inputPlayerID != null) inputPlayerID.onSubmit = _ => inputNickname?.Focus();
+        if (inputPlayerID != null) inputPlayerID.onSubmit = _ => focusName.Reschedule(0f);
         if (inputNickname != null) inputNickname.onSubmit = _ => AddFriend();
     }
 

@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Online;
+using Tumblefort.Game.Quests;
 
 namespace Tumblefort.Game.UI;
 
@@ -182,6 +183,8 @@ public sealed class UIClans : Component
         if (status != ClanReplies.ScoreboardUpdated) return;
 
         foreach (var row in tableRows) row.Node.SetActive(false);
+        // The own clan's row belongs to the running battle's ranking; under another table it would mislead.
+        if (type != RanksType) yourClan?.Node.SetActive(false);
         bool member = qClans.clanID.Length > 0;
         string button = StartClanButton;
         string help = ClanTexts.TapClanHelp;
@@ -245,7 +248,8 @@ public sealed class UIClans : Component
         {
             if (scoreboard != null) scoreboard.Text = text switch
             {
-                ClanReplies.WaitingForBattle => text,
+                // Between battles, unless there is no server to announce the next one.
+                ClanReplies.WaitingForBattle => Offline ? ClanTexts.Offline : text,
                 // The server's answer came and held no line at all.
                 "" => empty,
                 _ => Unanswered(text) ? ClanTexts.Offline : ClanReplies.Loading,
@@ -255,6 +259,9 @@ public sealed class UIClans : Component
         if (scoreboard != null) scoreboard.Text = "";
         return lines;
     }
+
+    /// <summary>The game plays without a server, or the last look for the battles found none.</summary>
+    private static bool Offline => qClans.baseURL.Length == 0 || qCloudQuest.status == qCloudQuest.StatusError;
 
     /// <summary>Still "Loading..." with no request out: the last one never came back.</summary>
     private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating;

@@ -73,6 +73,7 @@ public sealed class ClanScreenTests
         Assert.Equal("Clan4", k.Server.Requests[^1]["clan_id"]);
         Assert.Equal("Clan4", ui.currentClan!.Text);
         Assert.Equal(4, Rows(ui).Count);
+        Assert.False(ui.yourClan.Node.ActiveSelf);
     }
 
     public static TheoryData<string, int, bool, string, string, string> MemberLists => new()
@@ -136,6 +137,27 @@ public sealed class ClanScreenTests
         Assert.NotEqual(ui.colorAccent, Rows(ui)[1].image!.Color);
         Assert.Equal(1f, ui.ranksLast!.Alpha);
         Assert.Equal(UIClans.OtherTab, ui.ranks!.Alpha);
+    }
+
+    [Fact]
+    public void Without_a_server_every_clan_tab_says_so_and_a_join_is_answered()
+    {
+        using var k = new ClanKit(serverURL: "");
+        var ui = OpenClans(k);
+        Assert.Equal(ClanTexts.Offline, ui.scoreboard!.Text);
+        Assert.Equal("New Battle: Coming soon...", k.GC.GetData("clan_desc"));
+        ui.RanksLast();
+        k.Settle();
+        Assert.Equal("Game", k.CurrentMenu);
+        Assert.Equal(ClanTexts.ServerError, k.Helper.said[^1]);
+
+        k.Do("ClanCreate");
+        var join = k.World.Host.FindObjectOfType<UIClanCreate>()!;
+        join.inputID!.text = "Knights";
+        join.Join();
+        k.Settle();
+        Assert.Equal([ClanTexts.CheckServer, ClanTexts.ServerError], k.Helper.said.TakeLast(2));
+        Assert.Equal("", qPlayerPrefs.GetString(qClans.KeyClanID, ""));
     }
 
     [Theory]
@@ -214,6 +236,17 @@ public sealed class ClanScreenTests
         Assert.Equal("p42", ui.inputPlayerID!.text);
         Assert.Equal("", ui.inputNickname!.text);
 
+        // Typed: the id field has the keyboard, Enter goes on to the name, Enter there saves.
+        k.World.Run(0.1);
+        foreach (char c in "3\r") k.World.Host.Input.TypeChar(c);
+        k.World.Run(0.1);
+        foreach (char c in "Bob\r") k.World.Host.Input.TypeChar(c);
+        k.World.Run(0.1);
+        Assert.Equal("p423|Bob\n", qPlayerPrefs.GetString(qClans.KeyNicknames, ""));
+        Assert.Equal("Clans", k.CurrentMenu);
+
+        qPlayerPrefs.SetString(UIAddFriend.KeyFriendToAdd, "p42");
+        k.Do(ClanScreens.AddFriendMenu);
         ui.inputNickname.text = "Bob";
         ui.AddFriend();
         Assert.Equal("Clans", k.CurrentMenu);
@@ -221,16 +254,16 @@ public sealed class ClanScreenTests
         Assert.Equal("Bob", ui.inputNickname.text);
         ui.inputNickname.text = "Robert";
         ui.AddFriend();
-        Assert.Equal("p42|Robert\n", qPlayerPrefs.GetString(qClans.KeyNicknames, ""));
+        Assert.Equal("p423|Bob\np42|Robert\n", qPlayerPrefs.GetString(qClans.KeyNicknames, ""));
 
         k.Do(ClanScreens.AddFriendMenu);
         ui.inputPlayerID.text = ClanKit.PlayerID;
         ui.inputNickname.text = "Me";
         ui.AddFriend();
         Assert.Equal(ClanTexts.Yourself, k.Helper.said[^1]);
-        Assert.Equal("p42|Robert\n", qPlayerPrefs.GetString(qClans.KeyNicknames, ""));
+        Assert.Equal("p423|Bob\np42|Robert\n", qPlayerPrefs.GetString(qClans.KeyNicknames, ""));
         k.Do(ClanScreens.AddFriendMenu);
-        Assert.Equal("Robert  \u2013  p42", ui.book!.Text);
+        Assert.Equal("Bob  \u2013  p423\nRobert  \u2013  p42", ui.book!.Text);
     }
 
     [Fact]
