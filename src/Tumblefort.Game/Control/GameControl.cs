@@ -46,7 +46,9 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
-        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        RewardList = new Quests.RewardList(() => Services.QuestService);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
     }
 
     // ---------------- the parts ----------------
@@ -66,6 +68,10 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    public Quests.RewardList RewardList { get; }
+
+    public Quests.RewardDoubler Doubler { get; }
 
     // ---------------- configured ----------------
 
@@ -327,6 +333,25 @@ public sealed class GameControl : Component
     public void ClearGameEvent(string eventName) => Services.QuestService?.ClearGameEvent(eventName);
 
     public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
+
+    // ---------------- hand-overs: the rewards list ----------------
+
+    /// <summary>The entries of the rewards list, in their configured order.</summary>
+    public List<Reward> rewards => RewardList.Rewards;
+
+    /// <summary>The entry waiting to be doubled by a video, or none.</summary>
+    public Reward? rewardDouble { get => Doubler.Double; set => Doubler.Double = value; }
+
+    /// <summary>1, or 2 after a rewarded video watched to the end: the factor of the next entry collected.</summary>
+    public int rewardVideoMultiplier { get => Doubler.VideoMultiplier; set => Doubler.VideoMultiplier = value; }
+
+    public void ResetRewards() => RewardList.ResetRewards();
+
+    public bool ShowRewardFlag() => RewardList.ShowRewardFlag();
+
+    public void RewardDoubleShowMenu(Reward reward) => Doubler.ShowMenu(reward);
+
+    public void RewardDoubleShowAd() => Doubler.ShowAd();
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 

@@ -31,6 +31,7 @@ public static class SplashScene
         };
         // The server's schedule opens the quests and runs the events; it is told before the controller starts.
         gc.questService = new Quests.QuestSchedule(gc.Levels, gc.Goals, data.gameEvents, gc, new Quests.MenuEventScreens(() => gc.menu, gc.RefreshUI));
+        gc.RewardList.Configure(data.rewards);
         var node = scene.CreateNode("GameControl");
         node.AddComponent(gc);
         SaveStatusBanner.Create(node);
