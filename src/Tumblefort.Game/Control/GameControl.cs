@@ -46,8 +46,10 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
-        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
+        RewardList = new Quests.RewardList(() => Services.QuestService);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this, Videos);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
     }
 
     // ---------------- the parts ----------------
@@ -69,6 +71,9 @@ public sealed class GameControl : Component
     public ControlServices Services { get; }
 
     public VideoRewards Videos { get; }
+    public Quests.RewardList RewardList { get; }
+
+    public Quests.RewardDoubler Doubler { get; }
 
     // ---------------- configured ----------------
 
@@ -350,6 +355,22 @@ public sealed class GameControl : Component
     public void ClearGameEvent(string eventName) => Services.QuestService?.ClearGameEvent(eventName);
 
     public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
+
+    // ---------------- hand-overs: the rewards list ----------------
+
+    /// <summary>The entries of the rewards list, in their configured order.</summary>
+    public List<Reward> rewards => RewardList.Rewards;
+
+    /// <summary>The entry waiting to be doubled by a video, or none.</summary>
+    public Reward? rewardDouble { get => Doubler.Double; set => Doubler.Double = value; }
+
+    public void ResetRewards() => RewardList.ResetRewards();
+
+    public bool ShowRewardFlag() => RewardList.ShowRewardFlag();
+
+    public void RewardDoubleShowMenu(Reward reward) => Doubler.ShowMenu(reward);
+
+    public void RewardDoubleShowAd() => Doubler.ShowAd();
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 

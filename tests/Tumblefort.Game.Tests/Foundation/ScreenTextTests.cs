@@ -100,6 +100,16 @@ public sealed class ScreenTextTests
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
         Add(QuestGuide.QuestCompletedMessage);
+        // The rewards list: a countdown, a finished entry, the doubling question and its thanks, and
+        // the entries of the hero families (their names are dropped below, their words are not).
+        Add(UIReward.ResetsText + qFormat.ConvertTime(4000));
+        Add(UIReward.CompleteText);
+        Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, UIReward.DoubledMessage, 10));
+        gc.rewardDouble = gc.rewards[0];
+        Add(gc.GetData("reward_double"));
+        Add(gc.GetData("reward_no_thanks"));
+        gc.rewardDouble = null;
+        foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

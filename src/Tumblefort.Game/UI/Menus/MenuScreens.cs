@@ -36,6 +36,7 @@ public sealed class MenuScreens
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
         ControlsScreens.Register(this);
+        RewardScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
