@@ -46,8 +46,9 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
+        Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
         RewardList = new Quests.RewardList(() => Services.QuestService);
-        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this, Videos);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
     }
 
@@ -69,6 +70,7 @@ public sealed class GameControl : Component
 
     public ControlServices Services { get; }
 
+    public VideoRewards Videos { get; }
     public Quests.RewardList RewardList { get; }
 
     public Quests.RewardDoubler Doubler { get; }
@@ -286,6 +288,26 @@ public sealed class GameControl : Component
         if (levelManager is { } lm) lm.AddCoins(lm.coins);
     }
 
+    // ---------------- hand-overs: rewarded videos ----------------
+
+    /// <summary>The reward id of the video last started.</summary>
+    public string boostIDsaved { get => Videos.BoostIDSaved; set => Videos.BoostIDSaved = value; }
+
+    /// <summary>2 once any video was watched to the end: the next collected reward is doubled.</summary>
+    public int rewardVideoMultiplier { get => Videos.RewardVideoMultiplier; set => Videos.RewardVideoMultiplier = value; }
+
+    public void ShowVideoAd(string boostID) => Videos.ShowVideoAd(boostID);
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoSuccess() => Videos.QAds_OnVideoSuccess();
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoFailed() => Videos.QAds_OnVideoFailed();
+
+    public void VideoSuccessDelayed() => Videos.VideoSuccessDelayed();
+
+    public void VideoRewardClear() => Videos.VideoRewardClear();
+
     // ---------------- hand-overs: data keys, the helper, quest goals, services ----------------
 
     public string GetData(string data) => Data.GetData(data);
@@ -342,9 +364,6 @@ public sealed class GameControl : Component
     /// <summary>The entry waiting to be doubled by a video, or none.</summary>
     public Reward? rewardDouble { get => Doubler.Double; set => Doubler.Double = value; }
 
-    /// <summary>1, or 2 after a rewarded video watched to the end: the factor of the next entry collected.</summary>
-    public int rewardVideoMultiplier { get => Doubler.VideoMultiplier; set => Doubler.VideoMultiplier = value; }
-
     public void ResetRewards() => RewardList.ResetRewards();
 
     public bool ShowRewardFlag() => RewardList.ShowRewardFlag();
@@ -395,6 +414,14 @@ public sealed class GameControl : Component
         Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
+        // The rewarded videos: their results, and the buttons that offer them.
+        Videos.Hook();
+        Services.RewardedVideos ??= Videos;
+        var heroVideo = UI.HeroVideo.Of(Host);
+        heroVideo.ready ??= () => Services.RewardedVideos?.IsVideoReady ?? false;
+        heroVideo.show ??= id => Services.RewardedVideos?.ShowRewardedVideo(id);
+        qAds.onVideoFailed += heroVideo.VideoFailed;
+
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
@@ -436,6 +463,8 @@ public sealed class GameControl : Component
 
     protected override void OnDestroy()
     {
+        Videos.Unhook();
+        qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

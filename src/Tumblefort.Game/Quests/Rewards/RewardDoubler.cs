@@ -20,10 +20,13 @@ public sealed class RewardDoubler
     private readonly ControlServices services;
     private readonly RunSwitches switches;
     private readonly Component owner;
+    private readonly VideoRewards videos;
 
     /// <param name="owner">The controller: the clock the video stops is its host's.</param>
-    public RewardDoubler(Func<IGameMenu?> menu, ControlServices services, RunSwitches switches, Component owner)
+    /// <param name="videos">The video glue, which keeps the factor a watched video leaves.</param>
+    public RewardDoubler(Func<IGameMenu?> menu, ControlServices services, RunSwitches switches, Component owner, VideoRewards videos)
     {
+        this.videos = videos;
         this.menu = menu;
         this.services = services;
         this.switches = switches;
@@ -34,7 +37,7 @@ public sealed class RewardDoubler
     public Reward? Double { get; set; }
 
     /// <summary>The factor of the next collected entry's gems: 1, or 2 after a rewarded video.</summary>
-    public int VideoMultiplier { get; set; } = 1;
+    public int VideoMultiplier { get => videos.RewardVideoMultiplier; set => videos.RewardVideoMultiplier = value; }
 
     /// <summary>A rewarded video can be shown now; without a video service never.</summary>
     public bool VideoReady => services.RewardedVideos is { IsVideoReady: true };

@@ -35,6 +35,7 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        ControlsScreens.Register(this);
         RewardScreens.Register(this);
     }
 
@@ -164,6 +165,7 @@ public sealed class MenuScreens
         }
 
         StatsScreens.AddSettingsButton(panel, menu);
+        ControlsScreens.AddSettingsButton(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
