@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Platform;
 using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
@@ -168,10 +169,7 @@ public sealed class RewardScreenTests
         {
             k.Menu.DoAction("RewardDoubleYes");
             Assert.Equal(["reward_double_collect"], k.Videos.shown);
-            Assert.True(k.GC.menuLocked);
-            Assert.Equal(0f, k.W.World.Host.Clock.TimeScale);
-            // The video's end: the game runs again, the factor is 2, and its reward id is run.
-            k.W.World.Host.Clock.TimeScale = 1f;
+            // The video's end: the factor is 2, and its reward id is run.
             k.GC.rewardVideoMultiplier = 2;
             k.Menu.DoAction("reward_double_collect");
         }
@@ -187,6 +185,40 @@ public sealed class RewardScreenTests
         Assert.Equal(1, k.GC.rewardVideoMultiplier);
         Assert.Equal("", k.GC.GetData("reward_double"));
         Assert.Equal(watched, k.Helper.said.Contains("Huzzah! You just doubled your reward and earned <sprite name=\"gem\">10"));
+    }
+
+    [Fact]
+    public void A_doubling_video_watched_to_the_end_pays_the_entry_twice_once_the_list_is_back()
+    {
+        using var w = new BoardWorld(realMenu: true);
+        var gc = w.World.GC;
+        var menu = (Menu)gc.menu!;
+        var helper = new FakeHelper();
+        gc.helper = helper;
+        qAds.InitTimer();
+        Assert.True(gc.Services.RewardedVideos!.IsVideoReady);
+        qPlayerPrefs.SetInt("reward_discord", 1);
+        menu.DoAction("Rewards");
+        w.Run(0.2);
+        var row = w.World.Host.Find("GameControl/Menu/Rewards/List/Content/Grid/Reward_discord")!.GetComponent<UIReward>()!;
+        gc.RewardDoubleShowMenu(row.reward!);
+        int gems = gc.gems;
+
+        menu.DoAction("RewardDoubleYes");
+        Assert.True(gc.menuLocked);
+        Assert.Equal(0f, w.World.Host.Clock.TimeScale);
+        for (int i = 0; i < 120 * 60 && qAds.state != VideoState.EndScreen; i++) w.World.Step();
+        Assert.Equal(VideoState.EndScreen, qAds.state);
+        qAds.Success();
+        Assert.Equal(1f, w.World.Host.Clock.TimeScale);
+        w.Run(2);
+
+        Assert.Equal("Rewards", menu.currentMenu);
+        Assert.Equal(gems + 10, gc.gems);
+        Assert.Null(gc.rewardDouble);
+        Assert.Equal(1, gc.rewardVideoMultiplier);
+        Assert.Equal(1, qPlayerPrefs.GetInt("reward_videoads", 0));
+        Assert.Contains("Huzzah! You just doubled your reward and earned <sprite name=\"gem\">10", helper.said);
     }
 
     [Fact]
