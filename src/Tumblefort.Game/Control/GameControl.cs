@@ -48,7 +48,7 @@ public sealed class GameControl : Component
         Goals = new QuestGuide(Levels, Feedback);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
         RewardList = new Quests.RewardList(() => Services.QuestService);
-        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this, Videos);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
     }
 
