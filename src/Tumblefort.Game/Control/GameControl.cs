@@ -47,6 +47,7 @@ public sealed class GameControl : Component
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Shares = new GameShares(() => links.website);
     }
 
     // ---------------- the parts ----------------
@@ -66,6 +67,9 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
+    public GameShares Shares { get; }
 
     // ---------------- configured ----------------
 
@@ -330,6 +334,15 @@ public sealed class GameControl : Component
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    /// <summary>Every leaderboard's score as the saved game holds it now ("Leaderboards").</summary>
+    public void ReportAllScores()
+    {
+        if (Services.Reports is { } reports) ScoreReports.ReportAll(reports);
+    }
+
+    /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
+    public void ShareScreen() => Shares.ShareGame();
+
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
     {
@@ -368,11 +381,14 @@ public sealed class GameControl : Component
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
         Services.QuestService.StartSchedule(serverURL);
+        qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
+        qShare.Initialize();
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        Screens.ratingMayShow ??= qRating.ShowRatingMenu;
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -386,6 +402,9 @@ public sealed class GameControl : Component
         Sound.Load();
         Switches.LoadBatterySaver();
         Switches.CheatsOn = false;
+        qNotifications.Initialize("Crown");
+        qNotifications.LoadSwitch();
+        Services.Notifications ??= new ReminderSchedule();
 
         Levels.CopyQuests();
         UpdateQuests();

@@ -35,6 +35,7 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        PlatformScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -131,6 +132,7 @@ public sealed class MenuScreens
         Switch(switches, menu, "Music", "music_on", static gc => gc.Sound.MusicOn, () => sound?.MusicToggle());
         Switch(switches, menu, "SFX", "effects_on", static gc => gc.Sound.EffectsOn, () => sound?.EffectsToggle());
         Switch(switches, menu, "Battery", "battery_saver", static gc => gc.Switches.BatterySaver, () => menu.DoAction("BatteryToggle"));
+        Switch(switches, menu, "Notifications", "notifications_on", static _ => Platform.qNotifications.isOn, () => menu.DoAction(PlatformWords.NotificationsToggle));
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
