@@ -35,6 +35,8 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        ControlsScreens.Register(this);
+        RewardScreens.Register(this);
         PlatformScreens.Register(this);
     }
 
@@ -124,8 +126,9 @@ public sealed class MenuScreens
         titleButton.onClick.AddListener(() => menu.DoAction(Menu.SettingsMenu));
 
         var switches = panel.AddChild("Switches");
-        RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
-        Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
+        // Three rows of switches fit above the languages.
+        RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 340), new Vector2(0.5f, 0f));
+        Columns(switches, 2, new Vector2(460, 100), new Vector2(30, 20));
         // The sound switches work the controller directly, as their buttons always have.
         var sound = menu.gameControl?.Sound;
         Switch(switches, menu, "Sound", "mute", static gc => !gc.Sound.Mute, () => sound?.MuteToggle());
@@ -165,6 +168,7 @@ public sealed class MenuScreens
         }
 
         StatsScreens.AddSettingsButton(panel, menu);
+        ControlsScreens.AddSettingsButton(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
