@@ -67,6 +67,7 @@ public sealed class DataKeys
             case "music_on": return "Music\n" + (sound.MusicOn ? "On" : "Off");
             case "effects_on": return "SFX\n" + (sound.EffectsOn ? "On" : "Off");
             case "battery_saver": return "Battery Saver " + (switches.BatterySaver ? "On" : "Off");
+            case "notifications_on": return "Reminders " + (Platform.qNotifications.isOn ? "On" : "Off");
             case "cheats_on": return "Cheats " + (switches.CheatsOn ? "ON" : "OFF");
             case "cheat_pricing": return "Cheat Pricing " + (switches.CheatPricing ? "ON" : "OFF");
             case "game_speed": return "x" + owner.Host.Clock.TimeScale.ToString(Inv);

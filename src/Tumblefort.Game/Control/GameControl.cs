@@ -50,6 +50,7 @@ public sealed class GameControl : Component
         RewardList = new Quests.RewardList(() => Services.QuestService);
         Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
+        Shares = new GameShares(() => links.website);
     }
 
     // ---------------- the parts ----------------
@@ -74,6 +75,9 @@ public sealed class GameControl : Component
     public Quests.RewardList RewardList { get; }
 
     public Quests.RewardDoubler Doubler { get; }
+
+    /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
+    public GameShares Shares { get; }
 
     // ---------------- configured ----------------
 
@@ -374,6 +378,15 @@ public sealed class GameControl : Component
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    /// <summary>Every leaderboard's score as the saved game holds it now ("Leaderboards").</summary>
+    public void ReportAllScores()
+    {
+        if (Services.Reports is { } reports) ScoreReports.ReportAll(reports);
+    }
+
+    /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
+    public void ShareScreen() => Shares.ShareGame();
+
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
     {
@@ -412,7 +425,9 @@ public sealed class GameControl : Component
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
         Services.QuestService.StartSchedule(serverURL);
+        qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
+        qShare.Initialize();
 
         // The rewarded videos: their results, and the buttons that offer them.
         Videos.Hook();
@@ -425,6 +440,7 @@ public sealed class GameControl : Component
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        Screens.ratingMayShow ??= qRating.ShowRatingMenu;
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -438,6 +454,9 @@ public sealed class GameControl : Component
         Sound.Load();
         Switches.LoadBatterySaver();
         Switches.CheatsOn = false;
+        qNotifications.Initialize("Crown");
+        qNotifications.LoadSwitch();
+        Services.Notifications ??= new ReminderSchedule();
 
         Levels.CopyQuests();
         UpdateQuests();

@@ -74,7 +74,7 @@ public sealed class ScreenTextTests
         }
         menu.DoAction("Settings");
         w.World.Run(0.1);
-        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery" })
+        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery", "Notifications" })
         {
             w.World.Host.Find("GameControl/Menu/Settings/Switches/" + sw)!.GetComponent<Button>()!.Press();
             w.World.Run(0.1);
@@ -88,6 +88,11 @@ public sealed class ScreenTextTests
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says after a share on a machine without a share sheet.
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureSaved);
+        Add(Tumblefort.Game.Platform.ShareTexts.ReadyToPaste);
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureFailed);
+        Add(Tumblefort.Game.Platform.ShareTexts.NoClipboard);
         // What the helper says in the game's own words: advice, boosts, returns, locks.
         Add(Hints.NoAttackersAdvice);
         Add(Hints.SlotsFullAdvice);
