@@ -47,6 +47,8 @@ public sealed class GameControl : Component
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Cloud = new CloudControl(this, Levels, log);
+        Redeem = new RedeemControl(this, log);
     }
 
     // ---------------- the parts ----------------
@@ -66,6 +68,10 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    public CloudControl Cloud { get; }
+
+    public RedeemControl Redeem { get; }
 
     // ---------------- configured ----------------
 
@@ -330,6 +336,22 @@ public sealed class GameControl : Component
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    // ---------------- hand-overs: the cloud save and prize codes ----------------
+
+    public void CloudSubmitEmail(bool newsOn) => Cloud.CloudSubmitEmail(newsOn);
+
+    public void CloudCheckCode() => Cloud.CloudCheckCode();
+
+    public void CheatUnlink() => Cloud.CheatUnlink();
+
+    public void CloudSave() => Cloud.CloudSave();
+
+    public void CloudLoad() => Cloud.CloudLoad();
+
+    public void ReloadGameFromCloud() => Cloud.ReloadGameFromCloud();
+
+    public void RedeemCheck(string prizeCode) => Redeem.RedeemCheck(prizeCode);
+
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
     {
@@ -367,12 +389,19 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Cloud.Listen();
+        Redeem.Listen();
         Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        // Each return to the board is a chance for the automatic cloud update.
+        Screens.onMenuChanged += static shown =>
+        {
+            if (shown == LevelManager.GameMenu) Online.qCloud.UpdateGameData();
+        };
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -411,6 +440,8 @@ public sealed class GameControl : Component
 
     protected override void OnDestroy()
     {
+        Cloud.Unlisten();
+        Redeem.Unlisten();
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

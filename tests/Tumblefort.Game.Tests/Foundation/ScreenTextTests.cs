@@ -97,6 +97,17 @@ public sealed class ScreenTextTests
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
         Add(QuestGuide.QuestCompletedMessage);
+        // The cloud save, the name and prize codes: what the helper says and what the screens fill in.
+        foreach (var field in typeof(CloudControl).GetFields().Concat(typeof(RedeemControl).GetFields()))
+            if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Message", StringComparison.Ordinal)) Add((string)field.GetValue(null)!);
+        foreach (var format in RedeemControl.PrizeMessages.Values) Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 5));
+        Add(CloudWords.BackupReminder);
+        Add(CloudWords.BackupReminderButton);
+        Add(Hints.NameMessage);
+        Add(OnlineScreens.OfflineNotice);
+        Add(OnlineScreens.NoServerNotice);
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "")));
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "20261224120000")));
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

@@ -35,6 +35,7 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        OnlineScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -85,6 +86,7 @@ public sealed class MenuScreens
     {
         GameHud.Build(panel, menu);
         DebugScreens.AddStatsOverlay(panel);
+        OnlineScreens.AddCloudIndicator(panel);
     }
 
     private static void BuildLoading(Node panel, Menu menu)
@@ -163,6 +165,7 @@ public sealed class MenuScreens
         }
 
         StatsScreens.AddSettingsButton(panel, menu);
+        OnlineScreens.AddSettingsButtons(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
