@@ -39,6 +39,7 @@ public sealed class MenuScreens
         RewardScreens.Register(this);
         PlatformScreens.Register(this);
         OnlineScreens.Register(this);
+        ClanScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
