@@ -92,6 +92,7 @@ public static class GameHud
         dimImage.RaycastTarget = false;
         var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
+        QuestShopScreens.AddBoardButtons(bar, menu);
     }
 
     /// <summary>The hero level that opens the map in the training yard.</summary>

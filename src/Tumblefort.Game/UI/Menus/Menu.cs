@@ -294,7 +294,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             words =
             [
                 new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
-                new HeroWords(this), new GuidanceWords(this, gc), new CheatWords(this, gc),
+                new HeroWords(this), new GuidanceWords(this, gc), new QuestWords(this, gc), new CheatWords(this, gc),
             ];
             wordsFor = gc;
         }
