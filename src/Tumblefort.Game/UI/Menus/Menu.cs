@@ -213,6 +213,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         foreach (var panel in Panels.All) panel.SetActive(panel.Name == startMenu);
 
         audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
+        if (Node.GetComponent<Platform.KeyboardPlay>() == null) Node.AddComponent(new Platform.KeyboardPlay { menu = this });
         if (audioSource.Output == null && Host.Mixer.FindGroup("UI") is { } ui) audioSource.Output = ui;
         Celebrations.Clear();
     }
