@@ -38,14 +38,14 @@ public sealed class UIEvent : Component
         update.Reschedule(2f);
         var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         var events = gc?.questService;
-        bool running = events?.CurrentEvent != null;
-        bool highlight = running;
-        if (!running && events?.NextEvent is { } next)
+        if (events?.CurrentEvent == null && events?.NextEvent is { } next && qTimer.TimeLeft(ScheduleKeys.EventStarts(next.name)) < 0)
         {
-            int toStart = qTimer.TimeLeft(ScheduleKeys.EventStarts(next.name));
-            highlight = toStart < HighlightWithin;
-            if (toStart < 0) gc!.UpdateEvents();
+            // Its start has passed: the schedule is asked again, and the button shows what it says now.
+            gc!.UpdateEvents();
         }
+        bool running = events?.CurrentEvent != null;
+        bool highlight = running
+            || (events?.NextEvent is { } coming && qTimer.TimeLeft(ScheduleKeys.EventStarts(coming.name)) < HighlightWithin);
         if (sparks != null && sparks.ActiveSelf != running) sparks.SetActive(running);
         if (special != null)
         {

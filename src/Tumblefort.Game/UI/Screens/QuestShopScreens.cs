@@ -148,9 +148,9 @@ public static class QuestShopScreens
         var title = Text(panel, "Title", "<b>Events</b>", 100, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 150), new Vector2(0.5f, 0f));
 
-        // The helper's bubble takes the band under the title; the card stands below it.
+        // The helper tells the event in its bubble over the lower half; the card stands above it.
         var card = panel.AddChild("Card");
-        RectTransform.Of(card).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(940, 620), new Vector2(0.5f, 0f));
+        RectTransform.Of(card).Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(940, 620), new Vector2(0.5f, 0f));
         Card(card, RowColor);
         var star = card.AddChild("Star");
         RectTransform.Of(star).Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(150, 150), new Vector2(0.5f, 0f));
