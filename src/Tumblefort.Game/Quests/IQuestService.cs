@@ -23,9 +23,6 @@ public interface IQuestService
     /// <summary>Checks whether the level's current goal is met.</summary>
     void CheckQuestCompletion(LevelManager level);
 
-    /// <summary>Starts the rewards list over.</summary>
-    void ResetRewards();
-
     /// <summary>Id of the event running now, or "".</summary>
     string RunningEventID { get; }
 

@@ -70,9 +70,6 @@ public sealed class QuestSchedule : IQuestService
 
     public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
 
-    // The rewards list is not in the game yet: there is nothing to reset.
-    public void ResetRewards() { }
-
     public string RunningEventID => Events.CurrentEvent?.name ?? "";
 
     public int RunningEventData => Events.CurrentEvent?.data ?? 0;

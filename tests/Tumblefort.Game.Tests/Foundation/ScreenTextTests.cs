@@ -58,6 +58,9 @@ public sealed class ScreenTextTests
         {
             foreach (var label in w.World.Host.Find("GameControl/Menu")!.GetComponentsInChildren<Label>(true))
                 if (label.Translate) Add(label.Text);
+            // The video screens, over every menu.
+            foreach (var label in w.World.Host.Find(Tumblefort.Game.Platform.VideoScreens.NodeName)!.GetComponentsInChildren<Label>(true))
+                if (label.Translate) Add(label.Text);
             // The texts in the world: the map's places, the monster's name.
             foreach (var root in w.World.Host.Scenes.AllRoots())
                 foreach (var text in root.GetComponentsInChildren<Engine.Drawing.TextRenderer>(true)) Add(text.Text);
@@ -97,6 +100,16 @@ public sealed class ScreenTextTests
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
         Add(QuestGuide.QuestCompletedMessage);
+        // The rewards list: a countdown, a finished entry, the doubling question and its thanks, and
+        // the entries of the hero families (their names are dropped below, their words are not).
+        Add(UIReward.ResetsText + qFormat.ConvertTime(4000));
+        Add(UIReward.CompleteText);
+        Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, UIReward.DoubledMessage, 10));
+        gc.rewardDouble = gc.rewards[0];
+        Add(gc.GetData("reward_double"));
+        Add(gc.GetData("reward_no_thanks"));
+        gc.rewardDouble = null;
+        foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)
@@ -119,6 +132,7 @@ public sealed class ScreenTextTests
             }
             if (q.goals.Count > 0) Add("Completed Goals: 1/2");
         }
+        foreach (var ad in data.videoAds.ads) Add(ad.rewardText);
         foreach (var hint in data.hints)
         {
             Add(hint.description);

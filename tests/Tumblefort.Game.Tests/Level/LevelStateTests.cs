@@ -388,8 +388,6 @@ internal sealed class FakeQuests : IQuestService
 
     public void CheckQuestCompletion(LevelManager level) => checks++;
 
-    public void ResetRewards() { }
-
     public string RunningEventID { get; set; } = "";
 
     public int RunningEventData { get; set; }

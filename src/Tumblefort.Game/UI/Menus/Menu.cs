@@ -253,7 +253,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(Key.Escape)) GoBack();
+        // While a video plays, Escape is the video's own (it pauses the clip), not the board's.
+        if (Host.Input.GetKeyDown(Key.Escape) && gameControl is not { menuLocked: true }) GoBack();
     }
 
     // ---------------- actions ----------------
@@ -295,7 +296,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             words =
             [
                 new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
-                new HeroWords(this), new GuidanceWords(this, gc), new QuestWords(this, gc), new CheatWords(this, gc),
+                new HeroWords(this), new GuidanceWords(this, gc), new VideoWords(gc), new QuestWords(this, gc), new CheatWords(this, gc), new RewardListWords(this, gc),
             ];
             wordsFor = gc;
         }

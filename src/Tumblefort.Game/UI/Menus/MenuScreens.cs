@@ -37,6 +37,7 @@ public sealed class MenuScreens
         QuestScreens.Register(this);
         QuestShopScreens.Register(this);
         ControlsScreens.Register(this);
+        RewardScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
