@@ -47,7 +47,8 @@ public sealed class EventEffectTests
                 w.World.Run(1.1);
                 return w.World.Host.FindObjectOfType<MonsterTap>()!.touchActive ? 1 : 0;
             case "RewardX2":
-                return w.World.GC.questService!.TryGetRunningEvent(eventID, out int data) ? data : 0;
+                // The gems of the rewards list's entries.
+                return w.World.GC.RewardList.EventMultiplier();
             default:
                 throw new ArgumentException("no rule for " + eventID);
         }
@@ -64,7 +65,7 @@ public sealed class EventEffectTests
         { "ChestTime", 50, 0.5, 1 },
         { "ChestPlus", 100, 1, 0 },
         { "MonsterTouch", 100, 1, 0 },
-        { "RewardX2", 200, 200, 0 },
+        { "RewardX2", 200, 2, 1 },
     };
 
     [Theory]
