@@ -355,6 +355,9 @@ public sealed class GameControl : Component
 
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
+    /// <summary>After a cloud restore: the schedule's last list is applied again over the restored keys, then the quests and events are worked out anew.</summary>
+    public void ApplySchedule() => Services.QuestService?.ApplySchedule(quests);
+
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
 
     public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";

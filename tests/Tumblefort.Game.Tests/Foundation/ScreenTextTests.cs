@@ -169,6 +169,19 @@ public sealed class ScreenTextTests
             Add(hint.actionText);
         }
         Add(Helper.DefaultButtonText);
+        // The quests screen's states and countdowns, the events screen and the event button's words,
+        // and what the map says of a quest that is not open.
+        foreach (var state in Enum.GetValues<Tumblefort.Game.Quests.QuestEntryState>()) Add(Tumblefort.Game.Quests.QuestEntryStates.Text(state));
+        Add(Tumblefort.Game.Quests.QuestEntryLook.GoText);
+        // A countdown's words are looked up apart from the time that follows them.
+        Add(Tumblefort.Game.Quests.QuestEntryLook.StartsPrefix);
+        Add(Tumblefort.Game.Quests.QuestEntryLook.EndsPrefix);
+        foreach (var text in new[] { UIEventInfo.RunningHeading, UIEventInfo.NextHeading, UIEventInfo.NoneHeading, UIEventInfo.NoneText }) Add(text);
+        Add(QuestWords.ComingMessage);
+        Add(QuestWords.NoEventsMessage);
+        foreach (var e in data.gameEvents) Add(e.description + "\n<size=-5>(ends ");
+        Add(MapLocations.NotYetMessage);
+        Add(MapLocations.EndedMessage);
         return ids;
     }
 

@@ -35,6 +35,7 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        QuestShopScreens.Register(this);
         ControlsScreens.Register(this);
         RewardScreens.Register(this);
         PlatformScreens.Register(this);
