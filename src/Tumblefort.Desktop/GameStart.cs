@@ -21,7 +21,12 @@ internal static class GameStart
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
         if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
-        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
+        // The content is read here, before the game starts, so that a clip this program cannot play
+        // stops the start as any other broken content does.
+        var content = Tumblefort.Game.Content.GameData.Load(GameContent.Root
+            ?? throw new Tumblefort.Game.Content.ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
+        Video.ClipLibrary.Check(content.videoAds);
+        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir, Data = content });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.
         control = Tumblefort.Game.GameControl.Instance;
