@@ -26,7 +26,12 @@ internal static class GameStart
         DeviceServices.Notifier = new SystemdReminders(new ProcessRunner(), host.Log, SystemdReminders.PrefixFor(dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable)), Environment.GetEnvironmentVariable);
         Tumblefort.Game.GameControl? started = null;
         DeviceServices.ShareSheet = new DesktopShareSheet(host.Log, CacheFolder.Resolve(Environment.GetEnvironmentVariable), m => started?.ShowHelper(m));
-        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
+        // The content is read here, before the game starts, so that a clip this program cannot play
+        // stops the start as any other broken content does.
+        var content = Tumblefort.Game.Content.GameData.Load(GameContent.Root
+            ?? throw new Tumblefort.Game.Content.ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
+        Video.ClipLibrary.Check(content.videoAds);
+        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir, Data = content });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.
         control = Tumblefort.Game.GameControl.Instance;
