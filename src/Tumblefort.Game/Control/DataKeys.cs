@@ -82,7 +82,7 @@ public sealed class DataKeys
 
             // ---- identity and cloud: the identity mirrors itself in these preferences ----
             case "player_id": return PlayerID;
-            case "share_id": return "Share your PlayerID: " + PlayerID;
+            case "share_id": return "Share your PlayerID: " + qPlayerPrefs.GetString(KeyPlayerID, "");
             case "email": return qPlayerPrefs.GetString(KeyEmail, "");
             case "facebook_id": return qPlayerPrefs.GetString("global_facebookid", "");
             case "game_save": return "Game was saved " + qFormat.UpdatedTime(SecondsSinceBackup());
@@ -165,6 +165,7 @@ public sealed class DataKeys
             case "defence_zero": return lm != null && lm.defenceTime <= 0;
             case "time_to_backup": return qPlayerPrefs.GetInt("reward_saveGame", 0) == 0;
             case "prize_code": return true;
+            case "cloud_backup": return Online.CloudRestore.HasBackup;
             case "ios": return false;
             case "event_hint": return services.QuestService?.EventHint ?? false;
             case "event_coming_soon": return services.QuestService?.EventComingSoon ?? false;
@@ -183,7 +184,8 @@ public sealed class DataKeys
 
     private string LevelID => levels.LevelManager?.levelID ?? levels.CurrentQuest;
 
-    internal static string PlayerID => qPlayerPrefs.GetString(KeyPlayerID, "");
+    /// <summary>The cloud identity's player id ("" until the server gave one).</summary>
+    internal static string PlayerID => Online.qCloud.playerID;
 
     internal static string ClanID => qPlayerPrefs.GetString(KeyClanID, "");
 

@@ -48,9 +48,11 @@ public sealed class GameControl : Component
         Goals = new QuestGuide(Levels, Feedback);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
         RewardList = new Quests.RewardList(() => Services.QuestService);
-        Doubler = new Quests.RewardDoubler(() => menu, Services, Switches, this, Videos);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
         Shares = new GameShares(() => links.website);
+        Cloud = new CloudControl(this, Levels, log);
+        Redeem = new RedeemControl(this, log);
     }
 
     // ---------------- the parts ----------------
@@ -78,6 +80,9 @@ public sealed class GameControl : Component
 
     /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
     public GameShares Shares { get; }
+    public CloudControl Cloud { get; }
+
+    public RedeemControl Redeem { get; }
 
     // ---------------- configured ----------------
 
@@ -386,6 +391,21 @@ public sealed class GameControl : Component
 
     /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
     public void ShareScreen() => Shares.ShareGame();
+    // ---------------- hand-overs: the cloud save and prize codes ----------------
+
+    public void CloudSubmitEmail(bool newsOn) => Cloud.CloudSubmitEmail(newsOn);
+
+    public void CloudCheckCode() => Cloud.CloudCheckCode();
+
+    public void CheatUnlink() => Cloud.CheatUnlink();
+
+    public void CloudSave() => Cloud.CloudSave();
+
+    public void CloudLoad() => Cloud.CloudLoad();
+
+    public void ReloadGameFromCloud() => Cloud.ReloadGameFromCloud();
+
+    public void RedeemCheck(string prizeCode) => Redeem.RedeemCheck(prizeCode);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
@@ -424,6 +444,8 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Cloud.Listen();
+        Redeem.Listen();
         Services.QuestService.StartSchedule(serverURL);
         qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
@@ -441,6 +463,11 @@ public sealed class GameControl : Component
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
         Screens.ratingMayShow ??= qRating.ShowRatingMenu;
+        // Each return to the board is a chance for the automatic cloud update.
+        Screens.onMenuChanged += static shown =>
+        {
+            if (shown == LevelManager.GameMenu) Online.qCloud.UpdateGameData();
+        };
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -484,6 +511,8 @@ public sealed class GameControl : Component
     {
         Videos.Unhook();
         qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
+        Cloud.Unlisten();
+        Redeem.Unlisten();
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

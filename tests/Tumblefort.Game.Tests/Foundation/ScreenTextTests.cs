@@ -115,6 +115,17 @@ public sealed class ScreenTextTests
         Add(gc.GetData("reward_no_thanks"));
         gc.rewardDouble = null;
         foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
+        // The cloud save, the name and prize codes: what the helper says and what the screens fill in.
+        foreach (var field in typeof(CloudControl).GetFields().Concat(typeof(RedeemControl).GetFields()))
+            if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Message", StringComparison.Ordinal)) Add((string)field.GetValue(null)!);
+        foreach (var format in RedeemControl.PrizeMessages.Values) Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 5));
+        Add(CloudWords.BackupReminder);
+        Add(CloudWords.BackupReminderButton);
+        Add(Hints.NameMessage);
+        Add(OnlineScreens.OfflineNotice);
+        Add(OnlineScreens.NoServerNotice);
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "")));
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "20261224120000")));
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

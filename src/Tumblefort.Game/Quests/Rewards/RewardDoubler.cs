@@ -1,5 +1,3 @@
-using Tumblefort.Engine;
-using Tumblefort.Engine.Audio;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
@@ -18,26 +16,22 @@ public sealed class RewardDoubler
 
     private readonly Func<IGameMenu?> menu;
     private readonly ControlServices services;
-    private readonly RunSwitches switches;
-    private readonly Component owner;
-    private readonly VideoRewards videos;
+    private readonly VideoRewards glue;
 
-    /// <param name="owner">The controller: the clock the video stops is its host's.</param>
-    /// <param name="videos">The video glue, which keeps the factor a watched video leaves.</param>
-    public RewardDoubler(Func<IGameMenu?> menu, ControlServices services, RunSwitches switches, Component owner, VideoRewards videos)
+    /// <param name="services">Where the videos that can be shown are found.</param>
+    /// <param name="glue">The controller's video glue, which keeps the factor a watched video leaves.</param>
+    public RewardDoubler(Func<IGameMenu?> menu, ControlServices services, VideoRewards glue)
     {
-        this.videos = videos;
         this.menu = menu;
         this.services = services;
-        this.switches = switches;
-        this.owner = owner;
+        this.glue = glue;
     }
 
     /// <summary>The entry waiting to be doubled, or none.</summary>
     public Reward? Double { get; set; }
 
     /// <summary>The factor of the next collected entry's gems: 1, or 2 after a rewarded video.</summary>
-    public int VideoMultiplier { get => videos.RewardVideoMultiplier; set => videos.RewardVideoMultiplier = value; }
+    public int VideoMultiplier { get => glue.RewardVideoMultiplier; set => glue.RewardVideoMultiplier = value; }
 
     /// <summary>A rewarded video can be shown now; without a video service never.</summary>
     public bool VideoReady => services.RewardedVideos is { IsVideoReady: true };
@@ -51,8 +45,8 @@ public sealed class RewardDoubler
     }
 
     /// <summary>
-    /// Plays the doubling video, the game silent and standing still until it ends (the video's end
-    /// brings both back). Without an entry to double or without a video the list shows again.
+    /// Plays the doubling video, the game silent and standing still until it ends. Without an entry
+    /// to double or without a video the list shows again.
     /// </summary>
     public void ShowAd()
     {
@@ -62,10 +56,10 @@ public sealed class RewardDoubler
             menu()?.DoAction(RewardsMenu);
             return;
         }
-        switches.MenuLocked = true;
+        // The video glue locks the menus and freezes and silences the game until the video ends, and
+        // gives back the time scale and volume it found: freezing here as well would outlast a
+        // video that never started.
         videos.ShowRewardedVideo(VideoRewardID);
-        qSound.SetVolume("Master", Mixer.SilentDb);
-        owner.Host.Clock.TimeScale = 0f;
     }
 
     /// <summary>"reward_double": the question with twice the entry's gems; "" without one.</summary>

@@ -38,6 +38,7 @@ public sealed class MenuScreens
         ControlsScreens.Register(this);
         RewardScreens.Register(this);
         PlatformScreens.Register(this);
+        OnlineScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -88,6 +89,7 @@ public sealed class MenuScreens
     {
         GameHud.Build(panel, menu);
         DebugScreens.AddStatsOverlay(panel);
+        OnlineScreens.AddCloudIndicator(panel);
     }
 
     private static void BuildLoading(Node panel, Menu menu)
@@ -170,6 +172,7 @@ public sealed class MenuScreens
 
         StatsScreens.AddSettingsButton(panel, menu);
         ControlsScreens.AddSettingsButton(panel, menu);
+        OnlineScreens.AddSettingsButtons(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
