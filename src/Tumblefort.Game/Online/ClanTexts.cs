@@ -21,11 +21,6 @@ public static class ClanTexts
     public const string NoClanAdvice = "Tap on a clan to view members. Join any clan with less than 10 members and you could win <sprite name=\"gem\">200!";
     public const string PrizeCongrats = "Congratulations! You should be very proud!";
 
-    public const string ShareSubject = "Join me!";
-    public const string ShareStart = "Join my ";
-    public const string ShareClanStart = " clan '";
-    public const string ShareNickname = "'. My nickname is: ";
-
     public const string YourClan = "Your Clan";
     public const string TapClanHelp = "Tap any clan name above to view members";
     public const string JoinThisClanHelp = "Join this clan and start winning prizes!";

@@ -8,7 +8,6 @@ namespace Tumblefort.Game.UI;
 public sealed class ClanWords : IMenuWords
 {
     public const string ClanCreateMenu = "ClanCreate";
-    public const string KeyShareGame = "reward_shareGame";
     public const string StatClanClick = "clanClick";
 
     private readonly Menu menu;
@@ -33,10 +32,6 @@ public sealed class ClanWords : IMenuWords
                 qClans.clanIDFromMenu = "";
                 menu.MenuShow(ClanCreateMenu);
                 return true;
-            case "ShareClan":
-                qShare.SimpleShare(ClanTexts.ShareSubject, ShareText(menu.links.promo));
-                qPlayerPrefs.SetInt(KeyShareGame, qPlayerPrefs.GetInt(KeyShareGame, 0) + 1);
-                return true;
             case "CheckWinner":
                 menu.MenuShow(ClanFeedback.GameMenu);
                 gc.ShowHelper(ClanTexts.CheckingPrize);
@@ -52,8 +47,4 @@ public sealed class ClanWords : IMenuWords
                 return false;
         }
     }
-
-    /// <summary>"Join my (web page) clan '(clan)'. My nickname is: (name)".</summary>
-    public static string ShareText(string webPage) =>
-        ClanTexts.ShareStart + webPage + ClanTexts.ShareClanStart + qClans.clanID + ClanTexts.ShareNickname + qClans.playerName;
 }
