@@ -175,8 +175,8 @@ public sealed class ClanControlTests
         k.Do("Clans");
         Assert.Empty(k.Helper.said);
         k.Do("ShareClan");
-        Assert.Equal(("Join me!", "Join my https://tumblefort.invalid/now clan 'Knights'. My nickname is: Ann"), sheet.shared.Single());
-        Assert.Equal(1, qPlayerPrefs.GetInt(Tumblefort.Game.UI.ClanWords.KeyShareGame, 0));
+        Assert.Equal(("Join me!", "Join my " + k.GC.Shares.Link + " clan 'Knights'. My nickname is: Ann"), sheet.shared.Single());
+        Assert.Equal(1, qPlayerPrefs.GetInt(Tumblefort.Game.Platform.GameShares.RewardKey, 0));
 
         k.Server.On("scores.php:update", "Success");
         k.Server.On("winner.php", "Error:NoEntry");

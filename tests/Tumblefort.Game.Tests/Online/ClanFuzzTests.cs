@@ -36,14 +36,20 @@ public sealed class ClanFuzzTests
         }
     }
 
-    /// <summary>The stored values that clan answers may touch: the player's "global_" and "reward_" keys, and the gems.</summary>
+    /// <summary>Every stored value a clan answer may change: the clan, the battle, the address book, the clan rewards, the gems.</summary>
+    private static readonly string[] Kept =
+    [
+        qClans.KeyClanID, qClans.KeyChallengeID, qClans.KeyChallengeTitle, qClans.KeyChallengeDesc, qClans.KeyChallengeScore,
+        qClans.KeyLastCheckChallengeID, qClans.KeyNicknames, ClanFeedback.KeyClanMember, ClanFeedback.KeyClanTop100, "gems",
+    ];
+
     private static string ClanState()
     {
         using var doc = JsonDocument.Parse(qPlayerPrefs.ToJson());
         var keep = doc.RootElement.GetProperty("Items").EnumerateArray()
-            .Where(e => e.GetProperty("key").GetString() is { } key && (key.StartsWith("global_", StringComparison.Ordinal) || key.StartsWith("reward_", StringComparison.Ordinal) || key == "gems"))
+            .Where(e => Kept.Contains(e.GetProperty("key").GetString()))
             .Select(e => e.GetRawText());
-        return string.Join("\n", keep) + "\n" + qTracker.Get(ClanFeedback.StatClanTop100);
+        return string.Join("\n", keep) + "\n" + qTracker.Get(ClanFeedback.StatClanTop100).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]
