@@ -41,6 +41,7 @@ public static class GameHud
         BuildXP(panel);
         var gem = BuildGems(panel);
         BuildTimers(panel);
+        ClanScreens.AddHudButton(panel, menu);
         var gc = panel.GetComponentInParent<GameControl>();
         if (gc != null) BuildCollectEffects(gc, coin, gem);
     }
