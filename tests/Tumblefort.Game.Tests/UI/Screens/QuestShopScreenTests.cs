@@ -120,6 +120,15 @@ public sealed class QuestShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_list_that_arrives_while_the_screen_is_open_shows_its_quests_at_once()
+    {
+        Show(QuestShopScreens.QuestsMenu);
+        Assert.Equal(1, Find("Quests/List/Content/Grid").ChildCount);
+        Schedule("Tutorial|Training Grounds|Learn the ropes.|-60|86400|quest\n");
+        Assert.Equal("New", Text("Quests/List/Content/Grid/Quest Tutorial/Go/Text"));
+    }
+
+    [Fact]
     public void The_developers_list_shows_every_quest_and_plays_a_finished_one_again_from_its_first_goal()
     {
         qPlayerPrefs.SetString("Tutorial_state", "Completed");
