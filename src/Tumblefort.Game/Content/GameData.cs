@@ -61,6 +61,7 @@ public sealed partial class GameData
         data.LoadHints(root);
         data.LoadCatalogue(root);
         data.LoadBadWords(root);
+        data.LoadVideos(root);
         return data;
     }
 

@@ -47,6 +47,7 @@ public sealed class GameControl : Component
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
     }
 
     // ---------------- the parts ----------------
@@ -66,6 +67,8 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    public VideoRewards Videos { get; }
 
     // ---------------- configured ----------------
 
@@ -280,6 +283,26 @@ public sealed class GameControl : Component
         if (levelManager is { } lm) lm.AddCoins(lm.coins);
     }
 
+    // ---------------- hand-overs: rewarded videos ----------------
+
+    /// <summary>The reward id of the video last started.</summary>
+    public string boostIDsaved { get => Videos.BoostIDSaved; set => Videos.BoostIDSaved = value; }
+
+    /// <summary>2 once any video was watched to the end: the next collected reward is doubled.</summary>
+    public int rewardVideoMultiplier { get => Videos.RewardVideoMultiplier; set => Videos.RewardVideoMultiplier = value; }
+
+    public void ShowVideoAd(string boostID) => Videos.ShowVideoAd(boostID);
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoSuccess() => Videos.QAds_OnVideoSuccess();
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoFailed() => Videos.QAds_OnVideoFailed();
+
+    public void VideoSuccessDelayed() => Videos.VideoSuccessDelayed();
+
+    public void VideoRewardClear() => Videos.VideoRewardClear();
+
     // ---------------- hand-overs: data keys, the helper, quest goals, services ----------------
 
     public string GetData(string data) => Data.GetData(data);
@@ -370,6 +393,14 @@ public sealed class GameControl : Component
         Services.QuestService.StartSchedule(serverURL);
         Sound.StartService(Host.Mixer);
 
+        // The rewarded videos: their results, and the buttons that offer them.
+        Videos.Hook();
+        Services.RewardedVideos ??= Videos;
+        var heroVideo = UI.HeroVideo.Of(Host);
+        heroVideo.ready ??= () => Services.RewardedVideos?.IsVideoReady ?? false;
+        heroVideo.show ??= id => Services.RewardedVideos?.ShowRewardedVideo(id);
+        qAds.onVideoFailed += heroVideo.VideoFailed;
+
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
@@ -411,6 +442,8 @@ public sealed class GameControl : Component
 
     protected override void OnDestroy()
     {
+        Videos.Unhook();
+        qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

@@ -58,6 +58,9 @@ public sealed class ScreenTextTests
         {
             foreach (var label in w.World.Host.Find("GameControl/Menu")!.GetComponentsInChildren<Label>(true))
                 if (label.Translate) Add(label.Text);
+            // The video screens, over every menu.
+            foreach (var label in w.World.Host.Find(Tumblefort.Game.Platform.VideoScreens.NodeName)!.GetComponentsInChildren<Label>(true))
+                if (label.Translate) Add(label.Text);
             // The texts in the world: the map's places, the monster's name.
             foreach (var root in w.World.Host.Scenes.AllRoots())
                 foreach (var text in root.GetComponentsInChildren<Engine.Drawing.TextRenderer>(true)) Add(text.Text);
@@ -119,6 +122,7 @@ public sealed class ScreenTextTests
             }
             if (q.goals.Count > 0) Add("Completed Goals: 1/2");
         }
+        foreach (var ad in data.videoAds.ads) Add(ad.rewardText);
         foreach (var hint in data.hints)
         {
             Add(hint.description);
