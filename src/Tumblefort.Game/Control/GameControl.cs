@@ -48,6 +48,7 @@ public sealed class GameControl : Component
         Goals = new QuestGuide(Levels, Feedback);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
+        Comforts = new ComfortSettings(this, RefreshUI);
     }
 
     // ---------------- the parts ----------------
@@ -59,6 +60,9 @@ public sealed class GameControl : Component
     public SoundSwitches Sound { get; }
 
     public RunSwitches Switches { get; }
+
+    /// <summary>Number notation, reduced motion, picture size, pausing when the window loses focus.</summary>
+    public ComfortSettings Comforts { get; }
 
     public DataKeys Data { get; }
 
@@ -416,6 +420,7 @@ public sealed class GameControl : Component
         Currencies.LoadGems();
         Sound.Load();
         Switches.LoadBatterySaver();
+        Comforts.Load();
         Switches.CheatsOn = false;
 
         Levels.CopyQuests();
