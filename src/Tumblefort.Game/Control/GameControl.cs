@@ -49,6 +49,7 @@ public sealed class GameControl : Component
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
         Comforts = new ComfortSettings(this, RefreshUI);
+        Saves = new SaveReplacement(this);
     }
 
     // ---------------- the parts ----------------
@@ -63,6 +64,9 @@ public sealed class GameControl : Component
 
     /// <summary>Number notation, reduced motion, picture size, pausing when the window loses focus.</summary>
     public ComfortSettings Comforts { get; }
+
+    /// <summary>Save files the player exports and imports, and the backups brought back.</summary>
+    public SaveReplacement Saves { get; }
 
     public DataKeys Data { get; }
 

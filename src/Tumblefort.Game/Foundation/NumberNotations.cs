@@ -22,13 +22,4 @@ public static class NumberNotations
         "engineering" => NumberNotation.Engineering,
         _ => NumberNotation.Letters,
     };
-
-    /// <summary>What the settings' button says (an English text the screens translate).</summary>
-    public static string Name(NumberNotation n) => n switch
-    {
-        NumberNotation.ShortLetters => "Short letters",
-        NumberNotation.Scientific => "Scientific",
-        NumberNotation.Engineering => "Engineering",
-        _ => "Letters",
-    };
 }

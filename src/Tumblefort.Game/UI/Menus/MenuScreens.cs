@@ -36,6 +36,7 @@ public sealed class MenuScreens
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
         ControlsScreens.Register(this);
+        ComfortScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -165,6 +166,7 @@ public sealed class MenuScreens
 
         StatsScreens.AddSettingsButton(panel, menu);
         ControlsScreens.AddSettingsButton(panel, menu);
+        ComfortScreens.AddSettingsButton(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
