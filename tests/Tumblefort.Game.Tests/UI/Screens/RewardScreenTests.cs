@@ -310,7 +310,7 @@ public sealed class RewardScreenTests
         using var k = new Kit();
         k.Menu.DoAction("Game");
         k.W.Run(0.3);
-        var flag = k.W.World.Host.Find("GameControl/Menu/Game/Rewards/Flag");
+        var flag = k.W.World.Host.Find("GameControl/Menu/Game/BottomBar/Rewards/Flag");
         Assert.NotNull(flag);
         Assert.False(k.GC.GetTrue("reward_flag"));
         Assert.False(Shown(flag));
