@@ -67,6 +67,7 @@ public sealed class DataKeys
             case "music_on": return "Music\n" + (sound.MusicOn ? "On" : "Off");
             case "effects_on": return "SFX\n" + (sound.EffectsOn ? "On" : "Off");
             case "battery_saver": return "Battery Saver " + (switches.BatterySaver ? "On" : "Off");
+            case "notifications_on": return "Reminders " + (Platform.qNotifications.isOn ? "On" : "Off");
             case "cheats_on": return "Cheats " + (switches.CheatsOn ? "ON" : "OFF");
             case "cheat_pricing": return "Cheat Pricing " + (switches.CheatPricing ? "ON" : "OFF");
             case "game_speed": return "x" + owner.Host.Clock.TimeScale.ToString(Inv);
@@ -81,7 +82,7 @@ public sealed class DataKeys
 
             // ---- identity and cloud: the identity mirrors itself in these preferences ----
             case "player_id": return PlayerID;
-            case "share_id": return "Share your PlayerID: " + PlayerID;
+            case "share_id": return "Share your PlayerID: " + qPlayerPrefs.GetString(KeyPlayerID, "");
             case "email": return qPlayerPrefs.GetString(KeyEmail, "");
             case "facebook_id": return qPlayerPrefs.GetString("global_facebookid", "");
             case "game_save": return "Game was saved " + qFormat.UpdatedTime(SecondsSinceBackup());
@@ -164,6 +165,7 @@ public sealed class DataKeys
             case "defence_zero": return lm != null && lm.defenceTime <= 0;
             case "time_to_backup": return qPlayerPrefs.GetInt("reward_saveGame", 0) == 0;
             case "prize_code": return true;
+            case "cloud_backup": return Online.CloudRestore.HasBackup;
             case "ios": return false;
             case "event_hint": return services.QuestService?.EventHint ?? false;
             case "event_coming_soon": return services.QuestService?.EventComingSoon ?? false;
@@ -182,7 +184,8 @@ public sealed class DataKeys
 
     private string LevelID => levels.LevelManager?.levelID ?? levels.CurrentQuest;
 
-    internal static string PlayerID => qPlayerPrefs.GetString(KeyPlayerID, "");
+    /// <summary>The cloud identity's player id ("" until the server gave one).</summary>
+    internal static string PlayerID => Online.qCloud.playerID;
 
     internal static string ClanID => qPlayerPrefs.GetString(KeyClanID, "");
 

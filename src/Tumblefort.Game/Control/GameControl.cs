@@ -50,6 +50,9 @@ public sealed class GameControl : Component
         RewardList = new Quests.RewardList(() => Services.QuestService);
         Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
         Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
+        Shares = new GameShares(() => links.website);
+        Cloud = new CloudControl(this, Levels, log);
+        Redeem = new RedeemControl(this, log);
     }
 
     // ---------------- the parts ----------------
@@ -74,6 +77,12 @@ public sealed class GameControl : Component
     public Quests.RewardList RewardList { get; }
 
     public Quests.RewardDoubler Doubler { get; }
+
+    /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
+    public GameShares Shares { get; }
+    public CloudControl Cloud { get; }
+
+    public RedeemControl Redeem { get; }
 
     // ---------------- configured ----------------
 
@@ -374,6 +383,30 @@ public sealed class GameControl : Component
 
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    /// <summary>Every leaderboard's score as the saved game holds it now ("Leaderboards").</summary>
+    public void ReportAllScores()
+    {
+        if (Services.Reports is { } reports) ScoreReports.ReportAll(reports);
+    }
+
+    /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
+    public void ShareScreen() => Shares.ShareGame();
+    // ---------------- hand-overs: the cloud save and prize codes ----------------
+
+    public void CloudSubmitEmail(bool newsOn) => Cloud.CloudSubmitEmail(newsOn);
+
+    public void CloudCheckCode() => Cloud.CloudCheckCode();
+
+    public void CheatUnlink() => Cloud.CheatUnlink();
+
+    public void CloudSave() => Cloud.CloudSave();
+
+    public void CloudLoad() => Cloud.CloudLoad();
+
+    public void ReloadGameFromCloud() => Cloud.ReloadGameFromCloud();
+
+    public void RedeemCheck(string prizeCode) => Redeem.RedeemCheck(prizeCode);
+
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
     {
@@ -411,8 +444,12 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Cloud.Listen();
+        Redeem.Listen();
         Services.QuestService.StartSchedule(serverURL);
+        qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
+        qShare.Initialize();
 
         // The rewarded videos: their results, and the buttons that offer them.
         Videos.Hook();
@@ -425,6 +462,12 @@ public sealed class GameControl : Component
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        Screens.ratingMayShow ??= qRating.ShowRatingMenu;
+        // Each return to the board is a chance for the automatic cloud update.
+        Screens.onMenuChanged += static shown =>
+        {
+            if (shown == LevelManager.GameMenu) Online.qCloud.UpdateGameData();
+        };
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -438,6 +481,9 @@ public sealed class GameControl : Component
         Sound.Load();
         Switches.LoadBatterySaver();
         Switches.CheatsOn = false;
+        qNotifications.Initialize("Crown");
+        qNotifications.LoadSwitch();
+        Services.Notifications ??= new ReminderSchedule();
 
         Levels.CopyQuests();
         UpdateQuests();
@@ -465,6 +511,8 @@ public sealed class GameControl : Component
     {
         Videos.Unhook();
         qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
+        Cloud.Unlisten();
+        Redeem.Unlisten();
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

@@ -38,6 +38,9 @@ public interface IQuestService
     /// <summary>The first open quest that has started and not ended; none without a schedule.</summary>
     Quest? ActiveQuest() => null;
 
+    /// <summary>The event that starts next while none runs; none without a schedule.</summary>
+    GameEvent? NextEvent => null;
+
     /// <summary>The open quest that starts soonest; none without a schedule.</summary>
     Quest? NextSchedulledQuest() => null;
 

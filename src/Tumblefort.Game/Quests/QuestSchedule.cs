@@ -74,6 +74,8 @@ public sealed class QuestSchedule : IQuestService
 
     public Quest? ActiveQuest() => QuestAvailability.ActiveQuest(goals.AvailableQuests);
 
+    public GameEvent? NextEvent => Events.NextEvent;
+
     public Quest? NextSchedulledQuest() => QuestAvailability.NextScheduledQuest(goals.AvailableQuests);
 
     public void ClearQuest(string questName) => ScheduleClearing.ClearQuest(questName);

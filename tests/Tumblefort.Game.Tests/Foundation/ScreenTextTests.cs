@@ -74,7 +74,7 @@ public sealed class ScreenTextTests
         }
         menu.DoAction("Settings");
         w.World.Run(0.1);
-        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery" })
+        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery", "Notifications" })
         {
             w.World.Host.Find("GameControl/Menu/Settings/Switches/" + sw)!.GetComponent<Button>()!.Press();
             w.World.Run(0.1);
@@ -88,6 +88,11 @@ public sealed class ScreenTextTests
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says after a share on a machine without a share sheet.
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureSaved);
+        Add(Tumblefort.Game.Platform.ShareTexts.ReadyToPaste);
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureFailed);
+        Add(Tumblefort.Game.Platform.ShareTexts.NoClipboard);
         // What the helper says in the game's own words: advice, boosts, returns, locks.
         Add(Hints.NoAttackersAdvice);
         Add(Hints.SlotsFullAdvice);
@@ -110,6 +115,17 @@ public sealed class ScreenTextTests
         Add(gc.GetData("reward_no_thanks"));
         gc.rewardDouble = null;
         foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
+        // The cloud save, the name and prize codes: what the helper says and what the screens fill in.
+        foreach (var field in typeof(CloudControl).GetFields().Concat(typeof(RedeemControl).GetFields()))
+            if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Message", StringComparison.Ordinal)) Add((string)field.GetValue(null)!);
+        foreach (var format in RedeemControl.PrizeMessages.Values) Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 5));
+        Add(CloudWords.BackupReminder);
+        Add(CloudWords.BackupReminderButton);
+        Add(Hints.NameMessage);
+        Add(OnlineScreens.OfflineNotice);
+        Add(OnlineScreens.NoServerNotice);
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "")));
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "20261224120000")));
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)

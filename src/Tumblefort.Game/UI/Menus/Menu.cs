@@ -297,6 +297,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             [
                 new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
                 new HeroWords(this), new GuidanceWords(this, gc), new VideoWords(gc), new CheatWords(this, gc), new RewardListWords(this, gc),
+                new PlatformWords(this, gc), new CloudWords(this, gc),
             ];
             wordsFor = gc;
         }
