@@ -343,6 +343,22 @@ public sealed class RewardScreenTests
     }
 
     [Fact]
+    public void A_game_brought_back_after_a_cloud_load_has_its_entries_read_again_at_once()
+    {
+        using var k = new Kit();
+        qPlayerPrefs.SetString("reward_discord_state", "claimed");
+        Tumblefort.Game.Online.CloudRestore.Apply(k.GC.quests.Select(q => q.name), []);
+        Assert.Equal("", qPlayerPrefs.GetString("reward_discord_state", ""));
+
+        // Brought back from the settings: the board's flag is out of sight and asks nothing.
+        k.Menu.DoAction("Settings");
+        k.W.Run(0.2);
+        Assert.True(k.GC.Cloud.RestoreBackup());
+        // Read as collected and written back so, before any screen asks.
+        Assert.Equal("smashed", qPlayerPrefs.GetString("reward_discord_state", ""));
+    }
+
+    [Fact]
     public void The_cheat_starts_every_entry_over_and_shows_the_board()
     {
         using var k = new Kit();
