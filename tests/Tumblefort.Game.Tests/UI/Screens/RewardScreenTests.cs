@@ -87,9 +87,12 @@ public sealed class RewardScreenTests
         Assert.True(Shown(row.collectButton!.Node));
         Assert.True(Shown(row.sparks));
         int gems = k.GC.gems;
+        var reports = new FakeReports();
+        k.GC.reports = reports;
 
         row.collectButton.Press();
         Assert.Equal(gems + paid, k.GC.gems);
+        Assert.Equal(["clan rewardcollect 1"], reports.calls);
         Assert.Equal("Rewards", k.Menu.currentMenu);
         Assert.Equal("Complete", row.progressText!.Text);
         Assert.False(Shown(row.collectButton.Node));
