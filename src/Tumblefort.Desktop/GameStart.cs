@@ -20,7 +20,11 @@ internal static class GameStart
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
-        if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+        if (options.Quest != null)
+        {
+            host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+            Tumblefort.Game.QuestOpening.OpenOutsideSchedule(host, options.Quest);
+        }
         var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.

@@ -17,7 +17,7 @@ public class ArtTests
     }
 
     [Theory]
-    [InlineData("char:pirate:1:FF0000")]
+    [InlineData("char:robot:1:FF0000")]
     [InlineData("char:Knight:1:FF0000")]
     [InlineData("char:knight:-1:FF0000")]
     [InlineData("char:knight:one:FF0000")]

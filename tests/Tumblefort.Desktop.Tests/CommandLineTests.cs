@@ -203,7 +203,7 @@ public class CommandLineTests
     [InlineData("--data-dir {file}", "--data-dir needs a folder: {file} is a file, not a folder.")]
     [InlineData("--data-dir {file}/saves", "is a file, so {file}/saves cannot be a folder.")]
     [InlineData("--action NoSuchWord", "--action 'NoSuchWord' is not a word the game knows.")]
-    [InlineData("--quest Nope", "--quest 'Nope' is not a quest of the game. The quests are: Home, Tutorial.")]
+    [InlineData("--quest Nope", "--quest 'Nope' is not a quest of the game. The quests are: Home, Tutorial, FrostPass, SunkenHarbor, EmberForge, WhisperWood.")]
     [InlineData("--action Heroes --action Nope --action speedX2 --action Nah", "'Nope', 'Nah' are not words the game knows.")]
     public void Main_refuses_a_data_folder_that_is_a_file_and_quests_or_words_the_game_does_not_know(string line, string fragment)
     {
