@@ -82,7 +82,7 @@ internal static class FarLandsPainter
             DetailCircle(-10, -4, 2.6f, Palette.WithAlpha(Palette.Ruby, 0.45f));
             DetailCircle(10, -4, 2.6f, Palette.WithAlpha(Palette.Ruby, 0.45f));
         }
-        if (tier >= 3) // goggles pushed up on the hood
+        if (tier >= 1) // goggles pushed up on the hood
         {
             RoundRect(-15, -29, 30, 5, 0.8f, Palette.WoodDark);
             DetailCircle(-7, -26.5f, 4, Ice);
