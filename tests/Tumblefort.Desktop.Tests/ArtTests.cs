@@ -42,6 +42,18 @@ public class ArtTests
     }
 
     [Fact]
+    public void Every_family_of_the_game_has_its_painter_and_every_character_type_is_drawn()
+    {
+        Assert.Equal(Tumblefort.Game.Foundation.GameSprites.Families, CharacterLook.Families);
+        foreach (var type in Enum.GetValues<Tumblefort.Game.Content.CharacterType>())
+        {
+            var id = Tumblefort.Game.Foundation.GameSprites.Character(Tumblefort.Game.CharacterSprites.FamilyOf(type), 0, 0x808080);
+            Assert.True(CharacterLook.TryParse(id, out var look), id);
+            Assert.Equal((int)type, (int)look.Family);
+        }
+    }
+
+    [Fact]
     public void Builds_ids_it_can_read_back_for_every_family()
     {
         foreach (var f in Enum.GetValues<CharacterFamily>())

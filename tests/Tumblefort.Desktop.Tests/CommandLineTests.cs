@@ -83,9 +83,21 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--gallery 0", 0)]
+    [InlineData("--gallery 3", 3)]
+    public void Opens_a_page_of_the_gallery_with_the_icons_last(string line, int page)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(page, o!.Gallery);
+        Assert.Equal(4, Art.Gallery.PageCount);
+    }
+
+    [Theory]
     [InlineData("", null)]
     [InlineData("--quest Home", "Home")]
     [InlineData("--quest=Tutorial --autoplay", "Tutorial")]
+    [InlineData("--quest FrostPass", "FrostPass")]
     public void Names_the_quest_to_play(string line, string? quest)
     {
         var o = CommandLine.Parse(Split(line), out var error);
@@ -131,6 +143,8 @@ public class CommandLineTests
     [InlineData("--window-size 360x500", "at least 400x640")]
     [InlineData("--window-size -900x700", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--headless --window-size 900x700", "--window-size needs a window")]
+    [InlineData("--gallery 4", "--gallery needs a page from 0 to 3")]
+    [InlineData("--gallery -1", "--gallery needs a page from 0 to 3")]
     public void Refuses_bad_arguments_with_a_message(string line, string fragment)
     {
         var o = CommandLine.Parse(Split(line), out var error);

@@ -97,6 +97,8 @@ public sealed class TimedQuestPlayTests(ITestOutputHelper output)
         var expected = Enumerable.Repeat(UIQuestMenu.GoalCompleteTitle, configured.goals.Count - 1).Append(UIQuestMenu.QuestCompleteTitle);
         Assert.Equal(expected, titles);
         Assert.Equal("Done", w.Screen.done!.Text);
+        // The last screen shows the quest's showcase, one of its own people.
+        Assert.Equal(configured.finalObject, w.Screen.showcaseCharacter?.name);
         Assert.Equal(QuestState.Completed, lm.quest!.state);
         Assert.Equal("Completed", qPlayerPrefs.GetString(name + "_state", ""));
         Assert.True(gc.gems >= gems + paid, "every goal's gems were paid");
