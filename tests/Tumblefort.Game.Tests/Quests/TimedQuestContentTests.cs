@@ -41,7 +41,7 @@ public sealed class TimedQuestContentTests
         Assert.NotNull(heroes.Find(q.host) ?? monsters.Find(q.host));
         Assert.NotNull(heroes.Find(q.finalObject) ?? monsters.Find(q.finalObject));
         Assert.NotNull(q.theme);
-        Assert.NotEqual("", q.background);
+        Assert.Contains(q.background, Tumblefort.Game.Scenes.LevelBackdrop.Backgrounds);
         Assert.NotEqual("", q.thumb);
         Assert.NotEqual("", q.finalMessage);
         Assert.NotNull(q.upgradeTable);
@@ -65,6 +65,7 @@ public sealed class TimedQuestContentTests
             {
                 Assert.True(System.Numerics.Vector3.Distance(q.mapPosition, other.mapPosition) > 2.5f, $"{q.name} stands on {other.name}'s place on the map");
                 Assert.NotEqual(other.colorTheme, q.colorTheme);
+                Assert.NotEqual(other.background, q.background);
             }
         }
     }
