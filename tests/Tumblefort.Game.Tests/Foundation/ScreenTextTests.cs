@@ -157,9 +157,13 @@ public sealed class ScreenTextTests
             if (q.tutorial != null)
                 foreach (var step in q.tutorial.tutorialSteps) Add(Tumblefort.Game.UI.Tutorial.FillPlaceholders(step.message, q));
             if (q.name != GameControl.HomeQuest) Add(q.description);
+            // The goal screen's words and the helper's after each goal and at the end.
+            if (q.finalMessage.Length > 0) Add(GameControl.ConvertMessage(q.finalMessage, q));
             foreach (var goal in q.goals)
             {
                 string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                Add(text);
+                if (goal.completeDesc.Length > 0) Add(GameControl.ConvertMessage(goal.completeDesc, q));
                 Add("Current Goal: " + text);
                 Add(gc.Feedback.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
             }
