@@ -180,20 +180,22 @@ public static class qInput
         var input = host.Input;
         var pads = input.Gamepads;
 
-        s.leftPadUp = input.GetKey(Key.Up);
-        s.leftPadLeft = input.GetKey(Key.Left);
-        s.leftPadDown = input.GetKey(Key.Down);
-        s.leftPadRight = input.GetKey(Key.Right);
+        // While a text field has the keyboard, the letters typed are text, not the pad's buttons.
+        bool keys = host.Ui.FocusedField == null;
+        s.leftPadUp = keys && input.GetKey(Key.Up);
+        s.leftPadLeft = keys && input.GetKey(Key.Left);
+        s.leftPadDown = keys && input.GetKey(Key.Down);
+        s.leftPadRight = keys && input.GetKey(Key.Right);
 
         bool confirmHeld = AnyButton(pads, ConfirmButton);
-        bool space = input.GetKey(Key.Space);
-        s.rightPadDown = input.GetKey(Key.A) || confirmHeld;
-        s.rightPadRight = input.GetKey(Key.B) || AnyButton(pads, CancelButton) || input.GetKeyDown(Key.Pause);
-        s.rightPadLeft = input.GetKey(Key.X) || AnyButton(pads, LeftButton);
-        s.rightPadUp = input.GetKey(Key.Y) || AnyButton(pads, UpButton);
+        bool space = keys && input.GetKey(Key.Space);
+        s.rightPadDown = (keys && input.GetKey(Key.A)) || confirmHeld;
+        s.rightPadRight = (keys && input.GetKey(Key.B)) || AnyButton(pads, CancelButton) || input.GetKeyDown(Key.Pause);
+        s.rightPadLeft = (keys && input.GetKey(Key.X)) || AnyButton(pads, LeftButton);
+        s.rightPadUp = (keys && input.GetKey(Key.Y)) || AnyButton(pads, UpButton);
         s.Start = input.GetKey(Key.Escape);
         // A skip is one action: it fires once, when the key is let go.
-        s.Skip = input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.X);
+        s.Skip = keys && (input.GetKeyUp(Key.LeftShift) || input.GetKeyUp(Key.X));
         s.L1 = s.L2 = AnyButton(pads, LeftShoulderButton);
         s.R1 = s.R2 = AnyButton(pads, RightShoulderButton) || space;
         s.Select = false;
