@@ -89,7 +89,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control, script);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (importRefused && code == 0) code = 1;
@@ -254,7 +254,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Route(host.Log);
@@ -280,6 +280,7 @@ public static class DesktopApp
         var cache = new SpriteCache();
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
+        var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
@@ -287,6 +288,13 @@ public static class DesktopApp
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
+        host.MakeCurrent();
+        var shareSheet = Tumblefort.Game.Platform.DeviceServices.ShareSheet as DesktopShareSheet;
+        if (shareSheet != null)
+        {
+            shareSheet.Capture = static path => Screenshot.Save(path, out var error) ? null : error;
+            shareSheet.SetClipboard = Clipboard.SetText;
+        }
 
         var window = new Background.RaylibWindow(static () => stopRequested);
         var clock = Stopwatch.StartNew();
@@ -332,16 +340,21 @@ public static class DesktopApp
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
+            soundtrack.Update();
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             bool keepShot = host.Input.GetKeyDown(Key.F12);
             bool resized = Raylib.IsWindowResized();
             ulong fingerprint = view.Prepare();
-            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
+            bool sharing = shareSheet is { Pending: true };
+            string? scriptShot = script?.PendingShot;
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || scriptShot != null || (lastFrame && options.Screenshot != null));
             if (drawn)
             {
                 Raylib.BeginDrawing();
                 view.Draw();
+                // A share's picture is this frame, complete and not yet shown.
+                if (sharing) shareSheet!.FrameDrawn();
                 // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
                 if (keepShot)
                 {
@@ -349,6 +362,12 @@ public static class DesktopApp
                     do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
                     while (File.Exists(path));
                     if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
+                }
+                if (scriptShot != null)
+                {
+                    script!.PendingShot = null;
+                    if (Screenshot.Save(scriptShot, out var error)) host.Log.Info($"Screenshot written to {scriptShot}.");
                     else host.Log.Error(error!);
                 }
                 if (lastFrame && options.Screenshot != null)
@@ -409,8 +428,15 @@ public static class DesktopApp
             stats.SpritePaints = cache.PaintCount;
             stats.SpritePages = cache.PageCount;
         }
+        if (shareSheet != null)
+        {
+            // Without the window there is neither a frame nor a clipboard to share through.
+            shareSheet.Capture = null;
+            shareSheet.SetClipboard = null;
+        }
         view.Dispose();
         cache.Dispose();
+        soundtrack.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return code;

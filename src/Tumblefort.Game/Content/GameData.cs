@@ -62,6 +62,7 @@ public sealed partial class GameData
         data.LoadCatalogue(root);
         data.LoadBadWords(root);
         data.LoadVideos(root);
+        data.LoadRewards(root);
         return data;
     }
 

@@ -8,8 +8,7 @@ namespace Tumblefort.Game;
 /// The data keys and conditions of the screens. A text element names a key and shows
 /// <see cref="GetData"/>; an optional element names a condition and shows while <see cref="GetTrue"/>
 /// holds. Screens never compute what they show: every text they need is one of the keys here.
-/// Keys whose system is not in the game yet (clan standings, reward doubling, the event schedule,
-/// the rewards list) give "" or false until it is.
+/// A key whose system is not in the game gives "" or false.
 /// </summary>
 public sealed class DataKeys
 {
@@ -31,10 +30,14 @@ public sealed class DataKeys
     private readonly ControlServices services;
     private readonly GameBuild build;
     private readonly StatsSheet stats;
+    private readonly Quests.RewardList rewards;
+    private readonly Quests.RewardDoubler doubler;
 
     public DataKeys(Component owner, LevelLoader levels, Currencies currencies, SoundSwitches sound, RunSwitches switches,
-        ControlServices services, GameBuild build)
+        ControlServices services, GameBuild build, Quests.RewardList rewards, Quests.RewardDoubler doubler)
     {
+        this.rewards = rewards;
+        this.doubler = doubler;
         this.owner = owner;
         this.levels = levels;
         this.currencies = currencies;
@@ -64,6 +67,7 @@ public sealed class DataKeys
             case "music_on": return "Music\n" + (sound.MusicOn ? "On" : "Off");
             case "effects_on": return "SFX\n" + (sound.EffectsOn ? "On" : "Off");
             case "battery_saver": return "Battery Saver " + (switches.BatterySaver ? "On" : "Off");
+            case "notifications_on": return "Reminders " + (Platform.qNotifications.isOn ? "On" : "Off");
             case "cheats_on": return "Cheats " + (switches.CheatsOn ? "ON" : "OFF");
             case "cheat_pricing": return "Cheat Pricing " + (switches.CheatPricing ? "ON" : "OFF");
             case "game_speed": return "x" + owner.Host.Clock.TimeScale.ToString(Inv);
@@ -78,7 +82,7 @@ public sealed class DataKeys
 
             // ---- identity and cloud: the identity mirrors itself in these preferences ----
             case "player_id": return PlayerID;
-            case "share_id": return "Share your PlayerID: " + PlayerID;
+            case "share_id": return "Share your PlayerID: " + qPlayerPrefs.GetString(KeyPlayerID, "");
             case "email": return qPlayerPrefs.GetString(KeyEmail, "");
             case "facebook_id": return qPlayerPrefs.GetString("global_facebookid", "");
             case "game_save": return "Game was saved " + qFormat.UpdatedTime(SecondsSinceBackup());
@@ -94,6 +98,8 @@ public sealed class DataKeys
                 int rank = ClanRank;
                 return ClanID.Length > 0 && rank >= 1 ? rank.ToString(Inv) : "";
             }
+            case "clan_ranks": return Online.qClans.ranks ?? "";
+            case "clan_scores": return Online.qClans.scores ?? "";
         }
 
         if (lm == null) return "";
@@ -134,8 +140,13 @@ public sealed class DataKeys
             case "defenceBoostMega": return "Add 2 hours of take no damage";
         }
         if (ShopCatalogue.For(owner.Host).Find(data) is { effect: Content.CatalogueEffect.Warp } warp) return WarpText(lm, warp.seconds);
-        // Reward doubling ("reward_double", "reward_no_thanks") waits for the rewards list; unknown keys give "".
-        return "";
+        switch (data)
+        {
+            // ---- reward doubling ----
+            case "reward_double": return doubler.DoubleText();
+            case "reward_no_thanks": return doubler.NoThanksText();
+            default: return "";
+        }
     }
 
     /// <summary>Whether condition <paramref name="data"/> holds; false for unknown names.</summary>
@@ -156,6 +167,7 @@ public sealed class DataKeys
             case "defence_zero": return lm != null && lm.defenceTime <= 0;
             case "time_to_backup": return qPlayerPrefs.GetInt("reward_saveGame", 0) == 0;
             case "prize_code": return true;
+            case "cloud_backup": return Online.CloudRestore.HasBackup;
             case "ios": return false;
             case "event_hint": return services.QuestService?.EventHint ?? false;
             case "event_coming_soon": return services.QuestService?.EventComingSoon ?? false;
@@ -165,7 +177,7 @@ public sealed class DataKeys
             case "clan_empty_flag":
                 return ClanID.Length == 0;
             case "clan_rank_not_ready": return ClanID.Length == 0 || ClanRank <= 0;
-            // "reward_flag" waits for the rewards list.
+            case "reward_flag": return rewards.ShowRewardFlag();
             default: return false;
         }
     }
@@ -174,7 +186,8 @@ public sealed class DataKeys
 
     private string LevelID => levels.LevelManager?.levelID ?? levels.CurrentQuest;
 
-    internal static string PlayerID => qPlayerPrefs.GetString(KeyPlayerID, "");
+    /// <summary>The cloud identity's player id ("" until the server gave one).</summary>
+    internal static string PlayerID => Online.qCloud.playerID;
 
     internal static string ClanID => qPlayerPrefs.GetString(KeyClanID, "");
 

@@ -46,8 +46,14 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
-        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Clans = new Online.ClanFeedback(() => menu, Feedback, (n, delay) => CollectGems(n, delay, Vector3.Zero), log.Info);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
+        RewardList = new Quests.RewardList(() => Services.QuestService);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
+        Shares = new GameShares(() => links.website);
+        Cloud = new CloudControl(this, Levels, log);
+        Redeem = new RedeemControl(this, log);
         Comforts = new ComfortSettings(this, RefreshUI);
         Saves = new SaveReplacement(this);
     }
@@ -76,7 +82,19 @@ public sealed class GameControl : Component
 
     public ControlServices Services { get; }
 
+    /// <summary>What the game does with the clan service's answers and last week's prize.</summary>
+    public Online.ClanFeedback Clans { get; }
+
     public VideoRewards Videos { get; }
+    public Quests.RewardList RewardList { get; }
+
+    public Quests.RewardDoubler Doubler { get; }
+
+    /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
+    public GameShares Shares { get; }
+    public CloudControl Cloud { get; }
+
+    public RedeemControl Redeem { get; }
 
     // ---------------- configured ----------------
 
@@ -345,6 +363,9 @@ public sealed class GameControl : Component
 
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
+    /// <summary>After a cloud restore: the schedule's last list is applied again over the restored keys, then the quests and events are worked out anew.</summary>
+    public void ApplySchedule() => Services.QuestService?.ApplySchedule(quests);
+
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
 
     public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";
@@ -359,7 +380,57 @@ public sealed class GameControl : Component
 
     public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
 
+    // ---------------- hand-overs: the rewards list ----------------
+
+    /// <summary>The entries of the rewards list, in their configured order.</summary>
+    public List<Reward> rewards => RewardList.Rewards;
+
+    /// <summary>The entry waiting to be doubled by a video, or none.</summary>
+    public Reward? rewardDouble { get => Doubler.Double; set => Doubler.Double = value; }
+
+    public void ResetRewards() => RewardList.ResetRewards();
+
+    public bool ShowRewardFlag() => RewardList.ShowRewardFlag();
+
+    public void RewardDoubleShowMenu(Reward reward) => Doubler.ShowMenu(reward);
+
+    public void RewardDoubleShowAd() => Doubler.ShowAd();
+
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
+
+    /// <summary>Every leaderboard's score as the saved game holds it now ("Leaderboards").</summary>
+    public void ReportAllScores()
+    {
+        if (Services.Reports is { } reports) ScoreReports.ReportAll(reports);
+    }
+
+    /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
+    public void ShareScreen() => Shares.ShareGame();
+    // ---------------- hand-overs: the cloud save and prize codes ----------------
+
+    public void CloudSubmitEmail(bool newsOn) => Cloud.CloudSubmitEmail(newsOn);
+
+    public void CloudCheckCode() => Cloud.CloudCheckCode();
+
+    public void CheatUnlink() => Cloud.CheatUnlink();
+
+    public void CloudSave() => Cloud.CloudSave();
+
+    public void CloudLoad() => Cloud.CloudLoad();
+
+    public void ReloadGameFromCloud() => Cloud.ReloadGameFromCloud();
+
+    public void RedeemCheck(string prizeCode) => Redeem.RedeemCheck(prizeCode);
+    /// <summary>Uploads the clan battle score now, when its minute has passed (away earnings were collected).</summary>
+    public void SaveClanScore() => Services.Reports?.SaveClanScore();
+
+    public string clanPrizeDesc => Clans.PrizeDesc;
+
+    public int clanPrizeGems => Clans.PrizeGems;
+
+    public void QClansOnMessage(string status) => Clans.OnMessage(status);
+
+    public void QClansOnWinner(string text) => Clans.OnWinner(text);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
@@ -398,8 +469,12 @@ public sealed class GameControl : Component
         qTimer.Initialize();
         Services.QuestService ??= new Quests.QuestService(Goals);
         Online.OnlineStart.Services(Host, serverURL, online);
+        Cloud.Listen();
+        Redeem.Listen();
         Services.QuestService.StartSchedule(serverURL);
+        qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
+        qShare.Initialize();
 
         // The rewarded videos: their results, and the buttons that offer them.
         Videos.Hook();
@@ -412,6 +487,12 @@ public sealed class GameControl : Component
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        Screens.ratingMayShow ??= qRating.ShowRatingMenu;
+        // Each return to the board is a chance for the automatic cloud update.
+        Screens.onMenuChanged += static shown =>
+        {
+            if (shown == LevelManager.GameMenu) Online.qCloud.UpdateGameData();
+        };
         message = Host.FindObjectOfType<IMessageBox>(true);
         helper = Host.FindObjectOfType<IHelper>(true) ?? UI.HelperScreens.Create(this);
 
@@ -426,6 +507,9 @@ public sealed class GameControl : Component
         Switches.LoadBatterySaver();
         Comforts.Load();
         Switches.CheatsOn = false;
+        qNotifications.Initialize("Crown");
+        qNotifications.LoadSwitch();
+        Services.Notifications ??= new ReminderSchedule();
 
         Levels.CopyQuests();
         UpdateQuests();
@@ -436,8 +520,10 @@ public sealed class GameControl : Component
 
         qSocial.Initialize(qSocial.GameId, version);
         Online.OnlineStart.Clans(Host, serverURL);
+        Online.qClans.onMessage += QClansOnMessage;
+        Online.qClans.onWinner += QClansOnWinner;
         Services.ClanRank ??= static () => Online.qClans.currentRank;
-        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore, Online.qClans.SaveScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }
@@ -453,6 +539,8 @@ public sealed class GameControl : Component
     {
         Videos.Unhook();
         qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
+        Cloud.Unlisten();
+        Redeem.Unlisten();
         var holder = Host.Service<Holder>();
         if (holder.instance == this) holder.instance = null;
     }

@@ -95,7 +95,7 @@ public sealed class StatsSheet
             sb.Append("\n\nPlayer ID: ").Append(player);
             sb.Append("\nNickname: ").Append(qPlayerPrefs.GetString("global_playerName", ""));
             sb.Append("\nClanID: ").Append(DataKeys.ClanID);
-            if (qPlayerPrefs.GetString(DataKeys.KeyCloudStatus, "") == DataKeys.CloudRegistered)
+            if (Online.qCloud.status == Online.CloudLinkStatus.Registered)
             {
                 sb.Append("\nEmail: ").Append(qPlayerPrefs.GetString(DataKeys.KeyEmail, ""));
                 sb.Append("\nBacked Up: ").Append(qFormat.UpdatedTime(keys.SecondsSinceBackup()));

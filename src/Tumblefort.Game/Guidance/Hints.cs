@@ -26,6 +26,10 @@ public sealed class Hints : Component, IHintManager
     public const float BoardAdviceDelay = 10f;
     public const float FirstTryDelay = 10f;
 
+    public const string NameMenu = "EditName";
+    public const string NameMessage = "Now everyone gets to choose their own Tumblefort name.";
+    public const float NameMessageDelay = 0.25f;
+
     // ---------------- configured ----------------
 
     /// <summary>All hints of the game.</summary>
@@ -56,13 +60,14 @@ public sealed class Hints : Component, IHintManager
 
     public GameControl? gameControl;
 
-    private readonly TimedCall tryHint, showDelayedHint;
+    private readonly TimedCall tryHint, showDelayedHint, nameMessage;
     private Action? sceneLoaded;
 
     public Hints()
     {
         tryHint = new TimedCall(this, TryHintName, TryHint);
         showDelayedHint = new TimedCall(this, ShowDelayedHintName, ShowDelayedHint);
+        nameMessage = new TimedCall(this, "ShowNameMessage", () => gameControl?.ShowHelper(NameMessage));
     }
     private GameControl? hooked;
 
@@ -137,7 +142,14 @@ public sealed class Hints : Component, IHintManager
                 Schedule(BlockedRetry);
                 return;
             }
-            // A nameless player would be sent to choose a name first; the game has no name screen yet.
+            // A player without a name is asked for one before any other hint.
+            if (qPlayerPrefs.GetString(Online.qClans.KeyPlayerName, "").Length == 0 && gc.levelManager is { tuteDone: true })
+            {
+                gc.menu?.DoAction(NameMenu);
+                nameMessage.Reschedule(NameMessageDelay);
+                Schedule(secondsBetweenHints);
+                return;
+            }
             if (Condition(NoAttackersCondition) || Condition(MergeSlotsFullCondition))
             {
                 showDelayedHint.Reschedule(BoardAdviceDelay);

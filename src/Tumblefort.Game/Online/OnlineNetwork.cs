@@ -16,5 +16,12 @@ public sealed class OnlineNetwork
     /// <summary>Real seconds a request may take before it ends as its service's failure.</summary>
     public float TimeoutSeconds { get; set; } = DefaultTimeoutSeconds;
 
+    /// <summary>
+    /// Whether the game server answered the last request that ended (an error reply counts: it was
+    /// there); false after a refused or timed-out one; null before any request ended. The screens
+    /// say so when the server cannot be reached.
+    /// </summary>
+    public bool? ServerAnswered { get; internal set; }
+
     public static OnlineNetwork Of(Host host) => host.Service<OnlineNetwork>();
 }

@@ -29,7 +29,7 @@ public sealed class ServiceRequest
         var net = OnlineNetwork.Of(host);
         request.Client = net.Client;
         request.Timeout = TimeSpan.FromSeconds(net.TimeoutSeconds);
-        var call = new ServiceCall(request, net.TimeoutSeconds);
+        var call = new ServiceCall(request, net);
         current = call;
         request.Send();
         return call;
@@ -83,13 +83,15 @@ public enum CallOutcome
 public sealed class ServiceCall : IYieldInstruction
 {
     private readonly WebRequest request;
+    private readonly OnlineNetwork net;
     private readonly float timeoutSeconds;
     private double deadline = double.NaN;
 
-    internal ServiceCall(WebRequest request, float timeoutSeconds)
+    internal ServiceCall(WebRequest request, OnlineNetwork net)
     {
         this.request = request;
-        this.timeoutSeconds = timeoutSeconds;
+        this.net = net;
+        timeoutSeconds = net.TimeoutSeconds;
     }
 
     public CallOutcome Outcome { get; private set; }
@@ -127,11 +129,13 @@ public sealed class ServiceCall : IYieldInstruction
         if (request.IsDone)
         {
             Outcome = request.IsNetworkError ? CallOutcome.NetworkError : request.IsHttpError ? CallOutcome.HttpError : CallOutcome.Reply;
+            net.ServerAnswered = Outcome != CallOutcome.NetworkError;
             return false;
         }
         if (!double.IsNaN(deadline) && host.Clock.RealTime >= deadline)
         {
             Outcome = CallOutcome.TimedOut;
+            net.ServerAnswered = false;
             request.Abort();
             return false;
         }

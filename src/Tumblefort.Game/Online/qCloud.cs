@@ -119,6 +119,22 @@ public static class qCloud
         else Run(CreatePlayerID(ServiceRequest.Url(s.baseURL, "register.php", ("action", "create_id"))));
     }
 
+    /// <summary>The player id the store holds now (after a cloud game was put in place); the link status stays.</summary>
+    public static void ReadPlayerID()
+    {
+        var s = S;
+        s.playerID = H.Store.GetString(KeyPlayerID, s.playerID);
+    }
+
+    /// <summary>The id, address and link status the store holds now (after an older game was brought back); nothing is sent.</summary>
+    public static void ReadIdentity()
+    {
+        var s = S;
+        s.playerID = H.Store.GetString(KeyPlayerID, s.playerID);
+        s.status = CloudLinkStatusText.Parse(H.Store.GetString(KeyCloudStatus, CloudLinkStatusText.SubmitEmail));
+        s.email = H.Store.GetString(KeyEmail, "");
+    }
+
     public static void SubmitEmail(bool newsOn)
     {
         S.isNewsOn = newsOn ? 1 : 0;

@@ -58,16 +58,25 @@ public sealed class QuestSchedule : IQuestService
         qCloudQuest.GetQuests();
     }
 
+    public void ApplySchedule(List<Quest> quests)
+    {
+        // A list applied announces itself, and the quests are worked out on that; a game that has
+        // received none yet works them out from what the restore stored.
+        if (QuestListParser.Parse(qCloudQuest.serverData).TooShort) UpdateQuests(quests);
+        else qCloudQuest.Refresh();
+    }
+
     public void UpdateEvents() => Events.Update();
 
     public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
 
-    // The rewards list is not in the game yet: there is nothing to reset.
-    public void ResetRewards() { }
-
     public string RunningEventID => Events.CurrentEvent?.name ?? "";
 
     public int RunningEventData => Events.CurrentEvent?.data ?? 0;
+
+    public GameEvent? CurrentEvent => Events.CurrentEvent;
+
+    public GameEvent? NextEvent => Events.NextEvent;
 
     public bool EventHint => Events.EventHint;
 

@@ -191,6 +191,8 @@ public sealed class DataKeyTests
         qPlayerPrefs.SetString("global_challengeDesc", "Merge the most");
         qTimer.StartTimer("challenge_expires", 2 * 86400 + 30);
         qPlayerPrefs.SetString("global_updatedate", qTimer.FormatMoment(b.World.Clock.Now.AddSeconds(-20)));
+        // The identity as the cloud service holds it after it read the store.
+        Tumblefort.Game.Online.qCloud.ReadIdentity();
 
         Assert.Equal("P123", gc.GetData("player_id"));
         Assert.Equal("Share your PlayerID: P123", gc.GetData("share_id"));
@@ -414,6 +416,7 @@ public sealed class DataKeyTests
         qPlayerPrefs.SetString("global_cloudstatus", status);
         qPlayerPrefs.SetString("global_email", "me@example.org");
         qPlayerPrefs.SetString("global_updatedate", qTimer.FormatMoment(b.World.Clock.Now.AddSeconds(-200)));
+        Tumblefort.Game.Online.qCloud.ReadIdentity();
         string sheet = b.World.GC.GetData("stats");
         Assert.Contains("\n\nPlayer ID: P123\nNickname: Ada\nClanID: Wolves" + emailLines + "\nVersion: ", sheet);
     }

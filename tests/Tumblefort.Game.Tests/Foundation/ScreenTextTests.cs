@@ -2,6 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Online;
 using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
@@ -77,7 +78,7 @@ public sealed class ScreenTextTests
         }
         menu.DoAction("Settings");
         w.World.Run(0.1);
-        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery" })
+        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery", "Notifications" })
         {
             w.World.Host.Find("GameControl/Menu/Settings/Switches/" + sw)!.GetComponent<Button>()!.Press();
             w.World.Run(0.1);
@@ -91,6 +92,11 @@ public sealed class ScreenTextTests
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says after a share on a machine without a share sheet.
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureSaved);
+        Add(Tumblefort.Game.Platform.ShareTexts.ReadyToPaste);
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureFailed);
+        Add(Tumblefort.Game.Platform.ShareTexts.NoClipboard);
         // What the helper says in the game's own words: advice, boosts, returns, locks.
         Add(Hints.NoAttackersAdvice);
         Add(Hints.SlotsFullAdvice);
@@ -103,6 +109,40 @@ public sealed class ScreenTextTests
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
         Add(QuestGuide.QuestCompletedMessage);
+        // The rewards list: a countdown, a finished entry, the doubling question and its thanks, and
+        // the entries of the hero families (their names are dropped below, their words are not).
+        Add(UIReward.ResetsText + qFormat.ConvertTime(4000));
+        Add(UIReward.CompleteText);
+        Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, UIReward.DoubledMessage, 10));
+        gc.rewardDouble = gc.rewards[0];
+        Add(gc.GetData("reward_double"));
+        Add(gc.GetData("reward_no_thanks"));
+        gc.rewardDouble = null;
+        foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
+        // The cloud save, the name and prize codes: what the helper says and what the screens fill in.
+        foreach (var field in typeof(CloudControl).GetFields().Concat(typeof(RedeemControl).GetFields()))
+            if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Message", StringComparison.Ordinal)) Add((string)field.GetValue(null)!);
+        foreach (var format in RedeemControl.PrizeMessages.Values) Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 5));
+        Add(CloudWords.BackupReminder);
+        Add(CloudWords.BackupReminderButton);
+        Add(Hints.NameMessage);
+        Add(OnlineScreens.OfflineNotice);
+        Add(OnlineScreens.NoServerNotice);
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "")));
+        Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "20261224120000")));
+        // What the helper says about clans, battles and nicknames.
+        foreach (var text in new[]
+        {
+            ClanTexts.CheckServer, ClanTexts.ServerError, ClanTexts.ServerBusy, ClanTexts.ClanExpired, ClanTexts.ClanFull, ClanTexts.BadWord,
+            ClanTexts.WinnerNoEntry, ClanTexts.Yourself, ClanTexts.CheckingPrize, ClanTexts.NoClanAdvice, ClanTexts.PrizeCongrats, ClanTexts.Offline,
+            ClanTexts.TapClanHelp, ClanTexts.JoinThisClanHelp, ClanTexts.ClanFullHelp, ClanTexts.ShowClans, ClanReplies.WaitingForBattle,
+        })
+            Add(text);
+        Add(ClanTexts.Joined("9"));
+        Add(ClanTexts.PrizeDescription("9", "3") + ClanTexts.RankHigher);
+        Add(ClanTexts.Awarded(ClanTexts.PrizeDescription("9", "3"), 150));
+        Add(ClanTexts.BadgeGemsStart + "3" + ClanTexts.BadgeGemsMiddle + "150" + ClanTexts.BadgeGemsEnd);
+        Add(ClanTexts.BadgeGemsStart + "3" + ClanTexts.BadgeTryMiddle + qFormat.ConvertTime(7200) + ".");
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)
@@ -132,6 +172,19 @@ public sealed class ScreenTextTests
             Add(hint.actionText);
         }
         Add(Helper.DefaultButtonText);
+        // The quests screen's states and countdowns, the events screen and the event button's words,
+        // and what the map says of a quest that is not open.
+        foreach (var state in Enum.GetValues<Tumblefort.Game.Quests.QuestEntryState>()) Add(Tumblefort.Game.Quests.QuestEntryStates.Text(state));
+        Add(Tumblefort.Game.Quests.QuestEntryLook.GoText);
+        // A countdown's words are looked up apart from the time that follows them.
+        Add(Tumblefort.Game.Quests.QuestEntryLook.StartsPrefix);
+        Add(Tumblefort.Game.Quests.QuestEntryLook.EndsPrefix);
+        foreach (var text in new[] { UIEventInfo.RunningHeading, UIEventInfo.NextHeading, UIEventInfo.NoneHeading, UIEventInfo.NoneText }) Add(text);
+        Add(QuestWords.ComingMessage);
+        Add(QuestWords.NoEventsMessage);
+        foreach (var e in data.gameEvents) Add(e.description + "\n<size=-5>(ends ");
+        Add(MapLocations.NotYetMessage);
+        Add(MapLocations.EndedMessage);
         return ids;
     }
 

@@ -14,6 +14,8 @@ public sealed class HelperPlacementTests
     private static BoardWorld Board(out Helper helper)
     {
         var w = new BoardWorld(realMenu: true);
+        // A named player, so the hints give board advice rather than ask for a name.
+        Tumblefort.Game.Foundation.qPlayerPrefs.SetString(Tumblefort.Game.Online.qClans.KeyPlayerName, "Ann");
         helper = (Helper)w.World.GC.helper!;
         w.World.GC.menu!.DoAction("Game");
         w.Run(0.5);
@@ -36,6 +38,7 @@ public sealed class HelperPlacementTests
     {
         var w = new BoardWorld(realMenu: true);
         w.World.Host.ScreenSize = new Vector2(width, height);
+        Tumblefort.Game.Foundation.qPlayerPrefs.SetString(Tumblefort.Game.Online.qClans.KeyPlayerName, "Ann");
         helper = (Helper)w.World.GC.helper!;
         w.World.GC.menu!.DoAction("Game");
         w.Run(0.5);

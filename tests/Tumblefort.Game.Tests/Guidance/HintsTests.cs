@@ -22,6 +22,8 @@ internal sealed class HintKit : IDisposable
     public HintKit(params Hint[] hints)
     {
         Kit.GC.helper = Helper;
+        // A player with a name: a nameless one is sent to the name screen before any hint.
+        Tumblefort.Game.Foundation.qPlayerPrefs.SetString(Tumblefort.Game.Online.qClans.KeyPlayerName, "Ann");
         Kit.Level();
         Hints = Kit.Host.CreateNode("Hints").AddComponent(new Hints
         {

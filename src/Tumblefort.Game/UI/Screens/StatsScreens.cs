@@ -26,7 +26,8 @@ public static class StatsScreens
     internal static Button AddSettingsButton(Node settings, Menu menu)
     {
         var button = ActionButton(settings, StatsMenu, "Stats", StatsMenu, menu, QuietButton, Ink, 48);
-        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1240), new Vector2(560, 120), new Vector2(0.5f, 0f));
+        // It shares its row with the cloud save and the prize codes.
+        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0f), new Vector2(-350, 1240), new Vector2(320, 120), new Vector2(0.5f, 0f));
         return button;
     }
 

@@ -93,9 +93,9 @@ public sealed class MenuTests
         { "Freebies", "Game" },
         { "QuestDone", "Game" },
         { "Clans", "Clans" },
+        { "CloudRegister", "CloudRegister" },
         // Words whose parts of the game are not there yet are plain screen names.
         { "speedX2", "Game" },
-        { "CloudRegister", "Game" },
         { "NoSuchScreen", "Game" },
         { "ShareID", "A" },
         { "PauseToggle", "A" },
