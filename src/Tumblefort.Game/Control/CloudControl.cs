@@ -43,6 +43,7 @@ public sealed class CloudControl
     private readonly LevelLoader levels;
     private readonly ControlLog log;
     private readonly TimedCall reload;
+    private readonly TimedCall restored;
     private Action<string>? linkHandler;
     private Action<string>? dataHandler;
     private IReadOnlyList<qData>? waiting;
@@ -53,6 +54,7 @@ public sealed class CloudControl
         this.levels = levels;
         this.log = log;
         reload = new TimedCall(gc, "ReloadGameFromCloud", ReloadGameFromCloud);
+        restored = new TimedCall(gc, "ShowRestored", () => gc.ShowHelper(RestoredMessage));
     }
 
     /// <summary>The local game and the cloud game the player is asked to choose between; null when nothing waits.</summary>
@@ -243,6 +245,8 @@ public sealed class CloudControl
         gc.AddGems(0);
         gc.LoadLevel(level);
         qClans.RemoteLoad();
+        // Said once the level is up and its loading screen gone.
+        restored.Reschedule(ReloadDelay + gc.loadingScreenTime + 1f);
         log.Always("Restored the game from before the cloud load.");
         return true;
     }
