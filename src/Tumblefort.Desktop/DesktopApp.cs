@@ -239,6 +239,13 @@ public static class DesktopApp
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
         if (stats != null) stats.AudioEnabled = audio.Enabled;
+        host.MakeCurrent();
+        var shareSheet = Tumblefort.Game.Platform.DeviceServices.ShareSheet as DesktopShareSheet;
+        if (shareSheet != null)
+        {
+            shareSheet.Capture = static path => Screenshot.Save(path, out var error) ? null : error;
+            shareSheet.SetClipboard = Clipboard.SetText;
+        }
 
         var window = new Background.RaylibWindow(static () => stopRequested);
         var clock = Stopwatch.StartNew();
@@ -275,11 +282,14 @@ public static class DesktopApp
             bool keepShot = host.Input.GetKeyDown(Key.F12);
             bool resized = Raylib.IsWindowResized();
             ulong fingerprint = view.Prepare();
-            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || (lastFrame && options.Screenshot != null));
+            bool sharing = shareSheet is { Pending: true };
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || (lastFrame && options.Screenshot != null));
             if (drawn)
             {
                 Raylib.BeginDrawing();
                 view.Draw();
+                // A share's picture is this frame, complete and not yet shown.
+                if (sharing) shareSheet!.FrameDrawn();
                 // F12 keeps a picture of the frame in the data folder, numbered after the pictures already there.
                 if (keepShot)
                 {
@@ -346,6 +356,12 @@ public static class DesktopApp
         {
             stats.SpritePaints = cache.PaintCount;
             stats.SpritePages = cache.PageCount;
+        }
+        if (shareSheet != null)
+        {
+            // Without the window there is neither a frame nor a clipboard to share through.
+            shareSheet.Capture = null;
+            shareSheet.SetClipboard = null;
         }
         view.Dispose();
         cache.Dispose();

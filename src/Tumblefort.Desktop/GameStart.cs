@@ -21,10 +21,16 @@ internal static class GameStart
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
         if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+        // The machine's reminders and sharing are there before the controller starts and cancels the waiting reminders.
+        host.MakeCurrent();
+        DeviceServices.Notifier = new SystemdReminders(new ProcessRunner(), host.Log, SystemdReminders.PrefixFor(dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable)), Environment.GetEnvironmentVariable);
+        Tumblefort.Game.GameControl? started = null;
+        DeviceServices.ShareSheet = new DesktopShareSheet(host.Log, CacheFolder.Resolve(Environment.GetEnvironmentVariable), m => started?.ShowHelper(m));
         var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.
         control = Tumblefort.Game.GameControl.Instance;
+        started = control;
         if (options.Quest != null && data.FindQuest(options.Quest) == null)
             host.Log.Error($"There is no quest \"{options.Quest}\"; the quests are: {string.Join(", ", data.quests.Select(q => q.name))}.");
         if (options.AutoPlay)

@@ -24,7 +24,10 @@ public sealed class ParticleEmitter : Renderer
 {
     // PERF: particles are structs in one array allocated up front; live ones are kept packed at the
     // front and a dead one is replaced by the last, so a step never allocates or shifts.
-    private Particle[] buffer;
+    // PERF: the buffer is taken at the first particle, not when the emitter is made: a board builds an
+    // emitter per cell and per pooled effect, most of which are set to their own size right after.
+    private Particle[] buffer = [];
+    private int capacity = DefaultMaxParticles;
     private int count;
     private int[] burstDone = new int[4];
     private uint rng = 0x9E3779B9u;
@@ -36,30 +39,31 @@ public sealed class ParticleEmitter : Renderer
     private float distanceAccumulator;
     private Vector3 lastWorldPosition;
 
-    public ParticleEmitter()
-    {
-        buffer = new Particle[1000];
-    }
+    public const int DefaultMaxParticles = 1000;
 
     public override DrawKind Kind => DrawKind.Particles;
 
     /// <summary>Picture of each particle; a circle unless set.</summary>
     public string SpriteId { get; set; } = SpriteIds.Circle;
 
-    /// <summary>Most particles alive at once. Changing it reallocates the buffer, keeping the first live ones.</summary>
+    /// <summary>Most particles alive at once. Changing it reallocates a buffer in use, keeping the first live ones.</summary>
     public int MaxParticles
     {
-        get => buffer.Length;
+        get => capacity;
         set
         {
             value = Math.Max(0, value);
-            if (value == buffer.Length) return;
-            var bigger = new Particle[value];
+            if (value == capacity) return;
+            capacity = value;
+            if (buffer.Length == 0) return;
+            var resized = new Particle[value];
             count = Math.Min(count, value);
-            Array.Copy(buffer, bigger, count);
-            buffer = bigger;
+            Array.Copy(buffer, resized, count);
+            buffer = resized;
         }
     }
+
+    private Particle[] Buffer => buffer.Length == capacity ? buffer : buffer = new Particle[capacity];
 
     /// <summary>Seconds of one play (at least a millisecond).</summary>
     public float Duration { get; set; } = 5f;
@@ -143,8 +147,8 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Replaces the live particles with <paramref name="particles"/> (cut at <see cref="MaxParticles"/>).</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
-        int n = Math.Min(particles.Length, buffer.Length);
-        particles[..n].CopyTo(buffer);
+        int n = Math.Min(particles.Length, capacity);
+        if (n > 0) particles[..n].CopyTo(Buffer);
         count = n;
     }
 
@@ -200,7 +204,7 @@ public sealed class ParticleEmitter : Renderer
     {
         var origin = SimulationSpace == SimulationSpace.World ? Node.Position : Vector3.Zero;
         float baseAngle = BaseAngle();
-        for (int i = 0; i < howMany && count < buffer.Length; i++) Spawn(origin, baseAngle);
+        for (int i = 0; i < howMany && count < capacity; i++) Spawn(origin, baseAngle);
     }
 
     /// <summary>
@@ -303,7 +307,7 @@ public sealed class ParticleEmitter : Renderer
         distanceAccumulator -= n;
         float baseAngle = BaseAngle();
         bool world = SimulationSpace == SimulationSpace.World;
-        for (int k = 1; k <= n && count < buffer.Length; k++)
+        for (int k = 1; k <= n && count < capacity; k++)
         {
             // Each birth sits where the path crossed its whole particle's worth of distance, so the
             // trail stays evenly spaced whatever the frame rate.
@@ -345,7 +349,7 @@ public sealed class ParticleEmitter : Renderer
             rateAccumulator += RateOverTime * segment;
             int n = (int)rateAccumulator;
             rateAccumulator -= n;
-            for (int k = 0; k < n && count < buffer.Length; k++) Spawn(origin, baseAngle);
+            for (int k = 0; k < n && count < capacity; k++) Spawn(origin, baseAngle);
         }
         for (int b = 0; b < Bursts.Count; b++)
         {
@@ -359,7 +363,7 @@ public sealed class ParticleEmitter : Renderer
             if (fire <= 0) continue;
             burstDone[b] = due;
             long total = (long)fire * Math.Max(0, burst.Count);
-            for (long k = 0; k < total && count < buffer.Length; k++) Spawn(origin, baseAngle);
+            for (long k = 0; k < total && count < capacity; k++) Spawn(origin, baseAngle);
         }
     }
 
@@ -373,7 +377,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Spawn(Vector3 origin, float baseAngle)
     {
-        ref var p = ref buffer[count++];
+        ref var p = ref Buffer[count++];
         float spread = Math.Clamp(SpreadAngle, 0f, 360f) * (MathF.PI / 180f);
         float angle = baseAngle + (NextFloat() - 0.5f) * spread;
         float speed = Pick(StartSpeed);

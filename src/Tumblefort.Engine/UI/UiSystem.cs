@@ -67,6 +67,7 @@ public sealed class UiSystem
     internal UiSystem(Host host)
     {
         this.host = host;
+        Focus = new FocusNavigator(this);
         for (int i = 0; i < eventData.Length; i++) eventData[i] = new PointerEventData(i);
     }
 
@@ -75,6 +76,14 @@ public sealed class UiSystem
 
     /// <summary>Screen pixels a finger must move from its press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    internal InputState Input => host.Input;
+
+    /// <summary>The keyboard and gamepad focus over the buttons.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>Colour of the frame drawn round the focused control.</summary>
+    public ColorF FocusFrameColor { get; set; } = ColorF.FromRgba(255, 236, 110);
 
     /// <summary>The field that takes typed characters, if any.</summary>
     public InputField? FocusedField => focused;
@@ -152,6 +161,19 @@ public sealed class UiSystem
 
     public bool IsScreenPointOverUi(Vector2 screen) => Raycast(screen) != null;
 
+    /// <summary>Calls <paramref name="visit"/> for every graphic that takes the pointer this frame, with its visible screen rectangle.</summary>
+    internal void ForEachHit<TState>(TState state, Action<TState, Graphic, UiRect> visit)
+    {
+        for (int i = 0; i < hitCount; i++)
+        {
+            ref var h = ref hits[i];
+            if (!h.Graphic.IsActiveAndEnabled) continue;
+            var r = h.HasClip ? h.Screen.Intersect(h.Clip) : h.Screen;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            visit(state, h.Graphic, r);
+        }
+    }
+
     // ---------------- layout and drawing ----------------
 
     /// <summary>Recomputes every rectangle now (it happens each frame before input and before drawing).</summary>
@@ -169,6 +191,28 @@ public sealed class UiSystem
     {
         list.Clear();
         Walk(list);
+        if (Focus.TryGetFocusRect(out var r)) EmitFocusFrame(list, r);
+    }
+
+    private void EmitFocusFrame(UiDrawList list, UiRect r)
+    {
+        float t = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.06f);
+        var source = Focus.Current!.TargetGraphic;
+        if (source == null) return;
+        Bar(list, source, new UiRect(r.X - t, r.Y - t, r.Width + 2 * t, t));
+        Bar(list, source, new UiRect(r.X - t, r.Y + r.Height, r.Width + 2 * t, t));
+        Bar(list, source, new UiRect(r.X - t, r.Y, t, r.Height));
+        Bar(list, source, new UiRect(r.X + r.Width, r.Y, t, r.Height));
+    }
+
+    private void Bar(UiDrawList list, Graphic source, UiRect rect)
+    {
+        ref var it = ref list.Add();
+        it.Kind = UiDrawKind.Image;
+        it.Rect = rect;
+        it.Color = FocusFrameColor;
+        it.FillAmount = 1f;
+        it.Source = source;
     }
 
     private void Walk(UiDrawList? list)
@@ -500,6 +544,7 @@ public sealed class UiSystem
                 d.ScrollDelta = 0f;
             }
         }
+        Focus.ProcessKeys(input);
     }
 
     private void Press(int f, Vector2 pos)

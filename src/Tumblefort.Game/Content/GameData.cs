@@ -61,6 +61,8 @@ public sealed partial class GameData
         data.LoadHints(root);
         data.LoadCatalogue(root);
         data.LoadBadWords(root);
+        data.LoadVideos(root);
+        data.LoadRewards(root);
         return data;
     }
 

@@ -8,8 +8,7 @@ namespace Tumblefort.Game;
 /// The data keys and conditions of the screens. A text element names a key and shows
 /// <see cref="GetData"/>; an optional element names a condition and shows while <see cref="GetTrue"/>
 /// holds. Screens never compute what they show: every text they need is one of the keys here.
-/// Keys whose system is not in the game yet (clan standings, reward doubling, the event schedule,
-/// the rewards list) give "" or false until it is.
+/// Keys whose system is not in the game yet (clan standings) give "" or false until it is.
 /// </summary>
 public sealed class DataKeys
 {
@@ -31,10 +30,14 @@ public sealed class DataKeys
     private readonly ControlServices services;
     private readonly GameBuild build;
     private readonly StatsSheet stats;
+    private readonly Quests.RewardList rewards;
+    private readonly Quests.RewardDoubler doubler;
 
     public DataKeys(Component owner, LevelLoader levels, Currencies currencies, SoundSwitches sound, RunSwitches switches,
-        ControlServices services, GameBuild build)
+        ControlServices services, GameBuild build, Quests.RewardList rewards, Quests.RewardDoubler doubler)
     {
+        this.rewards = rewards;
+        this.doubler = doubler;
         this.owner = owner;
         this.levels = levels;
         this.currencies = currencies;
@@ -64,6 +67,7 @@ public sealed class DataKeys
             case "music_on": return "Music\n" + (sound.MusicOn ? "On" : "Off");
             case "effects_on": return "SFX\n" + (sound.EffectsOn ? "On" : "Off");
             case "battery_saver": return "Battery Saver " + (switches.BatterySaver ? "On" : "Off");
+            case "notifications_on": return "Reminders " + (Platform.qNotifications.isOn ? "On" : "Off");
             case "cheats_on": return "Cheats " + (switches.CheatsOn ? "ON" : "OFF");
             case "cheat_pricing": return "Cheat Pricing " + (switches.CheatPricing ? "ON" : "OFF");
             case "game_speed": return "x" + owner.Host.Clock.TimeScale.ToString(Inv);
@@ -134,8 +138,13 @@ public sealed class DataKeys
             case "defenceBoostMega": return "Add 2 hours of take no damage";
         }
         if (ShopCatalogue.For(owner.Host).Find(data) is { effect: Content.CatalogueEffect.Warp } warp) return WarpText(lm, warp.seconds);
-        // Reward doubling ("reward_double", "reward_no_thanks") waits for the rewards list; unknown keys give "".
-        return "";
+        switch (data)
+        {
+            // ---- reward doubling ----
+            case "reward_double": return doubler.DoubleText();
+            case "reward_no_thanks": return doubler.NoThanksText();
+            default: return "";
+        }
     }
 
     /// <summary>Whether condition <paramref name="data"/> holds; false for unknown names.</summary>
@@ -166,7 +175,7 @@ public sealed class DataKeys
             case "clan_empty_flag":
                 return ClanID.Length == 0;
             case "clan_rank_not_ready": return ClanID.Length == 0 || ClanRank <= 0;
-            // "reward_flag" waits for the rewards list.
+            case "reward_flag": return rewards.ShowRewardFlag();
             default: return false;
         }
     }

@@ -46,7 +46,11 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
-        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo);
+        Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
+        RewardList = new Quests.RewardList(() => Services.QuestService);
+        Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
+        Data = new DataKeys(this, Levels, Currencies, Sound, Switches, Services, buildInfo, RewardList, Doubler);
+        Shares = new GameShares(() => links.website);
         Cloud = new CloudControl(this, Levels, log);
         Redeem = new RedeemControl(this, log);
     }
@@ -69,6 +73,13 @@ public sealed class GameControl : Component
 
     public ControlServices Services { get; }
 
+    public VideoRewards Videos { get; }
+    public Quests.RewardList RewardList { get; }
+
+    public Quests.RewardDoubler Doubler { get; }
+
+    /// <summary>What the game shares (the game, the clan, a hero) and how shares are counted.</summary>
+    public GameShares Shares { get; }
     public CloudControl Cloud { get; }
 
     public RedeemControl Redeem { get; }
@@ -286,6 +297,26 @@ public sealed class GameControl : Component
         if (levelManager is { } lm) lm.AddCoins(lm.coins);
     }
 
+    // ---------------- hand-overs: rewarded videos ----------------
+
+    /// <summary>The reward id of the video last started.</summary>
+    public string boostIDsaved { get => Videos.BoostIDSaved; set => Videos.BoostIDSaved = value; }
+
+    /// <summary>2 once any video was watched to the end: the next collected reward is doubled.</summary>
+    public int rewardVideoMultiplier { get => Videos.RewardVideoMultiplier; set => Videos.RewardVideoMultiplier = value; }
+
+    public void ShowVideoAd(string boostID) => Videos.ShowVideoAd(boostID);
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoSuccess() => Videos.QAds_OnVideoSuccess();
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The video results' handlers keep the names the rest of the game knows them by.")]
+    public void QAds_OnVideoFailed() => Videos.QAds_OnVideoFailed();
+
+    public void VideoSuccessDelayed() => Videos.VideoSuccessDelayed();
+
+    public void VideoRewardClear() => Videos.VideoRewardClear();
+
     // ---------------- hand-overs: data keys, the helper, quest goals, services ----------------
 
     public string GetData(string data) => Data.GetData(data);
@@ -334,8 +365,32 @@ public sealed class GameControl : Component
 
     public void CheatResetQuests() => Services.QuestService?.CheatResetQuests();
 
+    // ---------------- hand-overs: the rewards list ----------------
+
+    /// <summary>The entries of the rewards list, in their configured order.</summary>
+    public List<Reward> rewards => RewardList.Rewards;
+
+    /// <summary>The entry waiting to be doubled by a video, or none.</summary>
+    public Reward? rewardDouble { get => Doubler.Double; set => Doubler.Double = value; }
+
+    public void ResetRewards() => RewardList.ResetRewards();
+
+    public bool ShowRewardFlag() => RewardList.ShowRewardFlag();
+
+    public void RewardDoubleShowMenu(Reward reward) => Doubler.ShowMenu(reward);
+
+    public void RewardDoubleShowAd() => Doubler.ShowAd();
+
     public void UpdateClanScore(string kind, int amount) => Services.Reports?.UpdateClanScore(kind, amount);
 
+    /// <summary>Every leaderboard's score as the saved game holds it now ("Leaderboards").</summary>
+    public void ReportAllScores()
+    {
+        if (Services.Reports is { } reports) ScoreReports.ReportAll(reports);
+    }
+
+    /// <summary>The share button: a picture of the screen with an invitation to the game or the player's clan.</summary>
+    public void ShareScreen() => Shares.ShareGame();
     // ---------------- hand-overs: the cloud save and prize codes ----------------
 
     public void CloudSubmitEmail(bool newsOn) => Cloud.CloudSubmitEmail(newsOn);
@@ -392,11 +447,22 @@ public sealed class GameControl : Component
         Cloud.Listen();
         Redeem.Listen();
         Services.QuestService.StartSchedule(serverURL);
+        qRating.Initialize(version + "b" + build.ToString(NumberText.Culture), links.store);
         Sound.StartService(Host.Mixer);
+        qShare.Initialize();
+
+        // The rewarded videos: their results, and the buttons that offer them.
+        Videos.Hook();
+        Services.RewardedVideos ??= Videos;
+        var heroVideo = UI.HeroVideo.Of(Host);
+        heroVideo.ready ??= () => Services.RewardedVideos?.IsVideoReady ?? false;
+        heroVideo.show ??= id => Services.RewardedVideos?.ShowRewardedVideo(id);
+        qAds.onVideoFailed += heroVideo.VideoFailed;
 
         // The menu, the message box and the helper of the scene; the controller makes its own where the scene has none.
         Screens = Host.FindObjectOfType<UI.Menu>(true) ?? UI.Menu.Create(this);
         menu = Screens;
+        Screens.ratingMayShow ??= qRating.ShowRatingMenu;
         // Each return to the board is a chance for the automatic cloud update.
         Screens.onMenuChanged += static shown =>
         {
@@ -415,6 +481,9 @@ public sealed class GameControl : Component
         Sound.Load();
         Switches.LoadBatterySaver();
         Switches.CheatsOn = false;
+        qNotifications.Initialize("Crown");
+        qNotifications.LoadSwitch();
+        Services.Notifications ??= new ReminderSchedule();
 
         Levels.CopyQuests();
         UpdateQuests();
@@ -440,6 +509,8 @@ public sealed class GameControl : Component
 
     protected override void OnDestroy()
     {
+        Videos.Unhook();
+        qAds.onVideoFailed -= UI.HeroVideo.Of(Host).VideoFailed;
         Cloud.Unlisten();
         Redeem.Unlisten();
         var holder = Host.Service<Holder>();

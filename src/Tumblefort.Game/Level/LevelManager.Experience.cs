@@ -126,7 +126,7 @@ public sealed partial class LevelManager
         e.LevelUpSlots = reward.slots;
         e.LevelUpAttack = reward.attackers;
         e.LevelUpGems = reward.gems;
-        if (reward.resetRewards) gc?.questService?.ResetRewards();
+        if (reward.resetRewards) gc?.ResetRewards();
 
         if (home) gc?.reports?.ReportScore("tumblefort.xp", next);
 

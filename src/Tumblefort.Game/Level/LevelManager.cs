@@ -393,8 +393,19 @@ public sealed partial class LevelManager : Component
 
     private bool InSplash => gc == null || gc.loadedScene == GameControl.SplashScene;
 
-    /// <summary>Cancels the reminders (a new level is being loaded).</summary>
-    public void ResetNotifications() => gc?.notifications?.CancelAll();
+    /// <summary>Builds the reminders anew for a player leaving this level (another level is being loaded); its start cancels them again.</summary>
+    public void ResetNotifications() => gc?.notifications?.Reschedule(this);
+
+    /// <summary>
+    /// The greeting a reminder may open with: "Hey " + the player's name + "! " half of the time,
+    /// drawn anew for each reminder; never for a player who kept the name "Player".
+    /// </summary>
+    public string MessagePrefix()
+    {
+        string name = Online.qClans.playerName;
+        if (name == Online.qClans.DefaultPlayerName || Host.Random.Range(0, 2) != 0) return "";
+        return "Hey " + name + "! ";
+    }
 
     // ---------------- reset ----------------
 

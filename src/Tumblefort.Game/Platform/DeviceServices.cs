@@ -11,6 +11,7 @@ public static class DeviceServices
     private sealed class State
     {
         public IShareSheet? shareSheet;
+        public INotifier? notifier;
     }
 
     private static State S => Host.Current.Service<State>();
@@ -19,5 +20,12 @@ public static class DeviceServices
     {
         get => S.shareSheet;
         set => S.shareSheet = value;
+    }
+
+    /// <summary>The local-notification service; none drops every reminder.</summary>
+    public static INotifier? Notifier
+    {
+        get => S.notifier;
+        set => S.notifier = value;
     }
 }

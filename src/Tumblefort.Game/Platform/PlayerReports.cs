@@ -13,7 +13,12 @@ public sealed class PlayerReports : IPlayerReports
 
     public void UpdateClanScore(string kind, int amount) => clanScore?.Invoke(kind, amount);
 
-    public void ReportScore(string leaderboard, long score) => qSocial.ReportScore(score, leaderboard);
+    /// <summary>To the leaderboard service, and to the player's own boards, which the desktop shows in its place.</summary>
+    public void ReportScore(string leaderboard, long score)
+    {
+        qSocial.ReportScore(score, leaderboard);
+        LocalLeaderboard.Record(leaderboard, score);
+    }
 
     public void LevelUpEvent(string levelID, string kind, int value, float levelTime) =>
         qAnalytics.LevelUp(levelID, kind, value, levelTime);

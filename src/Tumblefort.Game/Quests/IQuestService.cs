@@ -17,9 +17,6 @@ public interface IQuestService
     /// <summary>Checks whether the level's current goal is met.</summary>
     void CheckQuestCompletion(LevelManager level);
 
-    /// <summary>Starts the rewards list over.</summary>
-    void ResetRewards();
-
     /// <summary>Id of the event running now, or "".</summary>
     string RunningEventID { get; }
 
@@ -40,6 +37,9 @@ public interface IQuestService
 
     /// <summary>The first open quest that has started and not ended; none without a schedule.</summary>
     Quest? ActiveQuest() => null;
+
+    /// <summary>The event that starts next while none runs; none without a schedule.</summary>
+    GameEvent? NextEvent => null;
 
     /// <summary>The open quest that starts soonest; none without a schedule.</summary>
     Quest? NextSchedulledQuest() => null;

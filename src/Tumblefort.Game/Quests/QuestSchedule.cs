@@ -62,9 +62,6 @@ public sealed class QuestSchedule : IQuestService
 
     public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
 
-    // The rewards list is not in the game yet: there is nothing to reset.
-    public void ResetRewards() { }
-
     public string RunningEventID => Events.CurrentEvent?.name ?? "";
 
     public int RunningEventData => Events.CurrentEvent?.data ?? 0;
@@ -76,6 +73,8 @@ public sealed class QuestSchedule : IQuestService
     public bool ShowQuestNewFlag() => QuestAvailability.ShowQuestNewFlag(goals.AvailableQuests);
 
     public Quest? ActiveQuest() => QuestAvailability.ActiveQuest(goals.AvailableQuests);
+
+    public GameEvent? NextEvent => Events.NextEvent;
 
     public Quest? NextSchedulledQuest() => QuestAvailability.NextScheduledQuest(goals.AvailableQuests);
 

@@ -23,8 +23,6 @@ public sealed class QuestService : IQuestService
 
     public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
 
-    public void ResetRewards() { }
-
     public string RunningEventID => "";
 
     public int RunningEventData => 0;

@@ -62,7 +62,8 @@ public static class LevelWorld
         var board = BuildBoard(scene, lm, highlight);
         BuildTrash(scene);
         BuildMessage(scene, gc);
-        BuildQuickBuy(scene, lm, accent);
+        var quickBuy = BuildQuickBuy(scene, lm, accent);
+        scene.CreateNode("KeyboardCursor").AddComponent(new BoardCursor { board = board, quickBuy = quickBuy, menu = gc?.menu as IMenuState });
         BuildHud(scene, lm);
         BuildPowerUpEffects(scene, lm, gc);
         GuidanceWorld.Build(scene, lm, gc);
@@ -273,7 +274,7 @@ public static class LevelWorld
         n.AddComponent(new BoardMessage { visual = visual, text = text, gameControl = gc, menu = gc?.menu as IMenuState });
     }
 
-    private static void BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)
+    private static QuickBuyButton BuildQuickBuy(Scene scene, LevelManager lm, ColorF accent)
     {
         var n = scene.CreateNode("QuickBuy");
         n.LocalPosition = QuickBuyAt;
@@ -315,7 +316,7 @@ public static class LevelWorld
         button.price.Alignment = TextAlignment.Left;
         button.price.Color = ColorF.FromRgba(60, 36, 10);
         button.price.OrderInLayer = 7;
-        n.AddComponent(button);
+        return n.AddComponent(button);
     }
 
     /// <summary>

@@ -58,6 +58,9 @@ public sealed class ScreenTextTests
         {
             foreach (var label in w.World.Host.Find("GameControl/Menu")!.GetComponentsInChildren<Label>(true))
                 if (label.Translate) Add(label.Text);
+            // The video screens, over every menu.
+            foreach (var label in w.World.Host.Find(Tumblefort.Game.Platform.VideoScreens.NodeName)!.GetComponentsInChildren<Label>(true))
+                if (label.Translate) Add(label.Text);
             // The texts in the world: the map's places, the monster's name.
             foreach (var root in w.World.Host.Scenes.AllRoots())
                 foreach (var text in root.GetComponentsInChildren<Engine.Drawing.TextRenderer>(true)) Add(text.Text);
@@ -71,7 +74,7 @@ public sealed class ScreenTextTests
         }
         menu.DoAction("Settings");
         w.World.Run(0.1);
-        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery" })
+        foreach (var sw in new[] { "Sound", "Music", "SFX", "Battery", "Notifications" })
         {
             w.World.Host.Find("GameControl/Menu/Settings/Switches/" + sw)!.GetComponent<Button>()!.Press();
             w.World.Run(0.1);
@@ -85,6 +88,11 @@ public sealed class ScreenTextTests
         Add(RefusalTexts.NotEnoughCoins(100, 1));
         Add(RefusalTexts.LockedHero(1, "Squire"));
         Add(LinkWords.NoBrowserMessage);
+        // What the helper says after a share on a machine without a share sheet.
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureSaved);
+        Add(Tumblefort.Game.Platform.ShareTexts.ReadyToPaste);
+        Add(Tumblefort.Game.Platform.ShareTexts.PictureFailed);
+        Add(Tumblefort.Game.Platform.ShareTexts.NoClipboard);
         // What the helper says in the game's own words: advice, boosts, returns, locks.
         Add(Hints.NoAttackersAdvice);
         Add(Hints.SlotsFullAdvice);
@@ -97,6 +105,16 @@ public sealed class ScreenTextTests
         Add(HeroPurchases.MaxHeroMessage);
         Add(RewardWords.ResetHeroPricesMessage);
         Add(QuestGuide.QuestCompletedMessage);
+        // The rewards list: a countdown, a finished entry, the doubling question and its thanks, and
+        // the entries of the hero families (their names are dropped below, their words are not).
+        Add(UIReward.ResetsText + qFormat.ConvertTime(4000));
+        Add(UIReward.CompleteText);
+        Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, UIReward.DoubledMessage, 10));
+        gc.rewardDouble = gc.rewards[0];
+        Add(gc.GetData("reward_double"));
+        Add(gc.GetData("reward_no_thanks"));
+        gc.rewardDouble = null;
+        foreach (var r in gc.rewards) Add(Tumblefort.Game.Quests.RewardCycle.Describe(r, 5).Replace(r.character is { } ch ? Tumblefort.Game.Quests.RewardCycle.Plural(ch.title) : "\u0000", "", StringComparison.Ordinal));
         // The cloud save, the name and prize codes: what the helper says and what the screens fill in.
         foreach (var field in typeof(CloudControl).GetFields().Concat(typeof(RedeemControl).GetFields()))
             if (field.IsLiteral && field.FieldType == typeof(string) && field.Name.EndsWith("Message", StringComparison.Ordinal)) Add((string)field.GetValue(null)!);
@@ -130,6 +148,7 @@ public sealed class ScreenTextTests
             }
             if (q.goals.Count > 0) Add("Completed Goals: 1/2");
         }
+        foreach (var ad in data.videoAds.ads) Add(ad.rewardText);
         foreach (var hint in data.hints)
         {
             Add(hint.description);

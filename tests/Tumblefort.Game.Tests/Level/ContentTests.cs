@@ -103,6 +103,12 @@ public sealed class ContentTests
         { "events.json", "\"name\": \"RewardX2\"", "\"name\": \"XPX2\"", "XPX2", "name" },
         { "events.json", "\"description\": \"Hero sale! Heroes cost less.\"", "\"description\": \" \"", "HeroCost", "description" },
         { "events.json", "{ \"name\": \"ChestTime\",", "{ \"name\": \"ChestTime\", \"strength\": 50,", "ChestTime", "strength" },
+        { "rewards.json", "\"character\": \"Squire\"", "\"character\": \"Nobody\"", "heroSquire", "character" },
+        { "rewards.json", "\"goals\": [10, 50, 100, 250,", "\"goals\": [10, 5, 100, 250,", "merges", "goals[1]" },
+        { "rewards.json", "\"gems\": [1, 2, 3, 5, 5, 10, 10, 15, 20]", "\"gems\": []", "merges", "gems" },
+        { "rewards.json", "\"Merge {0} heroes\"", "\"Merge {0} {1}\"", "merges", "description" },
+        { "rewards.json", "\"trackerID\": \"monstertap\"", "\"trackerID\": \"merge\"", "merges", "trackerID" },
+        { "rewards.json", "\"name\": \"merges\", ", "\"name\": \"merges\", \"period\": 3, ", "merges", "period" },
     };
 
     [Theory]

@@ -388,8 +388,6 @@ internal sealed class FakeQuests : IQuestService
 
     public void CheckQuestCompletion(LevelManager level) => checks++;
 
-    public void ResetRewards() { }
-
     public string RunningEventID { get; set; } = "";
 
     public int RunningEventData { get; set; }
@@ -425,15 +423,17 @@ public sealed class LevelLifecycleTests
     }
 
     [Fact]
-    public void Loading_a_new_level_cancels_the_reminders_of_the_old_one()
+    public void Leaving_a_level_schedules_its_reminders_and_the_new_level_cancels_them()
     {
         using var w = new GameWorld().StartReady();
         var reminders = new Reminders();
         w.GC.notifications = reminders;
 
         w.GC.LoadLevel("Tutorial");
+        Assert.Equal(["reschedule Home"], reminders.calls);
+        w.Run(1);
 
-        Assert.Equal(["cancel"], reminders.calls);
+        Assert.Equal(["reschedule Home", "cancel"], reminders.calls);
     }
 
     [Fact]

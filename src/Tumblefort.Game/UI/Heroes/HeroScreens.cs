@@ -201,13 +201,22 @@ public static class HeroScreens
         RectTransform.Of(cps.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1450), new Vector2(1000, 80), new Vector2(0.5f, 0f));
 
         var go = PlainButton(panel, "Continue", "<b>Continue</b>", ButtonColor, ButtonInk, 56);
-        RectTransform.Of(go.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(600, 150), new Vector2(0.5f, 1f));
+        RectTransform.Of(go.Node).Place(new Vector2(0.5f, 1f), new Vector2(-150, -110), new Vector2(560, 150), new Vector2(0.5f, 1f));
         go.Node.AddComponent(new UIPulse());
         var mode = new HeroScreenMode { menu = menu, title = title, continueText = go.Node.Find("Text")!.GetComponent<Label>() };
         go.onClick.AddListener(mode.Continue);
+        var share = PlainButton(panel, "Share", "<b>Share</b>", QuietButton, Ink, 52);
+        RectTransform.Of(share.Node).Place(new Vector2(0.5f, 1f), new Vector2(310, -110), new Vector2(320, 150), new Vector2(0.5f, 1f));
+        // The shared picture names the game where the buttons were.
+        var link = Text(panel, "ShareLink", "", 52, Gold);
+        link.Translate = false;
+        RectTransform.Of(link.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 110), new Vector2(0.5f, 1f));
+        if (menu.gameControl is { } gc) link.Text = gc.Shares.Link;
+        link.Node.SetActive(false);
 
         panel.AddComponent(mode);
-        panel.AddComponent(new UIHeroUnlock { heroImage = picture, heroName = name, cps = cps });
+        var unlock = panel.AddComponent(new UIHeroUnlock { heroImage = picture, heroName = name, cps = cps, showSS = link.Node, hideSS = share.Node, overlay = go.Node });
+        share.onClick.AddListener(unlock.Share);
     }
 
     // ---------------- the monster-defeated screen ----------------

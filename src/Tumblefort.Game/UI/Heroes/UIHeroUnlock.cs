@@ -19,6 +19,15 @@ public sealed class UIHeroUnlock : Component
     public const string NewMonsterTitle = "New Monster";
     public const string EarnsFormat = "Earns: <sprite name=coin>{0:0}/sec";
 
+    public const string DoShareName = "DoShare";
+    public const string ShareFinishedName = "ShareFinished";
+
+    /// <summary>Seconds (real time) from the share button to the picture: the screen first shows itself as shared.</summary>
+    public const float ShareDelay = 0.1f;
+
+    /// <summary>Seconds (real time) from the picture to the screen's own buttons coming back.</summary>
+    public const float ShareRestoreDelay = 0.5f;
+
     public const float HeroScale = 860f;
     public const float MonsterScale = 720f;
 
@@ -40,10 +49,13 @@ public sealed class UIHeroUnlock : Component
     /// <summary>How the title shows its text ({0}).</summary>
     public string titleMarkup = "<b>{0}</b>";
 
+    /// <summary>Shown only in the shared picture (the game's address).</summary>
     public Node? showSS;
 
+    /// <summary>Hidden in the shared picture (the share button).</summary>
     public Node? hideSS;
 
+    /// <summary>Also hidden in the shared picture (the way on).</summary>
     public Node? overlay;
 
     public GameControl? gameControl;
@@ -192,6 +204,34 @@ public sealed class UIHeroUnlock : Component
         yield return new WaitForSeconds(1f);
         newCharacter?.ChangeState(CharacterState.Attack);
         sequenceStep = 5;
+    }
+
+    // ---------------- sharing ----------------
+
+    /// <summary>The share button: the screen shows itself as it will be shared, and is shared a moment later.</summary>
+    public void Share()
+    {
+        showSS?.SetActive(true);
+        hideSS?.SetActive(false);
+        overlay?.SetActive(false);
+        // Real time: a celebration may hold the game's time still.
+        Host.Scheduler.Schedule(this, DoShareName, DoShare, ShareDelay, -1f, realTime: true);
+    }
+
+    /// <summary>Shares the picture of this screen, then gives the screen its buttons back.</summary>
+    public void DoShare()
+    {
+        gameControl?.Shares.ShareHero();
+        Host.Scheduler.Schedule(this, ShareFinishedName, ShareFinished, ShareRestoreDelay, -1f, realTime: true);
+    }
+
+    /// <summary>The screen as it was before the share, and one more share counted.</summary>
+    public void ShareFinished()
+    {
+        showSS?.SetActive(false);
+        hideSS?.SetActive(true);
+        overlay?.SetActive(true);
+        Platform.GameShares.Count();
     }
 
     protected override void Update()

@@ -92,6 +92,7 @@ public static class GameHud
         dimImage.RaycastTarget = false;
         var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
+        RewardScreens.AddHudButton(panel, menu, new Vector2(0, 0), new Vector2(20, 250), new Vector2(200, 100));
     }
 
     /// <summary>The hero level that opens the map in the training yard.</summary>

@@ -213,6 +213,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
         foreach (var panel in Panels.All) panel.SetActive(panel.Name == startMenu);
 
         audioSource = Node.GetComponent<AudioSource>() ?? Node.AddComponent<AudioSource>();
+        if (Node.GetComponent<Platform.KeyboardPlay>() == null) Node.AddComponent(new Platform.KeyboardPlay { menu = this });
         if (audioSource.Output == null && Host.Mixer.FindGroup("UI") is { } ui) audioSource.Output = ui;
         Celebrations.Clear();
     }
@@ -252,7 +253,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
 
     protected override void Update()
     {
-        if (Host.Input.GetKeyDown(Key.Escape)) GoBack();
+        // While a video plays, Escape is the video's own (it pauses the clip), not the board's.
+        if (Host.Input.GetKeyDown(Key.Escape) && gameControl is not { menuLocked: true }) GoBack();
     }
 
     // ---------------- actions ----------------
@@ -294,7 +296,8 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             words =
             [
                 new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
-                new HeroWords(this), new GuidanceWords(this, gc), new CheatWords(this, gc), new CloudWords(this, gc),
+                new HeroWords(this), new GuidanceWords(this, gc), new VideoWords(gc), new CheatWords(this, gc), new RewardListWords(this, gc),
+                new PlatformWords(this, gc), new CloudWords(this, gc),
             ];
             wordsFor = gc;
         }

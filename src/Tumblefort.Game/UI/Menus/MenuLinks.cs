@@ -17,6 +17,12 @@ public sealed class MenuLinks
     public string terms = "";
     public string privacy = "";
 
+    /// <summary>The game's page in the store, opened when the player agrees to rate the game.</summary>
+    public string store = "";
+
+    /// <summary>The game's web site; shares point to its "/now" page.</summary>
+    public string website = "";
+
     /// <summary>The address of a link word ("Terms", "Discord", ...); "" for a word that is not a link or has none.</summary>
     public string AddressOf(string word) => word switch
     {

@@ -35,6 +35,9 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        ControlsScreens.Register(this);
+        RewardScreens.Register(this);
+        PlatformScreens.Register(this);
         OnlineScreens.Register(this);
     }
 
@@ -125,14 +128,16 @@ public sealed class MenuScreens
         titleButton.onClick.AddListener(() => menu.DoAction(Menu.SettingsMenu));
 
         var switches = panel.AddChild("Switches");
-        RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 320), new Vector2(0.5f, 0f));
-        Columns(switches, 2, new Vector2(460, 140), new Vector2(30, 30));
+        // Three rows of switches fit above the languages.
+        RectTransform.Of(switches).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(960, 340), new Vector2(0.5f, 0f));
+        Columns(switches, 2, new Vector2(460, 100), new Vector2(30, 20));
         // The sound switches work the controller directly, as their buttons always have.
         var sound = menu.gameControl?.Sound;
         Switch(switches, menu, "Sound", "mute", static gc => !gc.Sound.Mute, () => sound?.MuteToggle());
         Switch(switches, menu, "Music", "music_on", static gc => gc.Sound.MusicOn, () => sound?.MusicToggle());
         Switch(switches, menu, "SFX", "effects_on", static gc => gc.Sound.EffectsOn, () => sound?.EffectsToggle());
         Switch(switches, menu, "Battery", "battery_saver", static gc => gc.Switches.BatterySaver, () => menu.DoAction("BatteryToggle"));
+        Switch(switches, menu, "Notifications", "notifications_on", static _ => Platform.qNotifications.isOn, () => menu.DoAction(PlatformWords.NotificationsToggle));
 
         var languages = panel.AddChild("Languages");
         RectTransform.Of(languages).Place(new Vector2(0.5f, 0f), new Vector2(0, 700), new Vector2(960, 300), new Vector2(0.5f, 0f));
@@ -165,6 +170,7 @@ public sealed class MenuScreens
         }
 
         StatsScreens.AddSettingsButton(panel, menu);
+        ControlsScreens.AddSettingsButton(panel, menu);
         OnlineScreens.AddSettingsButtons(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 

@@ -28,6 +28,7 @@ public static class ShopScreens
     private static readonly ColorF BarBack = ColorF.FromRgba(20, 26, 44);
     private static readonly ColorF BarFill = ColorF.FromRgba(120, 210, 90);
     private static readonly ColorF Dim = ColorF.FromRgba(190, 200, 220);
+    private static readonly ColorF VideoColor = ColorF.FromRgba(70, 46, 110, 245);
 
     /// <summary>The data keys of the menu's controller, as the shop's buttons read them.</summary>
     private static Func<string, string> Data(Menu menu)
@@ -174,6 +175,7 @@ public static class ShopScreens
         float height = boosts.Count * BoostRowHeight + (boosts.Count - 1) * RowSpacing;
         var rows = ScrollList(panel, 340, 380, 980, height, out _);
         Column(rows);
+        var selectorButtons = new List<BoostButton>();
         foreach (var item in boosts)
         {
             string id = item.id, titleText = item.title, icon = item.icon, line = item.description;
@@ -195,6 +197,11 @@ public static class ShopScreens
             // nothing. This listener comes first; the boost button then finds the gems short and buys nothing.
             BoostButton? boost = null;
             buy.onClick.AddListener(() => AskForGems(boost, menu));
+
+            // The same boost for a video, where the video offer of the panel currently is.
+            var video = PlainButton(row, "Video", "<b>Watch</b> FREE", VideoColor, Ink, 46);
+            RectTransform.Of(video.Node).Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(260, 140), new Vector2(1, 0.5f));
+
             boost = row.AddComponent(new BoostButton
             {
                 boostID = id,
@@ -202,9 +209,15 @@ public static class ShopScreens
                 description = description,
                 costText = cost,
                 buyButton = buy,
+                videoButton = video,
+                videoReady = () => menu.gameControl?.Services.RewardedVideos?.IsVideoReady ?? false,
+                startVideo = reward => menu.gameControl?.ShowVideoAd(reward),
                 dataSource = data,
             });
+            selectorButtons.Add(boost);
         }
+        // Added after the rows, so that their buttons are ready when it first picks the video offer.
+        panel.AddComponent(new Platform.VideoAdSelector { boostButtons = selectorButtons });
         BackButton(panel, menu);
     }
 
@@ -232,7 +245,7 @@ public static class ShopScreens
 
         var doubleNode = panel.AddChild("Double");
         RectTransform.Of(doubleNode).Place(new Vector2(0.5f, 0.6f), new Vector2(0, 190), new Vector2(620, 160));
-        var idle = doubleNode.AddComponent<UIIdleReturn>();
+        var idle = doubleNode.AddComponent(new UIIdleReturn { videos = menu.gameControl?.Services.RewardedVideos });
         var gems = PlainButton(doubleNode, "Gems", "", ButtonColor, ButtonInk, 48);
         // The gems are taken (or asked for) before the doubling runs.
         gems.onClick.AddListener(() => idle.DoublePressed(false));

@@ -217,6 +217,8 @@ public sealed class HeroButtonsTests
     public void Without_a_video_service_no_hero_is_ever_free()
     {
         using var s = Open(8, coins: 0);
+        // The controller plugs the game's videos in at start; this game has none.
+        HeroVideo.Of(s.GC.Host).ready = null;
         s.w.World.Clock.Advance(600);
         s.GC.RefreshUI();
         foreach (var b in s.Find("Heroes").GetComponent<HeroShop>()!.buttons)

@@ -653,7 +653,5 @@ public sealed class CountersTests
         public void UpdateEvents() => updates++;
 
         public void CheckQuestCompletion(LevelManager level) { }
-
-        public void ResetRewards() { }
     }
 }

@@ -175,7 +175,8 @@ public sealed class ShopScreenTests
         Assert.Contains("<sprite name=\"coin\"> 1,000", s.Text("UnlockReturnGame/Message"));
         Assert.Contains("<sprite name=\"coin\"> 2,400", s.Text("UnlockReturnGame/Double/Gems/Text"));
         Assert.Contains("3 <sprite name=\"gem\">", s.Text("UnlockReturnGame/Double/Gems/Text"));
-        Assert.False(s.Find("UnlockReturnGame/Double/Video").ActiveSelf);
+        // The game's own videos are ready from the start: the doubling is offered for one.
+        Assert.True(s.Find("UnlockReturnGame/Double/Video").ActiveSelf);
 
         double coins = s.LM.coins;
         s.ButtonAt("UnlockReturnGame/Collect").onClick.Invoke();

@@ -74,7 +74,7 @@ public sealed class CheatWords : IMenuWords
                 gc.CheatResetQuests();
                 return true;
             case "CheatResetRewards":
-                gc.questService?.ResetRewards();
+                gc.ResetRewards();
                 menu.MenuShow(Menu.GameMenu);
                 return true;
             default:
