@@ -65,6 +65,19 @@ internal sealed class SaveCopies(string path, IWallClock clock)
         return suffix.Length > 0 && rest.EndsWith(suffix, StringComparison.Ordinal) ? rest[..^suffix.Length] : rest;
     }
 
+    private string NamedPrefix => System.IO.Path.GetFileNameWithoutExtension(path) + ".named.";
+
+    /// <summary>The named copies (<c>&lt;name&gt;.named.&lt;label&gt;.&lt;stamp&gt;.db</c>), oldest first; those of one label when given.</summary>
+    public IReadOnlyList<string> Named(string? label = null)
+    {
+        if (!Directory.Exists(Folder)) return [];
+        var files = Directory.GetFiles(Folder, NamedPrefix + (label == null ? "" : label + ".") + "*.db");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public string NextNamed(string label) => Unused(System.IO.Path.Combine(Folder, $"{NamedPrefix}{label}.{Stamp()}"), ".db");
+
     public string NextBackup() => Unused(System.IO.Path.Combine(Folder, $"{BackupPrefix}{Stamp()}"), ".db");
 
     public string NextSetAside() => Unused($"{path}{DamagedMark}{Stamp()}", "");

@@ -33,7 +33,7 @@ namespace Tumblefort.Engine.Storage;
 /// <para>Every step is logged; nothing throws out of the constructor for a bad file or disk.
 /// <see cref="Dispose"/> does not flush; disposing with unsaved changes logs how many were dropped.</para>
 /// </remarks>
-public sealed class SqliteSettingsStore : ISettingsStore
+public sealed class SqliteSettingsStore : ISettingsStore, INamedBackups
 {
     public const int BackupsKept = 5;
     public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(10);
@@ -398,6 +398,38 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     /// <summary>The backups beside the file, oldest first.</summary>
     public IReadOnlyList<string> ListBackups() => copies.Backups();
+
+    public string? BackupNamed(string name)
+    {
+        ThrowIfDisposed();
+        if (string.IsNullOrEmpty(name) || !name.All(static c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+            throw new ArgumentException($"A backup name is letters, digits and \"-\": \"{name}\".", nameof(name));
+        // The copy is of the disk: what is only in memory goes there first.
+        Flush();
+        if (connection == null || dirty.Count > 0 || clearAll) return null;
+        var older = copies.Named(name);
+        string target = copies.NextNamed(name);
+        try
+        {
+            using (var dest = disk.Open(target, SqliteOpenMode.ReadWriteCreate))
+            {
+                connection.BackupDatabase(dest);
+                Execute(dest, "PRAGMA journal_mode=DELETE");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log($"Named backup {target} failed: {e.Message}");
+            TryDeleteDatabase(target);
+            return null;
+        }
+        foreach (var old in older)
+            if (!TryDelete(old)) log($"Could not remove the older named backup {old}.");
+        log($"Named backup \"{name}\" written to {target}.");
+        return target;
+    }
+
+    public IReadOnlyList<string> ListNamedBackups() => copies.Named();
 
     private void PruneBackups()
     {

@@ -1,4 +1,5 @@
 using Tumblefort.Engine;
+using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Online;
@@ -7,13 +8,16 @@ namespace Tumblefort.Game.Online;
 /// Puts a cloud save in place of the local progress, and can put the local progress back. Before
 /// anything is replaced the whole local store is kept as a named backup beside the save (outside
 /// the key index, so it never travels to the cloud and no group deletion touches it). The backup,
-/// the deletions and the new values reach the disk in one flush, so a crash leaves either the old
-/// game or the new one. The records must have passed <see cref="CloudSaveRecord.Read"/>.
+/// the deletions and the new values reach the disk in one flush after the copy, so a crash leaves
+/// either the old game or the new one. The records must have passed <see cref="CloudSaveRecord.Read"/>.
 /// </summary>
 public static class CloudRestore
 {
     public const string BackupKey = "qbackup_beforecloudload";
     public const string BackupDateKey = "qbackup_beforecloudload_date";
+
+    /// <summary>The name of the store's copy of the save taken before a cloud load.</summary>
+    public const string BackupName = "before-cloud-load";
 
     /// <summary>True when a game from before a cloud load is kept.</summary>
     public static bool HasBackup => Host.Current.Store.GetString(BackupKey, "").Length > 0;
@@ -33,6 +37,8 @@ public static class CloudRestore
         var host = Host.Current;
         host.Store.SetString(BackupKey, qPlayerPrefs.ToJson());
         host.Store.SetString(BackupDateKey, qTimer.FormatMoment(host.WallClock.Now));
+        // On disk the whole save is also copied aside under its own name, where no rolling backup pushes it out.
+        if (host.Store is INamedBackups named) named.BackupNamed(BackupName);
         foreach (var name in questNames)
         {
             if (string.IsNullOrEmpty(name)) continue;

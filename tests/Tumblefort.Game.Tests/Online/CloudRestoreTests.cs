@@ -74,4 +74,30 @@ public class CloudRestoreTests
         Assert.False(CloudRestore.HasBackup);
         Assert.False(CloudRestore.RestoreBackup());
     }
+
+    [Fact]
+    public void On_disk_the_game_from_before_the_load_is_also_copied_aside_whole()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tf-cloud-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "tumblefort.db"), null, new Engine.ManualWallClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+            using (var w = new OnlineWorld(store: store))
+            {
+                qPlayerPrefs.Initialize();
+                qPlayerPrefs.SetInt("gems", 12);
+                CloudRestore.Apply(["Home"], CloudSaveRecord.Read(Cloud, out _)!);
+                Assert.Equal(80, qPlayerPrefs.GetInt("gems", 0));
+            }
+            store.Dispose();
+            string copy = Assert.Single(Directory.GetFiles(dir, "*.named." + CloudRestore.BackupName + ".*.db"));
+            using var old = new Engine.Storage.SqliteSettingsStore(copy, null, new Engine.ManualWallClock(DateTime.Now));
+            Assert.Equal(12, old.GetInt("gems", 0));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
