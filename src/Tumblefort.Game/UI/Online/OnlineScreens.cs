@@ -179,6 +179,8 @@ public static class OnlineScreens
         var screen = new UIAddName();
         screen.inputNickname = Field(panel, "Name", "Your name", 560, InputContentType.Standard, UIAddName.MaxLength, upperCase: false);
         screen.inputNickname.focusOnShow = true;
+        // The clan lists are lines of fields split at ":" and "|": a name never holds either.
+        screen.inputNickname.inputField!.onValidateInput = static (_, _, c) => c is ':' or '|' ? '\0' : c;
         Paragraph(panel, "Rule", "At least three letters, and nothing rude.", 700, 80);
         screen.submitButton = Button(panel, "Submit", "<b>That's Me!</b>", 830, ButtonColor, ButtonInk);
         screen.submitButton.onClick.AddListener(screen.AddName);

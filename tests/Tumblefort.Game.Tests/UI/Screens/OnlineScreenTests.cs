@@ -94,6 +94,7 @@ public sealed class OnlineScreenTests
     [InlineData("An", false)]
     [InlineData("Ann", true)]
     [InlineData("Bigcrapper", false)]
+    [InlineData("A:n|n", true)]
     public void A_name_of_three_letters_without_a_rude_word_is_taken_and_greeted(string name, bool taken)
     {
         using var s = new Screens();
@@ -101,6 +102,8 @@ public sealed class OnlineScreenTests
         s.Type(name);
         Assert.Equal(taken, s.Enabled("EditName/Submit"));
         s.Enter();
+        // The separators of the clan lists never get into a name.
+        name = name.Replace(":", "", StringComparison.Ordinal).Replace("|", "", StringComparison.Ordinal);
         Assert.Equal(taken ? name : "", qPlayerPrefs.GetString(qClans.KeyPlayerName, ""));
         Assert.Equal(taken ? ["Nice to meet you " + name + "!"] : [], s.Helper.said);
         Assert.Equal(taken ? "Game" : "EditName", s.Kit.Menu.currentMenu);
@@ -108,6 +111,23 @@ public sealed class OnlineScreenTests
         // The screen offers the name again, and the clan server gets it with the next request.
         s.Show("EditName");
         Assert.Equal(name, s.Kit.Panel("EditName/Name").GetComponent<UITextInput>()!.text);
+    }
+
+    [Fact]
+    public void The_cloud_indicator_on_the_board_plays_on_every_load_result()
+    {
+        using var s = new Screens();
+        s.Show("Game");
+        var cloud = s.Kit.Panel("Game/ShowCloud").GetComponent<UIShowCloud>()!;
+        s.Kit.Step();
+        Assert.Equal(0, cloud.shown);
+        // Offline every load fails at once: a failure is a result too.
+        s.Kit.GC.CloudLoad();
+        s.Kit.Run(0.1);
+        Assert.Equal(1, cloud.shown);
+        Assert.True(cloud.animation!.tween.IsPlaying);
+        s.Kit.Run(1);
+        Assert.False(cloud.animation.tween.IsPlaying);
     }
 
     [Fact]
