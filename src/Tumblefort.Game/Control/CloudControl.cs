@@ -215,6 +215,8 @@ public sealed class CloudControl
         // Unlike a start-up, a finished tutorial is not played again: the cloud game goes on at home.
         if (qTimer.TimeLeft(level + "_expires") <= 0 || qPlayerPrefs.GetString(level + "_state", "") == "Completed") level = LevelLoader.HomeQuest;
 
+        // The rewards list reads its entries again from what the store now holds.
+        gc.ShowRewardFlag();
         gc.RefreshUI();
         gc.AddGems(0);
         gc.LoadLevel(level);
@@ -241,6 +243,8 @@ public sealed class CloudControl
         gc.UpdateQuests();
         levels.CurrentQuest = qPlayerPrefs.GetString(LevelLoader.KeyCurrentQuest, LevelLoader.HomeQuest);
         string level = levels.ChooseStartQuest();
+        // The rewards list reads its entries again from what the store now holds.
+        gc.ShowRewardFlag();
         gc.RefreshUI();
         gc.AddGems(0);
         gc.LoadLevel(level);

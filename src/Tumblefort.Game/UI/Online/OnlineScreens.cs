@@ -22,6 +22,7 @@ public static class OnlineScreens
     public const string SaveMenu = CloudWords.SaveMenu;
     public const string NameMenu = "EditName";
     public const string RedeemMenu = "Redeem";
+    public const string FreeCodesMenu = "GetFreeCodes";
     public const string ReplaceMenu = CloudControl.ReplaceMenu;
 
     public const string OfflineNotice = "Online play is switched off. Your game is kept on this computer.";
@@ -39,6 +40,8 @@ public static class OnlineScreens
         screens.Register(SaveMenu, BuildRegister);
         screens.Register(NameMenu, BuildName);
         screens.Register(RedeemMenu, BuildRedeem);
+        // Where the rewards list sends a player for its prize code entry.
+        screens.Register(FreeCodesMenu, BuildRedeem);
         screens.Register(ReplaceMenu, BuildReplace);
     }
 
