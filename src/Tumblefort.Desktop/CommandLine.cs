@@ -58,6 +58,10 @@ public static class CommandLine
           --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
+          --press BUTTON       as a step of the --action list: press the shown button of that
+                               name (e.g. --press Collect on a video's end screen)
+          --wait SECONDS       as a step of the --action list: wait this long before the next
+          --shot PATH          as a step of the --action list: write the next frame as a PNG
           --window-size WxH    the window's size at start (default 540x960; at least 400x640)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
           --seed N             seed every random draw; with --headless, also step by a fixed
@@ -116,6 +120,28 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--action needs an action word.");
                     o = o with { Actions = [.. o.Actions, v] };
+                    break;
+                }
+                case "--press":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--press needs the name of a button.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.PressPrefix + v] };
+                    break;
+                }
+                case "--wait":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) || !(w > 0 && w <= 3600))
+                        return Fail(out error, $"--wait needs a number of seconds from 0 to 3600, not '{v}'.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.WaitPrefix + w.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
+                    break;
+                }
+                case "--shot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--shot needs a file path.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.ShotPrefix + v] };
                     break;
                 }
                 case "--data-dir":

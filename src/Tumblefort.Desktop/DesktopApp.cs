@@ -87,7 +87,7 @@ public static class DesktopApp
 
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control, script);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (stats != null && code == 0)
@@ -209,7 +209,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Route(host.Log);
@@ -232,6 +232,7 @@ public static class DesktopApp
         var cache = new SpriteCache();
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
+        var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
@@ -277,13 +278,15 @@ public static class DesktopApp
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
+            soundtrack.Update();
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             bool keepShot = host.Input.GetKeyDown(Key.F12);
             bool resized = Raylib.IsWindowResized();
             ulong fingerprint = view.Prepare();
             bool sharing = shareSheet is { Pending: true };
-            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || (lastFrame && options.Screenshot != null));
+            string? scriptShot = script?.PendingShot;
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || scriptShot != null || (lastFrame && options.Screenshot != null));
             if (drawn)
             {
                 Raylib.BeginDrawing();
@@ -297,6 +300,12 @@ public static class DesktopApp
                     do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
                     while (File.Exists(path));
                     if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
+                }
+                if (scriptShot != null)
+                {
+                    script!.PendingShot = null;
+                    if (Screenshot.Save(scriptShot, out var error)) host.Log.Info($"Screenshot written to {scriptShot}.");
                     else host.Log.Error(error!);
                 }
                 if (lastFrame && options.Screenshot != null)
@@ -365,6 +374,7 @@ public static class DesktopApp
         }
         view.Dispose();
         cache.Dispose();
+        soundtrack.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return code;

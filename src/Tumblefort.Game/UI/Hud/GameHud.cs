@@ -41,6 +41,7 @@ public static class GameHud
         BuildXP(panel);
         var gem = BuildGems(panel);
         BuildTimers(panel);
+        ClanScreens.AddHudButton(panel, menu);
         var gc = panel.GetComponentInParent<GameControl>();
         if (gc != null) BuildCollectEffects(gc, coin, gem);
     }
@@ -92,6 +93,7 @@ public static class GameHud
         dimImage.RaycastTarget = false;
         var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
+        QuestShopScreens.AddBoardButtons(bar, menu);
         RewardScreens.AddHudButton(panel, menu, new Vector2(0, 0), new Vector2(20, 250), new Vector2(200, 100));
     }
 

@@ -35,10 +35,12 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        QuestShopScreens.Register(this);
         ControlsScreens.Register(this);
         RewardScreens.Register(this);
         PlatformScreens.Register(this);
         OnlineScreens.Register(this);
+        ClanScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -113,6 +115,7 @@ public sealed class MenuScreens
         resume.Node.AddComponent(new UIPulse());
         var settings = ActionButton(panel, "Settings", "Settings", "Settings", menu, QuietButton, Ink);
         RectTransform.Of(settings.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(560, 120));
+        PlatformScreens.AddPauseButton(panel, menu);
     }
 
     private static void BuildSettings(Node panel, Menu menu)
