@@ -55,6 +55,8 @@ public sealed class CloudGameServerTests : IAsyncLifetime
         Assert.Equal(id, first.World.Store.GetString("playerID", ""));
         first.LM.AddCoins(12345);
         first.GC.AddGems(7);
+        // Played for hours: the second computer's new game is not further along, so it loads without asking.
+        first.LM.levelTime = 10000;
         Link(first);
         first.Wait(CloudControl.LinkedMessage);
         Assert.Equal(CloudLinkStatus.Registered, qCloud.status);
