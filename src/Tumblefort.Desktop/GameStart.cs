@@ -16,6 +16,8 @@ internal static class GameStart
     {
         GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
+        var documents = new Lazy<string?>(() => XdgDocuments.Find(Environment.GetEnvironmentVariable, XdgDocuments.AskXdg));
+        DocumentsFolder.Set(host, () => documents.Value);
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);

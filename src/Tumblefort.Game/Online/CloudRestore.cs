@@ -1,5 +1,4 @@
 using Tumblefort.Engine;
-using Tumblefort.Engine.Storage;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.Online;
@@ -15,9 +14,6 @@ public static class CloudRestore
 {
     public const string BackupKey = "qbackup_beforecloudload";
     public const string BackupDateKey = "qbackup_beforecloudload_date";
-
-    /// <summary>The name of the store's copy of the save taken before a cloud load.</summary>
-    public const string BackupName = "before-cloud-load";
 
     /// <summary>True when a game from before a cloud load is kept.</summary>
     public static bool HasBackup => Host.Current.Store.GetString(BackupKey, "").Length > 0;
@@ -35,10 +31,10 @@ public static class CloudRestore
         ArgumentNullException.ThrowIfNull(questNames);
         ArgumentNullException.ThrowIfNull(records);
         var host = Host.Current;
+        // On disk the whole game is first kept as a backup of the store, listed with the others in the settings.
+        if (GameBackups.Available) GameBackups.Write(GameBackups.BeforeCloudLoad, "", out _);
         host.Store.SetString(BackupKey, qPlayerPrefs.ToJson());
         host.Store.SetString(BackupDateKey, qTimer.FormatMoment(host.WallClock.Now));
-        // On disk the whole save is also copied aside under its own name, where no rolling backup pushes it out.
-        if (host.Store is INamedBackups named) named.BackupNamed(BackupName);
         foreach (var name in questNames)
         {
             if (string.IsNullOrEmpty(name)) continue;

@@ -344,32 +344,6 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_named_backup_holds_the_unflushed_save_replaces_its_older_copy_and_outlives_the_rolling_backups()
-    {
-        using var s = Open();
-        s.SetInt("coins", 7);
-        string first = s.BackupNamed("before-cloud-load")!;
-        clock.Advance(5);
-        s.SetInt("coins", 8);
-        string second = s.BackupNamed("before-cloud-load")!;
-        Assert.Equal([second], s.ListNamedBackups());
-        Assert.False(System.IO.File.Exists(first));
-        for (int i = 0; i < SqliteSettingsStore.BackupsKept + 2; i++)
-        {
-            clock.Advance(1);
-            s.SetInt("coins", 100 + i);
-            s.Flush();
-            Assert.True(s.Backup());
-        }
-        Assert.Equal([second], s.ListNamedBackups());
-        s.Dispose();
-        using var copy = new SqliteSettingsStore(second, log.Add, clock);
-        Assert.Equal(8, copy.GetInt("coins", 0));
-        using var again = Open();
-        Assert.Throws<ArgumentException>(() => again.BackupNamed("../escape"));
-    }
-
-    [Fact]
     public void The_host_flushes_the_store_on_quit()
     {
         using (var host = new Host(new HostOptions { Store = Open() }))

@@ -63,6 +63,8 @@ public class CloudRestoreTests
     public void The_backup_brings_back_exactly_the_game_from_before_the_load()
     {
         using var w = LocalGame();
+        // The game as it stands, with the statistics and timers held in memory.
+        GameBackups.PutMemoryIntoStore();
         string before = qPlayerPrefs.ToJson();
         CloudRestore.Apply(["Home", "FrostPass"], CloudSaveRecord.Read(Cloud, out _)!);
         Assert.NotEqual(before, qPlayerPrefs.ToJson());
@@ -90,9 +92,10 @@ public class CloudRestoreTests
                 Assert.Equal(80, qPlayerPrefs.GetInt("gems", 0));
             }
             store.Dispose();
-            string copy = Assert.Single(Directory.GetFiles(dir, "*.named." + CloudRestore.BackupName + ".*.db"));
-            using var old = new Engine.Storage.SqliteSettingsStore(copy, null, new Engine.ManualWallClock(DateTime.Now));
-            Assert.Equal(12, old.GetInt("gems", 0));
+            using var reopened = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "tumblefort.db"), null, new Engine.ManualWallClock(new DateTime(2026, 12, 23, 13, 0, 0)));
+            var backup = Assert.Single(reopened.List(), b => b.Name == GameBackups.BeforeCloudLoad);
+            Assert.True(reopened.Restore(backup.Id, out _));
+            Assert.Equal(12, reopened.GetInt("gems", 0));
         }
         finally
         {
