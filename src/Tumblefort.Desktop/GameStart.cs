@@ -16,11 +16,17 @@ internal static class GameStart
     {
         GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
+        var documents = new Lazy<string?>(() => XdgDocuments.Find(Environment.GetEnvironmentVariable, XdgDocuments.AskXdg));
+        DocumentsFolder.Set(host, () => documents.Value);
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
-        if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+        if (options.Quest != null)
+        {
+            host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+            Tumblefort.Game.QuestOpening.OpenOutsideSchedule(host, options.Quest);
+        }
         // The machine's reminders and sharing are there before the controller starts and cancels the waiting reminders.
         host.MakeCurrent();
         DeviceServices.Notifier = Reminders(host, dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable));

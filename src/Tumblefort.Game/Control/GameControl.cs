@@ -54,6 +54,8 @@ public sealed class GameControl : Component
         Shares = new GameShares(() => links.website);
         Cloud = new CloudControl(this, Levels, log);
         Redeem = new RedeemControl(this, log);
+        Comforts = new ComfortSettings(this, RefreshUI);
+        Saves = new SaveReplacement(this);
     }
 
     // ---------------- the parts ----------------
@@ -65,6 +67,12 @@ public sealed class GameControl : Component
     public SoundSwitches Sound { get; }
 
     public RunSwitches Switches { get; }
+
+    /// <summary>Number notation, reduced motion, picture size, pausing when the window loses focus.</summary>
+    public ComfortSettings Comforts { get; }
+
+    /// <summary>Save files the player exports and imports, and the backups brought back.</summary>
+    public SaveReplacement Saves { get; }
 
     public DataKeys Data { get; }
 
@@ -497,6 +505,7 @@ public sealed class GameControl : Component
         Currencies.LoadGems();
         Sound.Load();
         Switches.LoadBatterySaver();
+        Comforts.Load();
         Switches.CheatsOn = false;
         qNotifications.Initialize("Crown");
         qNotifications.LoadSwitch();

@@ -20,6 +20,9 @@ public sealed class ScreenTextTests
     [InlineData("XP Level: 3 (25% to level 4)", new[] { "XP_Level:_{0}_({1}%_to_level_{2})" })]
     [InlineData("Get x2 = 5", new[] { "Get_x{0}__eq__{1}" })]
     [InlineData("1,250 / 36", new string[0])]
+    [InlineData("Total Earnings: 1.23e45\nPrice 85.8M, 12.3e3 each", new[] { "Total_Earnings:_{0}", "Price_{0},_{1}_each" })]
+    [InlineData("1.00e300 / 123e42", new string[0])]
+    [InlineData("Level 2eggs", new[] { "Level_{0}eggs" })]
     public void A_text_is_looked_up_phrase_by_phrase_with_its_numbers_left_out(string text, string[] ids)
     {
         Assert.Equal(ids, ScreenTranslator.PhraseIds(text));
@@ -155,9 +158,13 @@ public sealed class ScreenTextTests
             if (q.tutorial != null)
                 foreach (var step in q.tutorial.tutorialSteps) Add(Tumblefort.Game.UI.Tutorial.FillPlaceholders(step.message, q));
             if (q.name != GameControl.HomeQuest) Add(q.description);
+            // The goal screen's words and the helper's after each goal and at the end.
+            if (q.finalMessage.Length > 0) Add(GameControl.ConvertMessage(q.finalMessage, q));
             foreach (var goal in q.goals)
             {
                 string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                Add(text);
+                if (goal.completeDesc.Length > 0) Add(GameControl.ConvertMessage(goal.completeDesc, q));
                 Add("Current Goal: " + text);
                 Add(gc.Feedback.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
             }

@@ -301,6 +301,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
                 new PlatformWords(this, gc),
                 new CloudWords(this, gc),
                 new ClanWords(this, gc),
+                new ComfortWords(gc),
             ];
             wordsFor = gc;
         }

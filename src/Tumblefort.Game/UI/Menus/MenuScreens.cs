@@ -41,6 +41,7 @@ public sealed class MenuScreens
         PlatformScreens.Register(this);
         OnlineScreens.Register(this);
         ClanScreens.Register(this);
+        ComfortScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -175,6 +176,7 @@ public sealed class MenuScreens
         StatsScreens.AddSettingsButton(panel, menu);
         ControlsScreens.AddSettingsButton(panel, menu);
         OnlineScreens.AddSettingsButtons(panel, menu);
+        ComfortScreens.AddSettingsButton(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
