@@ -145,6 +145,7 @@ public sealed class ClanScreenTests
         using var k = new ClanKit(serverURL: "");
         var ui = OpenClans(k);
         Assert.Equal(ClanTexts.Offline, ui.scoreboard!.Text);
+        Assert.DoesNotContain(ClanTexts.NoClanAdvice, k.Helper.said);
         Assert.Equal("New Battle: Coming soon...", k.GC.GetData("clan_desc"));
         ui.RanksLast();
         k.Settle();
