@@ -58,6 +58,9 @@ internal static class ActionWordCheck
         var unknown = new List<string>();
         foreach (var word in words.Distinct())
         {
+            // The script's own steps (a press, a wait, a picture) are not menu words.
+            if (word.StartsWith(ScriptedActions.PressPrefix, StringComparison.Ordinal) || word.StartsWith(ScriptedActions.WaitPrefix, StringComparison.Ordinal)
+                || word.StartsWith(ScriptedActions.ShotPrefix, StringComparison.Ordinal)) continue;
             menu.MenuShow(Menu.GameMenu);
             host.Step(1 / 60f);
             int before = lines.Count;

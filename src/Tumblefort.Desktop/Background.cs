@@ -8,6 +8,9 @@ internal interface IWindowState
 {
     bool IsMinimized { get; }
 
+    /// <summary>The window has the keyboard focus (the one the player is using).</summary>
+    bool IsFocused => true;
+
     /// <summary>The player closed the window (or the program was told to stop).</summary>
     bool ShouldClose { get; }
 
@@ -25,12 +28,16 @@ internal static class Background
 {
     public const double PollSeconds = 0.25;
 
-    /// <summary>Waits out a minimised window; true when the window was restored, false when it is closing.</summary>
-    public static bool Stay(Host host, IWindowState window)
+    /// <summary>
+    /// Waits out a minimised window (or, with <paramref name="whileUnfocused"/>, one without the
+    /// focus: the player chose to have the game pause then); true when the window came back, false
+    /// when it is closing.
+    /// </summary>
+    public static bool Stay(Host host, IWindowState window, bool whileUnfocused = false)
     {
         host.Pause(true);
         host.Input.ReleaseAllPointers();
-        while (!window.ShouldClose && window.IsMinimized) window.WaitAndPoll(PollSeconds);
+        while (!window.ShouldClose && (window.IsMinimized || (whileUnfocused && !window.IsFocused))) window.WaitAndPoll(PollSeconds);
         if (window.ShouldClose) return false;
         host.Pause(false);
         return true;
@@ -40,6 +47,8 @@ internal static class Background
     public sealed class RaylibWindow(Func<bool> stopRequested) : IWindowState
     {
         public bool IsMinimized => Raylib.IsWindowMinimized();
+
+        public bool IsFocused => Raylib.IsWindowFocused();
 
         public bool ShouldClose => stopRequested() || Raylib.WindowShouldClose();
 

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>File the save record is written to when the program exits, after the quit handlers ran.</summary>
     public string? ExportSave { get; init; }
+    /// <summary>A save file put in place of the saved game once the game is up (the game as it stood is kept as a backup).</summary>
+    public string? ImportSave { get; init; }
     /// <summary>The game plays itself from the start (buys, merges, fights and collects).</summary>
     public bool AutoPlay { get; init; }
     /// <summary>The quest (level) to play, as if the player had travelled there; null keeps the saved one.</summary>
@@ -54,10 +56,16 @@ public static class CommandLine
           --server URL         the game server's address (default: the local server,
                                http://127.0.0.1:5080/cloud/; "off" plays offline)
           --export-save PATH   write the saved game as a JSON record to PATH on exit
+          --import-save PATH   load the saved game in PATH (an exported save) in place of
+                               this one; the game as it was is kept as a backup
           --autoplay           the game plays itself
           --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
+          --press BUTTON       as a step of the --action list: press the shown button of that
+                               name (e.g. --press Collect on a video's end screen)
+          --wait SECONDS       as a step of the --action list: wait this long before the next
+          --shot PATH          as a step of the --action list: write the next frame as a PNG
           --window-size WxH    the window's size at start (default 540x960; at least 400x640)
           --gallery PAGE       show the painted heroes, monsters and icons (pages 0-3, icons last)
           --seed N             seed every random draw; with --headless, also step by a fixed
@@ -116,6 +124,28 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--action needs an action word.");
                     o = o with { Actions = [.. o.Actions, v] };
+                    break;
+                }
+                case "--press":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--press needs the name of a button.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.PressPrefix + v] };
+                    break;
+                }
+                case "--wait":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double w) || !(w > 0 && w <= 3600))
+                        return Fail(out error, $"--wait needs a number of seconds from 0 to 3600, not '{v}'.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.WaitPrefix + w.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
+                    break;
+                }
+                case "--shot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--shot needs a file path.");
+                    o = o with { Actions = [.. o.Actions, ScriptedActions.ShotPrefix + v] };
                     break;
                 }
                 case "--data-dir":
@@ -181,6 +211,13 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--export-save needs a file path.");
                     o = o with { ExportSave = v };
+                    break;
+                }
+                case "--import-save":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--import-save needs a file path.");
+                    o = o with { ImportSave = v };
                     break;
                 }
                 case "--window-size":

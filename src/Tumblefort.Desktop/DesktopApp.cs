@@ -85,11 +85,14 @@ public static class DesktopApp
             stopRequested = true;
         };
 
+        bool importRefused = options.ImportSave != null && !ImportSave(host, control, options.ImportSave);
+
         var stats = options.Stats != null ? new FrameStats() : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control, script);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
+        if (importRefused && code == 0) code = 1;
         if (stats != null && code == 0)
         {
             try
@@ -119,7 +122,8 @@ public static class DesktopApp
         string temp = full + ".tmp";
         try
         {
-            string json = Tumblefort.Game.Foundation.qPlayerPrefs.ToJson();
+            // The same file "Export game" writes, so either can be imported again.
+            string json = Tumblefort.Game.Foundation.SaveFile.Text(host.WallClock.Now);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(temp, json);
@@ -140,6 +144,47 @@ public static class DesktopApp
             }
             return false;
         }
+    }
+
+    /// <summary>Scales the window by the change of picture size, kept on the monitor it is on.</summary>
+    private static void ResizeForUiSize(int from, int to, Log log)
+    {
+        float k = to / (float)from;
+        float w = Raylib.GetScreenWidth() * k, h = Raylib.GetScreenHeight() * k;
+        int monitor = Raylib.GetCurrentMonitor();
+        float mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        // Larger than the monitor, the window keeps its shape and fills what there is.
+        if (mw > 0 && mh > 0)
+        {
+            float fit = MathF.Min(1f, MathF.Min(mw / w, mh / h));
+            w *= fit;
+            h *= fit;
+        }
+        int width = Math.Max(CommandLine.MinWindowWidth, (int)MathF.Round(w));
+        int height = Math.Max(CommandLine.MinWindowHeight, (int)MathF.Round(h));
+        Raylib.SetWindowSize(width, height);
+        log.Info($"Picture size {to}%: the window is now {width}x{height}.");
+    }
+
+    /// <summary>
+    /// Puts the save file in place of the saved game, as "Import game" does (checked whole first, the
+    /// game as it stood kept as a backup). A refused file changes nothing and is said on the console.
+    /// </summary>
+    internal static bool ImportSave(Host host, Tumblefort.Game.GameControl? control, string path)
+    {
+        host.MakeCurrent();
+        if (control == null)
+        {
+            Console.Error.WriteLine($"The save {path} was not loaded: the game did not start.");
+            return false;
+        }
+        if (control.Saves.Import(Path.GetFullPath(path)))
+        {
+            Console.WriteLine(control.Saves.LastMessage);
+            return true;
+        }
+        Console.Error.WriteLine($"The save {path} was not loaded. {control.Saves.LastMessage}");
+        return false;
     }
 
     /// <summary>Milliseconds since the process started (the runtime's own start-up included).</summary>
@@ -209,12 +254,15 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Route(host.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        // The player's picture size scales the whole window, board and screens alike.
+        int uiSize = control?.Comforts.UiSize ?? 100;
+        (width, height) = (width * uiSize / 100, height * uiSize / 100);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -232,6 +280,7 @@ public static class DesktopApp
         var cache = new SpriteCache();
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
+        var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache);
@@ -262,6 +311,20 @@ public static class DesktopApp
                 last = clock.Elapsed.TotalSeconds;
                 continue;
             }
+            // The player may have the game pause whenever its window loses the focus: the same as minimised.
+            if (!first && control?.Comforts.PauseOnFocusLoss == true && !Raylib.IsWindowFocused())
+            {
+                host.Log.Info("The window lost the focus: the game pauses until it is back.");
+                if (!Background.Stay(host, window, whileUnfocused: true)) break;
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+            if (control != null && control.Comforts.UiSize != uiSize)
+            {
+                ResizeForUiSize(uiSize, control.Comforts.UiSize, host.Log);
+                uiSize = control.Comforts.UiSize;
+            }
+            cache.NoFlashes = control?.Comforts.ReducedMotion ?? false;
             double frame = 1.0 / host.Clock.TargetFrameRate;
             double now = clock.Elapsed.TotalSeconds;
             float dt = first ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
@@ -277,13 +340,15 @@ public static class DesktopApp
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
             audio.Update(voices);
+            soundtrack.Update();
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             bool keepShot = host.Input.GetKeyDown(Key.F12);
             bool resized = Raylib.IsWindowResized();
             ulong fingerprint = view.Prepare();
             bool sharing = shareSheet is { Pending: true };
-            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || (lastFrame && options.Screenshot != null));
+            string? scriptShot = script?.PendingShot;
+            bool drawn = pacer.ShouldDraw(now, Raylib.IsWindowFocused(), fingerprint, keepShot || resized || sharing || scriptShot != null || (lastFrame && options.Screenshot != null));
             if (drawn)
             {
                 Raylib.BeginDrawing();
@@ -297,6 +362,12 @@ public static class DesktopApp
                     do path = Path.Combine(dataDir, "screenshots", $"shot-{++shotCount:D3}.png");
                     while (File.Exists(path));
                     if (Screenshot.Save(path, out var error)) host.Log.Info($"Screenshot written to {path}.");
+                    else host.Log.Error(error!);
+                }
+                if (scriptShot != null)
+                {
+                    script!.PendingShot = null;
+                    if (Screenshot.Save(scriptShot, out var error)) host.Log.Info($"Screenshot written to {scriptShot}.");
                     else host.Log.Error(error!);
                 }
                 if (lastFrame && options.Screenshot != null)
@@ -365,6 +436,7 @@ public static class DesktopApp
         }
         view.Dispose();
         cache.Dispose();
+        soundtrack.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return code;

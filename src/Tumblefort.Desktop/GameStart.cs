@@ -16,6 +16,8 @@ internal static class GameStart
     {
         GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
+        var documents = new Lazy<string?>(() => XdgDocuments.Find(Environment.GetEnvironmentVariable, XdgDocuments.AskXdg));
+        DocumentsFolder.Set(host, () => documents.Value);
         // The mixer ends one-shots by the clips' real lengths, so it must know them.
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
@@ -27,10 +29,15 @@ internal static class GameStart
         }
         // The machine's reminders and sharing are there before the controller starts and cancels the waiting reminders.
         host.MakeCurrent();
-        DeviceServices.Notifier = new SystemdReminders(new ProcessRunner(), host.Log, SystemdReminders.PrefixFor(dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable)), Environment.GetEnvironmentVariable);
+        DeviceServices.Notifier = Reminders(host, dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable));
         Tumblefort.Game.GameControl? started = null;
         DeviceServices.ShareSheet = new DesktopShareSheet(host.Log, CacheFolder.Resolve(Environment.GetEnvironmentVariable), m => started?.ShowHelper(m));
-        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir });
+        // The content is read here, before the game starts, so that a clip this program cannot play
+        // stops the start as any other broken content does.
+        var content = Tumblefort.Game.Content.GameData.Load(GameContent.Root
+            ?? throw new Tumblefort.Game.Content.ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
+        Video.ClipLibrary.Check(content.videoAds);
+        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir, Data = content });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.
         control = Tumblefort.Game.GameControl.Instance;
@@ -43,6 +50,15 @@ internal static class GameStart
             Tumblefort.Game.qAutoPlay.Activate(true);
         }
         return ScriptedActions.Start(host, options.Actions, control);
+    }
+
+    /// <summary>The reminders of the saved game in <paramref name="dataDir"/>, the best way this machine has.</summary>
+    private static DesktopReminders Reminders(Host host, string dataDir)
+    {
+        Func<string, string?> env = Environment.GetEnvironmentVariable;
+        var timers = new SystemdReminders(new ProcessRunner(), host.Log, SystemdReminders.PrefixFor(dataDir), env);
+        string? bus = DesktopReminders.SessionBusAddress(env, File.Exists);
+        return new DesktopReminders(timers, bus == null ? null : () => new SessionReminders(new FreedesktopNotifications(bus)), host.Log);
     }
 
     public static IVoiceFeed VoiceFeed(Host host) => new MixerFeed(host);

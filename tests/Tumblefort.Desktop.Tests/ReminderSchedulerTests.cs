@@ -88,35 +88,96 @@ public sealed class ReminderSchedulerTests
         Assert.Matches("^tumblefort-[0-9a-f]{8}$", SystemdReminders.PrefixFor("/tmp/a"));
     }
 
-    public static TheoryData<Dictionary<string, string>, HashSet<string>, bool, string> Missing => new()
+    private sealed class FakeDesktop : IDesktopNotifications
     {
-        // environment, files that exist, whether the user manager's folder exists, what the log line says is missing
-        { new() { ["PATH"] = "/usr/bin" }, SessionFiles, true, "XDG_RUNTIME_DIR is not set" },
-        { Session, SessionFiles, false, "no user service manager" },
-        { Session, ["/usr/bin/systemd-run", "/usr/bin/systemctl", "/usr/bin/notify-send"], true, "no user session bus" },
-        { Session, ["/run/user/1000/bus", "/usr/bin/notify-send"], true, "systemd-run or systemctl is not installed" },
-        { Session, ["/run/user/1000/bus", "/usr/bin/systemd-run", "/usr/bin/systemctl"], true, "notify-send is not installed" },
+        public readonly List<string> shown = new();
+
+        public Task<bool> ShowAsync(string appName, string icon, string title, string body)
+        {
+            shown.Add($"{appName} {icon} {title} {body}");
+            return Task.FromResult(true);
+        }
+    }
+
+    public static TheoryData<Dictionary<string, string>, HashSet<string>, bool, string, bool> Missing => new()
+    {
+        // environment, files that exist, whether the user manager's folder exists, what the log line says is missing,
+        // whether the game's own reminders over the session bus take the timers' place
+        { new() { ["PATH"] = "/usr/bin" }, SessionFiles, true, "XDG_RUNTIME_DIR is not set", false },
+        { Session, ["/usr/bin/systemd-run", "/usr/bin/systemctl", "/usr/bin/notify-send"], true, "no user session bus", false },
+        { Session, SessionFiles, false, "no user service manager", true },
+        { Session, ["/run/user/1000/bus", "/usr/bin/notify-send"], true, "systemd-run or systemctl is not installed", true },
+        { Session, ["/run/user/1000/bus", "/usr/bin/systemd-run", "/usr/bin/systemctl"], true, "notify-send is not installed", true },
         // A program in a relative PATH entry is never taken: it would depend on the folder the game was started from.
-        { Session, ["/run/user/1000/bus", "relative/bin/systemd-run", "relative/bin/systemctl", "/usr/bin/notify-send"], true, "systemd-run or systemctl is not installed" },
+        { Session, ["/run/user/1000/bus", "relative/bin/systemd-run", "relative/bin/systemctl", "/usr/bin/notify-send"], true, "systemd-run or systemctl is not installed", true },
     };
 
     [Theory]
     [MemberData(nameof(Missing))]
-    public void Without_a_session_manager_it_logs_once_and_schedules_nothing(Dictionary<string, string> env, HashSet<string> files, bool manager, string reason)
+    public void Without_timers_it_says_why_once_and_falls_back_to_the_session_bus_or_to_nothing(
+        Dictionary<string, string> env, HashSet<string> files, bool manager, string reason, bool whileRunning)
     {
         var runner = new FakeRunner();
         var log = new Log();
-        var reminders = Reminders(runner, log, env, files, manager);
+        string? bus = DesktopReminders.SessionBusAddress(name => env.GetValueOrDefault(name), files.Contains);
+        Assert.Equal(whileRunning, bus != null);
+        var now = new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+        var desktop = new FakeDesktop();
+        var session = new SessionReminders(desktop, () => now, ownTimer: false);
+        var reminders = new DesktopReminders(Reminders(runner, log, env, files, manager), bus == null ? null : () => session, log);
 
         reminders.CancelAll();
-        Assert.False(reminders.Send(60, "TUMBLEFORT", "a", default, NotificationIcon.Star));
-        Assert.False(reminders.Send(120, "TUMBLEFORT", "b", default, NotificationIcon.Star));
-        reminders.CancelAll();
+        bool sent = reminders.Send(60, "TUMBLEFORT", "a", default, NotificationIcon.Star);
+        reminders.Send(120, "TUMBLEFORT", "b", default, NotificationIcon.Star);
+        now = now.AddSeconds(61);
+        session.ShowDue();
 
         Assert.Empty(runner.runs);
+        Assert.Equal(whileRunning, sent);
+        Assert.Equal(whileRunning ? ["Tumblefort starred TUMBLEFORT a"] : [], desktop.shown);
         var line = Assert.Single(log.Lines);
         Assert.Contains(reason, line, StringComparison.Ordinal);
-        Assert.Contains("no reminders are scheduled", line, StringComparison.Ordinal);
+        Assert.Contains(whileRunning ? "while the game runs" : "no reminders are scheduled", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_games_own_reminders_show_each_once_at_its_moment_and_a_cancel_drops_the_rest()
+    {
+        var now = new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+        var desktop = new FakeDesktop();
+        var session = new SessionReminders(desktop, () => now, ownTimer: false);
+
+        session.Send(30, "TUMBLEFORT", "first", default, NotificationIcon.Crown);
+        session.Send(10, "TUMBLEFORT", "sooner", default, NotificationIcon.Crown);
+        session.Send(90, "TUMBLEFORT", "later", default, NotificationIcon.Crown);
+        Assert.False(session.Send(0, "TUMBLEFORT", "now", default, NotificationIcon.Crown));
+        now = now.AddSeconds(9);
+        session.ShowDue();
+        Assert.Empty(desktop.shown);
+        now = now.AddSeconds(21);
+        session.ShowDue();
+        session.ShowDue();
+        Assert.Equal(["Tumblefort emblem-favorite TUMBLEFORT sooner", "Tumblefort emblem-favorite TUMBLEFORT first"], desktop.shown);
+
+        session.CancelAll();
+        now = now.AddHours(1);
+        session.ShowDue();
+        Assert.Equal(2, desktop.shown.Count);
+        Assert.Equal(0, session.Waiting);
+    }
+
+    [Fact]
+    public void With_a_service_manager_the_timers_are_chosen_and_said_once()
+    {
+        var runner = new FakeRunner();
+        var log = new Log();
+        var reminders = new DesktopReminders(Reminders(runner, log), () => throw new InvalidOperationException("not wanted"), log);
+
+        reminders.Send(60, "TUMBLEFORT", "a", default, NotificationIcon.Star);
+        reminders.CancelAll();
+
+        Assert.Equal(["/usr/bin/systemd-run", "/usr/bin/systemctl"], runner.runs.Select(r => r.FileName));
+        Assert.Contains("timers of the user's service manager", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]

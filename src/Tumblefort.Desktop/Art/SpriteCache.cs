@@ -23,6 +23,9 @@ public sealed class SpriteCache : IDisposable
 
     private readonly record struct Key(string Id, int Size, FaceVariant Face, bool Grey);
 
+    /// <summary>Reduced motion: a figure that is hit or falls does not flash.</summary>
+    public bool NoFlashes { get; set; }
+
     private struct Entry
     {
         public AtlasSlot Slot;
@@ -318,7 +321,7 @@ public sealed class SpriteCache : IDisposable
         var origin = new Vector2(w / 2 - w * left, h * 0.914f - h * box.Y);
         var c = CharacterPose.ApplyAlpha(tint, pose.Alpha);
         Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, c);
-        if (pose.Flash > 0.01f)
+        if (pose.Flash > 0.01f && !NoFlashes)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
             Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));

@@ -15,8 +15,8 @@ namespace Tumblefort.Desktop.Platform;
 /// so cancelling stops exactly this game's waiting reminders and nobody else's, another saved game's
 /// included. Programs are started with their arguments one by one, never through a shell, so a
 /// text with quotes, semicolons or $(...) stays one argument. Where the machine has no user service
-/// manager or no session bus (a bare server, a container) this says so once in the log and
-/// schedules nothing.
+/// manager or no session bus (a bare server, a container) it schedules nothing and says why in
+/// <see cref="Unavailable"/>.
 /// </summary>
 public sealed class SystemdReminders : INotifier
 {
@@ -31,6 +31,7 @@ public sealed class SystemdReminders : INotifier
     private readonly Func<string, bool> fileExists;
     private readonly Func<string, bool> directoryExists;
     private Tools? tools;
+    private string? unavailable;
     private bool checkedTools;
     private bool failureLogged;
     private int next;
@@ -62,16 +63,21 @@ public sealed class SystemdReminders : INotifier
 
     private sealed record Tools(string SystemdRun, string Systemctl, string NotifySend);
 
-    /// <summary>Whether reminders can be scheduled here; the first call that finds they cannot says why in the log.</summary>
-    public bool Available => Find() != null;
+    /// <summary>Why reminders cannot be scheduled as timers here ("no user session here (...)"); null when they can.</summary>
+    public string? Unavailable
+    {
+        get
+        {
+            Find();
+            return unavailable;
+        }
+    }
 
     private Tools? Find()
     {
         if (checkedTools) return tools;
         checkedTools = true;
-        string? missing = Missing(out tools);
-        if (missing != null)
-            log.Info("Reminders: " + missing + ", so no reminders are scheduled for when the game is closed.");
+        unavailable = Missing(out tools);
         return tools;
     }
 

@@ -2,10 +2,12 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tumblefort.Desktop.Art;
+using Tumblefort.Desktop.Video;
 using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.Particles;
 using Tumblefort.Engine.UI;
+using Tumblefort.Engine.Video;
 using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Desktop.Rendering;
@@ -173,6 +175,8 @@ public sealed class SceneRenderer : IDisposable
                 f.Add(it.Bold);
             }
             if (UiPose(it, out var pose)) Add(ref f, pose);
+            // A clip moves on every frame it plays.
+            if (it.Source is VideoImage { Player: { } player }) f.Add((float)player.Position);
         }
     }
 
@@ -351,6 +355,11 @@ public sealed class SceneRenderer : IDisposable
     {
         var r = it.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (it.Source is VideoImage video)
+        {
+            DrawVideo(video, r, it.HasClip ? new Rectangle(it.Clip.X, it.Clip.Y, it.Clip.Width, it.Clip.Height) : null);
+            return;
+        }
         if (it.PreserveAspect && !string.IsNullOrEmpty(it.Sprite))
         {
             // Painted sprites are square: fit the square into the rectangle.
@@ -387,6 +396,32 @@ public sealed class SceneRenderer : IDisposable
         // n is the shown part in 0..1 of the image (x0, y0 from the top-left, x1, y1).
         var src = sprite.Part(n.X, n.Y, n.Z, n.W);
         Raylib.DrawTexturePro(sprite.Texture, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+    }
+
+    /// <summary>
+    /// A video's picture: its clip at the player's position, drawn into the rectangle and cut to
+    /// it. Without a clip (or one this program cannot play) the picture is black, as a screen
+    /// before its film starts.
+    /// </summary>
+    private void DrawVideo(VideoImage video, UiRect r, Rectangle? clip)
+    {
+        var area = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        Raylib.DrawRectangleRec(area, Color.Black);
+        if (video.Player is not { Clip: { } playing } player || ClipLibrary.Find(playing.Name) is not { } art) return;
+        clips ??= new ClipCanvas(cache, Text);
+        clips.Fit(area);
+        SetScissor(clip is { } outer ? Intersect(outer, clips.Area) : clips.Area);
+        art.Draw(clips, (float)player.Position, playing.Length);
+        SetScissor(clip);
+    }
+
+    private ClipCanvas? clips;
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     /// <summary>

@@ -36,6 +36,9 @@ public sealed class ParticleEmitter : Renderer
     private float playTime;
     private float delayLeft;
     private float rateAccumulator;
+
+    /// <summary>Births owed under the world's emission share; starts full so a play's first particle is always born.</summary>
+    private float thinning = 1f;
     private float distanceAccumulator;
     private Vector3 lastWorldPosition;
 
@@ -185,6 +188,7 @@ public sealed class ParticleEmitter : Renderer
         delayLeft = Math.Max(0f, StartDelay);
         rateAccumulator = 0f;
         distanceAccumulator = 0f;
+        thinning = 1f;
         Array.Clear(burstDone);
         if (Node != null) lastWorldPosition = Node.Position;
     }
@@ -377,6 +381,16 @@ public sealed class ParticleEmitter : Renderer
 
     private void Spawn(Vector3 origin, float baseAngle)
     {
+        var world = Host.Particles;
+        if (world.EmissionScale < 1f)
+        {
+            if (thinning < 1f)
+            {
+                thinning += world.EmissionScale;
+                return;
+            }
+            thinning += world.EmissionScale - 1f;
+        }
         ref var p = ref Buffer[count++];
         float spread = Math.Clamp(SpreadAngle, 0f, 360f) * (MathF.PI / 180f);
         float angle = baseAngle + (NextFloat() - 0.5f) * spread;
@@ -390,7 +404,7 @@ public sealed class ParticleEmitter : Renderer
         }
         p.Position = origin + offset;
         p.Velocity = new Vector3(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed, 0f);
-        p.StartLifetime = Math.Max(1e-4f, Pick(StartLifetime));
+        p.StartLifetime = Math.Max(1e-4f, Pick(StartLifetime) * world.LifetimeScale);
         p.RemainingLifetime = p.StartLifetime;
         p.StartSize = Pick(StartSize);
         p.Size = p.StartSize;

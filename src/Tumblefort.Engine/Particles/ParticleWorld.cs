@@ -16,6 +16,26 @@ public sealed class ParticleWorld
         return seeds == 0 ? 1u : seeds;
     }
 
+    /// <summary>
+    /// Share of the particles that are born (1 all of them). Thinning is even and keeps the first
+    /// particle of every play, so a burst that tells a counter something still does.
+    /// </summary>
+    public float EmissionScale
+    {
+        get => emissionScale;
+        set => emissionScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.05f, 1f);
+    }
+
+    /// <summary>Particles live this share of their lifetime (1 as made): shorter trails and quicker fly-outs.</summary>
+    public float LifetimeScale
+    {
+        get => lifetimeScale;
+        set => lifetimeScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.05f, 1f);
+    }
+
+    private float emissionScale = 1f;
+    private float lifetimeScale = 1f;
+
     /// <summary>Emitters enabled on active nodes.</summary>
     public int EmitterCount => emitters.Count;
 

@@ -43,4 +43,7 @@ public interface ISettingsStore : IDisposable
 
     /// <summary>Upkeep after each frame (timed backups), with the host's real time.</summary>
     void Maintain(double realTime) { }
+
+    /// <summary>The store's backups: listing them, writing one by name, bringing one back; null for a store that keeps none.</summary>
+    ISaveBackups? Backups => null;
 }

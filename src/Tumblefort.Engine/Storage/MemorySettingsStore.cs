@@ -1,9 +1,13 @@
 namespace Tumblefort.Engine.Storage;
 
 /// <summary>A settings store that lives in memory, for tests and headless runs without a data folder.</summary>
-public sealed class MemorySettingsStore : ISettingsStore
+public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    /// <summary>Named backups, oldest first: each a copy of every key and value when it was written.</summary>
+    private readonly List<(SaveBackup info, Dictionary<string, object> values)> named = new();
+    private int nextBackup = 1;
 
     public int FlushCount { get; private set; }
 
@@ -51,6 +55,45 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void Flush() => FlushCount++;
 
     public IEnumerable<string> Keys => values.Keys;
+
+    /// <summary>Named backups live in memory with the store; it takes no rolling ones.</summary>
+    public ISaveBackups? Backups => this;
+
+    public SaveBackup? WriteNamed(string name, string label, DateTime date, out string problem)
+    {
+        ISaveBackups.CheckName(name);
+        ArgumentNullException.ThrowIfNull(label);
+        var info = new SaveBackup("memory-" + nextBackup++.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveBackupKind.Named, name, label, date);
+        named.Add((info, new Dictionary<string, object>(values, StringComparer.Ordinal)));
+        var same = named.FindAll(n => n.info.Name == name);
+        for (int i = 0; i < same.Count - ISaveBackups.NamedKept; i++) named.Remove(same[i]);
+        problem = "";
+        return info;
+    }
+
+    public IReadOnlyList<SaveBackup> List()
+    {
+        var list = named.ConvertAll(static n => n.info);
+        list.Reverse();
+        // Newest first by date; written order breaks ties, as the list was reversed before a stable sort.
+        return list.OrderByDescending(static b => b.Date).ToList();
+    }
+
+    public bool Restore(string id, out string problem)
+    {
+        int at = named.FindIndex(n => n.info.Id == id);
+        if (at < 0)
+        {
+            problem = $"There is no backup \"{id}\".";
+            return false;
+        }
+        WriteCount++;
+        values.Clear();
+        foreach (var (key, value) in named[at].values) values[key] = value;
+        Flush();
+        problem = "";
+        return true;
+    }
 
     public void Dispose() { }
 }

@@ -15,7 +15,11 @@ internal sealed class SaveCopies(string path, IWallClock clock)
 
     private string BackupPrefix => System.IO.Path.GetFileNameWithoutExtension(path) + ".bak.";
 
-    public string Stamp() => clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+    private string NamedPrefix => System.IO.Path.GetFileNameWithoutExtension(path) + ".named.";
+
+    private const string StampFormat = "yyyyMMdd-HHmmss";
+
+    public string Stamp() => clock.Now.ToString(StampFormat, CultureInfo.InvariantCulture);
 
     /// <summary>The backups, oldest first.</summary>
     public IReadOnlyList<string> Backups()
@@ -25,6 +29,36 @@ internal sealed class SaveCopies(string path, IWallClock clock)
         // The stamp sorts as text: yyyyMMdd-HHmmss, with "_n" after it for a second backup in the same second.
         Array.Sort(files, StringComparer.Ordinal);
         return files;
+    }
+
+    /// <summary>
+    /// The named backups <c>&lt;name&gt;.named.&lt;yyyyMMdd-HHmmss&gt;.&lt;backup name&gt;.db</c>, oldest
+    /// first. A backup being written is a ".part" file beside them and not listed until it is whole.
+    /// </summary>
+    public IReadOnlyList<string> Named()
+    {
+        if (!Directory.Exists(Folder)) return [];
+        var files = Directory.GetFiles(Folder, NamedPrefix + "*.db");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>The backup name inside a named backup's file name ("" when it is not one).</summary>
+    public string NameOf(string namedFile)
+    {
+        string rest = StampOf(namedFile, NamedPrefix, ".db");
+        if (rest.Length <= StampFormat.Length + 1) return "";
+        string name = rest[(StampFormat.Length + 1)..];
+        int extra = name.IndexOf('_', StringComparison.Ordinal);
+        return extra >= 0 ? name[..extra] : name;
+    }
+
+    /// <summary>When a rolling backup was taken, read from its file name.</summary>
+    public bool TryBackupDate(string backupFile, out DateTime date)
+    {
+        string stamp = StampOf(backupFile, BackupPrefix, ".db");
+        return DateTime.TryParseExact(stamp.Length >= StampFormat.Length ? stamp[..StampFormat.Length] : stamp, StampFormat,
+            CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
     }
 
     /// <summary>Files set aside as damaged (without their -wal and -shm companions).</summary>
@@ -66,6 +100,10 @@ internal sealed class SaveCopies(string path, IWallClock clock)
     }
 
     public string NextBackup() => Unused(System.IO.Path.Combine(Folder, $"{BackupPrefix}{Stamp()}"), ".db");
+
+    /// <summary>A free file name for a named backup taken at <paramref name="date"/>; the name must have passed <see cref="ISaveBackups.CheckName"/>.</summary>
+    public string NextNamed(string name, DateTime date) =>
+        Unused(System.IO.Path.Combine(Folder, $"{NamedPrefix}{date.ToString(StampFormat, CultureInfo.InvariantCulture)}.{name}"), ".db");
 
     public string NextSetAside() => Unused($"{path}{DamagedMark}{Stamp()}", "");
 

@@ -33,7 +33,7 @@ namespace Tumblefort.Engine.Storage;
 /// <para>Every step is logged; nothing throws out of the constructor for a bad file or disk.
 /// <see cref="Dispose"/> does not flush; disposing with unsaved changes logs how many were dropped.</para>
 /// </remarks>
-public sealed class SqliteSettingsStore : ISettingsStore
+public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
 {
     public const int BackupsKept = 5;
     public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(10);
@@ -45,6 +45,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     internal static int BusyTimeoutSeconds = 5;
 
     private const string TableName = "settings";
+    private const string BackupTableName = "backup";
     private const int SqliteReadOnly = 8;
     private const string TypeInt = "int";
     private const string TypeFloat = "float";
@@ -294,24 +295,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 if (values.TryGetValue(key, out var e))
                 {
                     pKey.Value = key;
-                    switch (e.Kind)
-                    {
-                        case Kind.Int:
-                            pType.Value = TypeInt;
-                            pValue.SqliteType = SqliteType.Integer;
-                            pValue.Value = e.Number;
-                            break;
-                        case Kind.Float:
-                            pType.Value = TypeFloat;
-                            pValue.SqliteType = SqliteType.Integer;
-                            pValue.Value = e.Number;
-                            break;
-                        default:
-                            pType.Value = TypeString;
-                            pValue.SqliteType = SqliteType.Text;
-                            pValue.Value = e.Text;
-                            break;
-                    }
+                    Bind(e, pType, pValue);
                     upsert.ExecuteNonQuery();
                 }
                 else
@@ -322,6 +306,28 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
         }
         tx.Commit();
+    }
+
+    private static void Bind(Entry e, SqliteParameter pType, SqliteParameter pValue)
+    {
+        switch (e.Kind)
+        {
+            case Kind.Int:
+                pType.Value = TypeInt;
+                pValue.SqliteType = SqliteType.Integer;
+                pValue.Value = e.Number;
+                break;
+            case Kind.Float:
+                pType.Value = TypeFloat;
+                pValue.SqliteType = SqliteType.Integer;
+                pValue.Value = e.Number;
+                break;
+            default:
+                pType.Value = TypeString;
+                pValue.SqliteType = SqliteType.Text;
+                pValue.Value = e.Text;
+                break;
+        }
     }
 
     /// <summary>
@@ -398,6 +404,155 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     /// <summary>The backups beside the file, oldest first.</summary>
     public IReadOnlyList<string> ListBackups() => copies.Backups();
+
+    // ---------------- named backups ----------------
+
+    /// <summary>This store keeps its backups as files beside it.</summary>
+    public ISaveBackups? Backups => this;
+
+    /// <summary>
+    /// Writes what the store holds now to a file of its own, the same table as the save plus one
+    /// row naming it, first as a ".part" file that is renamed once it is whole.
+    /// </summary>
+    public SaveBackup? WriteNamed(string name, string label, DateTime date, out string problem)
+    {
+        ISaveBackups.CheckName(name);
+        ArgumentNullException.ThrowIfNull(label);
+        ThrowIfDisposed();
+        string target = copies.NextNamed(name, date);
+        string part = target + ".part";
+        try
+        {
+            TryDeleteDatabase(part);
+            using (var c = disk.Open(part, SqliteOpenMode.ReadWriteCreate))
+            {
+                Execute(c, "PRAGMA journal_mode=DELETE");
+                Execute(c, $"CREATE TABLE {TableName} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+                Execute(c, $"CREATE TABLE {BackupTableName} (name TEXT NOT NULL, label TEXT NOT NULL, date TEXT NOT NULL)");
+                using var tx = c.BeginTransaction();
+                using (var meta = c.CreateCommand())
+                {
+                    meta.Transaction = tx;
+                    meta.CommandText = $"INSERT INTO {BackupTableName}(name, label, date) VALUES ($name, $label, $date)";
+                    meta.Parameters.AddWithValue("$name", name);
+                    meta.Parameters.AddWithValue("$label", label);
+                    meta.Parameters.AddWithValue("$date", date.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+                    meta.ExecuteNonQuery();
+                }
+                using (var insert = c.CreateCommand())
+                {
+                    insert.Transaction = tx;
+                    insert.CommandText = $"INSERT INTO {TableName}(key, type, value) VALUES ($key, $type, $value)";
+                    var pKey = insert.Parameters.Add("$key", SqliteType.Text);
+                    var pType = insert.Parameters.Add("$type", SqliteType.Text);
+                    var pValue = insert.Parameters.Add("$value", SqliteType.Text);
+                    foreach (var (key, e) in values)
+                    {
+                        pKey.Value = key;
+                        Bind(e, pType, pValue);
+                        insert.ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
+            }
+            File.Move(part, target);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            log($"Named backup \"{name}\" to {target} failed: {e.Message}");
+            TryDeleteDatabase(part);
+            problem = SaveProblems.Message(disk.Classify(e, folder)) ?? e.Message;
+            return null;
+        }
+        log($"Named backup \"{name}\" written to {target} ({values.Count} keys).");
+        PruneNamed(name);
+        problem = "";
+        return new SaveBackup(System.IO.Path.GetFileName(target), SaveBackupKind.Named, name, label, date);
+    }
+
+    /// <summary>Every backup beside the file, newest first; a named backup whose file does not read is left out with a log line.</summary>
+    public IReadOnlyList<SaveBackup> List()
+    {
+        var all = new List<SaveBackup>();
+        foreach (var file in copies.Backups())
+        {
+            if (copies.TryBackupDate(file, out var date))
+                all.Add(new SaveBackup(System.IO.Path.GetFileName(file), SaveBackupKind.Rolling, "", "", date));
+        }
+        foreach (var file in copies.Named())
+        {
+            if (ReadNamedInfo(file) is { } b) all.Add(b);
+        }
+        // Stable on equal dates: a named backup (listed after the rolling ones) counts as the newer.
+        return all.Select(static (b, i) => (b, i)).OrderByDescending(static x => x.b.Date).ThenByDescending(static x => x.i).Select(static x => x.b).ToList();
+    }
+
+    private SaveBackup? ReadNamedInfo(string file)
+    {
+        try
+        {
+            using var c = disk.Open(file, SqliteOpenMode.ReadOnly);
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"SELECT name, label, date FROM {BackupTableName} LIMIT 1";
+            using var r = cmd.ExecuteReader();
+            if (r.Read() && !r.IsDBNull(0) && !r.IsDBNull(1) && !r.IsDBNull(2)
+                && DateTime.TryParseExact(r.GetString(2), "o", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var date))
+                return new SaveBackup(System.IO.Path.GetFileName(file), SaveBackupKind.Named, r.GetString(0), r.GetString(1), date);
+            log($"Named backup {file} does not say what it is; not listed.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            log($"Named backup {file} could not be read ({e.Message}); not listed.");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Brings a listed backup back: the file is read whole and checked like the save itself, and
+    /// only then does it replace every key of the store, in one flush.
+    /// </summary>
+    public bool Restore(string id, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ThrowIfDisposed();
+        // Only a backup the list names: the id never becomes a path of its own.
+        var backup = List().FirstOrDefault(b => b.Id == id);
+        if (backup == null)
+        {
+            problem = $"There is no backup \"{id}\".";
+            return false;
+        }
+        string file = System.IO.Path.Combine(folder, backup.Id);
+        var result = TryLoad(file, true, out var conn, out var loaded, out string why, out var fault);
+        if (result != Load.Ok)
+        {
+            problem = result == Load.Damaged ? $"The backup is damaged ({why})." : $"The backup could not be read ({fault!.Message}).";
+            log($"Backup {file} not restored: {problem}");
+            return false;
+        }
+        conn!.Dispose();
+        values.Clear();
+        dirty.Clear();
+        clearAll = true;
+        foreach (var (key, e) in loaded!)
+        {
+            values[key] = e;
+            dirty.Add(key);
+        }
+        log($"Settings restored from backup {file} ({loaded.Count} keys).");
+        Flush();
+        problem = "";
+        return true;
+    }
+
+    private void PruneNamed(string name)
+    {
+        var same = copies.Named().Where(f => copies.NameOf(f) == name).ToList();
+        for (int i = 0; i < same.Count - ISaveBackups.NamedKept; i++)
+        {
+            if (!TryDelete(same[i])) log($"Could not remove old named backup {same[i]}.");
+        }
+    }
 
     private void PruneBackups()
     {

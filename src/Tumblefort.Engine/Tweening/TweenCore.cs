@@ -468,7 +468,7 @@ internal sealed class TweenCore
         for (int i = 1; i < segments; i++)
         {
             if (i > 1) angle += 180f + random.Range(-shakeRandomness, shakeRandomness);
-            float strength = shakeFadeOut ? (segments - i) / (float)segments : 1f;
+            float strength = manager.StillShakes ? 0f : shakeFadeOut ? (segments - i) / (float)segments : 1f;
             float rad = angle * (MathF.PI / 180f);
             shakePoints[i] = new Vector3(MathF.Cos(rad) * shakeStrength.X, MathF.Sin(rad) * shakeStrength.Y, 0) * strength;
         }

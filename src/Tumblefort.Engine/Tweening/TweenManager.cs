@@ -61,6 +61,12 @@ public sealed class TweenManager
 
     internal GameRandom Random => host.Random;
 
+    /// <summary>
+    /// Shakes keep still: they run for as long as asked and end as they would (callbacks and all),
+    /// and draw the same random numbers, so nothing but the movement changes.
+    /// </summary>
+    public bool StillShakes { get; set; }
+
     /// <summary>Sets how many tweens and sequences may live at once (at least 1 each). Tweens alive beyond the new limit keep running.</summary>
     public void SetCapacity(int maxTweens, int maxSequences)
     {

@@ -255,5 +255,7 @@ public sealed class CloudControl
         gc.Currencies.LoadGems();
         gc.Sound.Load();
         gc.Switches.LoadBatterySaver();
+        // The rewards list reads the new counters, states and reset timers at once.
+        gc.ShowRewardFlag();
     }
 }

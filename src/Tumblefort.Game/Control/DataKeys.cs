@@ -8,7 +8,7 @@ namespace Tumblefort.Game;
 /// The data keys and conditions of the screens. A text element names a key and shows
 /// <see cref="GetData"/>; an optional element names a condition and shows while <see cref="GetTrue"/>
 /// holds. Screens never compute what they show: every text they need is one of the keys here.
-/// Keys whose system is not in the game yet (clan standings) give "" or false until it is.
+/// A key whose system is not in the game gives "" or false.
 /// </summary>
 public sealed class DataKeys
 {
@@ -98,6 +98,8 @@ public sealed class DataKeys
                 int rank = ClanRank;
                 return ClanID.Length > 0 && rank >= 1 ? rank.ToString(Inv) : "";
             }
+            case "clan_ranks": return Online.qClans.ranks ?? "";
+            case "clan_scores": return Online.qClans.scores ?? "";
         }
 
         if (lm == null) return "";

@@ -46,6 +46,7 @@ public sealed class GameControl : Component
         Currencies = new Currencies(() => Levels.LevelManager != null);
         Feedback = new HelperFeedback(Levels);
         Goals = new QuestGuide(Levels, Feedback);
+        Clans = new Online.ClanFeedback(() => menu, Feedback, (n, delay) => CollectGems(n, delay, Vector3.Zero), log.Info);
         Videos = new VideoRewards(this, log, Switches, () => menu, () => Screens);
         RewardList = new Quests.RewardList(() => Services.QuestService);
         Doubler = new Quests.RewardDoubler(() => menu, Services, Videos);
@@ -53,6 +54,8 @@ public sealed class GameControl : Component
         Shares = new GameShares(() => links.website);
         Cloud = new CloudControl(this, Levels, log);
         Redeem = new RedeemControl(this, log);
+        Comforts = new ComfortSettings(this, RefreshUI);
+        Saves = new SaveReplacement(this);
     }
 
     // ---------------- the parts ----------------
@@ -65,6 +68,12 @@ public sealed class GameControl : Component
 
     public RunSwitches Switches { get; }
 
+    /// <summary>Number notation, reduced motion, picture size, pausing when the window loses focus.</summary>
+    public ComfortSettings Comforts { get; }
+
+    /// <summary>Save files the player exports and imports, and the backups brought back.</summary>
+    public SaveReplacement Saves { get; }
+
     public DataKeys Data { get; }
 
     public HelperFeedback Feedback { get; }
@@ -72,6 +81,9 @@ public sealed class GameControl : Component
     public QuestGuide Goals { get; }
 
     public ControlServices Services { get; }
+
+    /// <summary>What the game does with the clan service's answers and last week's prize.</summary>
+    public Online.ClanFeedback Clans { get; }
 
     public VideoRewards Videos { get; }
     public Quests.RewardList RewardList { get; }
@@ -351,6 +363,9 @@ public sealed class GameControl : Component
 
     public void UpdateQuests() => Services.QuestService?.UpdateQuests(quests);
 
+    /// <summary>After a cloud restore: the schedule's last list is applied again over the restored keys, then the quests and events are worked out anew.</summary>
+    public void ApplySchedule() => Services.QuestService?.ApplySchedule(quests);
+
     public void UpdateEvents() => Services.QuestService?.UpdateEvents();
 
     public string GetEventID() => Services.QuestService?.GetEventID() ?? "none";
@@ -406,6 +421,16 @@ public sealed class GameControl : Component
     public void ReloadGameFromCloud() => Cloud.ReloadGameFromCloud();
 
     public void RedeemCheck(string prizeCode) => Redeem.RedeemCheck(prizeCode);
+    /// <summary>Uploads the clan battle score now, when its minute has passed (away earnings were collected).</summary>
+    public void SaveClanScore() => Services.Reports?.SaveClanScore();
+
+    public string clanPrizeDesc => Clans.PrizeDesc;
+
+    public int clanPrizeGems => Clans.PrizeGems;
+
+    public void QClansOnMessage(string status) => Clans.OnMessage(status);
+
+    public void QClansOnWinner(string text) => Clans.OnWinner(text);
 
     /// <summary>The controller of the current host, or null before "Splash" made one.</summary>
     public static GameControl? Instance
@@ -480,6 +505,7 @@ public sealed class GameControl : Component
         Currencies.LoadGems();
         Sound.Load();
         Switches.LoadBatterySaver();
+        Comforts.Load();
         Switches.CheatsOn = false;
         qNotifications.Initialize("Crown");
         qNotifications.LoadSwitch();
@@ -494,8 +520,10 @@ public sealed class GameControl : Component
 
         qSocial.Initialize(qSocial.GameId, version);
         Online.OnlineStart.Clans(Host, serverURL);
+        Online.qClans.onMessage += QClansOnMessage;
+        Online.qClans.onWinner += QClansOnWinner;
         Services.ClanRank ??= static () => Online.qClans.currentRank;
-        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore);
+        Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore, Online.qClans.SaveScore);
         Host.Tweens.SetCapacity(500, 50);
         qAnalytics.Initialize(dataDir);
     }

@@ -205,6 +205,8 @@ public sealed class AwayEarnings
     {
         DropIdleChests();
         PayNow();
+        // The player is back: the clan score gathered so far goes to the server (at most once a minute).
+        level.Gc?.SaveClanScore();
         level.Menu?.DoAction(GameMenu);
     }
 

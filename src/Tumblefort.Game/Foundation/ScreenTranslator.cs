@@ -101,6 +101,8 @@ public sealed class ScreenTranslator : ITextTranslator
             if (!char.IsLetter(c)) continue;
             // A magnitude letter right after a digit is part of the number.
             if (i > 0 && char.IsAsciiDigit(text[i - 1]) && NumberSuffixes.Contains(c) && (i + 1 == text.Length || !char.IsLetter(text[i + 1]))) continue;
+            // So is the power of ten of a number written 1.23e45.
+            if (IsExponent(text, i)) continue;
             return true;
         }
         return false;
@@ -176,6 +178,11 @@ public sealed class ScreenTranslator : ITextTranslator
                     || (phrase[end] is ',' or '.' && end + 1 < phrase.Length && char.IsAsciiDigit(phrase[end + 1])))) end++;
                 // A magnitude letter right after the digits belongs to the number (1,250K), a word does not (5 mins).
                 if (end < phrase.Length && NumberSuffixes.Contains(phrase[end]) && (end + 1 == phrase.Length || !char.IsLetter(phrase[end + 1]))) end++;
+                else if (IsExponent(phrase, end))
+                {
+                    end++;
+                    while (end < phrase.Length && char.IsAsciiDigit(phrase[end])) end++;
+                }
                 sb.Append('{').Append(args.Count).Append('}');
                 args.Add(phrase[i..end].ToString());
                 i = end;
@@ -188,6 +195,15 @@ public sealed class ScreenTranslator : ITextTranslator
         bool word = false;
         for (int k = 0; k < sb.Length && !word; k++) word = char.IsLetter(sb[k]);
         return word ? sb.Replace("=", "_eq_").ToString() : "";
+    }
+
+    /// <summary>An "e" between digits with no letter after its digits: the power of ten of 1.23e45, not a word.</summary>
+    private static bool IsExponent(ReadOnlySpan<char> text, int at)
+    {
+        if (at <= 0 || at + 1 >= text.Length || text[at] != 'e' || !char.IsAsciiDigit(text[at - 1]) || !char.IsAsciiDigit(text[at + 1])) return false;
+        int end = at + 1;
+        while (end < text.Length && char.IsAsciiDigit(text[end])) end++;
+        return end == text.Length || !char.IsLetter(text[end]);
     }
 
     private static string Fill(string template, List<string> args)

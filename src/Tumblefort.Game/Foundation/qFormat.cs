@@ -22,18 +22,103 @@ public static class qFormat
 
     // ---------------- big numbers ----------------
 
+    private sealed class Choice
+    {
+        public NumberNotation notation;
+    }
+
+    /// <summary>
+    /// How big numbers are written in this world, for every text below; the player's choice in the
+    /// settings. Only the text changes: no stored value is ever written in it.
+    /// </summary>
+    public static NumberNotation Notation
+    {
+        get => Host.CurrentOrNull is { } host ? host.Service<Choice>().notation : NumberNotation.Letters;
+        set => Host.Current.Service<Choice>().notation = value;
+    }
+
     /// <summary>
     /// The main big-number text: whole numbers with "," groups below one million, from there on the
     /// number scaled by thousands to between 1,000 and 999,999 with a suffix ("1,235K"), and past
     /// the last suffix the scientific form "2.00e45". Negative numbers are never scaled.
+    /// In another <see cref="Notation"/>, see <see cref="Written"/>.
     /// </summary>
-    public static string Double2dec(double number) => Scaled(number, 1_000_000d, "#,##0");
+    public static string Double2dec(double number) =>
+        Notation is var n && n == NumberNotation.Letters ? Scaled(number, 1_000_000d, "#,##0") : Written(number, n, "#,##0");
 
     /// <summary><see cref="Double2dec"/> in float arithmetic, for float values such as hero prices.</summary>
-    public static string Float2dec(float number) => Scaled(number, 1_000_000f, "#,##0");
+    public static string Float2dec(float number) =>
+        Notation is var n && n == NumberNotation.Letters ? Scaled(number, 1_000_000f, "#,##0") : Written(number, n, "#,##0");
 
     /// <summary>A short estimate with one decimal: 999.0, 1.5K, 5.0M; past the last suffix "1.00e42".</summary>
-    public static string Double2Estimate(double number) => Scaled(number, 1000d, "#,##0.0");
+    public static string Double2Estimate(double number) =>
+        Notation is var n && n == NumberNotation.Letters ? Scaled(number, 1000d, "#,##0.0") : Written(number, n, "#,##0.0");
+
+    /// <summary>
+    /// A number in one of the three-digit notations. Below 1,000 (after rounding) it is written
+    /// whole with <paramref name="small"/>, as the game's own letters do; from there on it keeps
+    /// three significant digits: "85.8M" (short letters, scientific past the last letter),
+    /// "8.58e7" (scientific), "85.8e6" (engineering). The sign is written before the digits, so a
+    /// negative number reads like its positive one; infinities and NaN are written as they are.
+    /// </summary>
+    public static string Written(double number, NumberNotation notation, string small = "#,##0")
+    {
+        if (notation == NumberNotation.Letters) return Scaled(number, 1_000_000d, small);
+        // PERF: formatted into a stack buffer so the only allocation is the result text.
+        Span<char> buffer = stackalloc char[64];
+        int n = Write(number, notation, small, buffer);
+        return new string(buffer[..n]);
+    }
+
+    /// <summary>The characters of <see cref="Written"/> (not for <see cref="NumberNotation.Letters"/>) into <paramref name="buffer"/> (64 will do); returns how many.</summary>
+    internal static int Write(double number, NumberNotation notation, string small, Span<char> buffer)
+    {
+        int n;
+        if (!double.IsFinite(number))
+        {
+            number.TryFormat(buffer, out n, default, culture);
+            return n;
+        }
+        double size = Math.Abs(number);
+        if (Math.Round(size, MidpointRounding.AwayFromZero) < 1000d)
+        {
+            number.TryFormat(buffer, out n, small, culture);
+            return n;
+        }
+        n = 0;
+        if (number < 0) buffer[n++] = '-';
+        // One rounding for all three: the scientific text holds the three digits and the power, its
+        // carry (9.995e3 → 1.00e4) already done.
+        Span<char> sci = stackalloc char[16];
+        size.TryFormat(sci, out int length, "0.00e0", culture);
+        sci = sci[..length];
+        int e = int.Parse(sci[5..], NumberStyles.None, culture);
+        int group = e / 3;
+        if (notation == NumberNotation.Scientific || (notation == NumberNotation.ShortLetters && group >= suffixes.Length))
+        {
+            sci.CopyTo(buffer[n..]);
+            return n + sci.Length;
+        }
+        int shift = e - group * 3;
+        // The digits "d.dd" with the point moved right by the shift: 1.23, 12.3, 123.
+        buffer[n++] = sci[0];
+        if (shift >= 1) buffer[n++] = sci[2];
+        if (shift >= 2) buffer[n++] = sci[3];
+        if (shift < 2)
+        {
+            buffer[n++] = '.';
+            if (shift < 1) buffer[n++] = sci[2];
+            buffer[n++] = sci[3];
+        }
+        if (notation == NumberNotation.ShortLetters)
+        {
+            suffixes[group].AsSpan().CopyTo(buffer[n..]);
+            return n + suffixes[group].Length;
+        }
+        buffer[n++] = 'e';
+        (group * 3).TryFormat(buffer[n..], out int w, default, culture);
+        return n + w;
+    }
 
     /// <summary>
     /// Divides by thousands while the number is at least <paramref name="limit"/>, then writes it with

@@ -341,6 +341,17 @@ public static class qPlayerPrefs
         store.SetString(IndexKey, text.ToString());
     }
 
+    /// <summary>
+    /// Reads the key index again from the engine store, after the store's whole content was replaced
+    /// underneath (a backup brought back, an import); the index held in memory is dropped.
+    /// </summary>
+    public static void ReloadIndex()
+    {
+        var s = State0();
+        s.indexChanged = false;
+        ReadKeys(s);
+    }
+
     private static void ReadKeys(State s)
     {
         var index = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -5,6 +5,11 @@ public interface IPlayerReports
 {
     void UpdateClanScore(string kind, int amount);
 
+    /// <summary>The clan battle score goes to the server now, unless it went there less than a minute ago.</summary>
+    void SaveClanScore()
+    {
+    }
+
     void ReportScore(string leaderboard, long score);
 
     /// <summary>Analytics "level up" event: a hero, XP level or monster milestone of a level.</summary>

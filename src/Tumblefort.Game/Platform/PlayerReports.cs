@@ -7,9 +7,15 @@ namespace Tumblefort.Game.Platform;
 public sealed class PlayerReports : IPlayerReports
 {
     private readonly Action<string, int>? clanScore;
+    private readonly Action? clanUpload;
 
     /// <param name="clanScore">Receives the clan battle score; null drops it until a clan service is there.</param>
-    public PlayerReports(Action<string, int>? clanScore = null) => this.clanScore = clanScore;
+    /// <param name="clanUpload">Sends the score to the clan server; null sends nothing.</param>
+    public PlayerReports(Action<string, int>? clanScore = null, Action? clanUpload = null)
+    {
+        this.clanScore = clanScore;
+        this.clanUpload = clanUpload;
+    }
 
     public void UpdateClanScore(string kind, int amount) => clanScore?.Invoke(kind, amount);
 
@@ -19,6 +25,7 @@ public sealed class PlayerReports : IPlayerReports
         qSocial.ReportScore(score, leaderboard);
         LocalLeaderboard.Record(leaderboard, score);
     }
+    public void SaveClanScore() => clanUpload?.Invoke();
 
     public void LevelUpEvent(string levelID, string kind, int value, float levelTime) =>
         qAnalytics.LevelUp(levelID, kind, value, levelTime);

@@ -145,8 +145,9 @@ public static class VideoScreens
         var visit = AdButton(inner, "Visit", "Continue and take me there", "VisitURL", 40, ads, QuietButton, tint: false);
         RectTransform.Of(visit.Node).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(600, 120), new Vector2(0.5f, 1));
 
-        var close = AdButton(end, "Close", "<b>\u2715</b>", "Skip", 50, ads, QuietButton, tint: false);
-        RectTransform.Of(close.Node).Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(120, 120), new Vector2(1, 0));
+        // Leaving without the reward (after a clip, the next video is ready at once).
+        var close = AdButton(end, "Close", "No thanks", "Skip", 40, ads, QuietButton, tint: false);
+        RectTransform.Of(close.Node).Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 100), new Vector2(1, 0));
     }
 
     /// <summary>A rounded button that hands its press to the video service's operation <paramref name="method"/>.</summary>

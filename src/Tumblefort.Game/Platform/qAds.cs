@@ -240,7 +240,6 @@ public sealed class qAds : Component
         Host.Scenes.DontDestroyOnLoad(Node);
         var s = S;
         s.Instance = this;
-        Rotation.Refill();
         scaler = Node.GetComponentInParent<Canvas>() ?? Node.GetComponent<Canvas>();
         videoPlayer = showScreen?.GetComponentInChildren<VideoPlayer>(true);
         if (videoPlayer != null)
@@ -252,7 +251,8 @@ public sealed class qAds : Component
         endScreen?.SetActive(false);
         pauseDialog?.SetActive(false);
         InitTimer();
-        var valid = Rotation.ValidVideoAds();
+        Rotation.Refill();
+        var valid = Rotation.UpNext;
         s.activeVideoAd = valid.Count > 0 ? valid[0] : null;
     }
 

@@ -11,6 +11,12 @@ public interface IQuestService
     /// <summary>Refreshes the quests from the schedule (start-up).</summary>
     void UpdateQuests(List<Quest> quests);
 
+    /// <summary>
+    /// Applies the last schedule received again and works out the quests and events from it: after a
+    /// cloud restore has replaced the stored keys and timers.
+    /// </summary>
+    void ApplySchedule(List<Quest> quests) => UpdateQuests(quests);
+
     /// <summary>Re-reads which event runs now.</summary>
     void UpdateEvents();
 
@@ -22,6 +28,27 @@ public interface IQuestService
 
     /// <summary>The running event's data (a percentage).</summary>
     int RunningEventData { get; }
+
+    /// <summary>The event running now, with the schedule's strength and text; none without a schedule.</summary>
+    GameEvent? CurrentEvent => null;
+
+    /// <summary>The event that starts soonest while none runs; none without a schedule.</summary>
+    GameEvent? NextEvent => null;
+
+    /// <summary>
+    /// Whether the event <paramref name="eventID"/> runs now, and its strength in percent (its
+    /// "_event_data") when it does: the rules an event changes ask this with their own event's id.
+    /// </summary>
+    bool TryGetRunningEvent(string eventID, out int data)
+    {
+        if (eventID.Length > 0 && RunningEventID == eventID)
+        {
+            data = RunningEventData;
+            return true;
+        }
+        data = 0;
+        return false;
+    }
 
     /// <summary>The running event's id, or "none".</summary>
     string GetEventID() => RunningEventID.Length > 0 ? RunningEventID : "none";
@@ -37,9 +64,6 @@ public interface IQuestService
 
     /// <summary>The first open quest that has started and not ended; none without a schedule.</summary>
     Quest? ActiveQuest() => null;
-
-    /// <summary>The event that starts next while none runs; none without a schedule.</summary>
-    GameEvent? NextEvent => null;
 
     /// <summary>The open quest that starts soonest; none without a schedule.</summary>
     Quest? NextSchedulledQuest() => null;

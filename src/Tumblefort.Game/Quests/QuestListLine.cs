@@ -8,4 +8,8 @@ public readonly record struct QuestListLine(string Id, string Text1, string Text
 {
     /// <summary>Running now: started (start below 0) and not ended (end above 0).</summary>
     public bool IsRunning => Start < 0 && End > 0;
+
+    /// <summary>The same line read <paramref name="seconds"/> later: its start and end that much nearer.</summary>
+    public QuestListLine Later(int seconds) =>
+        seconds <= 0 ? this : this with { Start = (int)Math.Max(int.MinValue, (long)Start - seconds), End = (int)Math.Max(int.MinValue, (long)End - seconds) };
 }

@@ -6,10 +6,12 @@ namespace Tumblefort.Game.Quests;
 public static class QuestListWriter
 {
     /// <summary>Applies <paramref name="list"/>; fills <paramref name="questIDs"/> and <paramref name="eventIDs"/> with the ids of its quest and event lines.</summary>
-    public static void Apply(QuestList list, List<string> questIDs, List<string> eventIDs)
+    /// <param name="age">Seconds since the list arrived: its starts and ends count from that moment.</param>
+    public static void Apply(QuestList list, List<string> questIDs, List<string> eventIDs, int age = 0)
     {
-        foreach (var line in list.Lines)
+        foreach (var given in list.Lines)
         {
+            var line = given.Later(age);
             switch (line.Type)
             {
                 case QuestLineType.Quest:

@@ -58,6 +58,14 @@ public sealed class QuestSchedule : IQuestService
         qCloudQuest.GetQuests();
     }
 
+    public void ApplySchedule(List<Quest> quests)
+    {
+        // A list applied announces itself, and the quests are worked out on that; a game that has
+        // received none yet works them out from what the restore stored.
+        if (QuestListParser.Parse(qCloudQuest.serverData).TooShort) UpdateQuests(quests);
+        else qCloudQuest.Refresh();
+    }
+
     public void UpdateEvents() => Events.Update();
 
     public void CheckQuestCompletion(LevelManager level) => level.CheckCompleted();
@@ -66,6 +74,10 @@ public sealed class QuestSchedule : IQuestService
 
     public int RunningEventData => Events.CurrentEvent?.data ?? 0;
 
+    public GameEvent? CurrentEvent => Events.CurrentEvent;
+
+    public GameEvent? NextEvent => Events.NextEvent;
+
     public bool EventHint => Events.EventHint;
 
     public bool EventComingSoon => Events.EventComingSoon;
@@ -73,8 +85,6 @@ public sealed class QuestSchedule : IQuestService
     public bool ShowQuestNewFlag() => QuestAvailability.ShowQuestNewFlag(goals.AvailableQuests);
 
     public Quest? ActiveQuest() => QuestAvailability.ActiveQuest(goals.AvailableQuests);
-
-    public GameEvent? NextEvent => Events.NextEvent;
 
     public Quest? NextSchedulledQuest() => QuestAvailability.NextScheduledQuest(goals.AvailableQuests);
 

@@ -34,6 +34,7 @@ public static class qCloudQuest
         public qServiceObject? Instance;
         public string baseURL = "/cloud/";
         public string serverData = "";
+        public DateTime? receivedAt;
         public readonly List<string> validIDs = new();
         public readonly List<string> eventIDs = new();
         public bool updating;
@@ -58,10 +59,15 @@ public static class qCloudQuest
     public static string baseURL => S.baseURL;
 
     /// <summary>The last list received.</summary>
+    /// <remarks>Its starts and ends count from the moment it is set.</remarks>
     public static string serverData
     {
         get => S.serverData;
-        set => S.serverData = value ?? "";
+        set
+        {
+            S.serverData = value ?? "";
+            S.receivedAt = Host.Current.WallClock.Now;
+        }
     }
 
     /// <summary>Quest ids of the last list applied. Read only.</summary>
@@ -152,7 +158,7 @@ public static class qCloudQuest
                 Announce(s, StatusError);
                 yield break;
             }
-            s.serverData = call.Text;
+            serverData = call.Text;
             if (s.debug) host.Log.Info("qCloudQuest: list received, " + s.serverData.Length.ToString(CultureInfo.InvariantCulture) + " characters");
             Refresh();
         }
@@ -165,7 +171,7 @@ public static class qCloudQuest
 
     /// <summary>
     /// Applies <see cref="serverData"/>: the whole list is read first, then every good line is
-    /// written. A reply shorter than 6 characters empties the id lists and announces nothing.
+    /// written, its starts and ends counted from the moment the list arrived. A reply shorter than 6 characters empties the id lists and announces nothing.
     /// </summary>
     public static void Refresh()
     {
@@ -179,7 +185,9 @@ public static class qCloudQuest
         s.validIDs.Clear();
         s.eventIDs.Clear();
         if (list.TooShort) return;
-        QuestListWriter.Apply(list, s.validIDs, s.eventIDs);
+        // Applied again later (after a cloud restore), the list's seconds from now have partly run.
+        int age = s.receivedAt is DateTime at ? (int)Math.Clamp((Host.Current.WallClock.Now - at).TotalSeconds, 0, int.MaxValue) : 0;
+        QuestListWriter.Apply(list, s.validIDs, s.eventIDs, age);
         if (s.debug) Host.Current.Log.Info($"qCloudQuest: {s.validIDs.Count} quests, {s.eventIDs.Count} events");
         Announce(s, StatusSuccess);
     }

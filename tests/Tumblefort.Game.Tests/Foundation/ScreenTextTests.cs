@@ -2,6 +2,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
+using Tumblefort.Game.Online;
 using Tumblefort.Game.Tests.Game;
 using Tumblefort.Game.UI;
 
@@ -19,6 +20,9 @@ public sealed class ScreenTextTests
     [InlineData("XP Level: 3 (25% to level 4)", new[] { "XP_Level:_{0}_({1}%_to_level_{2})" })]
     [InlineData("Get x2 = 5", new[] { "Get_x{0}__eq__{1}" })]
     [InlineData("1,250 / 36", new string[0])]
+    [InlineData("Total Earnings: 1.23e45\nPrice 85.8M, 12.3e3 each", new[] { "Total_Earnings:_{0}", "Price_{0},_{1}_each" })]
+    [InlineData("1.00e300 / 123e42", new string[0])]
+    [InlineData("Level 2eggs", new[] { "Level_{0}eggs" })]
     public void A_text_is_looked_up_phrase_by_phrase_with_its_numbers_left_out(string text, string[] ids)
     {
         Assert.Equal(ids, ScreenTranslator.PhraseIds(text));
@@ -126,6 +130,19 @@ public sealed class ScreenTextTests
         Add(OnlineScreens.NoServerNotice);
         Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "")));
         Add(OnlineScreens.SummaryText(new Tumblefort.Game.Online.SaveSummary(12, 1500, 60, "20261224120000")));
+        // What the helper says about clans, battles and nicknames.
+        foreach (var text in new[]
+        {
+            ClanTexts.CheckServer, ClanTexts.ServerError, ClanTexts.ServerBusy, ClanTexts.ClanExpired, ClanTexts.ClanFull, ClanTexts.BadWord,
+            ClanTexts.WinnerNoEntry, ClanTexts.Yourself, ClanTexts.CheckingPrize, ClanTexts.NoClanAdvice, ClanTexts.PrizeCongrats, ClanTexts.Offline,
+            ClanTexts.TapClanHelp, ClanTexts.JoinThisClanHelp, ClanTexts.ClanFullHelp, ClanTexts.ShowClans, ClanReplies.WaitingForBattle,
+        })
+            Add(text);
+        Add(ClanTexts.Joined("9"));
+        Add(ClanTexts.PrizeDescription("9", "3") + ClanTexts.RankHigher);
+        Add(ClanTexts.Awarded(ClanTexts.PrizeDescription("9", "3"), 150));
+        Add(ClanTexts.BadgeGemsStart + "3" + ClanTexts.BadgeGemsMiddle + "150" + ClanTexts.BadgeGemsEnd);
+        Add(ClanTexts.BadgeGemsStart + "3" + ClanTexts.BadgeTryMiddle + qFormat.ConvertTime(7200) + ".");
         // Names of heroes, monsters and places are the content's, not the screens'.
         var data = GameData.Load(GameWorld.ContentRoot);
         var names = data.quests.Select(q => q.title)
@@ -159,6 +176,19 @@ public sealed class ScreenTextTests
             Add(hint.actionText);
         }
         Add(Helper.DefaultButtonText);
+        // The quests screen's states and countdowns, the events screen and the event button's words,
+        // and what the map says of a quest that is not open.
+        foreach (var state in Enum.GetValues<Tumblefort.Game.Quests.QuestEntryState>()) Add(Tumblefort.Game.Quests.QuestEntryStates.Text(state));
+        Add(Tumblefort.Game.Quests.QuestEntryLook.GoText);
+        // A countdown's words are looked up apart from the time that follows them.
+        Add(Tumblefort.Game.Quests.QuestEntryLook.StartsPrefix);
+        Add(Tumblefort.Game.Quests.QuestEntryLook.EndsPrefix);
+        foreach (var text in new[] { UIEventInfo.RunningHeading, UIEventInfo.NextHeading, UIEventInfo.NoneHeading, UIEventInfo.NoneText }) Add(text);
+        Add(QuestWords.ComingMessage);
+        Add(QuestWords.NoEventsMessage);
+        foreach (var e in data.gameEvents) Add(e.description + "\n<size=-5>(ends ");
+        Add(MapLocations.NotYetMessage);
+        Add(MapLocations.EndedMessage);
         return ids;
     }
 

@@ -109,6 +109,13 @@ public sealed class ContentTests
         { "rewards.json", "\"Merge {0} heroes\"", "\"Merge {0} {1}\"", "merges", "description" },
         { "rewards.json", "\"trackerID\": \"monstertap\"", "\"trackerID\": \"merge\"", "merges", "trackerID" },
         { "rewards.json", "\"name\": \"merges\", ", "\"name\": \"merges\", \"period\": 3, ", "merges", "period" },
+        { "videos.json", "\"length\": 20,", "\"length\": 45,", "Squad Storm", "length" },
+        { "videos.json", "\"rewardTexture\": \"icon:attack\"", "\"rewardTexture\": \"icon:sword\"", "Squad Storm", "rewardTexture" },
+        { "videos.json", "\"expireDayOfYear\": 20,", "\"expireDayOfYear\": 400,", "New Year Cascade", "expireDayOfYear" },
+        { "videos.json", "\"name\": \"Merge Cascade\"", "\"name\": \"Squad Storm\"", "Squad Storm", "name" },
+        { "videos.json", "\"rewardURL\": \"#Heroes\"", "\"rewardURL\": \"#\"", "Merge Cascade", "rewardURL" },
+        { "videos.json", "\"frameColor\": \"#FFB347\"", "\"frameColour\": \"#FFB347\"", "Squad Storm", "frameColour" },
+        { "videos.json", "\"rewardText\": \"Every chest hides a hero. Thank you for watching our clip!\"", "\"rewardText\": \"\"", "Treasure Burst", "rewardText" },
     };
 
     [Theory]
@@ -125,6 +132,19 @@ public sealed class ContentTests
         Assert.Equal(field, e.Field);
         Assert.Contains(file, e.Message);
         Assert.Contains(field, e.Message);
+    }
+
+    [Fact]
+    public void The_clip_list_must_hold_a_clip_for_every_day()
+    {
+        using var copy = new ContentCopy();
+        foreach (var length in new[] { "20", "18", "16" })
+            copy.Edit("videos.json", "\"length\": " + length + ",", "\"length\": " + length + ", \"expireDayOfYear\": 3,");
+
+        var e = Assert.Throws<ContentException>(() => GameData.Load(copy.Root));
+
+        Assert.Equal("videos.json", e.File);
+        Assert.Equal("ads", e.Field);
     }
 
     [Fact]

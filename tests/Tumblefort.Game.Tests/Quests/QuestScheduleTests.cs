@@ -136,6 +136,30 @@ public class QuestScheduleTests
     }
 
     [Fact]
+    public void After_a_cloud_restore_the_last_list_applies_again_counted_from_when_it_arrived()
+    {
+        using var w = new GameWorld().StartReady();
+        qCloudQuest.serverData = List;
+        qCloudQuest.Refresh();
+        w.Clock.Advance(100);
+        // The restored keys are another device's: none of this schedule among them.
+        qPlayerPrefs.DeleteKeysContaining("Tutorial_");
+        qTimer.ClearTimer("Tutorial_starts");
+        qTimer.ClearTimer("Tutorial_expires");
+        w.GC.ClearGameEvent("HeroCost");
+        w.GC.UpdateEvents();
+        Assert.Equal("none", w.GC.GetEventID());
+
+        w.GC.ApplySchedule();
+        Assert.Equal(["Home", "Tutorial"], w.GC.availableQuests.Select(q => q.name));
+        Assert.Equal("Training Grounds", w.GC.Levels.FindQuest("Tutorial")!.title);
+        // The list said "in a day" and "in ten minutes" 100 s ago.
+        Assert.InRange(qTimer.TimeLeft("Tutorial_expires"), 86299, 86300);
+        Assert.Equal("HeroCost", w.GC.GetEventID());
+        Assert.InRange(qTimer.TimeLeft("HeroCost_event_expires"), 499, 500);
+    }
+
+    [Fact]
     public void Resetting_the_quests_starts_every_quest_over_but_home()
     {
         var (w, server) = Game(lists: List);

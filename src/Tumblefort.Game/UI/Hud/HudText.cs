@@ -70,6 +70,8 @@ internal static class HudText
     /// <summary>The characters of <see cref="qFormat.Double2dec"/>.</summary>
     internal static int FormatDouble2dec(double number, Span<char> buffer)
     {
+        var notation = qFormat.Notation;
+        if (notation != NumberNotation.Letters) return qFormat.Write(number, notation, "#,##0", buffer);
         int i = 0;
         double m = number;
         while (m >= 1_000_000d && i < suffixes.Length)

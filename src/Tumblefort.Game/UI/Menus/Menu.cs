@@ -296,8 +296,12 @@ public sealed class Menu : Component, IGameMenu, IMenuState
             words =
             [
                 new ScreenWords(this, gc), new RewardWords(this, gc), new SettingsWords(this, gc), new LinkWords(this),
-                new HeroWords(this), new GuidanceWords(this, gc), new VideoWords(gc), new CheatWords(this, gc), new RewardListWords(this, gc),
-                new PlatformWords(this, gc), new CloudWords(this, gc),
+                new HeroWords(this), new GuidanceWords(this, gc), new VideoWords(gc), new QuestWords(this, gc),
+                new CheatWords(this, gc), new RewardListWords(this, gc),
+                new PlatformWords(this, gc),
+                new CloudWords(this, gc),
+                new ClanWords(this, gc),
+                new ComfortWords(gc),
             ];
             wordsFor = gc;
         }

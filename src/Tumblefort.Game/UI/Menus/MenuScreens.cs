@@ -35,10 +35,13 @@ public sealed class MenuScreens
         HeroScreens.Register(this);
         LevelUpScreen.Register(this);
         QuestScreens.Register(this);
+        QuestShopScreens.Register(this);
         ControlsScreens.Register(this);
         RewardScreens.Register(this);
         PlatformScreens.Register(this);
         OnlineScreens.Register(this);
+        ClanScreens.Register(this);
+        ComfortScreens.Register(this);
     }
 
     public static MenuScreens Of(Host host) => host.Service<MenuScreens>();
@@ -113,6 +116,7 @@ public sealed class MenuScreens
         resume.Node.AddComponent(new UIPulse());
         var settings = ActionButton(panel, "Settings", "Settings", "Settings", menu, QuietButton, Ink);
         RectTransform.Of(settings.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(560, 120));
+        PlatformScreens.AddPauseButton(panel, menu);
     }
 
     private static void BuildSettings(Node panel, Menu menu)
@@ -172,6 +176,7 @@ public sealed class MenuScreens
         StatsScreens.AddSettingsButton(panel, menu);
         ControlsScreens.AddSettingsButton(panel, menu);
         OnlineScreens.AddSettingsButtons(panel, menu);
+        ComfortScreens.AddSettingsButton(panel, menu);
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.

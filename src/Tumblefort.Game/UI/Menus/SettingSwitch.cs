@@ -24,6 +24,9 @@ public sealed class SettingSwitch : Component, IUpdateUIHandler
     /// <summary>The data key of the label.</summary>
     public string data = "";
 
+    /// <summary>The label's text when it is not a data key (the comfort switches say their own).</summary>
+    public Func<GameControl, string>? text;
+
     /// <summary>Whether the setting is on now.</summary>
     public Func<GameControl, bool>? isOn;
 
@@ -46,11 +49,11 @@ public sealed class SettingSwitch : Component, IUpdateUIHandler
         if (gc == null || isOn == null) return;
         On = isOn(gc);
         // The keys break some labels over two lines ("Music\nOn"); on a switch they read as one.
-        string text = MenuData.Get(gc, data).Replace('\n', ' ');
+        string shown = (text != null ? text(gc) : MenuData.Get(gc, data)).Replace('\n', ' ');
         if (label != null)
         {
             // PERF: a label lays its text out again whenever it is set.
-            if (label.Text != text) label.Text = text;
+            if (label.Text != shown) label.Text = shown;
             label.Color = On ? OnInk : OffInk;
         }
         if (card != null) card.Color = On ? OnCard : OffCard;

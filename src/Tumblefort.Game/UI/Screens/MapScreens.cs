@@ -37,18 +37,33 @@ public static class MapScreens
     }
 }
 
-/// <summary>Shows the map's land while its screen is shown, making it on first need in each level.</summary>
+/// <summary>
+/// Shows the map's land while its screen is shown, making it on first need in each level, and again
+/// when the quests open to the player have changed since: a quest whose time is over leaves the map,
+/// a newly scheduled one appears on it.
+/// </summary>
 public sealed class MapScreen : Component
 {
     public Node? view;
 
     private GameControl? gameControl;
+    private readonly List<string> shown = new();
 
     protected override void OnEnable()
     {
         var gc = gameControl ??= Node.GetComponentInParent<GameControl>();
         if (gc == null) return;
-        if (view == null || view.IsDestroyed) view = MapWorld.Build(Host, gc);
+        gc.UpdateQuests();
+        var quests = MapWorld.QuestsOnMap(gc);
+        bool changed = quests.Count != shown.Count;
+        for (int i = 0; !changed && i < quests.Count; i++) changed = quests[i].name != shown[i];
+        if (view != null && !view.IsDestroyed && changed) view.Destroy();
+        if (view == null || view.IsDestroyed)
+        {
+            view = MapWorld.Build(Host, gc);
+            shown.Clear();
+            foreach (var q in quests) shown.Add(q.name);
+        }
         view.SetActive(true);
     }
 
@@ -85,7 +100,7 @@ public static class MapWorld
         Shape(root, "Shore", SpriteIds.RoundRect, Vector3.Zero, LandHalf * 2f + new Vector2(0.6f), ColorF.FromRgba(232, 214, 160), 0);
 
         var places = root.AddComponent(new MapLocations { map = control, gameControl = gc });
-        var quests = gc.quests;
+        var quests = QuestsOnMap(gc);
         for (int i = 0; i < quests.Count; i++)
         {
             // Roads join the places in the order the quests are listed.
@@ -95,6 +110,20 @@ public static class MapWorld
         foreach (var q in quests)
             places.places.Add((q, Place(root, q, ReferenceEquals(q, gc.activeQuest) || q.name == gc.activeQuest?.name)));
         return root;
+    }
+
+    /// <summary>
+    /// The places on the map: the quests open to the player, in the order the game lists its quests,
+    /// and the level being played even when the schedule does not name it (the training yard).
+    /// </summary>
+    public static List<Quest> QuestsOnMap(GameControl gc)
+    {
+        var list = new List<Quest>();
+        foreach (var q in gc.quests)
+        {
+            if (gc.availableQuests.Exists(a => a.name == q.name) || q.name == gc.activeQuest?.name) list.Add(q);
+        }
+        return list;
     }
 
     private static Node Place(Node root, Quest q, bool here)
@@ -199,6 +228,9 @@ public sealed class MapLocations : Component
 
     public readonly List<(Quest quest, Node node)> places = new();
 
+    public const string NotYetMessage = "This quest opens in ";
+    public const string EndedMessage = "This quest has ended.";
+
     private int finger = -1;
     private Vector2 pressedAt;
 
@@ -257,6 +289,19 @@ public sealed class MapLocations : Component
         if (QuestStates.Parse(Foundation.qPlayerPrefs.GetString(quest.name + "_state", "")) == QuestState.Completed)
         {
             gc.ShowHelper(QuestGuide.QuestCompletedMessage);
+            return;
+        }
+        // A quest still to come is on the map, but cannot be entered before its start.
+        int toStart = Foundation.qTimer.TimeLeft(Quests.ScheduleKeys.QuestStarts(quest.name));
+        if (quest.name != GameControl.HomeQuest && toStart >= 0)
+        {
+            gc.ShowHelper(NotYetMessage + Foundation.qFormat.ExpiresRough(toStart));
+            return;
+        }
+        // Its time ran out while the map was open: it leaves the map the next time it is shown.
+        if (quest.name != GameControl.HomeQuest && Foundation.qTimer.TimeLeft(Quests.ScheduleKeys.QuestExpires(quest.name)) <= 0)
+        {
+            gc.ShowHelper(EndedMessage);
             return;
         }
         map?.Halt();

@@ -30,6 +30,14 @@ public static class PlatformScreens
         screens.Register(LeaderboardsMenu, BuildLeaderboards);
     }
 
+    /// <summary>The pause screen's way to the leaderboards, under its settings button.</summary>
+    internal static Button AddPauseButton(Node pause, Menu menu)
+    {
+        var button = ActionButton(pause, LeaderboardsMenu, "Leaderboards", "Leaderboards", menu, QuietButton, Ink);
+        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 370), new Vector2(560, 120));
+        return button;
+    }
+
     private static void BuildRating(Node panel, Menu menu)
     {
         Background(panel, Shade);

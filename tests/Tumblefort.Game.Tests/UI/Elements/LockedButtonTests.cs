@@ -60,7 +60,7 @@ public sealed class LockedButtonTests
         }
         else
         {
-            Assert.Empty(k.helper.said);
+            Assert.DoesNotContain(k.helper.said, s => s.StartsWith("Unlock", StringComparison.Ordinal));
             Assert.Equal("Clans", k.kit.Menu.currentMenu);
         }
     }

@@ -11,7 +11,18 @@ public sealed class MapScreenTests : IDisposable
 {
     private readonly BoardWorld w = new(realMenu: true);
 
+    /// <summary>The land shows the quests open to the player: the schedule opens the training yard for a day.</summary>
+    public MapScreenTests() => Schedule(w, "Tutorial|Training Yard|Learn the ropes.|-60|86400|quest");
+
+    private static void Schedule(BoardWorld world, string list)
+    {
+        world.World.Host.MakeCurrent();
+        Tumblefort.Game.Quests.qCloudQuest.serverData = list;
+        Tumblefort.Game.Quests.qCloudQuest.Refresh();
+    }
+
     public void Dispose() => w.Dispose();
+
 
     private Host Host => w.World.Host;
 
@@ -47,7 +58,7 @@ public sealed class MapScreenTests : IDisposable
         var first = View;
         Assert.Equal(Menu.MenuAreaX, View.Position.X, 3);
         Assert.Equal(Menu.MenuAreaX, Camera.MainOf(Host)!.Node.Position.X, 3);
-        foreach (var q in w.World.GC.quests) Assert.NotNull(View.Find("Place " + q.name));
+        foreach (var q in w.World.GC.availableQuests) Assert.NotNull(View.Find("Place " + q.name));
         // Only the place being played is marked.
         Assert.NotNull(View.Find("Place Home/Here"));
         Assert.Null(View.Find("Place Tutorial/Here"));
@@ -81,6 +92,7 @@ public sealed class MapScreenTests : IDisposable
         var store = new Engine.Storage.MemorySettingsStore();
         store.SetString("Tutorial_state", "Completed");
         using var done = new BoardWorld(store, realMenu: true);
+        Schedule(done, "Tutorial|Training Yard|Learn the ropes.|-60|86400|quest");
         var menu = (Menu)done.World.GC.menu!;
         menu.DoAction(MapScreens.MapMenu);
         done.World.Run(0.1);
@@ -94,6 +106,56 @@ public sealed class MapScreenTests : IDisposable
         Assert.Equal("Home", done.LM.levelID);
         var said = done.World.Host.Find("GameControl")!.GetComponentsInChildren<Engine.UI.Label>(true).Select(l => l.Text);
         Assert.Contains(QuestGuide.QuestCompletedMessage, said);
+    }
+
+    [Fact]
+    public void A_quest_whose_time_runs_out_leaves_the_map_and_one_the_schedule_opens_comes_onto_it()
+    {
+        Schedule(w, "");
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.1);
+        Assert.NotNull(View.Find("Place Home"));
+        Assert.NotNull(View.Find("Place Tutorial"));
+
+        Menu.DoAction("Game");
+        w.World.Run(0.1);
+        w.World.Clock.Advance(86400);
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.1);
+        Assert.NotNull(View.Find("Place Home"));
+        Assert.Null(View.Find("Place Tutorial"));
+
+        Menu.DoAction("Game");
+        w.World.Run(0.1);
+        Schedule(w, "Tutorial|Training Yard|Learn the ropes.|-60|3600|quest");
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.1);
+        Assert.NotNull(View.Find("Place Tutorial"));
+    }
+
+    [Fact]
+    public void A_quest_still_to_come_is_on_the_map_but_opens_only_at_its_start()
+    {
+        Schedule(w, "Tutorial|Training Yard|Learn the ropes.|7200|86400|quest");
+        Menu.DoAction(MapScreens.MapMenu);
+        w.World.Run(0.1);
+        var yard = ScreenOf("Tutorial");
+        Press(yard, yard, 0);
+        w.World.Run(1.0);
+        Assert.Equal("Home", w.World.GC.activeQuest!.name);
+        var said = Host.Find("GameControl")!.GetComponentsInChildren<Engine.UI.Label>(true).Select(l => l.Text);
+        Assert.Contains(MapLocations.NotYetMessage + "less than 2 hours", said);
+
+        w.World.Clock.Advance(7201);
+        Menu.DoAction("Game");
+        w.World.Run(0.1);
+        Menu.DoAction(MapScreens.MapMenu);
+        // The camera is back over the map before the place is looked for.
+        w.World.Run(1.0);
+        yard = ScreenOf("Tutorial");
+        Press(yard, yard, 0);
+        w.World.Run(0.1);
+        Assert.Equal("Tutorial", w.World.GC.activeQuest!.name);
     }
 
     [Fact]
@@ -158,7 +220,7 @@ public sealed class MapScreenTests : IDisposable
         var back = Engine.UI.RectTransform.Of(Host.Find("GameControl/Menu/Map/Back")!).ScreenRect;
         var middle = camera.ScreenToWorld(new Vector2(bar.Center.X, (bar.YMax + back.Y) / 2), 0f);
         var control = View.GetComponent<MapControl>()!;
-        foreach (var q in w.World.GC.quests)
+        foreach (var q in w.World.GC.availableQuests)
         {
             // Dragged so that the place stands in the middle of the free part of the screen.
             float scale = MapControl.ZoomScale(depth, control.zoomDistance);
