@@ -43,9 +43,10 @@ public class CommandLineTests
     [Fact]
     public void Keeps_the_server_address_the_export_path_and_help()
     {
-        var o = CommandLine.Parse(["--server", "https://game.example/base", "--export-save=/tmp/save.json", "--help"], out _);
+        var o = CommandLine.Parse(["--server", "https://game.example/base", "--export-save=/tmp/save.json", "--import-save", "/tmp/old.json", "--help"], out _);
         Assert.Equal("https://game.example/base", o!.Server);
         Assert.Equal("/tmp/save.json", o.ExportSave);
+        Assert.Equal("/tmp/old.json", o.ImportSave);
         Assert.True(o.Help);
     }
 
@@ -129,6 +130,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs a file")]
     [InlineData("--stats", "--stats needs")]
     [InlineData("--export-save", "--export-save needs")]
+    [InlineData("--import-save", "--import-save needs")]
     [InlineData("--export-save --headless", "--export-save needs")]
     [InlineData("--server ftp://x", "--server needs")]
     [InlineData("--server not-a-url", "--server needs")]
