@@ -59,7 +59,7 @@ public static class CommandLine
           --import-save PATH   load the saved game in PATH (an exported save) in place of
                                this one; the game as it was is kept as a backup
           --autoplay           the game plays itself
-          --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
+          --quest NAME         play this quest (Home, Tutorial or a timed one such as FrostPass), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --press BUTTON       as a step of the --action list: press the shown button of that
