@@ -41,9 +41,13 @@ public sealed class ReminderSchedule : ILocalNotifications
         void Send(int seconds, string text) => qNotifications.Schedule(seconds, qNotifications.Title, text);
 
         qNotifications.CancelAll();
-        // A level that was just wiped (or never restored) must not write its keys back.
-        if (level.restored) level.SaveAttackFinishTimer();
-        qTimer.StartTimer(AwayEarnings.KeyTimeAway, 0);
+        // A level that was just wiped, replaced by an imported or restored game, or never restored
+        // must not write its keys back: neither its attack timer nor the moment it was left.
+        if (level.restored)
+        {
+            level.SaveAttackFinishTimer();
+            qTimer.StartTimer(AwayEarnings.KeyTimeAway, 0);
+        }
         int a = Math.Abs(qTimer.TimeLeft(HomeAttackFinishes));
 
         if (gc?.questService?.NextEvent is { } next)

@@ -45,7 +45,7 @@ public class VideoTests
         {
             var data = GameData.Load(GameWorld.ContentRoot);
             data.settings.currentQuest = GameControl.HomeQuest;
-            data.videoAds = new VideoAdList { website = "pages/studio.html", ads = ads.Length > 0 ? [.. ads] : [Clip("A"), Clip("B"), Clip("C")] };
+            data.videoAds = new VideoAdList { ads = ads.Length > 0 ? [.. ads] : [Clip("A"), Clip("B"), Clip("C")] };
             w = new GameWorld(data: data);
             w.StartReady();
             PlatformServices.Set(w.Host, pages);
@@ -225,13 +225,13 @@ public class VideoTests
     }
 
     [Fact]
-    public void A_clip_without_an_address_of_its_own_opens_the_studio_page()
+    public void A_clip_without_an_address_of_its_own_opens_the_game_web_site()
     {
         using var v = new Videos(Clip("Plain"));
         v.WatchToEnd("");
         v.Press("VisitURL");
-        Assert.Single(v.pages.opened);
-        Assert.EndsWith("/pages/studio.html", v.pages.opened[0], StringComparison.Ordinal);
+        Assert.NotEmpty(v.w.Data.settings.links.website);
+        Assert.Equal([v.w.Data.settings.links.website], v.pages.opened);
         Assert.Equal(["success"], v.results);
     }
 
