@@ -67,7 +67,7 @@ public static class CommandLine
           --wait SECONDS       as a step of the --action list: wait this long before the next
           --shot PATH          as a step of the --action list: write the next frame as a PNG
           --window-size WxH    the window's size at start (default 540x960; at least 400x640)
-          --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
+          --gallery PAGE       show the painted heroes, monsters and icons (pages 0-3, icons last)
           --seed N             seed every random draw; with --headless, also step by a fixed
                                frame time, so two runs with the same seed play the same game
           --help               show this text
@@ -235,8 +235,8 @@ public static class CommandLine
                 case "--gallery":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p > 2)
-                        return Fail(out error, $"--gallery needs a page from 0 to 2, not '{v}'.");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p >= Art.Gallery.PageCount)
+                        return Fail(out error, $"--gallery needs a page from 0 to {Art.Gallery.PageCount - 1}, not '{v}'.");
                     o = o with { Gallery = p };
                     break;
                 }

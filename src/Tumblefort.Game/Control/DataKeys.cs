@@ -92,7 +92,10 @@ public sealed class DataKeys
             case "clan_timer": return qFormat.ConvertTimeExpires(qTimer.TimeLeft("challenge_expires"));
             case "clan_ends": return "ENDS: " + qFormat.ConvertTimeExpires(qTimer.TimeLeft("challenge_expires"));
             case "clan_summary": return ClanID + " : " + PlayerID + " : " + Plain(qPlayerPrefs.GetDouble("global_challengeScore", 0));
-            case "clan_desc": return qPlayerPrefs.GetString("global_challengeTitle", "") + ": " + qPlayerPrefs.GetString("global_challengeDesc", "");
+            // Before any battle was announced it reads as after one: the next is coming.
+            case "clan_desc":
+                return qPlayerPrefs.GetString(Online.qClans.KeyChallengeTitle, Online.qClans.NewBattleTitle) + ": "
+                    + qPlayerPrefs.GetString(Online.qClans.KeyChallengeDesc, Online.qClans.NewBattleDesc);
             case "clan_rank":
             {
                 int rank = ClanRank;
