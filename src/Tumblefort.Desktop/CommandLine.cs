@@ -59,7 +59,7 @@ public static class CommandLine
           --import-save PATH   load the saved game in PATH (an exported save) in place of
                                this one; the game as it was is kept as a backup
           --autoplay           the game plays itself
-          --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
+          --quest NAME         play this quest (Home, Tutorial or a timed one such as FrostPass), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --press BUTTON       as a step of the --action list: press the shown button of that
@@ -254,6 +254,8 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null && !o.Help)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless.");
+        if (o.Headless && o.Actions.Any(a => a.StartsWith(ScriptedActions.ShotPrefix, StringComparison.Ordinal)))
+            return Fail(out error, "--shot needs a window and cannot be used with --headless.");
         if (o.Headless && o.WindowSize != null && !o.Help)
             return Fail(out error, "--window-size needs a window and cannot be used with --headless.");
         if (o.Headless && o.Gallery != null && !o.Help)

@@ -142,6 +142,12 @@ internal static class FarLandsPainter
             Tri(-8, 2, -4, 2, -7, -7, Palette.White);
             Tri(8, 2, 4, 2, 7, -7, Palette.White);
         }
+        if (tier >= 1 && tier < 7) // a tuft of snow on its head
+        {
+            Ellipse(0, -25, 9, 4, Snow);
+            Circle(-5, -27, 3.5f, Snow);
+            Circle(4, -28, 4, Snow);
+        }
         if (tier >= 3) Horns(-20, 10, 8 + MathF.Min(tier, 9), Palette.Lighten(hide, 0.5f));
         if (tier >= 4 && !OutlinePass) // frost in the fur
             for (int i = 0; i < 4; i++) Snowflake(-18 + i * 12, 8 + (i % 2) * 10, 3, Palette.WithAlpha(Palette.White, 0.8f));
@@ -314,6 +320,13 @@ internal static class FarLandsPainter
         Circle(26, 28, 5.5f, skin);
         RoundRect(-13, 14, 26, 22, 0.3f, leather);
         RoundRect(-21, 28, 42, 5, 0.5f, Palette.WoodDark);
+        if (tier >= 2) // shoulder guards of riveted iron
+        {
+            Ellipse(-18, 11, 8, 5, helm);
+            Ellipse(18, 11, 8, 5, helm);
+            DetailCircle(-18, 11, 1.3f, Palette.Darken(helm, 0.3f));
+            DetailCircle(18, 11, 1.3f, Palette.Darken(helm, 0.3f));
+        }
         DetailRect(-4, 27.5f, 8, 6, 0.3f, tier >= 6 ? Palette.Gold : Palette.Steel);
         Head(-8, 17, skin);
         Face(0, -10, 6.5f, 3.6f, Eyes.Cute, face, Palette.WoodDark, -1, 0, true);
@@ -326,7 +339,7 @@ internal static class FarLandsPainter
         Ellipse(-6, -2, 6, 3, beard);
         Ellipse(6, -2, 6, 3, beard);
         if (!OutlinePass) Mouth(0, 2, face == FaceVariant.MouthOpen ? 4 : 0, face);
-        if (tier >= 2 && !OutlinePass) DetailCircle(0, -2 + len * 0.7f, 2, Palette.Gold); // a bead in the beard
+        if (tier >= 1 && !OutlinePass) DetailCircle(0, -2 + len * 0.7f, 2, Palette.Gold); // a bead in the beard
         // the round helmet with a nose guard
         Sector(0, -17, 17, 180, 360, helm);
         Rect(-17, -19, 34, 4, Palette.Darken(helm, 0.2f));
@@ -371,6 +384,8 @@ internal static class FarLandsPainter
             DetailTri(-9, 14, 9, 14, 0, top + 14, Palette.WithAlpha(hot, 0.8f));
             DetailCircle(0, 24, 10, Palette.WithAlpha(new Color(255, 240, 160, 255), 0.8f));
         }
+        if (tier >= 1 && !OutlinePass) // sparks dance at its feet
+            for (int i = 0; i < 4; i++) DetailCircle(-18 + i * 12, 38 - (i % 2) * 6, 1.8f, new Color(255, 230, 120, 230));
         // little feet of ember
         Ellipse(-9, 42, 7, 3.5f, Palette.Darken(c, 0.3f));
         Ellipse(9, 42, 7, 3.5f, Palette.Darken(c, 0.3f));
@@ -453,6 +468,11 @@ internal static class FarLandsPainter
                 float a = i * 1.05f;
                 DetailCircle(MathF.Cos(a) * 38, 6 + MathF.Sin(a) * 26, 2.4f, Palette.WithAlpha(glow, 0.9f));
             }
+        }
+        if (tier == 1) // a first leaf sprouts on its head
+        {
+            Line(0, -28, 2, -36, 1.6f, Palette.WoodDark);
+            Ellipse(6, -37, 5, 2.6f, Leaf);
         }
         if (tier >= 2) // a mask of bark and leaf over the face
         {

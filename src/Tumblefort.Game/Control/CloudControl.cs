@@ -124,7 +124,7 @@ public sealed class CloudControl
             case qCloud.CheckCodeStatus: gc.ShowHelper(CheckCodeMessage); break;
             case qCloud.Success: gc.ShowHelper(LinkedMessage); break;
             case qCloud.Replace: gc.ShowHelper(ReplaceMessage); break;
-            case qCloud.RemovedLink: gc.ShowHelper(RemovedLinkMessage + qCloud.playerID); break;
+            case qCloud.RemovedLink: gc.ShowHelper(RemovedLinkMessage + DataKeys.MaskedID(qCloud.playerID)); break;
             case qCloud.ErrorRemoveLink: gc.ShowHelper(RemoveLinkFailedMessage); break;
             case qCloud.Saved:
                 gc.ShowHelper(SavedMessage);

@@ -85,12 +85,15 @@ public static class LevelBackdrop
 
     private static void Forge(Node root, ColorF light, ColorF dark)
     {
-        // Courses of brick in the wall, each course offset by half a brick.
+        // Courses of brick in the wall, each course offset by half a brick. The wall shows round the
+        // battle, not through the board's cells.
         for (int row = 0; row < 18; row++)
             for (int i = 0; i < 9; i++)
             {
                 float x = -7.2f + i * 1.8f + (row % 2) * 0.9f;
-                Shape(root, "Brick", SpriteIds.RoundRect, new Vector3(x, -8.4f + row * 0.95f, 0), new Vector2(1.66f, 0.8f), 0,
+                float y = -8.4f + row * 0.95f;
+                if (MathF.Abs(x) < 3.4f && y > -4.6f && y < 1.8f) continue;
+                Shape(root, "Brick", SpriteIds.RoundRect, new Vector3(x, y, 0), new Vector2(1.66f, 0.8f), 0,
                     (row + i) % 3 == 0 ? dark.WithAlpha(0.3f) : light.WithAlpha(0.09f), 0);
             }
         // The glow of the fire along the floor, and embers rising from it.

@@ -164,7 +164,7 @@ public sealed class CloudGameTests
         { qCloud.CheckCodeStatus, CloudControl.CheckCodeMessage, 0 },
         { qCloud.Success, CloudControl.LinkedMessage, 0 },
         { qCloud.Replace, CloudControl.ReplaceMessage, 0 },
-        { qCloud.RemovedLink, CloudControl.RemovedLinkMessage + "fresh-id", 0 },
+        { qCloud.RemovedLink, CloudControl.RemovedLinkMessage + DataKeys.MaskedID("fresh-id"), 0 },
         { qCloud.ErrorRemoveLink, CloudControl.RemoveLinkFailedMessage, 0 },
         { qCloud.Saved, CloudControl.SavedMessage, 1 },
         { qCloud.ErrorSave, CloudControl.SaveFailedMessage, 0 },

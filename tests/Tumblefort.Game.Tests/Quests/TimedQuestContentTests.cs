@@ -54,6 +54,21 @@ public sealed class TimedQuestContentTests
         Assert.All(q.goals.Where(g => g.goalType == "hero"), g => Assert.InRange(g.goalTarget, 2, heroes.Count));
     }
 
+    [Theory]
+    [InlineData("German")]
+    [InlineData("French")]
+    [InlineData("Spanish")]
+    public void The_names_of_the_timed_quests_and_their_people_are_given_in_every_shipped_language(string language)
+    {
+        var table = qTranslate.Parse(File.ReadAllText(Path.Combine(GameWorld.ContentRoot, qTranslate.FolderName, language + qTranslate.FileExtension)));
+        var missing = Timed.Select(n => Data.FindQuest(n)!)
+            .SelectMany(q => q.heroList!.characters.Concat(q.monsterList!.characters).Select(c => c.title).Append(q.title))
+            .Select(t => t.Replace(' ', '_'))
+            .Where(id => !table.ContainsKey(id))
+            .ToList();
+        Assert.True(missing.Count == 0, "No line for: " + string.Join(", ", missing));
+    }
+
     [Fact]
     public void No_two_timed_quests_share_a_place_on_the_map_or_a_colour_theme()
     {

@@ -9,8 +9,8 @@ namespace Tumblefort.Game.Tests.Quests;
 
 /// <summary>
 /// The shipped timed quests played as a player would meet them: the server's list opens the quest,
-/// the player travels there from home, the game plays itself on the real board until every goal is
-/// celebrated, and "Done" takes the player home again.
+/// the player travels there from home by the quests screen, the game plays itself on the real
+/// board until every goal is celebrated, and "Done" takes the player home again.
 /// </summary>
 public sealed class TimedQuestPlayTests(ITestOutputHelper output)
 {
@@ -45,8 +45,13 @@ public sealed class TimedQuestPlayTests(ITestOutputHelper output)
         Assert.Equal(QuestState.Active, quest.state);
         Assert.True(gc.GetTrue("quest_new_flag"), "a running quest never played is new");
 
-        // Travel there.
-        gc.LoadLevel(name);
+        // The quests screen offers it as new; its button travels there.
+        w.Menu.DoAction(QuestShopScreens.QuestsMenu);
+        w.World.Run(0.1);
+        var entry = w.World.Host.Find("GameControl/Menu/Quests/List/Content/Grid/Quest " + name)!.GetComponent<UIQuest>()!;
+        Assert.Equal("New", entry.buttonText!.Text);
+        Assert.Equal("Title from the list", entry.title!.Text);
+        entry.GotoQuest();
         w.World.Run(0.5 + 0.1 + 0.5 + gc.loadingScreenTime + 0.3);
         var lm = w.LM;
         Assert.Equal(name, lm.levelID);
@@ -111,8 +116,13 @@ public sealed class TimedQuestPlayTests(ITestOutputHelper output)
         w.World.Run(0.5 + 0.1 + 0.5 + gc.loadingScreenTime + 0.3);
         Assert.Equal(GameControl.HomeQuest, gc.currentQuest);
         Assert.Equal(GameControl.HomeQuest, w.LM.levelID);
-        // It stays on the list until its time is over, as completed.
+        // It stays on the quests screen until its time is over, as completed, and leads nowhere.
         Assert.Equal(QuestState.Completed, Assert.Single(gc.availableQuests, q => q.name == name).state);
+        w.Menu.DoAction(QuestShopScreens.QuestsMenu);
+        w.World.Run(0.1);
+        entry = w.World.Host.Find("GameControl/Menu/Quests/List/Content/Grid/Quest " + name)!.GetComponent<UIQuest>()!;
+        Assert.Equal("Completed", entry.buttonText!.Text);
+        Assert.False(entry.goButton!.Interactable);
     }
 
     /// <summary>Auto-play at the test's speed, or the player at the screen in real time.</summary>

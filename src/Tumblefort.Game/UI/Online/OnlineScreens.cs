@@ -166,7 +166,7 @@ public static class OnlineScreens
 
     private static string PlayerLine(GameControl gc)
     {
-        string id = qCloud.playerID;
+        string id = DataKeys.MaskedID(qCloud.playerID);
         string name = qPlayerPrefs.GetString(qClans.KeyPlayerName, "");
         if (id.Length == 0) return "No player ID yet: it comes from the game server.";
         return name.Length > 0 ? "Player ID: " + id + "\nName: " + name : "Player ID: " + id;
