@@ -230,6 +230,22 @@ public sealed class ClanScreenTests
     }
 
     [Fact]
+    public void Joining_while_the_server_is_still_answering_says_that_it_is_busy()
+    {
+        using var k = new ClanKit();
+        k.Server.On("scores.php:get_ranks_last", FakeReply.Hang);
+        qClans.GetRanksLast();
+        Assert.True(qClans.updating);
+        k.Menu.DoAction("ClanCreate");
+        k.World.Run(0.1);
+        var ui = k.World.Host.FindObjectOfType<UIClanCreate>()!;
+        ui.inputID!.text = "Knights";
+        ui.Join();
+        Assert.Equal("Game", k.CurrentMenu);
+        Assert.Equal(ClanTexts.ServerBusy, k.Helper.said[^1]);
+    }
+
+    [Fact]
     public void The_add_friend_screen_keeps_one_nickname_per_player_and_refuses_the_players_own_id()
     {
         using var k = new ClanKit();
