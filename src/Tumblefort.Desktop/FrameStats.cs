@@ -18,6 +18,9 @@ public sealed class FrameStats
     private int steadyCount;
     private long steadyAllocTotal;
     private long steadyAllocMax;
+    private int eventCount;
+    private long eventAllocTotal;
+    private long eventAllocMax;
     private double drawnMsTotal;
 
     public int Frames => count;
@@ -53,7 +56,11 @@ public sealed class FrameStats
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
     /// <param name="drawn">False for a frame the window was not redrawn in (nothing changed, or it is unfocused).</param>
-    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true)
+    /// <param name="hadEvent">
+    /// The frame had a moment that is not steady play (a save, a level-up, a screen opened, a merge:
+    /// see the host's frame events); its allocation is counted apart from the steady frames'.
+    /// </param>
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true, bool hadEvent = false)
     {
         if (drawn)
         {
@@ -61,7 +68,13 @@ public sealed class FrameStats
             drawnMsTotal += drawMs;
         }
         // Once the board is up, frames are the steady play the allocation figures are about.
-        if (BoardReadyMs >= 0)
+        if (BoardReadyMs >= 0 && hadEvent)
+        {
+            eventCount++;
+            eventAllocTotal += allocBytes;
+            eventAllocMax = Math.Max(eventAllocMax, allocBytes);
+        }
+        else if (BoardReadyMs >= 0)
         {
             steadyCount++;
             steadyAllocTotal += allocBytes;
@@ -106,7 +119,10 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public void Write(string path)
+    public void Write(string path) => Write(path, null);
+
+    /// <summary>Writes the figures; <paramref name="eventKinds"/> are the run's frame events by kind, when known.</summary>
+    public void Write(string path, IReadOnlyDictionary<string, int>? eventKinds)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -155,6 +171,16 @@ public sealed class FrameStats
         w.WriteNumber("steadyFrames", steadyCount);
         w.WriteNumber("steadyAllocBytesPerFrameMean", steadyCount > 0 ? Math.Round((double)steadyAllocTotal / steadyCount, 1) : 0);
         w.WriteNumber("steadyAllocBytesPerFrameMax", steadyAllocMax);
+        // Frames after the board was up that had a save, a level-up, a screen opened, a merge...: apart from steady play, not left out.
+        w.WriteNumber("eventFrames", eventCount);
+        w.WriteNumber("eventAllocBytesPerFrameMean", eventCount > 0 ? Math.Round((double)eventAllocTotal / eventCount, 1) : 0);
+        w.WriteNumber("eventAllocBytesPerFrameMax", eventAllocMax);
+        if (eventKinds != null)
+        {
+            w.WriteStartObject("events");
+            foreach (var (kind, n) in eventKinds.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kind, n);
+            w.WriteEndObject();
+        }
         w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
