@@ -254,6 +254,8 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null && !o.Help)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless.");
+        if (o.Headless && o.Actions.Any(a => a.StartsWith(ScriptedActions.ShotPrefix, StringComparison.Ordinal)))
+            return Fail(out error, "--shot needs a window and cannot be used with --headless.");
         if (o.Headless && o.WindowSize != null && !o.Help)
             return Fail(out error, "--window-size needs a window and cannot be used with --headless.");
         if (o.Headless && o.Gallery != null && !o.Help)

@@ -76,6 +76,7 @@ public class CommandLineTests
     [InlineData("", "")]
     [InlineData("--action Boosts", "Boosts")]
     [InlineData("--action CheatDropChest --autoplay --action=Heroes/AddHero7", "CheatDropChest|Heroes/AddHero7")]
+    [InlineData("--action ShowVideo --wait 2.5 --shot /tmp/v.png --press AddHero6/Buy", "ShowVideo|wait:2.5|shot:/tmp/v.png|press:AddHero6/Buy")]
     public void Collects_action_words_in_order(string line, string words)
     {
         var o = CommandLine.Parse(Split(line), out var error);
@@ -139,6 +140,11 @@ public class CommandLineTests
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--headless --shot a.png", "cannot be used with --headless")]
+    [InlineData("--press", "--press needs")]
+    [InlineData("--wait 0", "--wait needs")]
+    [InlineData("--wait soon", "--wait needs")]
+    [InlineData("--shot", "--shot needs")]
     [InlineData("--window-size", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size 900", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size 900x", "--window-size needs WIDTHxHEIGHT")]

@@ -291,6 +291,26 @@ public class VideoTests
     }
 
     [Fact]
+    public void Going_to_the_background_holds_the_clip_until_the_player_resumes_it()
+    {
+        using var v = new Videos();
+        v.GC.ShowVideoAd("hero_video");
+        v.w.Run(qAds.delayInSeconds + 3);
+        var player = qAds.Instance!.videoPlayer!;
+        v.w.Host.Pause(true);
+        v.w.Host.Pause(false);
+        double held = player.Position;
+        v.w.Run(ClipSeconds);
+        Assert.Equal(VideoState.Paused, qAds.state);
+        Assert.Equal(held, player.Position);
+        Assert.Empty(v.results);
+
+        v.Press("PauseToggle");
+        v.w.Run(ClipSeconds);
+        Assert.Equal(VideoState.EndScreen, qAds.state);
+    }
+
+    [Fact]
     public void A_second_video_asked_for_while_one_plays_changes_nothing()
     {
         using var v = new Videos();

@@ -72,6 +72,17 @@ public static class GameHud
         RectTransform.Of(upgrades.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop - 18), new Vector2(200, 100));
         var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
         RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop + 120 - 18), new Vector2(200, 100));
+        // A star on the corner while the boosts offer one for a video.
+        var flag = boosts.Node.AddChild("VideoFlag");
+        RectTransform.Of(flag).Place(new Vector2(1f, 0f), new Vector2(14, -14), new Vector2(56, 56), new Vector2(1f, 0f));
+        var flagDisc = flag.AddComponent<Image>();
+        flagDisc.Sprite = SpriteIds.Circle;
+        flagDisc.Color = ColorF.FromRgba(226, 60, 60);
+        flagDisc.RaycastTarget = false;
+        var star = Text(flag, "Star", "<b>\u2605</b>", 36, Ink);
+        star.Translate = false;
+        flag.SetActive(false);
+        boosts.Node.AddComponent(new ShowFlag { findSelector = () => menu.Panels.Find(ShopScreens.BoostsMenu), objectToShow = flag, gameControl = menu.gameControl });
 
         // Beside the monster, above the attack line: a full board of four columns leaves no room lower down.
         var screens = panel.AddChild("Screens");
