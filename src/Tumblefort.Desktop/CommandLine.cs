@@ -59,7 +59,7 @@ public static class CommandLine
           --import-save PATH   load the saved game in PATH (an exported save) in place of
                                this one; the game as it was is kept as a backup
           --autoplay           the game plays itself
-          --quest NAME         play this quest (e.g. Home or Tutorial), as if travelled there
+          --quest NAME         play this quest (Home, Tutorial or a timed one such as FrostPass), as if travelled there
           --action WORD        run a menu action word once the board is up, one per second
                                (repeatable; e.g. --action Boosts)
           --press BUTTON       as a step of the --action list: press the shown button of that
@@ -67,7 +67,7 @@ public static class CommandLine
           --wait SECONDS       as a step of the --action list: wait this long before the next
           --shot PATH          as a step of the --action list: write the next frame as a PNG
           --window-size WxH    the window's size at start (default 540x960; at least 400x640)
-          --gallery PAGE       show the painted heroes, monsters and icons (pages 0-2)
+          --gallery PAGE       show the painted heroes, monsters and icons (pages 0-3, icons last)
           --seed N             seed every random draw; with --headless, also step by a fixed
                                frame time, so two runs with the same seed play the same game
           --help               show this text
@@ -235,8 +235,8 @@ public static class CommandLine
                 case "--gallery":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p > 2)
-                        return Fail(out error, $"--gallery needs a page from 0 to 2, not '{v}'.");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p >= Art.Gallery.PageCount)
+                        return Fail(out error, $"--gallery needs a page from 0 to {Art.Gallery.PageCount - 1}, not '{v}'.");
                     o = o with { Gallery = p };
                     break;
                 }
@@ -254,6 +254,8 @@ public static class CommandLine
         }
         if (o.Headless && o.Screenshot != null && !o.Help)
             return Fail(out error, "--screenshot needs a window and cannot be used with --headless.");
+        if (o.Headless && o.Actions.Any(a => a.StartsWith(ScriptedActions.ShotPrefix, StringComparison.Ordinal)))
+            return Fail(out error, "--shot needs a window and cannot be used with --headless.");
         if (o.Headless && o.WindowSize != null && !o.Help)
             return Fail(out error, "--window-size needs a window and cannot be used with --headless.");
         if (o.Headless && o.Gallery != null && !o.Help)

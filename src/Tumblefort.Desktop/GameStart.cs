@@ -22,7 +22,11 @@ internal static class GameStart
         foreach (var (id, seconds) in Synth.Clips) host.Mixer.SetClipLength(id, seconds);
         host.Mixer.SetClipLength(Synth.MusicId, Synth.MusicSeconds);
         // The controller reads the quest to play from the saved state when it starts.
-        if (options.Quest != null) host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+        if (options.Quest != null)
+        {
+            host.Store.SetString(Tumblefort.Game.GameControl.KeyCurrentQuest, options.Quest);
+            Tumblefort.Game.QuestOpening.OpenOutsideSchedule(host, options.Quest);
+        }
         // The machine's reminders and sharing are there before the controller starts and cancels the waiting reminders.
         host.MakeCurrent();
         DeviceServices.Notifier = Reminders(host, dataDir ?? CommandLine.ResolveDataDir(null, Environment.GetEnvironmentVariable));

@@ -5,7 +5,7 @@ namespace Tumblefort.Desktop;
 
 /// <summary>
 /// Runs the menu action words given with --action, one per real second once the board is up (the
-/// first one second after "Game" first shows). A tool for looking at a screen or a state without
+/// first one second after "Game", or the away earnings over it, first shows). A tool for looking at a screen or a state without
 /// clicking there by hand: "--action Boosts", "--action CheatAddGems --action speedX2". Among the
 /// words may be steps of the script itself (--press, --wait, --shot): press a shown button by its
 /// name, wait, or keep a picture of the next frame.
@@ -47,7 +47,8 @@ internal sealed class ScriptedActions : Component
         double now = Host.Clock.RealTime;
         if (due < 0)
         {
-            if (menu.currentMenu != Tumblefort.Game.UI.Menu.GameMenu) return;
+            // The board, or the away earnings waiting over it.
+            if (menu.currentMenu != Tumblefort.Game.UI.Menu.GameMenu && menu.currentMenu != LevelManager.ReturnGameMenu) return;
             due = now + Spacing;
         }
         if (now < due) return;

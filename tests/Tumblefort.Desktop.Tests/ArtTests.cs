@@ -17,7 +17,7 @@ public class ArtTests
     }
 
     [Theory]
-    [InlineData("char:pirate:1:FF0000")]
+    [InlineData("char:robot:1:FF0000")]
     [InlineData("char:Knight:1:FF0000")]
     [InlineData("char:knight:-1:FF0000")]
     [InlineData("char:knight:one:FF0000")]
@@ -39,6 +39,18 @@ public class ArtTests
         Assert.Equal("", plain.Outfit);
         Assert.NotEqual(maid, plain);
         Assert.Equal("char:archer:0:6DF26D:slingshot", CharacterLook.Id(CharacterFamily.Archer, 0, 0x6DF26D, "slingshot"));
+    }
+
+    [Fact]
+    public void Every_family_of_the_game_has_its_painter_and_every_character_type_is_drawn()
+    {
+        Assert.Equal(Tumblefort.Game.Foundation.GameSprites.Families, CharacterLook.Families);
+        foreach (var type in Enum.GetValues<Tumblefort.Game.Content.CharacterType>())
+        {
+            var id = Tumblefort.Game.Foundation.GameSprites.Character(Tumblefort.Game.CharacterSprites.FamilyOf(type), 0, 0x808080);
+            Assert.True(CharacterLook.TryParse(id, out var look), id);
+            Assert.Equal((int)type, (int)look.Family);
+        }
     }
 
     [Fact]

@@ -8,11 +8,14 @@ public class BackgroundTests
     private sealed class FakeWindow : IWindowState
     {
         public int MinimisedPolls;
+        public int UnfocusedPolls;
         public bool CloseWhileMinimised;
         public int Polls;
         public readonly List<double> Waits = new();
 
         public bool IsMinimized => Polls < MinimisedPolls;
+
+        public bool IsFocused => Polls >= UnfocusedPolls;
 
         public bool ShouldClose => CloseWhileMinimised && Polls >= MinimisedPolls;
 
@@ -59,6 +62,23 @@ public class BackgroundTests
         Assert.Equal(8, window.Waits.Count);
         Assert.All(window.Waits, w => Assert.Equal(Background.PollSeconds, w));
         Assert.False(host.IsPaused);
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 0)]
+    public void A_window_without_the_focus_waits_like_a_minimised_one_only_when_the_player_chose_so(bool pauseOnFocusLoss, int waits)
+    {
+        var (host, listener, store) = World();
+        int flushes = store.FlushCount;
+        var window = new FakeWindow { UnfocusedPolls = 5 };
+
+        Assert.True(Background.Stay(host, window, whileUnfocused: pauseOnFocusLoss));
+
+        Assert.Equal(waits, window.Waits.Count);
+        Assert.Equal(["pause", "resume"], listener.Heard);
+        Assert.Equal(flushes + 1, store.FlushCount);
         host.Dispose();
     }
 

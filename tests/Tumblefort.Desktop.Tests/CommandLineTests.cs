@@ -43,9 +43,10 @@ public class CommandLineTests
     [Fact]
     public void Keeps_the_server_address_the_export_path_and_help()
     {
-        var o = CommandLine.Parse(["--server", "https://game.example/base", "--export-save=/tmp/save.json", "--help"], out _);
+        var o = CommandLine.Parse(["--server", "https://game.example/base", "--export-save=/tmp/save.json", "--import-save", "/tmp/old.json", "--help"], out _);
         Assert.Equal("https://game.example/base", o!.Server);
         Assert.Equal("/tmp/save.json", o.ExportSave);
+        Assert.Equal("/tmp/old.json", o.ImportSave);
         Assert.True(o.Help);
     }
 
@@ -75,6 +76,7 @@ public class CommandLineTests
     [InlineData("", "")]
     [InlineData("--action Boosts", "Boosts")]
     [InlineData("--action CheatDropChest --autoplay --action=Heroes/AddHero7", "CheatDropChest|Heroes/AddHero7")]
+    [InlineData("--action ShowVideo --wait 2.5 --shot /tmp/v.png --press AddHero6/Buy", "ShowVideo|wait:2.5|shot:/tmp/v.png|press:AddHero6/Buy")]
     public void Collects_action_words_in_order(string line, string words)
     {
         var o = CommandLine.Parse(Split(line), out var error);
@@ -83,9 +85,21 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--gallery 0", 0)]
+    [InlineData("--gallery 3", 3)]
+    public void Opens_a_page_of_the_gallery_with_the_icons_last(string line, int page)
+    {
+        var o = CommandLine.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(page, o!.Gallery);
+        Assert.Equal(4, Art.Gallery.PageCount);
+    }
+
+    [Theory]
     [InlineData("", null)]
     [InlineData("--quest Home", "Home")]
     [InlineData("--quest=Tutorial --autoplay", "Tutorial")]
+    [InlineData("--quest FrostPass", "FrostPass")]
     public void Names_the_quest_to_play(string line, string? quest)
     {
         var o = CommandLine.Parse(Split(line), out var error);
@@ -117,6 +131,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs a file")]
     [InlineData("--stats", "--stats needs")]
     [InlineData("--export-save", "--export-save needs")]
+    [InlineData("--import-save", "--import-save needs")]
     [InlineData("--export-save --headless", "--export-save needs")]
     [InlineData("--server ftp://x", "--server needs")]
     [InlineData("--server not-a-url", "--server needs")]
@@ -125,12 +140,19 @@ public class CommandLineTests
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--headless --shot a.png", "cannot be used with --headless")]
+    [InlineData("--press", "--press needs")]
+    [InlineData("--wait 0", "--wait needs")]
+    [InlineData("--wait soon", "--wait needs")]
+    [InlineData("--shot", "--shot needs")]
     [InlineData("--window-size", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size 900", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size 900x", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--window-size 360x500", "at least 400x640")]
     [InlineData("--window-size -900x700", "--window-size needs WIDTHxHEIGHT")]
     [InlineData("--headless --window-size 900x700", "--window-size needs a window")]
+    [InlineData("--gallery 4", "--gallery needs a page from 0 to 3")]
+    [InlineData("--gallery -1", "--gallery needs a page from 0 to 3")]
     public void Refuses_bad_arguments_with_a_message(string line, string fragment)
     {
         var o = CommandLine.Parse(Split(line), out var error);
@@ -203,7 +225,7 @@ public class CommandLineTests
     [InlineData("--data-dir {file}", "--data-dir needs a folder: {file} is a file, not a folder.")]
     [InlineData("--data-dir {file}/saves", "is a file, so {file}/saves cannot be a folder.")]
     [InlineData("--action NoSuchWord", "--action 'NoSuchWord' is not a word the game knows.")]
-    [InlineData("--quest Nope", "--quest 'Nope' is not a quest of the game. The quests are: Home, Tutorial.")]
+    [InlineData("--quest Nope", "--quest 'Nope' is not a quest of the game. The quests are: Home, Tutorial, FrostPass, SunkenHarbor, EmberForge, WhisperWood.")]
     [InlineData("--action Heroes --action Nope --action speedX2 --action Nah", "'Nope', 'Nah' are not words the game knows.")]
     public void Main_refuses_a_data_folder_that_is_a_file_and_quests_or_words_the_game_does_not_know(string line, string fragment)
     {

@@ -30,7 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
         string shot = Path.Combine(work, "shot.png");
         string stats = Path.Combine(work, "stats.json");
         var args = new List<string> { "--run-for", "3", "--screenshot", shot, "--data-dir", Path.Combine(work, "data") };
-        if (what == "gallery") args.AddRange(["--gallery", "2"]);
+        if (what == "gallery") args.AddRange(["--gallery", "3"]);
         else args.AddRange(["--stats", stats]);
 
         var (code, stderr) = RunProgram(args, display);

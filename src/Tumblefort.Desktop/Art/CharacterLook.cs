@@ -6,6 +6,7 @@ namespace Tumblefort.Desktop.Art;
 public enum CharacterFamily
 {
     Townsfolk, Magic, Royal, Knight, Archer, Goblin, Blob, Ogre, Dragon, Werewolf, Golem, Tree, Mushroom, Holiday, Animal, Food,
+    Frostfolk, Troll, Sailor, Pirate, Dwarf, Imp, Sylvan, Spirit,
 }
 
 /// <summary>The face a cached picture of a figure shows; poses pick one per frame.</summary>
@@ -23,7 +24,7 @@ public readonly record struct CharacterLook(CharacterFamily Family, int Index, C
     private static readonly string[] FamilyNames =
     [
         "townsfolk", "magic", "royal", "knight", "archer", "goblin", "blob", "ogre", "dragon", "werewolf", "golem", "tree", "mushroom",
-        "holiday", "animal", "food",
+        "holiday", "animal", "food", "frostfolk", "troll", "sailor", "pirate", "dwarf", "imp", "sylvan", "spirit",
     ];
 
     public static IReadOnlyList<string> Families => FamilyNames;

@@ -12,7 +12,7 @@ namespace Tumblefort.Desktop.Art;
 /// </summary>
 public static class CharacterPainter
 {
-    private enum Eyes { Cute, Mean, Slit, Glow, Beady }
+    internal enum Eyes { Cute, Mean, Slit, Glow, Beady }
 
     /// <summary>Paints the figure centred in a square of <paramref name="size"/> pixels.</summary>
     public static void Paint(in CharacterLook look, Vector2 centre, float size, FaceVariant face, bool greyed)
@@ -21,7 +21,7 @@ public static class CharacterPainter
         Begin(centre, unit, greyed);
         int tier = Math.Max(0, look.Index);
         float growth = 0.72f + 0.28f * MathF.Min(tier, 9) / 9f;
-        if (look.Family is CharacterFamily.Ogre or CharacterFamily.Golem or CharacterFamily.Dragon) growth = MathF.Min(1f, growth + 0.06f);
+        if (look.Family is CharacterFamily.Ogre or CharacterFamily.Golem or CharacterFamily.Dragon or CharacterFamily.Troll) growth = MathF.Min(1f, growth + 0.06f);
         Grow(centre, unit, growth);
         for (int pass = 0; pass < 2; pass++)
         {
@@ -51,13 +51,14 @@ public static class CharacterPainter
             case CharacterFamily.Mushroom: Mushroom(l.Colour, tier, face); break;
             case CharacterFamily.Holiday: Holiday(l.Colour, tier, face); break;
             case CharacterFamily.Animal: Animal(l.Colour, tier, face); break;
-            default: Food(l.Colour, tier, face); break;
+            case CharacterFamily.Food: Food(l.Colour, tier, face); break;
+            default: FarLandsPainter.Paint(l, tier, face); break;
         }
     }
 
     // ---------------- shared parts ----------------
 
-    private static void Face(float x, float y, float spread, float eye, Eyes style, FaceVariant v, Color iris, float mouthY, float mouth, bool blush)
+    internal static void Face(float x, float y, float spread, float eye, Eyes style, FaceVariant v, Color iris, float mouthY, float mouth, bool blush)
     {
         if (OutlinePass) return;
         var dark = Ink;
@@ -115,7 +116,7 @@ public static class CharacterPainter
         Mouth(x, mouthY, mouth, v);
     }
 
-    private static void Mouth(float x, float y, float w, FaceVariant v)
+    internal static void Mouth(float x, float y, float w, FaceVariant v)
     {
         if (OutlinePass || w <= 0) return;
         switch (v)
@@ -139,7 +140,7 @@ public static class CharacterPainter
     }
 
     /// <summary>Legs, shoes, torso and arms of the chibi figures; returns nothing, the head is drawn by the family.</summary>
-    private static void Body(Color shirt, Color pants, Color skin, float width = 32, Color? shoes = null)
+    internal static void Body(Color shirt, Color pants, Color skin, float width = 32, Color? shoes = null)
     {
         var shoe = shoes ?? Palette.Darken(pants, 0.45f);
         RoundRect(-12, 28, 10, 15, 0.5f, pants);
@@ -154,13 +155,13 @@ public static class CharacterPainter
         if (!OutlinePass) DetailRect(-width / 2 + 3, 8, width * 0.3f, 8, 0.8f, Palette.WithAlpha(Palette.White, 0.25f));
     }
 
-    private static void Head(float y, float r, Color skin)
+    internal static void Head(float y, float r, Color skin)
     {
         Circle(0, y, r, skin);
         Glow(-r * 0.35f, y - r * 0.4f, r * 0.55f, Palette.WithAlpha(Palette.White, 0.35f), Palette.WithAlpha(Palette.White, 0f));
     }
 
-    private static void Crown(float y, float w, int jewels, Color gold)
+    internal static void Crown(float y, float w, int jewels, Color gold)
     {
         float h = w * 0.55f;
         Rect(-w / 2, y - h * 0.35f, w, h * 0.45f, gold);
@@ -177,7 +178,7 @@ public static class CharacterPainter
         }
     }
 
-    private static void Sparkles(int count, float radius, float y)
+    internal static void Sparkles(int count, float radius, float y)
     {
         for (int i = 0; i < count; i++)
         {
@@ -186,7 +187,7 @@ public static class CharacterPainter
         }
     }
 
-    private static void Horns(float y, float spread, float length, Color c)
+    internal static void Horns(float y, float spread, float length, Color c)
     {
         Tri(-spread - 5, y, -spread + 3, y + 2, -spread - 8, y - length, c);
         Tri(spread + 5, y, spread - 3, y + 2, spread + 8, y - length, c);

@@ -4,18 +4,26 @@ using Raylib_cs;
 namespace Tumblefort.Desktop.Art;
 
 /// <summary>
-/// A page of painted art for judging it by eye: the families at every rank (pages 0 and 1), and
-/// the icons with the eight animation states (page 2).
+/// A page of painted art for judging it by eye: the families at every rank, eight to a page, and
+/// on the last page the icons with the eight animation states.
 /// </summary>
 internal sealed class Gallery
 {
     public const int Width = 1180;
     public const int Height = 980;
 
+    private const int FamiliesPerPage = 8;
+
+    private static readonly int FamilyCount = CharacterLook.Families.Count;
+
+    /// <summary>The pages: the families', then the icons'.</summary>
+    public static int PageCount => (FamilyCount + FamiliesPerPage - 1) / FamiliesPerPage + 1;
+
     private static readonly int[] Colours =
     [
         0x4C8BF5, 0x9B59D0, 0xE0486C, 0xD04040, 0x3FA34D, 0x8D6E63, 0x36C9A8, 0x8E7CC3,
         0xE0583A, 0x8A7560, 0x48C6EF, 0x4CAF50, 0xE53935, 0x2E7D32, 0xF2A541, 0xF48FB1,
+        0x5B8FD9, 0x9FC8E8, 0x3F7FBF, 0xB03030, 0x7A5A9A, 0xF06A20, 0x4E9A4E, 0x6FE0C0,
     ];
 
     private static readonly (CharacterFamily family, int index, int rgb, string outfit)[] Outfits =
@@ -27,13 +35,13 @@ internal sealed class Gallery
 
     private readonly int page;
     private readonly SpriteCache cache;
-    private readonly string[,] ids = new string[16, 10];
+    private readonly string[,] ids = new string[FamilyCount, 10];
 
     public Gallery(int page, SpriteCache cache)
     {
         this.page = page;
         this.cache = cache;
-        for (int f = 0; f < 16; f++)
+        for (int f = 0; f < FamilyCount; f++)
             for (int i = 0; i < 10; i++)
                 ids[f, i] = CharacterLook.Id((CharacterFamily)f, i, Colours[f]);
     }
@@ -42,12 +50,13 @@ internal sealed class Gallery
     {
         Raylib.ClearBackground(new Color(46, 64, 92, 255));
         Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(70, 110, 160, 255), new Color(40, 56, 84, 255));
-        if (page < 2)
+        if (page < PageCount - 1)
         {
             const float cell = 112;
-            for (int row = 0; row < 8; row++)
+            for (int row = 0; row < FamiliesPerPage; row++)
             {
-                int f = page * 8 + row;
+                int f = page * FamiliesPerPage + row;
+                if (f >= FamilyCount) break;
                 float y = 30 + row * (cell + 6);
                 Raylib.DrawText(CharacterLook.Families[f], 8, (int)y + 4, 16, Color.White);
                 for (int i = 0; i < 10; i++)

@@ -51,8 +51,9 @@ internal sealed class CascadeClip : IClipArt
         for (int i = 0; i < 8; i++) rank[i] = 0;
         int moving = -1;
         float progress = 0;
-        foreach (var (at, from, to) in Merges)
+        for (int m = 0; m < Merges.Length; m++)
         {
+            var (at, from, to) = Merges[m];
             if (u < at) break;
             float k = (u - at) / MergeLength;
             if (k >= 1)
@@ -61,7 +62,7 @@ internal sealed class CascadeClip : IClipArt
                 rank[from] = -1;
                 continue;
             }
-            moving = Array.FindIndex(Merges, m => m.at == at);
+            moving = m;
             progress = k;
         }
         int championCell = 7;

@@ -76,7 +76,7 @@ internal sealed class StormClip : IClipArt
             float enter = 0.03f + 0.04f * i;
             float k = Math.Clamp((u - enter) / 0.12f, 0f, 1f);
             float ease = 1 - (1 - k) * (1 - k);
-            float homeX = 470 - 95 * i;
+            float homeX = 440 - 105 * i;
             float x = -120 + (homeX + 120) * ease;
             float y = 1120 + (i % 2) * 40;
             var state = CharacterState.On;
@@ -95,8 +95,10 @@ internal sealed class StormClip : IClipArt
                 {
                     state = CharacterState.Attack;
                     stateTime = since + 0.25f;
-                    // The lunge: out to the ogre and back.
-                    x += MathF.Sin(Math.Clamp((since + 0.25f) / 0.6f, 0f, 1f) * MathF.PI) * (600 - homeX);
+                    // The lunge: a leap out to the ogre and back.
+                    float arc = MathF.Sin(Math.Clamp((since + 0.25f) / 0.6f, 0f, 1f) * MathF.PI);
+                    x += arc * (620 - homeX);
+                    y -= arc * 110;
                 }
             }
             if (u >= Party)
@@ -115,13 +117,14 @@ internal sealed class StormClip : IClipArt
             float since = (u - HitAt(k)) * length;
             if (since > 1.2f) continue;
             float rise = since / 1.2f;
-            var gold = ClipCanvas.Fade(Gold, 1 - rise);
-            c.Number(HitTexts[k], 700 + (k % 3 - 1) * 60, 760 - rise * 160, 64, gold);
+            float fade = 1 - rise * rise * rise;
+            var gold = ClipCanvas.Fade(Gold, fade);
+            c.Number(HitTexts[k], 700 + (k % 3 - 1) * 60, 760 - rise * 160, 80, gold);
             for (int j = 0; j < 3; j++)
             {
                 float vx = ClipRandom.Range(k * 3 + j, 1, -260, 260), vy = ClipRandom.Range(k * 3 + j, 2, -700, -480);
                 float px = 700 + vx * since, py = 880 + vy * since + 900 * since * since;
-                c.Sprite(GameSprites.Coin, px, py, 60, since * 400, ClipCanvas.Fade(Color.White, 1 - rise));
+                c.Sprite(GameSprites.Coin, px, py, 70, since * 400, ClipCanvas.Fade(Color.White, fade));
             }
         }
 

@@ -21,6 +21,9 @@ public sealed class AwayBattle : IIdleBattleEvents
     /// <summary>Monsters defeated by the last applied away battle.</summary>
     public int MonstersDefeated { get; private set; }
 
+    /// <summary>The last applied away battle as it ended: its defeats, fallen fighters and boost seconds (see <see cref="IdleBattle"/>).</summary>
+    public IdleBattle LastRun { get; private set; }
+
     /// <summary>The battle of <paramref name="seconds"/> away; applied when <paramref name="apply"/>, else only the coins are estimated.</summary>
     public double Run(float seconds, bool apply)
     {
@@ -66,6 +69,7 @@ public sealed class AwayBattle : IIdleBattleEvents
         if (apply)
         {
             MonstersDefeated = b.monstersDefeated;
+            LastRun = b;
             // Stored at once: the level is not running yet, and a quit now must not undo the battle.
             battle.SetHealth(b.health);
             for (int i = 0; i < count; i++)

@@ -19,4 +19,12 @@ public enum CharacterType
     Holiday = 13,
     Animal = 14,
     Food = 15,
+    Frostfolk = 16,
+    Troll = 17,
+    Sailor = 18,
+    Pirate = 19,
+    Dwarf = 20,
+    Imp = 21,
+    Sylvan = 22,
+    Spirit = 23,
 }

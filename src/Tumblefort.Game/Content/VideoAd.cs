@@ -21,7 +21,7 @@ public sealed class VideoAd
     /// <summary>Text of the end screen.</summary>
     public string rewardText = "";
 
-    /// <summary>What the end screen's button opens: a web address or shipped page, or "#" and a menu action. "" is the studio's page.</summary>
+    /// <summary>What the end screen's button opens: a web address or shipped page, or "#" and a menu action. "" is the game's web site.</summary>
     public string rewardURL = "";
 
     /// <summary>Picture of the end screen (a sprite id: an icon or a character).</summary>

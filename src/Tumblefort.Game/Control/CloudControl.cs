@@ -43,6 +43,7 @@ public sealed class CloudControl
     private readonly LevelLoader levels;
     private readonly ControlLog log;
     private readonly TimedCall reload;
+    private readonly TimedCall restored;
     private Action<string>? linkHandler;
     private Action<string>? dataHandler;
     private IReadOnlyList<qData>? waiting;
@@ -53,6 +54,7 @@ public sealed class CloudControl
         this.levels = levels;
         this.log = log;
         reload = new TimedCall(gc, "ReloadGameFromCloud", ReloadGameFromCloud);
+        restored = new TimedCall(gc, "ShowRestored", () => gc.ShowHelper(RestoredMessage));
     }
 
     /// <summary>The local game and the cloud game the player is asked to choose between; null when nothing waits.</summary>
@@ -122,7 +124,7 @@ public sealed class CloudControl
             case qCloud.CheckCodeStatus: gc.ShowHelper(CheckCodeMessage); break;
             case qCloud.Success: gc.ShowHelper(LinkedMessage); break;
             case qCloud.Replace: gc.ShowHelper(ReplaceMessage); break;
-            case qCloud.RemovedLink: gc.ShowHelper(RemovedLinkMessage + qCloud.playerID); break;
+            case qCloud.RemovedLink: gc.ShowHelper(RemovedLinkMessage + DataKeys.MaskedID(qCloud.playerID)); break;
             case qCloud.ErrorRemoveLink: gc.ShowHelper(RemoveLinkFailedMessage); break;
             case qCloud.Saved:
                 gc.ShowHelper(SavedMessage);
@@ -213,6 +215,8 @@ public sealed class CloudControl
         // Unlike a start-up, a finished tutorial is not played again: the cloud game goes on at home.
         if (qTimer.TimeLeft(level + "_expires") <= 0 || qPlayerPrefs.GetString(level + "_state", "") == "Completed") level = LevelLoader.HomeQuest;
 
+        // The rewards list reads its entries again from what the store now holds.
+        gc.ShowRewardFlag();
         gc.RefreshUI();
         gc.AddGems(0);
         gc.LoadLevel(level);
@@ -239,10 +243,14 @@ public sealed class CloudControl
         gc.UpdateQuests();
         levels.CurrentQuest = qPlayerPrefs.GetString(LevelLoader.KeyCurrentQuest, LevelLoader.HomeQuest);
         string level = levels.ChooseStartQuest();
+        // The rewards list reads its entries again from what the store now holds.
+        gc.ShowRewardFlag();
         gc.RefreshUI();
         gc.AddGems(0);
         gc.LoadLevel(level);
         qClans.RemoteLoad();
+        // Said once the level is up and its loading screen gone.
+        restored.Reschedule(ReloadDelay + gc.loadingScreenTime + 1f);
         log.Always("Restored the game from before the cloud load.");
         return true;
     }
@@ -255,5 +263,7 @@ public sealed class CloudControl
         gc.Currencies.LoadGems();
         gc.Sound.Load();
         gc.Switches.LoadBatterySaver();
+        // The rewards list reads the new counters, states and reset timers at once.
+        gc.ShowRewardFlag();
     }
 }

@@ -81,8 +81,10 @@ public sealed class DataKeys
             case "quest_title": return levels.ActiveQuest is not { } q ? "" : q.name == LevelLoader.HomeQuest ? "Home Stats" : q.title;
 
             // ---- identity and cloud: the identity mirrors itself in these preferences ----
-            case "player_id": return PlayerID;
-            case "share_id": return "Share your PlayerID: " + qPlayerPrefs.GetString(KeyPlayerID, "");
+            // The id is the key to the player's saved game on the server, so a screen (or a screenshot
+            // of it, or a shared text) only ever shows enough of it to tell two games apart.
+            case "player_id": return MaskedID(PlayerID);
+            case "share_id": return "Share your PlayerID: " + MaskedID(qPlayerPrefs.GetString(KeyPlayerID, ""));
             case "email": return qPlayerPrefs.GetString(KeyEmail, "");
             case "facebook_id": return qPlayerPrefs.GetString("global_facebookid", "");
             case "game_save": return "Game was saved " + qFormat.UpdatedTime(SecondsSinceBackup());
@@ -91,8 +93,11 @@ public sealed class DataKeys
             case "clan_id": return "CLAN: " + ClanID;
             case "clan_timer": return qFormat.ConvertTimeExpires(qTimer.TimeLeft("challenge_expires"));
             case "clan_ends": return "ENDS: " + qFormat.ConvertTimeExpires(qTimer.TimeLeft("challenge_expires"));
-            case "clan_summary": return ClanID + " : " + PlayerID + " : " + Plain(qPlayerPrefs.GetDouble("global_challengeScore", 0));
-            case "clan_desc": return qPlayerPrefs.GetString("global_challengeTitle", "") + ": " + qPlayerPrefs.GetString("global_challengeDesc", "");
+            case "clan_summary": return ClanID + " : " + MaskedID(PlayerID) + " : " + Plain(qPlayerPrefs.GetDouble("global_challengeScore", 0));
+            // Before any battle was announced it reads as after one: the next is coming.
+            case "clan_desc":
+                return qPlayerPrefs.GetString(Online.qClans.KeyChallengeTitle, Online.qClans.NewBattleTitle) + ": "
+                    + qPlayerPrefs.GetString(Online.qClans.KeyChallengeDesc, Online.qClans.NewBattleDesc);
             case "clan_rank":
             {
                 int rank = ClanRank;
@@ -188,6 +193,14 @@ public sealed class DataKeys
 
     /// <summary>The cloud identity's player id ("" until the server gave one).</summary>
     internal static string PlayerID => Online.qCloud.playerID;
+
+    /// <summary>A player id as screens show it: its first and last four characters ("wtko…Bh4I"), or two of a short one.</summary>
+    public static string MaskedID(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return "";
+        if (id.Length <= 8) return id[..Math.Min(2, id.Length)] + "…";
+        return string.Concat(id.AsSpan(0, 4), "…", id.AsSpan(id.Length - 4));
+    }
 
     internal static string ClanID => qPlayerPrefs.GetString(KeyClanID, "");
 

@@ -149,6 +149,11 @@ public sealed class SaveReplacement
         if (gc.levelManager is not { } lm) return;
         lm.ready = false;
         lm.restored = false;
+        // Its reminders go with it; the new level sets its own when the game next goes away. The
+        // controller lets go of it, so loading the next level asks nothing more of it (leaving a
+        // level stamps the time away, which would write into the game just put in place).
+        gc.notifications?.CancelAll();
+        gc.Levels.LevelManager = null;
     }
 
     /// <summary>Reads what the new game holds and loads its level ("Home" when that one is over).</summary>

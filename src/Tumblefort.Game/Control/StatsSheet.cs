@@ -92,7 +92,7 @@ public sealed class StatsSheet
         string player = DataKeys.PlayerID;
         if (player.Length > 0)
         {
-            sb.Append("\n\nPlayer ID: ").Append(player);
+            sb.Append("\n\nPlayer ID: ").Append(DataKeys.MaskedID(player));
             sb.Append("\nNickname: ").Append(qPlayerPrefs.GetString("global_playerName", ""));
             sb.Append("\nClanID: ").Append(DataKeys.ClanID);
             if (Online.qCloud.status == Online.CloudLinkStatus.Registered)

@@ -81,6 +81,12 @@ public sealed class AwayEarnings
     /// </summary>
     public bool AwayEarned { get; set; }
 
+    /// <summary>
+    /// What happened while away, for the coins that wait: taken from the away battles that earned
+    /// them, the chests they dropped added; stored with the coins and cleared when they are paid.
+    /// </summary>
+    public AwayReport Report { get; private set; } = AwayReport.None;
+
     /// <summary>What the away-earnings screen shows: exactly what a plain collect pays.</summary>
     public double ReturnCoins => IdleEarnings;
 
@@ -131,7 +137,11 @@ public sealed class AwayEarnings
         bool advert = AdvertInProgress;
         if (IdleTime > MinIdleSeconds || advert)
         {
+            bool waiting = AwayEarned;
             double earned = b.IdleEarnings(IdleTime, true);
+            // The report reads the very battle that paid; coins still waiting keep their own report with them.
+            var run = AwayReport.Of(IdleTime, earned, b.Away.LastRun);
+            Report = waiting ? Report.Plus(run) : run;
             IdleEarnings += earned;
             if (earned > 0) AwayEarned = true;
             if (earned > 0 && !advert)
@@ -153,6 +163,7 @@ public sealed class AwayEarnings
             IdleTime = 0;
             IdleEarnings = 0;
             AwayEarned = false;
+            Report = AwayReport.None;
             Save();
         }
         else if (current == ReturnGameMenu) menu?.DoAction(ReturnGameMenu);
@@ -224,6 +235,7 @@ public sealed class AwayEarnings
         }
         IdleTime = 0;
         AwayEarned = false;
+        Report = AwayReport.None;
         if (stored) Save();
     }
 
@@ -240,13 +252,21 @@ public sealed class AwayEarnings
     {
         IdleEarnings = qPlayerPrefs.GetDouble(level.Keys.idleEarnings, 0);
         AwayEarned = qPlayerPrefs.GetInt(level.Keys.awayEarned, 0) != 0;
+        Report = AwayEarned ? AwayReport.Parse(qPlayerPrefs.GetString(ReportKey, "")) : AwayReport.None;
     }
+
+    private string ReportKey => reportKey ??= level.LevelID + "_awayReport";
+
+    private string? reportKey;
 
     /// <summary>Stores the pending coins and whether the away screen waits for them.</summary>
     public void Save()
     {
         qPlayerPrefs.SetDouble(level.Keys.idleEarnings, IdleEarnings);
         qPlayerPrefs.SetInt(level.Keys.awayEarned, AwayEarned ? 1 : 0);
+        // PERF: the report is written only while it explains waiting coins, or to clear one that did.
+        if (AwayEarned || qPlayerPrefs.GetString(ReportKey, "").Length > 0)
+            qPlayerPrefs.SetString(ReportKey, AwayEarned ? Report.Stored() : "");
     }
 
     // ---------------- away chests ----------------
@@ -263,8 +283,17 @@ public sealed class AwayEarnings
         var board = level.Board;
         if (board == null) return;
         long n = (long)Math.Floor(IdleTime / (2.0 * dropTime));
+        int dropped = 0;
         for (long i = 0; i < n; i++)
+        {
             if (!board.AddChest(false, 0)) break;
+            dropped++;
+        }
+        if (dropped > 0 && AwayEarned)
+        {
+            Report = Report with { ChestsDropped = Report.ChestsDropped + dropped };
+            Save();
+        }
     }
 
     public void ResetIdleChests() => IdleChestsMade = false;

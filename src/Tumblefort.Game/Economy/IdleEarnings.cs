@@ -57,6 +57,18 @@ public struct IdleBattle
 
     /// <summary>Monsters that fell during the run (read back).</summary>
     public int monstersDefeated;
+
+    /// <summary>Places that ran out of health during the run, their heroes sent back to the board (read back).</summary>
+    public int placesExhausted;
+
+    /// <summary>Seconds of the run in which the speed boost counted (read back).</summary>
+    public long speedSeconds;
+
+    /// <summary>Seconds of the run in which the earnings boost counted (read back).</summary>
+    public long earningSeconds;
+
+    /// <summary>Seconds of the run in which the defence held the monster's strikes down (read back).</summary>
+    public long defenceSeconds;
 }
 
 /// <summary>What an applied away battle tells the real battle as it happens.</summary>
@@ -100,6 +112,7 @@ public static class IdleEarnings
         float h = b.health;
         double coins = 0;
         int defeated = 0;
+        int exhausted = 0;
 
         // PERF: a month away is 2.6 million seconds. The loop runs in stretches over which nothing
         // changes (rates, boosts, defence, the monster), with each stretch's per-second amounts
@@ -193,6 +206,7 @@ public static class IdleEarnings
                         if (exhaustedAt[i] > 0 && (first < 0 || exhaustedAt[i] < exhaustedAt[first])) first = i;
                     if (first < 0) break;
                     exhaustedAt[first] = 0;
+                    exhausted++;
                     events?.PlaceExhausted(first);
                 }
             }
@@ -213,6 +227,11 @@ public static class IdleEarnings
             b.damageMultiplier = dm;
             b.attackPerSec = aps;
             b.monstersDefeated = defeated;
+            b.placesExhausted = exhausted;
+            // What the boosts and the defence covered: the seconds of the absence they were counted in.
+            b.speedSeconds = Math.Min(speedEnd, n);
+            b.earningSeconds = Math.Min(earnEnd, n);
+            b.defenceSeconds = Math.Min(defEnd, n);
         }
         return coins;
     }

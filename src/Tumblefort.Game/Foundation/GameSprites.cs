@@ -37,6 +37,7 @@ public static class GameSprites
     [
         "townsfolk", "magic", "royal", "knight", "archer", "goblin", "blob", "ogre",
         "dragon", "werewolf", "golem", "tree", "mushroom", "holiday", "animal", "food",
+        "frostfolk", "troll", "sailor", "pirate", "dwarf", "imp", "sylvan", "spirit",
     ];
 
     /// <summary>"icon:" + <paramref name="name"/>; throws for a name the desktop cannot draw.</summary>

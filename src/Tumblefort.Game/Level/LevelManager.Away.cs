@@ -53,6 +53,9 @@ public sealed partial class LevelManager
 
     public double IdleReturnCoins => Away.ReturnCoins;
 
+    /// <summary>What happened while away, for the coins that wait (see <see cref="AwayReport"/>).</summary>
+    public AwayReport awayReport => Away.Report;
+
     public double IdleDoubleCoins => Away.DoubleCoins;
 
     public static int AwayGemsFor(long secondsAway) => AwayEarnings.AwayGemsFor(secondsAway);

@@ -26,6 +26,13 @@ public static class ClanTexts
     public const string JoinThisClanHelp = "Join this clan and start winning prizes!";
     public const string ClanFullHelp = "This clan is full (maximum 10 members)";
 
+    public const string EmptyRanking = "No clan has scored in this battle yet.";
+    public const string EmptyClan = "This clan has no members yet.";
+    public const string JoinAbout = "Type the name of a clan to join it. A name nobody has taken yet starts a new clan of your own.";
+    public const string NameRule = "4 to 32 characters";
+    public const int LongestClanName = 32;
+    public const string NicknamesAbout = "Give other players a nickname you will know them by. Only you can see your nicknames.";
+
     /// <summary>What the clan screens say while the game plays without a server.</summary>
     public const string Offline = "The clan server cannot be reached. Clans will be back when the game is online again; your game goes on as usual.";
 

@@ -7,8 +7,8 @@ namespace Tumblefort.Game.Online;
 /// Puts a cloud save in place of the local progress, and can put the local progress back. Before
 /// anything is replaced the whole local store is kept as a named backup beside the save (outside
 /// the key index, so it never travels to the cloud and no group deletion touches it). The backup,
-/// the deletions and the new values reach the disk in one flush, so a crash leaves either the old
-/// game or the new one. The records must have passed <see cref="CloudSaveRecord.Read"/>.
+/// the deletions and the new values reach the disk in one flush after the copy, so a crash leaves
+/// either the old game or the new one. The records must have passed <see cref="CloudSaveRecord.Read"/>.
 /// </summary>
 public static class CloudRestore
 {
@@ -31,6 +31,8 @@ public static class CloudRestore
         ArgumentNullException.ThrowIfNull(questNames);
         ArgumentNullException.ThrowIfNull(records);
         var host = Host.Current;
+        // On disk the whole game is first kept as a backup of the store, listed with the others in the settings.
+        if (GameBackups.Available) GameBackups.Write(GameBackups.BeforeCloudLoad, "", out _);
         host.Store.SetString(BackupKey, qPlayerPrefs.ToJson());
         host.Store.SetString(BackupDateKey, qTimer.FormatMoment(host.WallClock.Now));
         foreach (var name in questNames)

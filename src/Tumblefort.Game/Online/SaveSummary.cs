@@ -11,9 +11,12 @@ public sealed record SaveSummary(int Level, double Coins, float PlayTime, string
 {
     public const string Level0 = "Home";
 
+    /// <summary>A game that never levelled up has no stored level: it is at level 1.</summary>
+    public const int FirstLevel = 1;
+
     /// <summary>The local game, read from the preference store.</summary>
     public static SaveSummary Local() => new(
-        qPlayerPrefs.GetInt(Level0 + "_level", 0),
+        qPlayerPrefs.GetInt(Level0 + "_level", FirstLevel),
         qPlayerPrefs.GetDouble(Level0 + "_coins", 0),
         qPlayerPrefs.GetFloat(Level0 + "_levelTime", 0),
         qPlayerPrefs.GetString(qCloud.KeyUpdateDate, ""));
@@ -22,7 +25,7 @@ public sealed record SaveSummary(int Level, double Coins, float PlayTime, string
     public static SaveSummary Of(IReadOnlyList<qData> records)
     {
         ArgumentNullException.ThrowIfNull(records);
-        int level = 0;
+        int level = FirstLevel;
         double coins = 0;
         float time = 0;
         string saved = "";

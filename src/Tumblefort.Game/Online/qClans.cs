@@ -257,7 +257,8 @@ public static class qClans
             RebootRanks();
             Raise(ClanReplies.ScoreboardUpdated);
         }
-        else if (s.ranksUpdateTime > Now)
+        // Between battles nothing was fetched: once the next battle is announced its ranking is asked for at once.
+        else if (s.ranksUpdateTime > Now && s.ranks != ClanReplies.WaitingForBattle)
         {
             StartRankPoll();
             Raise(ClanReplies.ScoreboardUpdated);
@@ -411,10 +412,13 @@ public static class qClans
         if (s.debug) H.Log.Info($"qClans: scores.php {ClanActionText.Text(action)} -> {(call.Ok ? FirstLine(text) : call.Problem)}");
         // Cleared before anyone hears of the reply, so that a listener may ask the next question at once.
         s.updating = false;
+        // A join is asked once: whatever the answer, the player's uploads and rankings go on with the clan they are in.
+        string? joining = s.pendingID;
+        if (action == ClanAction.Join) s.pendingID = null;
         // An empty reply says nothing at all.
         if (call.Ok && text.Length == 0) yield break;
         if (!call.Ok) Raise(ClanReplies.ServerError);
-        else if (text.StartsWith("Success", StringComparison.Ordinal)) Succeeded(s, action, text);
+        else if (text.StartsWith("Success", StringComparison.Ordinal)) Succeeded(s, action, text, joining);
         else if (text == "Error:ClanFull") Raise(ClanReplies.ClanFull);
         else if (text == "Error:BadWord") Raise(ClanReplies.BadWord);
         else if (text == "Error:ClanExpired")
@@ -428,12 +432,12 @@ public static class qClans
         else Raise(ClanReplies.ServerError);
     }
 
-    private static void Succeeded(State s, ClanAction action, string text)
+    private static void Succeeded(State s, ClanAction action, string text, string? joining)
     {
         switch (action)
         {
             case ClanAction.Join:
-                s.clanID = s.pendingID ?? "";
+                s.clanID = joining ?? "";
                 qPlayerPrefs.SetString(KeyClanID, s.clanID);
                 ResetTimers();
                 Raise(ClanReplies.ClanJoined);

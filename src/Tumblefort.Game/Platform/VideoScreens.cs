@@ -28,7 +28,8 @@ public static class VideoScreens
     private static readonly ColorF EndBack = ColorF.FromRgba(16, 22, 38);
     private static readonly ColorF White = ColorF.FromRgba(255, 255, 255);
 
-    public static qAds Build(Scene scene, VideoAdList list)
+    /// <param name="website">The game's web site, where a clip without an address of its own leads.</param>
+    public static qAds Build(Scene scene, VideoAdList list, string website)
     {
         var root = scene.CreateNode(NodeName);
         var canvas = root.AddComponent<Canvas>();
@@ -36,7 +37,7 @@ public static class VideoScreens
         canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(root);
 
-        var ads = new qAds { videoAdList = list, secondsBetweenVideos = list.secondsBetweenVideos };
+        var ads = new qAds { videoAdList = list, secondsBetweenVideos = list.secondsBetweenVideos, website = website };
         BuildShow(root, ads);
         BuildEnd(root, ads);
         root.AddComponent(ads);

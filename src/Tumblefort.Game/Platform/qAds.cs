@@ -50,6 +50,9 @@ public sealed class qAds : Component
 
     public VideoAdList? videoAdList;
 
+    /// <summary>The game's web site: where an end-screen button without an address of its own leads.</summary>
+    public string website = "";
+
     /// <summary>Holds the clip's picture and player.</summary>
     public Node? showScreen;
 
@@ -212,7 +215,7 @@ public sealed class qAds : Component
     {
         var s = S;
         string url = s.activeVideoAd?.rewardURL ?? "";
-        if (url.Length == 0) url = Instance?.videoAdList?.website ?? "";
+        if (url.Length == 0) url = Instance?.website ?? "";
         if (url.StartsWith('#')) s.rewardMenu = url[1..];
         else if (MenuLinks.Resolve(url) is { } target) PlatformServices.Of(Host.Current).OpenURL(target);
         else Host.Current.Log.Warn("QADS: the clip's page \"" + url + "\" cannot be opened.");

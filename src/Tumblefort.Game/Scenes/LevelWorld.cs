@@ -51,6 +51,7 @@ public static class LevelWorld
         // The board is laid out for the portrait shape of the screens; a narrower window shows more above and below.
         camera.MinAspect = 1080f / 1920f;
         camera.BackgroundColor = background;
+        LevelBackdrop.Build(scene, gc?.activeQuest?.background ?? "", background);
 
         scene.CreateNode("TouchManager").AddComponent(new TouchManager { gameControl = gc });
 

@@ -32,7 +32,7 @@ public static class SplashScene
         // The server's schedule opens the quests and runs the events; it is told before the controller starts.
         gc.questService = new Quests.QuestSchedule(gc.Levels, gc.Goals, data.gameEvents, gc, new Quests.MenuEventScreens(() => gc.menu, gc.RefreshUI));
         // The video service and its screens, kept across scene loads like the controller.
-        Platform.VideoScreens.Build(scene, data.videoAds);
+        Platform.VideoScreens.Build(scene, data.videoAds, s.links.website);
         gc.RewardList.Configure(data.rewards);
         var node = scene.CreateNode("GameControl");
         node.AddComponent(gc);

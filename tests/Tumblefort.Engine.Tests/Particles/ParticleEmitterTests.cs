@@ -33,6 +33,31 @@ public sealed class ParticleEmitterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f, 1f, 100, 100, 10f)]
+    [InlineData(0.35f, 1f, 100, 35, 10f)]
+    [InlineData(0.35f, 0.6f, 100, 35, 6f)]
+    [InlineData(0.35f, 0.6f, 1, 1, 6f)] // a lone particle (one that tells a counter it arrived) is always born
+    [InlineData(0.5f, 1f, 3, 2, 10f)]
+    public void The_world_can_thin_particles_evenly_and_shorten_their_lives(float share, float life, int burst, int born, float lifetime)
+    {
+        host.Particles.EmissionScale = share;
+        host.Particles.LifetimeScale = life;
+        var e = Emitter(x =>
+        {
+            x.StartLifetime = 10f;
+            x.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        RunFor(0.1f);
+        Assert.Equal(born, e.ParticleCount);
+        Assert.Equal(lifetime, e.LiveParticles[0].StartLifetime, 4);
+        // A new play starts the thinning over: its first particle is born again.
+        e.Clear();
+        e.Restart();
+        RunFor(0.1f);
+        Assert.Equal(born, e.ParticleCount);
+    }
+
+    [Theory]
     [InlineData(10, 1, 0f, 0.5f, 10)]
     [InlineData(10, 3, 0f, 0.5f, 30)] // cycles with no interval all come at once
     [InlineData(5, 3, 0.5f, 0.4f, 5)]

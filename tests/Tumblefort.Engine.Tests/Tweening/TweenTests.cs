@@ -434,6 +434,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_still_shake_keeps_the_node_in_place_but_ends_on_time_and_draws_the_same_random_numbers()
+    {
+        (int completedAtFrame, int nextRandom, float furthest) Run(bool still)
+        {
+            using var f = new TweenFixture(7);
+            f.Host.Tweens.StillShakes = still;
+            f.Node.LocalPosition = new Vector3(1, 2, 0);
+            int done = -1, frame = 0;
+            float furthest = 0;
+            f.Node.ShakePosition(1f, 0.5f).OnComplete(() => done = frame);
+            for (frame = 1; frame <= 70; frame++)
+            {
+                f.Step(1f / 60f);
+                furthest = MathF.Max(furthest, Vector3.Distance(f.Node.LocalPosition, new Vector3(1, 2, 0)));
+            }
+            return (done, f.Host.Random.Range(0, 1 << 30), furthest);
+        }
+
+        var moving = Run(false);
+        var still = Run(true);
+        Assert.True(moving.furthest > 0.1f);
+        Assert.Equal(0f, still.furthest);
+        Assert.Equal(moving.completedAtFrame, still.completedAtFrame);
+        Assert.Equal(moving.nextRandom, still.nextRandom);
+    }
+
+    [Fact]
     public void Shake_is_the_same_for_the_same_seed_leaves_the_scale_and_comes_back()
     {
         List<Vector3> Record(int seed)

@@ -194,15 +194,22 @@ public sealed class DataKeyTests
         // The identity as the cloud service holds it after it read the store.
         Tumblefort.Game.Online.qCloud.ReadIdentity();
 
-        Assert.Equal("P123", gc.GetData("player_id"));
-        Assert.Equal("Share your PlayerID: P123", gc.GetData("share_id"));
+        // The id opens the saved game on the server: screens show only a little of it.
+        Assert.Equal("P1…", gc.GetData("player_id"));
+        Assert.Equal("Share your PlayerID: P1…", gc.GetData("share_id"));
+        qPlayerPrefs.SetString("playerID", "wtkoM8DCeLdSuz60cJCvjMnKcsnBlh4I");
+        Tumblefort.Game.Online.qCloud.ReadIdentity();
+        Assert.Equal("wtko…lh4I", gc.GetData("player_id"));
+        Assert.DoesNotContain("M8DCeLdSuz60", gc.GetData("clan_summary"), StringComparison.Ordinal);
+        qPlayerPrefs.SetString("playerID", "P123");
+        Tumblefort.Game.Online.qCloud.ReadIdentity();
         Assert.Equal("me@example.org", gc.GetData("email"));
         Assert.Equal("fb9", gc.GetData("facebook_id"));
         Assert.Equal("Game was saved a few seconds ago", gc.GetData("game_save"));
         Assert.Equal("CLAN: Wolves", gc.GetData("clan_id"));
         Assert.Equal("2 days", gc.GetData("clan_timer"));
         Assert.Equal("ENDS: 2 days", gc.GetData("clan_ends"));
-        Assert.Equal("Wolves : P123 : 150", gc.GetData("clan_summary"));
+        Assert.Equal("Wolves : P1… : 150", gc.GetData("clan_summary"));
         Assert.Equal("Siege: Merge the most", gc.GetData("clan_desc"));
 
         // A damaged saved moment reads as just saved rather than breaking the line.
@@ -418,7 +425,7 @@ public sealed class DataKeyTests
         qPlayerPrefs.SetString("global_updatedate", qTimer.FormatMoment(b.World.Clock.Now.AddSeconds(-200)));
         Tumblefort.Game.Online.qCloud.ReadIdentity();
         string sheet = b.World.GC.GetData("stats");
-        Assert.Contains("\n\nPlayer ID: P123\nNickname: Ada\nClanID: Wolves" + emailLines + "\nVersion: ", sheet);
+        Assert.Contains("\n\nPlayer ID: P1…\nNickname: Ada\nClanID: Wolves" + emailLines + "\nVersion: ", sheet);
     }
 
     [Fact]

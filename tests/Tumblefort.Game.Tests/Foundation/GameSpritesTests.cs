@@ -8,7 +8,7 @@ public class GameSpritesTests
     [InlineData("char:knight:3:C08040", true, "knight", 3, 0xC08040)]
     [InlineData("char:food:0:000000", true, "food", 0, 0)]
     [InlineData("char:Knight:3:C08040", false, "", 0, 0)] // families are lower case
-    [InlineData("char:pirate:3:C08040", false, "", 0, 0)]
+    [InlineData("char:robot:3:C08040", false, "", 0, 0)]
     [InlineData("char:knight:-1:C08040", false, "", 0, 0)]
     [InlineData("char:knight:x:C08040", false, "", 0, 0)]
     [InlineData("char:knight:3:C0804", false, "", 0, 0)]
@@ -36,7 +36,7 @@ public class GameSpritesTests
         }
         Assert.False(GameSprites.TryParseIcon("icon:sword", out _));
         Assert.Throws<ArgumentException>(() => GameSprites.Icon("sword"));
-        Assert.Throws<ArgumentException>(() => GameSprites.Character("pirate", 0, 0));
+        Assert.Throws<ArgumentException>(() => GameSprites.Character("robot", 0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => GameSprites.Character("knight", -1, 0));
     }
 }

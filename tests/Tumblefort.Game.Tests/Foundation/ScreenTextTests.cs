@@ -136,6 +136,7 @@ public sealed class ScreenTextTests
             ClanTexts.CheckServer, ClanTexts.ServerError, ClanTexts.ServerBusy, ClanTexts.ClanExpired, ClanTexts.ClanFull, ClanTexts.BadWord,
             ClanTexts.WinnerNoEntry, ClanTexts.Yourself, ClanTexts.CheckingPrize, ClanTexts.NoClanAdvice, ClanTexts.PrizeCongrats, ClanTexts.Offline,
             ClanTexts.TapClanHelp, ClanTexts.JoinThisClanHelp, ClanTexts.ClanFullHelp, ClanTexts.ShowClans, ClanReplies.WaitingForBattle,
+            ClanTexts.EmptyRanking, ClanTexts.EmptyClan,
         })
             Add(text);
         Add(ClanTexts.Joined("9"));
@@ -157,9 +158,13 @@ public sealed class ScreenTextTests
             if (q.tutorial != null)
                 foreach (var step in q.tutorial.tutorialSteps) Add(Tumblefort.Game.UI.Tutorial.FillPlaceholders(step.message, q));
             if (q.name != GameControl.HomeQuest) Add(q.description);
+            // The goal screen's words and the helper's after each goal and at the end.
+            if (q.finalMessage.Length > 0) Add(GameControl.ConvertMessage(q.finalMessage, q));
             foreach (var goal in q.goals)
             {
                 string text = goal.goalDesc.Replace("{0}", goal.goalTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                Add(text);
+                if (goal.completeDesc.Length > 0) Add(GameControl.ConvertMessage(goal.completeDesc, q));
                 Add("Current Goal: " + text);
                 Add(gc.Feedback.FeedbackMessage("quest_goal_next").Split(':')[0] + ": " + text);
             }

@@ -73,6 +73,23 @@ public sealed class HintsTests
         Assert.True(k.Hints.IsInvoking(Hints.TryHintName));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_nameless_player_past_the_tutorial_is_asked_for_a_name_before_any_hint(bool tutorialDone, bool asked)
+    {
+        using var k = new HintKit(HintKit.Make("Try the upgrades!"));
+        Tumblefort.Game.Foundation.qPlayerPrefs.SetString(Tumblefort.Game.Online.qClans.KeyPlayerName, "");
+        k.Kit.GC.levelManager!.tuteDone = tutorialDone;
+        k.Hints.TryHint();
+        k.Run(0.3);
+        Assert.Equal(asked ? "EditName" : "Game", k.Kit.Menu.currentMenu);
+        Assert.Equal(asked ? [Hints.NameMessage] : ["Try the upgrades!"], k.Said);
+        // The hint waits for a later try; the chain goes on.
+        Assert.Equal(asked ? 1 : 0, k.Hints.validHints.Count);
+        Assert.True(k.Hints.IsInvoking(Hints.TryHintName));
+    }
+
     [Fact]
     public void A_hint_without_a_message_runs_its_action_at_once()
     {

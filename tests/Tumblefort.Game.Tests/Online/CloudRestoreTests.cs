@@ -63,6 +63,8 @@ public class CloudRestoreTests
     public void The_backup_brings_back_exactly_the_game_from_before_the_load()
     {
         using var w = LocalGame();
+        // The game as it stands, with the statistics and timers held in memory.
+        GameBackups.PutMemoryIntoStore();
         string before = qPlayerPrefs.ToJson();
         CloudRestore.Apply(["Home", "FrostPass"], CloudSaveRecord.Read(Cloud, out _)!);
         Assert.NotEqual(before, qPlayerPrefs.ToJson());
@@ -73,5 +75,32 @@ public class CloudRestoreTests
             CloudSaveRecord.Read(qPlayerPrefs.ToJson(), out _)!.Select(r => r.ToString()).Order());
         Assert.False(CloudRestore.HasBackup);
         Assert.False(CloudRestore.RestoreBackup());
+    }
+
+    [Fact]
+    public void On_disk_the_game_from_before_the_load_is_also_copied_aside_whole()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tf-cloud-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "tumblefort.db"), null, new Engine.ManualWallClock(new DateTime(2026, 12, 23, 12, 0, 0)));
+            using (var w = new OnlineWorld(store: store))
+            {
+                qPlayerPrefs.Initialize();
+                qPlayerPrefs.SetInt("gems", 12);
+                CloudRestore.Apply(["Home"], CloudSaveRecord.Read(Cloud, out _)!);
+                Assert.Equal(80, qPlayerPrefs.GetInt("gems", 0));
+            }
+            store.Dispose();
+            using var reopened = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "tumblefort.db"), null, new Engine.ManualWallClock(new DateTime(2026, 12, 23, 13, 0, 0)));
+            var backup = Assert.Single(reopened.List(), b => b.Name == GameBackups.BeforeCloudLoad);
+            Assert.True(reopened.Restore(backup.Id, out _));
+            Assert.Equal(12, reopened.GetInt("gems", 0));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

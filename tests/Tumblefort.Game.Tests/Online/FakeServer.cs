@@ -85,13 +85,12 @@ internal sealed class FakeServer : HttpMessageHandler
         if (reply.Hangs)
         {
             Interlocked.Increment(ref hanging);
-            try
+            // The count drops the moment the game gives the request up, on the thread that aborts it,
+            // not later when the cancelled task has unwound: until then the world would take the
+            // next, real request for a hanging one and run its clock past that request's time-out.
+            using (ct.Register(() => Interlocked.Decrement(ref hanging)))
             {
                 await Task.Delay(Timeout.Infinite, ct);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref hanging);
             }
         }
         return new HttpResponseMessage(reply.Status) { Content = new StringContent(reply.Text, Encoding.UTF8, "text/plain") };

@@ -15,7 +15,7 @@ public class ReplyFuzzTests
         """;
 
     /// <summary>Garbage, truncated good replies, huge texts and good replies with the wrong separators.</summary>
-    private static string Broken(Random r, params string[] good)
+    internal static string Broken(Random r, params string[] good)
     {
         string g = good[r.Next(good.Length)];
         switch (r.Next(6))

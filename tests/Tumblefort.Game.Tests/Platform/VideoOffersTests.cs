@@ -120,6 +120,34 @@ public sealed class VideoOffersTests
     }
 
     [Fact]
+    public void The_board_flags_the_boosts_button_while_a_boost_is_offered_for_a_video()
+    {
+        using var g = new Game();
+        g.Menu.DoAction("Game");
+        g.w.Run(2.5);
+        var flag = g.Find("Game/BottomBar/Boosts/VideoFlag");
+        Assert.True(flag.ActiveSelf);
+
+        // A video boost rests the offer, and the flag with it.
+        g.Menu.DoAction("Boosts");
+        g.w.Run(0.1);
+        var selector = g.Find("Boosts").GetComponent<VideoAdSelector>()!;
+        selector.boostButtons.Single(b => b.videoButton!.Node.ActiveSelf).videoButton!.onClick.Invoke();
+        g.WatchAndCollect();
+        Assert.Equal(Menu.GameMenu, g.Menu.currentMenu);
+        g.w.Run(2.5);
+        Assert.False(flag.ActiveSelf);
+
+        g.GC.adsOn = false;
+        g.w.Run(120);
+        Assert.True(selector.IsActive && qAds.VideoIsReady());
+        Assert.False(flag.ActiveSelf);
+        g.GC.adsOn = true;
+        g.w.Run(2.5);
+        Assert.True(flag.ActiveSelf);
+    }
+
+    [Fact]
     public void The_away_earnings_are_doubled_by_a_video()
     {
         using var g = new Game();

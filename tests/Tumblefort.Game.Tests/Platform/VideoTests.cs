@@ -45,7 +45,7 @@ public class VideoTests
         {
             var data = GameData.Load(GameWorld.ContentRoot);
             data.settings.currentQuest = GameControl.HomeQuest;
-            data.videoAds = new VideoAdList { website = "pages/studio.html", ads = ads.Length > 0 ? [.. ads] : [Clip("A"), Clip("B"), Clip("C")] };
+            data.videoAds = new VideoAdList { ads = ads.Length > 0 ? [.. ads] : [Clip("A"), Clip("B"), Clip("C")] };
             w = new GameWorld(data: data);
             w.StartReady();
             PlatformServices.Set(w.Host, pages);
@@ -225,13 +225,13 @@ public class VideoTests
     }
 
     [Fact]
-    public void A_clip_without_an_address_of_its_own_opens_the_studio_page()
+    public void A_clip_without_an_address_of_its_own_opens_the_game_web_site()
     {
         using var v = new Videos(Clip("Plain"));
         v.WatchToEnd("");
         v.Press("VisitURL");
-        Assert.Single(v.pages.opened);
-        Assert.EndsWith("/pages/studio.html", v.pages.opened[0], StringComparison.Ordinal);
+        Assert.NotEmpty(v.w.Data.settings.links.website);
+        Assert.Equal([v.w.Data.settings.links.website], v.pages.opened);
         Assert.Equal(["success"], v.results);
     }
 
@@ -288,6 +288,26 @@ public class VideoTests
         Assert.Equal(2f, host.Clock.TimeScale);
         Assert.True(mixer.GetFloat("MasterVol", out float back));
         Assert.Equal(-6f, back);
+    }
+
+    [Fact]
+    public void Going_to_the_background_holds_the_clip_until_the_player_resumes_it()
+    {
+        using var v = new Videos();
+        v.GC.ShowVideoAd("hero_video");
+        v.w.Run(qAds.delayInSeconds + 3);
+        var player = qAds.Instance!.videoPlayer!;
+        v.w.Host.Pause(true);
+        v.w.Host.Pause(false);
+        double held = player.Position;
+        v.w.Run(ClipSeconds);
+        Assert.Equal(VideoState.Paused, qAds.state);
+        Assert.Equal(held, player.Position);
+        Assert.Empty(v.results);
+
+        v.Press("PauseToggle");
+        v.w.Run(ClipSeconds);
+        Assert.Equal(VideoState.EndScreen, qAds.state);
     }
 
     [Fact]

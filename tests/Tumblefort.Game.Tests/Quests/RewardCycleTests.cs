@@ -161,6 +161,21 @@ public sealed class RewardCycleTests
         Assert.Equal((RewardState.Ready, 0, 0, 10), (r.state, r.level, r.rtProgress, r.rtGoal));
     }
 
+    [Fact]
+    public void Starting_the_counter_over_keeps_the_level_and_runs_the_period_from_now()
+    {
+        using var w = Start();
+        var r = Entry(72, 10, 50);
+        qPlayerPrefs.SetInt("reward_merge", 57);
+        r.RefreshReward();
+        r.Collect();
+        w.Clock.Advance(TimeSpan.FromHours(5));
+        r.ResetTracker();
+        r.RefreshReward();
+        Assert.Equal((RewardState.Ready, 1, 0, 50), (r.state, r.level, r.rtProgress, r.rtGoal));
+        Assert.Equal(72 * 3600, r.GetTimeLeft());
+    }
+
     [Theory]
     [InlineData("Squire", "Get {0} {1}", 5, "Get 5 Squires")]
     [InlineData("Duchess", "Get {0} {1}", 3, "Get 3 Duchesses")]

@@ -85,8 +85,10 @@ public class ScheduleServerTests : IClassFixture<LocalServerFixture>
         var schedule = Assert.IsType<QuestSchedule>(w.GC.questService);
         Assert.Equal("ChestPlus", schedule.Events.NextEvent?.name);
         Assert.Equal("Hero sale! Heroes cost 20% less.", schedule.Events.CurrentEvent!.description);
-        // The shipped game has none of the server's quests yet: home stays the one open.
-        Assert.Equal(["Home"], w.GC.availableQuests.Select(q => q.name));
+        // The server's running and coming quests are levels of the shipped game: both are open beside home.
+        Assert.Equal(["Home", "FrostPass", "SunkenHarbor"], w.GC.availableQuests.Select(q => q.name));
+        Assert.Equal("FrostPass", w.GC.ActiveQuest()?.name);
+        Assert.Equal("SunkenHarbor", w.GC.NextSchedulledQuest()?.name);
     }
 
     [Fact]

@@ -46,8 +46,8 @@ public sealed class RewardList
     public int EventMultiplier()
     {
         var q = quests();
-        if (q == null || q.RunningEventID != GameEvent.RewardX2) return 1;
+        if (q == null || !q.TryGetRunningEvent(GameEvent.RewardX2, out int data)) return 1;
         // A schedule line without a strength (0) or a damaged one must not take the gems away.
-        return Math.Max(1, (int)Math.Round(q.RunningEventData / 100.0, MidpointRounding.AwayFromZero));
+        return Math.Max(1, (int)Math.Round(data / 100.0, MidpointRounding.AwayFromZero));
     }
 }

@@ -29,6 +29,8 @@ public static class ClanScreens
     internal static void Register(MenuScreens screens)
     {
         screens.Register(ClansMenu, BuildClans);
+        screens.Register(ClanCreateMenu, BuildJoin);
+        screens.Register(AddFriendMenu, BuildAddFriend);
         screens.Register(PrizeMenu, BuildPrize);
     }
 
@@ -104,15 +106,11 @@ public static class ClanScreens
         Action(actions, UIClans.ShareClanButton, "Share", "ShareClan", menu);
         ui.actionButtonsParent = actions;
 
-        var bottom = panel.AddChild("Bottom");
-        RectTransform.Of(bottom).Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(1000, 130), new Vector2(0.5f, 0f));
-        var bottomRow = bottom.AddComponent<HorizontalLayout>();
-        bottomRow.Spacing = 40;
-        bottomRow.ChildAlignment = ChildAlignment.MiddleCenter;
-        var nicknames = ActionButton(bottom, "Nicknames", "Nicknames", AddFriendMenu, menu, QuietButton, Ink, 46);
-        RectTransform.Of(nicknames.Node).SizeDelta = new Vector2(380, 130);
-        var backButton = PlainButton(bottom, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        RectTransform.Of(backButton.Node).SizeDelta = new Vector2(460, 130);
+        // The way back hangs from the bottom edge as on every screen (the helper's bubble keeps above it).
+        var nicknames = ActionButton(panel, "Nicknames", "Nicknames", AddFriendMenu, menu, QuietButton, Ink, 46);
+        RectTransform.Of(nicknames.Node).Place(new Vector2(0.5f, 1f), new Vector2(-250, -160), new Vector2(380, 130), new Vector2(0.5f, 0f));
+        var backButton = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        RectTransform.Of(backButton.Node).Place(new Vector2(0.5f, 1f), new Vector2(210, -160), new Vector2(460, 130), new Vector2(0.5f, 0f));
         backButton.onClick.AddListener(menu.GoBack);
 
         panel.AddComponent(ui);
@@ -179,6 +177,83 @@ public static class ClanScreens
         return label;
     }
 
+    // ---------------- joining a clan ----------------
+
+    private static void BuildJoin(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var ui = new UIClanCreate();
+        var title = Text(panel, "Title", "<b>Join a Clan</b>", 90, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1000, 150), new Vector2(0.5f, 0f));
+        var about = Text(panel, "About", ClanTexts.JoinAbout, 44, SoftInk);
+        RectTransform.Of(about.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(940, 220), new Vector2(0.5f, 0f));
+
+        var field = UITextInput.Create(panel, "ClanName", "Clan name", new Vector2(860, 130), maxLength: ClanTexts.LongestClanName);
+        RectTransform.Of(field.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(860, 130), new Vector2(0.5f, 0f));
+        field.focusOnShow = true;
+        ui.inputID = field;
+        var rule = Text(panel, "Rule", ClanTexts.NameRule, 38, SoftInk);
+        RectTransform.Of(rule.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 750), new Vector2(940, 70), new Vector2(0.5f, 0f));
+
+        var join = PlainButton(panel, "Submit", "<b>Join</b>", ButtonColor, ButtonInk, 56);
+        RectTransform.Of(join.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 880), new Vector2(560, 140), new Vector2(0.5f, 0f));
+        join.onClick.AddListener(ui.Join);
+        ui.submitButton = join;
+
+        var back = PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52);
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        back.onClick.AddListener(menu.GoBack);
+        panel.AddComponent(ui);
+    }
+
+    // ---------------- nicknames ----------------
+
+    private static void BuildAddFriend(Node panel, Menu menu)
+    {
+        Background(panel, Shade);
+        var ui = new UIAddFriend();
+        var title = Text(panel, "Title", "<b>Nicknames</b>", 90, Ink);
+        RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1000, 150), new Vector2(0.5f, 0f));
+        var about = Text(panel, "About", ClanTexts.NicknamesAbout, 42, SoftInk);
+        RectTransform.Of(about.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 280), new Vector2(940, 160), new Vector2(0.5f, 0f));
+
+        ui.inputPlayerID = UITextInput.Create(panel, "PlayerID", "Player ID", new Vector2(900, 120), maxLength: 64, fontSize: 44);
+        RectTransform.Of(ui.inputPlayerID.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 480), new Vector2(900, 120), new Vector2(0.5f, 0f));
+        ui.inputPlayerID.focusOnShow = true;
+        ui.inputNickname = UITextInput.Create(panel, "Nickname", "Nickname", new Vector2(900, 120), maxLength: 32, fontSize: 44);
+        RectTransform.Of(ui.inputNickname.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(900, 120), new Vector2(0.5f, 0f));
+
+        var add = PlainButton(panel, "Add", "<b>Save Nickname</b>", ButtonColor, ButtonInk, 52);
+        RectTransform.Of(add.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 800), new Vector2(560, 130), new Vector2(0.5f, 0f));
+        add.onClick.AddListener(ui.AddFriend);
+
+        var card = panel.AddChild("Book");
+        RectTransform.Of(card).Stretch(60, 980, 60, 400);
+        var back = card.AddComponent<Image>();
+        back.Sprite = SpriteIds.Rect;
+        back.Color = TableBack;
+        var list = card.AddChild("List");
+        RectTransform.Of(list).Stretch(30, 20, 30, 20);
+        var scroll = list.AddComponent<ScrollView>();
+        var content = list.AddChild("Entries");
+        var rect = RectTransform.Of(content).Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900, 100), new Vector2(0.5f, 0f));
+        scroll.Content = rect;
+        content.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        ui.book = content.AddComponent<Label>();
+        ui.book.FontSize = 40;
+        ui.book.Color = Ink;
+        ui.book.HorizontalAlignment = HorizontalAlignment.Left;
+        ui.book.VerticalAlignment = VerticalAlignment.Top;
+        // Names and ids the player typed: shown as typed.
+        ui.book.Translate = false;
+        ui.book.RichText = false;
+
+        var backButton = PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52);
+        RectTransform.Of(backButton.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        backButton.onClick.AddListener(menu.GoBack);
+        panel.AddComponent(ui);
+    }
+
     // ---------------- the prize of last week's battle ----------------
 
     private static void BuildPrize(Node panel, Menu menu)
@@ -203,7 +278,8 @@ public static class ClanScreens
         RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1370), new Vector2(600, 150), new Vector2(0.5f, 0f));
         ui.gems.Translate = false;
 
-        var done = PlainButton(panel, "Done", "OK", ButtonColor, ButtonInk, 60);
+        // Named as every screen's way out, so that the helper's praise stands above it.
+        var done = PlainButton(panel, "Back", "OK", ButtonColor, ButtonInk, 60);
         RectTransform.Of(done.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(560, 150), new Vector2(0.5f, 1f));
         done.Node.AddComponent(new UIPulse());
         done.onClick.AddListener(ui.MenuDone);
@@ -216,7 +292,8 @@ public static class ClanScreens
     internal static void AddHudButton(Node gamePanel, Menu menu)
     {
         var button = PlainButton(gamePanel, ClansMenu, "Clans", QuietButton, Ink, 42);
-        RectTransform.Of(button.Node).Place(Vector2.Zero, new Vector2(20, 700), new Vector2(200, 100), Vector2.Zero);
+        // Under the boost badges and clear of the helper's bubble over the board, which ends at 700.
+        RectTransform.Of(button.Node).Place(Vector2.Zero, new Vector2(20, 720), new Vector2(200, 100), Vector2.Zero);
         // In the training yard clans wait until a level 5 hero, as the helper says when pressed.
         var dim = button.Node.AddChild("Locked");
         RectTransform.Of(dim).Stretch();
@@ -228,7 +305,7 @@ public static class ClanScreens
         button.onClick.AddListener(() => clanLock.DoAction(ClansMenu));
 
         var badge = button.Node.AddChild("Badge");
-        RectTransform.Of(badge).Place(new Vector2(1, 0), new Vector2(10, -20), new Vector2(84, 84), new Vector2(0.5f, 0.5f));
+        RectTransform.Of(badge).Place(new Vector2(1, 0.5f), new Vector2(24, 0), new Vector2(84, 84), new Vector2(0.5f, 0.5f));
         var back = badge.AddComponent<Image>();
         back.Sprite = SpriteIds.Circle;
         back.RaycastTarget = false;

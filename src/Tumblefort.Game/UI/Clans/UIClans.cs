@@ -3,6 +3,7 @@ using Tumblefort.Engine;
 using Tumblefort.Engine.Drawing;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game.Online;
+using Tumblefort.Game.Quests;
 
 namespace Tumblefort.Game.UI;
 
@@ -182,6 +183,8 @@ public sealed class UIClans : Component
         if (status != ClanReplies.ScoreboardUpdated) return;
 
         foreach (var row in tableRows) row.Node.SetActive(false);
+        // The own clan's row belongs to the running battle's ranking; under another table it would mislead.
+        if (type != RanksType) yourClan?.Node.SetActive(false);
         bool member = qClans.clanID.Length > 0;
         string button = StartClanButton;
         string help = ClanTexts.TapClanHelp;
@@ -238,22 +241,35 @@ public sealed class UIClans : Component
     /// The lines of a table, or null when the text is no table yet: the scoreboard then says what
     /// there is instead ("Loading...", or between battles that the next one is awaited).
     /// </summary>
-    private string[]? Lines(string? text)
+    private string[]? Lines(string? text, string empty)
     {
         var lines = (text ?? "").Split('\n');
         if (lines.Length < 2)
         {
-            if (scoreboard != null) scoreboard.Text = text == ClanReplies.WaitingForBattle ? ClanReplies.WaitingForBattle : ClanReplies.Loading;
+            if (scoreboard != null) scoreboard.Text = text switch
+            {
+                // Between battles, unless there is no server to announce the next one.
+                ClanReplies.WaitingForBattle => Offline ? ClanTexts.Offline : text,
+                // The server's answer came and held no line at all.
+                "" => empty,
+                _ => Unanswered(text) ? ClanTexts.Offline : ClanReplies.Loading,
+            };
             return null;
         }
         if (scoreboard != null) scoreboard.Text = "";
         return lines;
     }
 
+    /// <summary>The game plays without a server, or the last look for the battles found none.</summary>
+    private static bool Offline => qClans.baseURL.Length == 0 || qCloudQuest.status == qCloudQuest.StatusError;
+
+    /// <summary>Still "Loading..." with no request out: the last one never came back.</summary>
+    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating;
+
     /// <summary>Clan lines "rank:clan:score:gems"; the player's clan, appended last by the server, goes to its own row.</summary>
     public int ClanRows(string? text, bool highlight)
     {
-        var lines = Lines(text);
+        var lines = Lines(text, ClanTexts.EmptyRanking);
         if (lines == null) return 1;
         string own = qClans.clanID;
         int filled = 0;
@@ -282,7 +298,7 @@ public sealed class UIClans : Component
     /// <summary>Member lines "rank:player:score[:name]".</summary>
     public int MemberRows(string? text)
     {
-        var lines = Lines(text);
+        var lines = Lines(text, ClanTexts.EmptyClan);
         if (lines == null) return 1;
         string me = qCloud.playerID;
         int filled = 0;

@@ -1,8 +1,12 @@
 using Tumblefort.Engine;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
-/// <summary>Fills the rows of the backup list, newest first, each with its date and a button that brings it back.</summary>
+/// <summary>
+/// Fills the rows of the backup list, newest first, each with its date and a button that brings it
+/// back: the store's backups, and the game kept from before a cloud load, which the cloud brings back.
+/// </summary>
 public sealed class BackupList : Component
 {
     public Menu? menu;
@@ -25,18 +29,29 @@ public sealed class BackupList : Component
     public void Fill()
     {
         if (menu?.gameControl is not { } gc) return;
-        var backups = gc.Saves.Backups();
+        var entries = new List<(string text, DateTime date, Action restore)>();
+        foreach (var b in gc.Saves.Backups())
+        {
+            string id = b.Id;
+            entries.Add((ComfortScreens.BackupName(b), b.Date, () => gc.Saves.Restore(id)));
+        }
+        if (Online.CloudRestore.HasBackup && qTimer.TryParseMoment(Online.CloudRestore.BackupDate, out var cloudDate))
+            entries.Add((ComfortScreens.CloudBackupText, cloudDate, () => gc.Cloud.RestoreBackup()));
+        entries.Sort(static (a, b) => b.date.CompareTo(a.date));
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            bool used = i < backups.Count;
+            bool used = i < entries.Count;
             row.Node.SetActive(used);
             if (!used) continue;
-            var b = backups[i];
-            row.Label.Text = ComfortScreens.BackupName(b) + "\n" + SaveReplacement.BackupDate(b);
+            var (text, date, restore) = entries[i];
+            row.Label.Text = text + "\n" + date.ToString("g", System.Globalization.CultureInfo.CurrentCulture);
             row.Button.onClick.RemoveAllListeners();
-            string id = b.Id;
-            row.Button.onClick.AddListener(() => gc.Saves.Restore(id));
+            row.Button.onClick.AddListener(() =>
+            {
+                restore();
+                Fill();
+            });
         }
     }
 }

@@ -18,8 +18,8 @@ public static class ComfortScreens
     public const string MoreSettingsMenu = "MoreSettings";
     public const string ImportMenu = "ImportGame";
 
-    /// <summary>Rows of the backup list: the store keeps five rolling backups and three of each name.</summary>
-    public const int BackupRows = 16;
+    /// <summary>Rows of the backup list: the store keeps five rolling backups and three of each name, and the cloud keeps one.</summary>
+    public const int BackupRows = 17;
 
     /// <summary>The import offers the newest of the save files.</summary>
     public const int FileRows = 12;
@@ -55,13 +55,16 @@ public static class ComfortScreens
 
     public static string UiSizeText(GameControl gc) => "UI size: " + gc.Comforts.UiSize.ToString(NumberText.Culture) + "%";
 
+    /// <summary>The game kept from before a cloud load, as the list names it.</summary>
+    public const string CloudBackupText = "Restore the game from before the cloud load";
+
     /// <summary>What a backup is called in the list.</summary>
     public static string BackupName(Engine.Storage.SaveBackup b) => b.Kind switch
     {
         Engine.Storage.SaveBackupKind.Rolling => "Automatic backup",
         _ => b.Name switch
         {
-            GameBackups.BeforeCloudLoad => "Restore the game from before the cloud load",
+            GameBackups.BeforeCloudLoad => CloudBackupText,
             GameBackups.BeforeRestore => "Before bringing back a backup",
             _ => b.Label.Length > 0 ? b.Label : b.Name,
         },

@@ -72,6 +72,17 @@ public static class GameHud
         RectTransform.Of(upgrades.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop - 18), new Vector2(200, 100));
         var boosts = ActionButton(bar, ShopScreens.BoostsMenu, "Boosts", ShopScreens.BoostsMenu, menu, ButtonColor, ButtonInk, 42);
         RectTransform.Of(boosts.Node).Place(new Vector2(1f, 0f), new Vector2(4, ShopColumnTop + 120 - 18), new Vector2(200, 100));
+        // A star on the corner while the boosts offer one for a video.
+        var flag = boosts.Node.AddChild("VideoFlag");
+        RectTransform.Of(flag).Place(new Vector2(1f, 0f), new Vector2(14, -14), new Vector2(56, 56), new Vector2(1f, 0f));
+        var flagDisc = flag.AddComponent<Image>();
+        flagDisc.Sprite = SpriteIds.Circle;
+        flagDisc.Color = ColorF.FromRgba(226, 60, 60);
+        flagDisc.RaycastTarget = false;
+        var star = Text(flag, "Star", "<b>\u2605</b>", 36, Ink);
+        star.Translate = false;
+        flag.SetActive(false);
+        boosts.Node.AddComponent(new ShowFlag { findSelector = () => menu.Panels.Find(ShopScreens.BoostsMenu), objectToShow = flag, gameControl = menu.gameControl });
 
         // Beside the monster, above the attack line: a full board of four columns leaves no room lower down.
         var screens = panel.AddChild("Screens");
@@ -94,7 +105,8 @@ public static class GameHud
         var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
         QuestShopScreens.AddBoardButtons(bar, menu);
-        RewardScreens.AddHudButton(panel, menu, new Vector2(0, 0), new Vector2(20, 250), new Vector2(200, 100));
+        // The rewards list at the top left, under the coins; in the bar, so the tutorial's lessons hide it with the shops.
+        RewardScreens.AddHudButton(bar, menu, new Vector2(0, 0), new Vector2(-4, 210), new Vector2(200, 100));
     }
 
     /// <summary>The hero level that opens the map in the training yard.</summary>

@@ -20,6 +20,7 @@ public static class MenuData
         {
             GemBalance => "<sprite name=\"gem\"> " + gc.Currencies.Gems.ToString(NumberText.Culture),
             "idle_return" => "Your heroes earned while you were away\n<size=+20><sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleReturnCoins ?? 0) + "</size>",
+            "idle_report" => gc.levelManager?.awayReport.Text() ?? "",
             "idle_double" => "<b>Collect</b> <sprite name=\"coin\"> " + qFormat.Double2dec(gc.levelManager?.IdleDoubleCoins ?? 0)
                 + "  for " + UIIdleReturn.GemCost.ToString(NumberText.Culture) + " <sprite name=\"gem\">",
             _ => ShopLine(gc, key) ?? gc.Data.ReadData(key),

@@ -22,6 +22,7 @@ public static class OnlineScreens
     public const string SaveMenu = CloudWords.SaveMenu;
     public const string NameMenu = "EditName";
     public const string RedeemMenu = "Redeem";
+    public const string FreeCodesMenu = "GetFreeCodes";
     public const string ReplaceMenu = CloudControl.ReplaceMenu;
 
     public const string OfflineNotice = "Online play is switched off. Your game is kept on this computer.";
@@ -39,6 +40,8 @@ public static class OnlineScreens
         screens.Register(SaveMenu, BuildRegister);
         screens.Register(NameMenu, BuildName);
         screens.Register(RedeemMenu, BuildRedeem);
+        // Where the rewards list sends a player for its prize code entry.
+        screens.Register(FreeCodesMenu, BuildRedeem);
         screens.Register(ReplaceMenu, BuildReplace);
     }
 
@@ -72,11 +75,12 @@ public static class OnlineScreens
         holder.AddComponent(new ConditionalHide { data = condition, gameObjectsToHide = [target] });
     }
 
-    /// <summary>The cloud indicator in the board's top corner: a small cloud that bounces whenever the cloud was asked.</summary>
+    /// <summary>The cloud indicator at the top of the board: a small cloud that bounces whenever the cloud was asked.</summary>
     internal static void AddCloudIndicator(Node game)
     {
         var node = game.AddChild("ShowCloud");
-        RectTransform.Of(node).Place(new Vector2(1f, 0f), new Vector2(-40, 250), new Vector2(90, 60), new Vector2(1f, 0f));
+        // Beside the quest timer, clear of the board's buttons on the right.
+        RectTransform.Of(node).Place(new Vector2(0f, 0f), new Vector2(270, 262), new Vector2(90, 60), new Vector2(0f, 0f));
         foreach (var (x, y, d) in new[] { (0f, 18f, 44f), (26f, 0f, 54f), (50f, 14f, 40f) })
         {
             var puff = node.AddChild("Puff");
@@ -108,7 +112,8 @@ public static class OnlineScreens
         var notice = Line(panel, "ServerNotice", 300, 110, 40, Warning, static gc => ServerNotice(gc.Host));
         notice.label!.Translate = true;
 
-        var register = panel.AddComponent<UIRegister>();
+        // The screen is put on its panel once its fields are made, so it finds them when it wakes.
+        var register = new UIRegister();
 
         // No address yet.
         var submit = Group(panel, "SubmitEmail");
@@ -156,11 +161,12 @@ public static class OnlineScreens
         RectTransform.Of(name.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1290), new Vector2(460, 110), new Vector2(0.5f, 0f));
 
         BackButton(panel, menu);
+        panel.AddComponent(register);
     }
 
     private static string PlayerLine(GameControl gc)
     {
-        string id = qCloud.playerID;
+        string id = DataKeys.MaskedID(qCloud.playerID);
         string name = qPlayerPrefs.GetString(qClans.KeyPlayerName, "");
         if (id.Length == 0) return "No player ID yet: it comes from the game server.";
         return name.Length > 0 ? "Player ID: " + id + "\nName: " + name : "Player ID: " + id;
@@ -173,13 +179,16 @@ public static class OnlineScreens
         Background(panel, Shade);
         Title(panel, "<b>Your Name</b>");
         Paragraph(panel, "Why", "Choose the name the other players see in the clan lists.", 330, 160);
-        var screen = panel.AddComponent<UIAddName>();
+        var screen = new UIAddName();
         screen.inputNickname = Field(panel, "Name", "Your name", 560, InputContentType.Standard, UIAddName.MaxLength, upperCase: false);
         screen.inputNickname.focusOnShow = true;
+        // The clan lists are lines of fields split at ":" and "|": a name never holds either.
+        screen.inputNickname.inputField!.onValidateInput = static (_, _, c) => c is ':' or '|' ? '\0' : c;
         Paragraph(panel, "Rule", "At least three letters, and nothing rude.", 700, 80);
         screen.submitButton = Button(panel, "Submit", "<b>That's Me!</b>", 830, ButtonColor, ButtonInk);
         screen.submitButton.onClick.AddListener(screen.AddName);
         BackButton(panel, menu);
+        panel.AddComponent(screen);
     }
 
     // ---------------- the prize code screen ----------------
@@ -191,13 +200,14 @@ public static class OnlineScreens
         var notice = Line(panel, "ServerNotice", 300, 110, 40, Warning, static gc => ServerNotice(gc.Host));
         notice.label!.Translate = true;
         Paragraph(panel, "Why", "Got a prize code from us? Type it here for gems, boosts and chests.", 430, 160);
-        var screen = panel.AddComponent<UIRedeem>();
+        var screen = new UIRedeem();
         screen.inputCode = Field(panel, "Code", "PRIZE CODE", 660, InputContentType.Alphanumeric, UIRedeem.MaxLength, upperCase: true);
         screen.inputCode.focusOnShow = true;
         Paragraph(panel, "Once", "Each code works once.", 800, 80);
         screen.submitButton = Button(panel, "Submit", "<b>Redeem</b>", 930, ButtonColor, ButtonInk);
         screen.submitButton.onClick.AddListener(screen.SubmitCode);
         BackButton(panel, menu);
+        panel.AddComponent(screen);
     }
 
     // ---------------- replace a game further along? ----------------
@@ -207,8 +217,8 @@ public static class OnlineScreens
         Background(panel, Shade);
         Title(panel, "<b>Replace This Game?</b>");
         Paragraph(panel, "Why", "The game on this computer is further along than the one in the cloud. Loading the cloud game replaces it.", 320, 200);
-        Summary(panel, "Local", "This computer", 560, static gc => gc.Cloud.PendingChoice?.Local);
-        Summary(panel, "Cloud", "Cloud", 900, static gc => gc.Cloud.PendingChoice?.Cloud);
+        Summary(panel, "Local", "This computer", 540, static gc => gc.Cloud.PendingChoice?.Local);
+        Summary(panel, "Cloud", "Cloud", 890, static gc => gc.Cloud.PendingChoice?.Cloud);
         var keep = ActionButton(panel, "Keep", "<b>Keep This Game</b>", CloudWords.ReplaceNo, menu, ButtonColor, ButtonInk, 52);
         RectTransform.Of(keep.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1260), new Vector2(700, 140), new Vector2(0.5f, 0f));
         var load = ActionButton(panel, "Load", "Load the Cloud Game", CloudWords.ReplaceYes, menu, QuietButton, Ink, 46);
@@ -219,12 +229,12 @@ public static class OnlineScreens
     private static void Summary(Node panel, string name, string heading, float y, Func<GameControl, SaveSummary?> game)
     {
         var card = panel.AddChild(name);
-        RectTransform.Of(card).Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(960, 300), new Vector2(0.5f, 0f));
+        RectTransform.Of(card).Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(960, 320), new Vector2(0.5f, 0f));
         Card(card, CardColor);
         var title = Text(card, "Heading", "<b>" + heading + "</b>", 48, Warm);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(900, 70), new Vector2(0.5f, 0f));
         var facts = Text(card, "Facts", "", 42, Ink);
-        RectTransform.Of(facts.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(900, 180), new Vector2(0.5f, 0f));
+        RectTransform.Of(facts.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 220), new Vector2(0.5f, 0f));
         card.AddComponent(new OnlineLabel { label = facts, text = gc => game(gc) is { } g ? SummaryText(g) : "" });
     }
 
@@ -237,6 +247,7 @@ public static class OnlineScreens
             : "Never saved to the cloud";
         return "Home Level: " + game.Level.ToString(CultureInfo.InvariantCulture)
             + "\nCoins: " + qFormat.Double2dec(game.Coins)
+            + "\nPlay Time: " + qFormat.ConvertTime((int)Math.Min(game.PlayTime, int.MaxValue))
             + "\n" + saved;
     }
 

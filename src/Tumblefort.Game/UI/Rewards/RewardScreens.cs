@@ -89,7 +89,7 @@ public static class RewardScreens
         RectTransform.Of(shine).Stretch();
         var shineImage = shine.AddComponent<Image>();
         shineImage.Sprite = SpriteIds.RoundRect;
-        shineImage.Color = ColorF.FromRgba(255, 244, 150, 46);
+        shineImage.Color = ColorF.FromRgba(255, 206, 70, 60);
         shineImage.RaycastTarget = false;
         shine.AddComponent(new UIPulse { duration = 0.8f, loopDelay = 1.6f });
         shine.SetActive(false);

@@ -42,8 +42,10 @@ public sealed class UIReward : Component, IUpdateUIHandler
 
     public UIReward()
     {
-        countdown = new TimedCall(this, "Countdown", Countdown);
-        doubleCollect = new TimedCall(this, "CollectNow", CollectNow);
+        // Real time: the countdown reads the wall clock and the doubled reward is paid on the list,
+        // whatever speed the game itself runs at.
+        countdown = new TimedCall(this, "Countdown", Countdown, realTime: true);
+        doubleCollect = new TimedCall(this, "CollectNow", CollectNow, realTime: true);
     }
 
     protected override void Awake() => gameControl ??= Node.GetComponentInParent<GameControl>() ?? GameControl.Instance;

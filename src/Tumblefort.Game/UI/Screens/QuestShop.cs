@@ -55,10 +55,25 @@ public sealed class QuestShop : Component
 
     protected override void OnEnable()
     {
+        // A list that arrives while the screen is open (the first one, a minute after start) shows at once.
+        qCloudQuest.onQuestsLoaded += listLoaded ??= ListLoaded;
         if (!started) return;
         gameControl?.UpdateQuests();
         Build();
         ScrollToTop();
+    }
+
+    protected override void OnDisable()
+    {
+        if (listLoaded != null) qCloudQuest.onQuestsLoaded -= listLoaded;
+    }
+
+    private Action<string>? listLoaded;
+
+    private void ListLoaded(string status)
+    {
+        // The schedule has worked out the open quests from the list before this is told.
+        if (started && status == qCloudQuest.StatusSuccess) Build();
     }
 
     /// <summary>Adds an entry for every listed quest that has none yet, then orders them.</summary>

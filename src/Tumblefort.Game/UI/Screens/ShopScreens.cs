@@ -237,8 +237,12 @@ public static class ShopScreens
         Background(panel, Shade);
         Title(panel, "<b>Welcome Back!</b>");
         var text = Text(panel, "Message", "", 52, Ink);
-        RectTransform.Of(text.Node).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(960, 300));
+        RectTransform.Of(text.Node).Place(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(960, 260));
         text.Node.AddComponent(new MenuDataLabel { data = "idle_return", label = text });
+        // What the heroes did meanwhile, from the same away battle that paid the coins.
+        var report = Text(panel, "Report", "", 38, ColorF.FromRgba(200, 210, 228));
+        RectTransform.Of(report.Node).Place(new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(980, 340));
+        report.Node.AddComponent(new MenuDataLabel { data = "idle_report", label = report });
 
         var collect = ActionButton(panel, "Collect", "<b>Collect</b>", "IdleCollect", menu, QuietButton, Ink);
         RectTransform.Of(collect.Node).Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 140));

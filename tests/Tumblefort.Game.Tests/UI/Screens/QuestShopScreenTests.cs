@@ -119,6 +119,41 @@ public sealed class QuestShopScreenTests : IDisposable
         Assert.Equal(2, Find("Quests/List/Content/Grid").ChildCount);
     }
 
+    [Fact]
+    public void A_list_that_arrives_while_the_screen_is_open_shows_its_quests_at_once()
+    {
+        Show(QuestShopScreens.QuestsMenu);
+        Assert.Equal(1, Find("Quests/List/Content/Grid").ChildCount);
+        Schedule("Tutorial|Training Grounds|Learn the ropes.|-60|86400|quest\n");
+        Assert.Equal("New", Text("Quests/List/Content/Grid/Quest Tutorial/Go/Text"));
+    }
+
+    [Fact]
+    public void The_developers_list_shows_every_quest_and_plays_a_finished_one_again_from_its_first_goal()
+    {
+        qPlayerPrefs.SetString("Tutorial_state", "Completed");
+        qPlayerPrefs.SetInt("Tutorial_questGoalID", 3);
+        qPlayerPrefs.SetInt("Tutorial_monsterCount", 9);
+        w.World.GC.UpdateQuests();
+        Find("Quests").GetComponent<QuestShop>()!.showAll = true;
+        Show(QuestShopScreens.QuestsMenu);
+        var yard = Entry("Tutorial");
+        Assert.Equal("New", Text("Quests/List/Content/Grid/Quest Tutorial/Go/Text"));
+        Assert.Equal("Test", Text("Quests/List/Content/Grid/Quest Tutorial/Info/Status"));
+
+        yard.GotoQuest();
+        w.World.Run(2.0);
+        Assert.Equal("Tutorial", w.LM.levelID);
+        Assert.Equal(QuestState.Active, w.LM.quest!.state);
+        Assert.Equal(0, w.LM.questGoalID);
+        Assert.Equal(0, qPlayerPrefs.GetInt("Tutorial_monsterCount", 0));
+        // Marked for testing, the quest keeps its progress although no schedule gives it time.
+        Assert.Equal(1, qPlayerPrefs.GetInt("Tutorial_cloudtest", 0));
+        qPlayerPrefs.SetInt("Tutorial_monsterCount", 2);
+        w.World.GC.UpdateQuests();
+        Assert.Equal(2, qPlayerPrefs.GetInt("Tutorial_monsterCount", 0));
+    }
+
     public static TheoryData<string, bool, bool> Indicators => new()
     {
         // the schedule, sparks, glow

@@ -87,9 +87,12 @@ public sealed class RewardScreenTests
         Assert.True(Shown(row.collectButton!.Node));
         Assert.True(Shown(row.sparks));
         int gems = k.GC.gems;
+        var reports = new FakeReports();
+        k.GC.reports = reports;
 
         row.collectButton.Press();
         Assert.Equal(gems + paid, k.GC.gems);
+        Assert.Equal(["clan rewardcollect 1"], reports.calls);
         Assert.Equal("Rewards", k.Menu.currentMenu);
         Assert.Equal("Complete", row.progressText!.Text);
         Assert.False(Shown(row.collectButton.Node));
@@ -310,7 +313,7 @@ public sealed class RewardScreenTests
         using var k = new Kit();
         k.Menu.DoAction("Game");
         k.W.Run(0.3);
-        var flag = k.W.World.Host.Find("GameControl/Menu/Game/Rewards/Flag");
+        var flag = k.W.World.Host.Find("GameControl/Menu/Game/BottomBar/Rewards/Flag");
         Assert.NotNull(flag);
         Assert.False(k.GC.GetTrue("reward_flag"));
         Assert.False(Shown(flag));
@@ -340,6 +343,22 @@ public sealed class RewardScreenTests
         while (lm.level < 6) lm.AddXP((int)lm.maxXP + 1, Vector3.Zero);
         Assert.Equal(counterAfter, qPlayerPrefs.GetInt("reward_merge", -1));
         Assert.Equal(tutorialDone ? "smashed" : "ready", qPlayerPrefs.GetString("reward_discord_state", ""));
+    }
+
+    [Fact]
+    public void A_game_brought_back_after_a_cloud_load_has_its_entries_read_again_at_once()
+    {
+        using var k = new Kit();
+        qPlayerPrefs.SetString("reward_discord_state", "claimed");
+        Tumblefort.Game.Online.CloudRestore.Apply(k.GC.quests.Select(q => q.name), []);
+        Assert.Equal("", qPlayerPrefs.GetString("reward_discord_state", ""));
+
+        // Brought back from the settings: the board's flag is out of sight and asks nothing.
+        k.Menu.DoAction("Settings");
+        k.W.Run(0.2);
+        Assert.True(k.GC.Cloud.RestoreBackup());
+        // Read as collected and written back so, before any screen asks.
+        Assert.Equal("smashed", qPlayerPrefs.GetString("reward_discord_state", ""));
     }
 
     [Fact]
