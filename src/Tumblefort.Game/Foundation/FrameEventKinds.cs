@@ -11,7 +11,7 @@ public static class FrameEventKinds
 
     public const string LevelUp = "level-up";
 
-    /// <summary>A step of a merge: it starts, the new hero shows, its experience lands.</summary>
+    /// <summary>A step of a merge: it starts, the new hero shows, its experience lands, auto-play looks for the next one.</summary>
     public const string Merge = "merge";
 
     /// <summary>A screen was opened (the board counts as one).</summary>
@@ -19,6 +19,12 @@ public static class FrameEventKinds
 
     /// <summary>A monster was defeated and the next one comes.</summary>
     public const string Monster = "monster";
+
+    /// <summary>A hero was bought onto the board.</summary>
+    public const string Hero = "hero";
+
+    /// <summary>A chest landed on the board.</summary>
+    public const string Chest = "chest";
 
     /// <summary>The level's moment of last running, written to the save once a second of play.</summary>
     public const string Stopwatch = "stopwatch";

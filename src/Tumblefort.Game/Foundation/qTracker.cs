@@ -86,7 +86,7 @@ public static class qTracker
             Host.Current.Log.Info("MAX DOUBLE REACHED FOR '" + key + "'!!");
             value = 0;
         }
-        s.counts[key] = new Count { Value = AsStored(current + value) };
+        s.counts[key] = new Count { Value = NumberText.AsStored(current + value) };
         if (saveImmediate) Save();
         s.onTrackerChanged?.Invoke(key);
     }
@@ -94,7 +94,7 @@ public static class qTracker
     public static void Set(string key, double value, bool saveImmediate = false)
     {
         var s = Ready();
-        s.counts[key] = new Count { Value = AsStored(value) };
+        s.counts[key] = new Count { Value = NumberText.AsStored(value) };
         if (saveImmediate) Save();
         s.onTrackerChanged?.Invoke(key);
     }
@@ -127,17 +127,6 @@ public static class qTracker
         foreach (var name in s.counts.Keys)
             text.Append(name).Append(':').Append(TextOf(s, name)).Append('\n');
         qPlayerPrefs.SetString(DataKey, text.ToString());
-    }
-
-    /// <summary>
-    /// The number as its stored text reads back (15 significant digits), so a count in memory is
-    /// exactly what a save and a restart give; worked out in a stack buffer, without a string.
-    /// </summary>
-    private static double AsStored(double value)
-    {
-        Span<char> buffer = stackalloc char[32];
-        if (!value.TryFormat(buffer, out int n, "G15", NumberText.Culture)) return value;
-        return double.TryParse(buffer[..n], System.Globalization.NumberStyles.Float, NumberText.Culture, out double read) ? read : value;
     }
 
     /// <summary>The count's text, made from its number once after each change.</summary>
