@@ -264,18 +264,19 @@ public static class ClanScreens
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(1000, 150), new Vector2(0.5f, 0f));
 
         var glow = panel.AddChild("Glow");
-        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 620), new Vector2(520, 520), new Vector2(0.5f, 0f));
+        // Everything stands above the helper's praise, which comes up over the lower half.
+        RectTransform.Of(glow).Place(new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(520, 520), new Vector2(0.5f, 0f));
         var disc = glow.AddComponent<Image>();
         disc.Sprite = SpriteIds.Circle;
         disc.Color = ColorF.FromRgba(58, 78, 124);
         disc.RaycastTarget = false;
         glow.AddComponent(new UIPulse { duration = 1.2f, loopDelay = 0.4f });
-        Picture(panel, "Gem", GameSprites.Gem, new Vector2(0.5f, 0f), new Vector2(0, 720), new Vector2(320, 320), new Vector2(0.5f, 0f));
+        Picture(panel, "Gem", GameSprites.Gem, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(320, 320), new Vector2(0.5f, 0f));
 
         ui.description = Text(panel, "Description", "", 64, Ink);
-        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1200), new Vector2(980, 160), new Vector2(0.5f, 0f));
+        RectTransform.Of(ui.description.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 880), new Vector2(980, 160), new Vector2(0.5f, 0f));
         ui.gems = Text(panel, "Gems", "", 110, Gold);
-        RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1370), new Vector2(600, 150), new Vector2(0.5f, 0f));
+        RectTransform.Of(ui.gems.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1050), new Vector2(600, 150), new Vector2(0.5f, 0f));
         ui.gems.Translate = false;
 
         // Named as every screen's way out, so that the helper's praise stands above it.

@@ -168,6 +168,8 @@ public sealed class ClanScreenTests
         using var k = new ClanKit("Knights");
         var badge = k.World.Host.FindObjectOfType<UIClanRankBadge>()!;
         Assert.False(badge.badge!.ActiveSelf);
+        // The test looks when it wants: the badge's own 10 s look is off.
+        badge.Enabled = false;
         k.Server.On("scores.php:get_ranks", "Success\n1:Wolves:90:200\n" + before + ":Knights:10:80");
         qClans.ResetTimers();
         k.World.Run(1.1);
