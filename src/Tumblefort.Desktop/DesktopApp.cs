@@ -246,7 +246,7 @@ public static class DesktopApp
             if (stats != null) NoteBoardReady(stats, control);
             // A stepped run (--seed) plays faster than real time: its first second is the first second of game frames.
             double since = steppedWallClock != null ? n * frame : now;
-            if (stats != null && since >= 1.0) stats.Add(updateMs, 0, a1 - a0, hadEvent: host.Events.Count != events);
+            if (stats != null && since >= 1.0) stats.Add(updateMs, 0, a1 - a0, eventKind: host.Events.Count != events ? host.Events.Last : null);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -409,7 +409,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);

@@ -11,6 +11,8 @@ public sealed class FrameStats
     private float[] update = new float[4096];
     private float[] draw = new float[4096];
     private long[] alloc = new long[4096];
+    // The kind of the last frame event of each frame, null for a frame without one.
+    private string?[] kinds = new string?[4096];
     private long updateAllocTotal;
     private double audioMsTotal;
     private int count;
@@ -56,12 +58,14 @@ public sealed class FrameStats
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
     /// <param name="drawn">False for a frame the window was not redrawn in (nothing changed, or it is unfocused).</param>
-    /// <param name="hadEvent">
-    /// The frame had a moment that is not steady play (a save, a level-up, a screen opened, a merge:
-    /// see the host's frame events); its allocation is counted apart from the steady frames'.
+    /// <param name="eventKind">
+    /// The kind of the frame's last moment that is not steady play (a save, a level-up, a screen
+    /// opened, a merge: see the host's frame events), null when it had none; the allocation of such
+    /// a frame is counted apart from the steady frames', and the slowest frames name it.
     /// </param>
-    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true, bool hadEvent = false)
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true, string? eventKind = null)
     {
+        bool hadEvent = eventKind != null;
         if (drawn)
         {
             drawnCount++;
@@ -87,10 +91,12 @@ public sealed class FrameStats
             Array.Resize(ref update, count * 2);
             Array.Resize(ref draw, count * 2);
             Array.Resize(ref alloc, count * 2);
+            Array.Resize(ref kinds, count * 2);
         }
         update[count] = (float)updateMs;
         draw[count] = (float)drawMs;
         alloc[count] = allocBytes;
+        kinds[count] = eventKind;
         count++;
         if (segments.Count > 0)
         {
@@ -158,6 +164,7 @@ public sealed class FrameStats
             w.WriteStartObject();
             w.WriteNumber("frame", i);
             w.WriteNumber("ms", Math.Round(u[i], 3));
+            if (kinds[i] is { } kind) w.WriteString("event", kind);
             w.WriteEndObject();
         }
         w.WriteEndArray();

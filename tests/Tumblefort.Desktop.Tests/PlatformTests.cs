@@ -94,9 +94,9 @@ public class PlatformTests
     {
         var s = new FrameStats { BoardReadyMs = 10 };
         s.Add(1, 1, 0);
-        s.Add(1, 1, 8000, hadEvent: true);
+        s.Add(9, 1, 8000, eventKind: "level-up");
         s.Add(1, 1, 40);
-        s.Add(1, 1, 2000, hadEvent: true);
+        s.Add(1, 1, 2000, eventKind: "save");
         var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
         s.Write(path, new Dictionary<string, int> { ["save"] = 1, ["merge"] = 3 });
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
@@ -109,6 +109,10 @@ public class PlatformTests
         Assert.Equal(2510, r.GetProperty("allocBytesPerFrameMean").GetDouble());
         var events = r.GetProperty("events");
         Assert.Equal((3, 1), (events.GetProperty("merge").GetInt32(), events.GetProperty("save").GetInt32()));
+        // The slowest frame says what it was doing; a frame without an event says nothing.
+        var worst = r.GetProperty("updateMsWorst");
+        Assert.Equal(("level-up", 9.0), (worst[0].GetProperty("event").GetString(), worst[0].GetProperty("ms").GetDouble()));
+        Assert.Equal(["level-up", "save"], worst.EnumerateArray().Where(f => f.TryGetProperty("event", out _)).Select(f => f.GetProperty("event").GetString()).Order(StringComparer.Ordinal));
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 

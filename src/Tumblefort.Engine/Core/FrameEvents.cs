@@ -15,6 +15,9 @@ public sealed class FrameEvents
     /// <summary>Moments noted so far; a frame whose count moved had one.</summary>
     public long Count { get; private set; }
 
+    /// <summary>The kind of the last moment noted; "" before the first.</summary>
+    public string Last { get; private set; } = "";
+
     /// <summary>How many moments of each kind were noted.</summary>
     public IReadOnlyDictionary<string, int> ByKind => byKind;
 
@@ -22,6 +25,7 @@ public sealed class FrameEvents
     public void Note(string kind)
     {
         Count++;
+        Last = kind;
         // PERF: the count is bumped in place; only a kind's first moment adds an entry.
         CollectionsMarshal.GetValueRefOrAddDefault(byKind, kind, out _)++;
     }
