@@ -1,5 +1,6 @@
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Online;
+using Tumblefort.Game.Quests;
 using Tumblefort.Game.Tests.Game;
 
 namespace Tumblefort.Game.Tests.Online;
@@ -26,11 +27,18 @@ internal sealed class ClanKit : IDisposable
         qPlayerPrefs.SetString(qClans.KeyClanID, clan);
         qPlayerPrefs.SetString(qClans.KeyChallengeID, "merge");
         qTimer.StartTimer(qClans.TimerChallenge, battleSeconds);
+        double? listIn = null;
+        qCloudQuest.onQuestsLoaded += _ => listIn ??= World.Host.Clock.RealTime;
         World.Start();
         GC.helper = Helper;
         if (realMenu) GC.menu = GC.Screens;
         Settle(10);
         World.Run(0.5 + 0.1 + 0.5 + 0.2 + GC.loadingScreenTime);
+        // The quest list asked for at start may bring a running event, which the helper announces a
+        // moment after it shows the event's screen. However slow its reply, that happens here, before
+        // the test begins, and not in the middle of what the test follows.
+        Assert.True(Wait(() => !qCloudQuest.updating), "the quest list never came; " + NetworkPace.Describe(Server));
+        if (listIn is double at && World.Host.Clock.RealTime < at + 1) World.Run(at + 1 - World.Host.Clock.RealTime);
         Helper.said.Clear();
     }
 
@@ -51,26 +59,19 @@ internal sealed class ClanKit : IDisposable
     {
         World.Host.MakeCurrent();
         World.Step();
-        Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out");
+        Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out; " + NetworkPace.Describe(Server));
         World.Step();
     }
 
     /// <summary>
-    /// Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of wall time. While
+    /// Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time. While
     /// waiting on the network, time moves no faster than the wall clock: a busy machine can neither make a
     /// reply look like a time-out nor bring the next rank poll in early.
     /// </summary>
     public bool Wait(Func<bool> condition, double seconds = 20)
     {
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        double stepped = 0;
-        while (!condition() && wall.Elapsed.TotalSeconds < seconds)
-        {
-            if (stepped > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
-            World.Host.Step(0.005f);
-            stepped += 0.005;
-        }
-        return condition();
+        World.Host.MakeCurrent();
+        return NetworkPace.StepUntil(condition, () => World.Host.Step(0.005f), 0.005f, seconds, Server);
     }
 
     /// <summary>Runs a menu action word as a button would, then lets its request finish.</summary>
