@@ -54,13 +54,19 @@ internal sealed class ClanKit : IDisposable
 
     public string CurrentMenu => Menu.currentMenu;
 
-    /// <summary>Steps frames until no clan request is out (and the reply is handled), at most <paramref name="seconds"/> of wall time.</summary>
+    /// <summary>Steps frames until no clan request is out (and the reply is handled), each wait at most <paramref name="seconds"/> of game time.</summary>
     public void Settle(double seconds = 20)
     {
         World.Host.MakeCurrent();
         World.Step();
-        Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out; " + NetworkPace.Describe(Server));
-        World.Step();
+        // The frame after a reply may start the next request (a rank poll that came due while the
+        // reply was on its way): settled means a frame went by with none out.
+        for (int round = 0; round == 0 || qClans.updating; round++)
+        {
+            Assert.True(round < 10, "the clan service keeps asking; " + NetworkPace.Describe(Server));
+            Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out; " + NetworkPace.Describe(Server));
+            World.Step();
+        }
     }
 
     /// <summary>
