@@ -524,7 +524,9 @@ public sealed class GameControl : Component
         Online.qClans.onWinner += QClansOnWinner;
         Services.ClanRank ??= static () => Online.qClans.currentRank;
         Services.Reports ??= new PlayerReports(Online.qClans.UpdateClanScore, Online.qClans.SaveScore);
-        Host.Tweens.SetCapacity(500, 50);
+        // Room for every pulse and shine the screens keep alive at once (the rewards list alone runs
+        // one per entry), so none is cut short while its screen shows.
+        Host.Tweens.SetCapacity(500, 200);
         qAnalytics.Initialize(dataDir);
     }
 

@@ -31,7 +31,7 @@ public sealed class GameControlTests
         w.Run(0.2);
         Assert.Equal("Tutorial", w.LM.levelID);
         Assert.Equal(60, w.Host.Clock.TargetFrameRate);
-        Assert.Equal((500, 50), (w.Host.Tweens.MaxTweens, w.Host.Tweens.MaxSequences));
+        Assert.Equal((500, 200), (w.Host.Tweens.MaxTweens, w.Host.Tweens.MaxSequences));
         Assert.NotNull(qSound.Instance);
         Assert.NotNull(w.Host.Find(Tumblefort.Game.Platform.qInput.ObjectName));
 

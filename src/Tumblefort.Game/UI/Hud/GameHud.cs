@@ -105,8 +105,9 @@ public static class GameHud
         var mapLock = map.Node.AddComponent(new UILockedButton { lockedUntilLevel = MapUnlockLevel, lockedIcon = dim, checkEverySeconds = 1f, gameControl = menu.gameControl });
         map.onClick.AddListener(() => mapLock.DoAction(MapMenu));
         QuestShopScreens.AddBoardButtons(bar, menu);
-        // The rewards list at the top left, under the coins; in the bar, so the tutorial's lessons hide it with the shops.
-        RewardScreens.AddHudButton(bar, menu, new Vector2(0, 0), new Vector2(-4, 210), new Vector2(200, 100));
+        // The rewards list on the left under the clans button, clear of the column of boost and event
+        // badges above it; in the bar, so the tutorial's lessons hide it with the shops.
+        RewardScreens.AddHudButton(bar, menu, new Vector2(0, 0), new Vector2(-4, 820), new Vector2(200, 100));
     }
 
     /// <summary>The hero level that opens the map in the training yard.</summary>
