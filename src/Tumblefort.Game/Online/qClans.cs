@@ -257,8 +257,9 @@ public static class qClans
             RebootRanks();
             Raise(ClanReplies.ScoreboardUpdated);
         }
-        // Between battles nothing was fetched: once the next battle is announced its ranking is asked for at once.
-        else if (s.ranksUpdateTime > Now && s.ranks != ClanReplies.WaitingForBattle)
+        // The throttle keeps a ranking that was fetched. With none yet (just started, or between battles
+        // until the next was announced) there is nothing to show: it is asked for at once.
+        else if (s.ranksUpdateTime > Now && s.ranks != null && s.ranks != ClanReplies.WaitingForBattle)
         {
             StartRankPoll();
             Raise(ClanReplies.ScoreboardUpdated);
