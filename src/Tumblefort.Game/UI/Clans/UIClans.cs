@@ -263,8 +263,8 @@ public sealed class UIClans : Component
     /// <summary>The game plays without a server, or the last look for the battles found none.</summary>
     private static bool Offline => qClans.baseURL.Length == 0 || qCloudQuest.status == qCloudQuest.StatusError;
 
-    /// <summary>Still "Loading..." with no request out: the last one never came back.</summary>
-    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating;
+    /// <summary>Still "Loading..." with no request out, and the last one got no answer.</summary>
+    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating && qClans.unreachable;
 
     /// <summary>Clan lines "rank:clan:score:gems"; the player's clan, appended last by the server, goes to its own row.</summary>
     public int ClanRows(string? text, bool highlight)
