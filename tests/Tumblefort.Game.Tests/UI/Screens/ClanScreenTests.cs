@@ -130,15 +130,30 @@ public sealed class ClanScreenTests
     }
 
     [Theory]
-    [InlineData("Success", ClanReplies.Loading)]
-    [InlineData("Success\n", ClanTexts.EmptyRanking)]
-    public void A_ranking_that_is_no_table_says_what_there_is(string reply, string scoreboard)
+    // reply to the ranking, what the scoreboard says, rows
+    [InlineData("Success", ClanTexts.EmptyRanking, 0)]
+    [InlineData("Success\n", ClanTexts.EmptyRanking, 0)]
+    [InlineData("Success\nnot a table", ClanReplies.Loading, 0)]
+    [InlineData("Success\n1:Wolves:5:200", "", 1)]
+    public void A_ranking_that_is_no_table_says_what_there_is(string reply, string scoreboard, int rows)
     {
         using var k = new ClanKit("Knights");
         k.Server.On("scores.php:get_ranks", reply);
         var ui = OpenClans(k);
         Assert.Equal(scoreboard, ui.scoreboard!.Text);
-        Assert.Empty(Rows(ui));
+        Assert.Equal(rows, Rows(ui).Count);
+    }
+
+    [Fact]
+    public void A_clan_of_one_member_shows_that_member()
+    {
+        using var k = new ClanKit("Knights");
+        k.Server.On("scores.php:get_scores_name", "Success\n1:" + ClanKit.PlayerID + ":0:Ann");
+        var ui = OpenClans(k);
+        ui.Scores("");
+        k.Settle();
+        Assert.Equal("", ui.scoreboard!.Text);
+        Assert.Equal("Ann", Rows(ui).Single().nickname!.Text);
     }
 
     [Fact]
