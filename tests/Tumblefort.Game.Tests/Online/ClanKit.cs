@@ -1,5 +1,6 @@
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Online;
+using Tumblefort.Game.Quests;
 using Tumblefort.Game.Tests.Game;
 
 namespace Tumblefort.Game.Tests.Online;
@@ -26,11 +27,18 @@ internal sealed class ClanKit : IDisposable
         qPlayerPrefs.SetString(qClans.KeyClanID, clan);
         qPlayerPrefs.SetString(qClans.KeyChallengeID, "merge");
         qTimer.StartTimer(qClans.TimerChallenge, battleSeconds);
+        double? listIn = null;
+        qCloudQuest.onQuestsLoaded += _ => listIn ??= World.Host.Clock.RealTime;
         World.Start();
         GC.helper = Helper;
         if (realMenu) GC.menu = GC.Screens;
         Settle(10);
         World.Run(0.5 + 0.1 + 0.5 + 0.2 + GC.loadingScreenTime);
+        // The quest list asked for at start may bring a running event, which the helper announces a
+        // moment after it shows the event's screen. However slow its reply, that happens here, before
+        // the test begins, and not in the middle of what the test follows.
+        Assert.True(Wait(() => !qCloudQuest.updating), "the quest list never came; " + NetworkPace.Describe(Server));
+        if (listIn is double at && World.Host.Clock.RealTime < at + 1) World.Run(at + 1 - World.Host.Clock.RealTime);
         Helper.said.Clear();
     }
 
@@ -46,29 +54,33 @@ internal sealed class ClanKit : IDisposable
 
     public string CurrentMenu => Menu.currentMenu;
 
-    /// <summary>Steps frames until no clan request is out (and the reply is handled), at most <paramref name="seconds"/> of wall time.</summary>
+    /// <summary>Steps frames until no clan request is out (and the reply is handled), each wait at most <paramref name="seconds"/> of game time.</summary>
     public void Settle(double seconds = 20)
     {
         World.Host.MakeCurrent();
         World.Step();
-        Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out");
-        World.Step();
+        // The frame after a reply may start the next request (a rank poll that came due while the
+        // reply was on its way): settled means a frame went by with none out.
+        for (int round = 0; round == 0 || qClans.updating; round++)
+        {
+            Assert.True(round < 10, "the clan service keeps asking; " + NetworkPace.Describe(Server));
+            Assert.True(Wait(() => !qClans.updating, seconds), "a clan request is still out; " + NetworkPace.Describe(Server));
+            World.Step();
+        }
     }
 
     /// <summary>
-    /// Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of wall time. While
-    /// waiting on the network, time moves no faster than the wall clock: a busy machine can neither make a
-    /// reply look like a time-out nor bring the next rank poll in early.
+    /// Steps frames of no time until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of
+    /// wall time: however long the machine takes to answer, the game's clock stands still, so no rank poll,
+    /// badge look or time-out comes in between that would not come in play.
     /// </summary>
     public bool Wait(Func<bool> condition, double seconds = 20)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        double stepped = 0;
         while (!condition() && wall.Elapsed.TotalSeconds < seconds)
         {
-            if (stepped > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
-            World.Host.Step(0.005f);
-            stepped += 0.005;
+            Thread.Sleep(1);
+            World.Host.Step(0f);
         }
         return condition();
     }

@@ -66,7 +66,7 @@ public class ClanTests
         qClans.Join("Dragons");
         qClans.Join("Wolves");
         qClans.GetRanksLast();
-        Assert.True(w.RunUntil(() => w.Server.Requests.Count > 0, 5));
+        Assert.True(w.RunUntil(() => w.Server.Requests.Count > 0, 20));
         Assert.Equal(["clans:BadWord", "clans:CheckServer", "clans:ServerBusy", "clans:ServerBusy"], w.Events);
         Assert.Single(w.Server.Requests);
     }
@@ -139,6 +139,8 @@ public class ClanTests
         using var w = World();
         w.Server.On("scores.php:update", "Success:Knights").On("winner.php", "Error:NoEntry");
         qClans.SaveScore();
+        // The minute counts from the upload, not from when its reply came: that takes longer on a busy machine.
+        double uploaded = w.Host.Clock.RealTime;
         w.Settle();
         w.Settle();
         Assert.Equal(1, w.Server.Count("scores.php", "update"));
@@ -149,9 +151,10 @@ public class ClanTests
             qClans.UpdateClanScore("buyhero", 1);
             w.Run(2);
         }
-        w.Run(qClans.secondsBetweenChecks - 21);
+        w.Run(uploaded + qClans.secondsBetweenChecks - 1 - w.Host.Clock.RealTime);
         Assert.Equal(1, w.Server.Count("scores.php", "update"));
-        w.Run(2);
+        // The upload waits out the minute and one second more.
+        w.Run(uploaded + qClans.secondsBetweenChecks + 1 + OnlineWorld.Frame - w.Host.Clock.RealTime);
         w.Settle();
         Assert.Equal(2, w.Server.Count("scores.php", "update"));
         Assert.Equal("10", w.Server.Requests.Last(r => r.Script == "scores.php")["score"]);

@@ -70,23 +70,13 @@ internal sealed class CloudGame : IDisposable
     public bool RunUntil(Func<bool> condition, double seconds = 20)
     {
         World.Host.MakeCurrent();
-        int frames = (int)(seconds / Frame);
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        double game = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            while (AnyBusy && game > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
-            World.Step();
-            game += Frame;
-        }
-        return condition();
+        return NetworkPace.StepUntil(condition, World.Step, Frame, seconds, Fake);
     }
 
     /// <summary>Until every request is over and its reply handled.</summary>
     public void Settle()
     {
-        Assert.True(RunUntil(() => !AnyBusy), "a request is still out");
+        Assert.True(RunUntil(() => !AnyBusy), "a request is still out; " + NetworkPace.Describe(Fake));
         Run(0.05);
     }
 

@@ -122,13 +122,15 @@ public class CloudSaveTests
 
         qPlayerPrefs.SetString(qCloud.KeyCloudStatus, "registered");
         // A known id at start asks for the update at once.
+        // The minute counts from when the update went out, however long its reply took.
+        double sent = w.Host.Clock.RealTime;
         qCloud.CheckPlayerID();
         w.Settle();
         Assert.Equal(["data:Saved"], w.Events);
         Assert.Equal("PUT", w.Server.Last.Method);
 
         qCloud.UpdateGameData();
-        w.Run(qCloud.UpdateInterval - 1);
+        w.Run(sent + qCloud.UpdateInterval - 1 - w.Host.Clock.RealTime);
         qCloud.UpdateGameData();
         w.Settle();
         Assert.Single(w.Server.Requests);

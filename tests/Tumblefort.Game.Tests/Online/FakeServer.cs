@@ -36,10 +36,14 @@ internal sealed class FakeServer : HttpMessageHandler
     private readonly ConcurrentDictionary<string, FakeReply> standing = new();
     private readonly ConcurrentDictionary<string, ConcurrentQueue<FakeReply>> queued = new();
     private readonly ConcurrentQueue<SeenRequest> seen = new();
-    private int hanging;
+    private readonly ConcurrentDictionary<object, CancellationToken> hangs = new();
 
-    /// <summary>Requests taken that will never be answered.</summary>
-    public int Hanging => Volatile.Read(ref hanging);
+    /// <summary>
+    /// Requests taken that will never be answered and that the game has not given up. One the game
+    /// aborts stops counting the moment it is aborted, on the thread that aborts it, whether or not
+    /// its handler has got as far as to hang.
+    /// </summary>
+    public int Hanging => hangs.Values.Count(t => !t.IsCancellationRequested);
 
     public IReadOnlyList<SeenRequest> Requests => seen.ToArray();
 
@@ -84,13 +88,18 @@ internal sealed class FakeServer : HttpMessageHandler
         if (reply.Refused) throw new HttpRequestException("Connection refused");
         if (reply.Hangs)
         {
-            Interlocked.Increment(ref hanging);
-            // The count drops the moment the game gives the request up, on the thread that aborts it,
-            // not later when the cancelled task has unwound: until then the world would take the
-            // next, real request for a hanging one and run its clock past that request's time-out.
-            using (ct.Register(() => Interlocked.Decrement(ref hanging)))
+            // Counted by its token, not by a number this thread moves: a request aborted before its
+            // handler ran (or between two of its lines) must never count as hanging, or the world would
+            // take the next, real request for a hanging one and run its clock past that request's time-out.
+            var key = new object();
+            hangs[key] = ct;
+            try
             {
                 await Task.Delay(Timeout.Infinite, ct);
+            }
+            finally
+            {
+                hangs.TryRemove(key, out _);
             }
         }
         return new HttpResponseMessage(reply.Status) { Content = new StringContent(reply.Text, Encoding.UTF8, "text/plain") };
@@ -148,25 +157,13 @@ internal sealed class OnlineWorld : IDisposable
     /// While a request is out that is not known to hang, game time keeps to the wall clock's pace,
     /// so a slow machine cannot make a reply look like a time-out.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        int frames = (int)(seconds / Frame);
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        double game = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            while (AnyBusy && Server.Hanging == 0 && game > wall.Elapsed.TotalSeconds) Thread.Sleep(1);
-            Step();
-            game += Frame;
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 20) =>
+        NetworkPace.StepUntil(condition, Step, Frame, seconds, Server);
 
     /// <summary>Steps until every request is over and the replies are handled.</summary>
     public void Settle(double seconds = 20)
     {
-        Assert.True(RunUntil(() => !qCloud.busy && !qRedeem.busy && !qClans.updating, seconds), "a request is still out");
+        Assert.True(RunUntil(() => !AnyBusy, seconds), "a request is still out; " + NetworkPace.Describe(Server));
         Run(0.05);
     }
 

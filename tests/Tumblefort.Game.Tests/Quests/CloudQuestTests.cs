@@ -47,13 +47,7 @@ public class CloudQuestTests
         public void Settle()
         {
             World.Run(1.1);
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (qCloudQuest.updating && DateTime.UtcNow < until)
-            {
-                World.Host.Step(1f / 60f);
-                Thread.Sleep(2);
-            }
-            Assert.False(qCloudQuest.updating, "the fetch is still out");
+            Assert.True(NetworkPace.StepUntil(() => !qCloudQuest.updating, () => World.Host.Step(1f / 60f), 1f / 60f, 90, Server), "the fetch is still out; " + NetworkPace.Describe(Server));
         }
 
         public void Dispose()

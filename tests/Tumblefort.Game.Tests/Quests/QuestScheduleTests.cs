@@ -25,17 +25,11 @@ public class QuestScheduleTests
         return (w, server);
     }
 
-    /// <summary>Frames until the list asked for is in and applied, giving the network real time meanwhile.</summary>
-    private static void AwaitList(GameWorld w)
+    /// <summary>Frames until the list asked for is in and applied; while it is out, no faster than the wall clock.</summary>
+    private static void AwaitList(GameWorld w, FakeServer server)
     {
         w.Run(1.1);
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (qCloudQuest.updating && DateTime.UtcNow < until)
-        {
-            w.Step();
-            Thread.Sleep(2);
-        }
-        Assert.False(qCloudQuest.updating, "the list is still out");
+        Assert.True(NetworkPace.StepUntil(() => !qCloudQuest.updating, w.Step, GameWorld.Frame, 60, server), "the list is still out; " + NetworkPace.Describe(server));
         w.Run(0.1);
     }
 
@@ -46,7 +40,7 @@ public class QuestScheduleTests
         using var _ = w;
         using var __ = server;
         w.StartReady();
-        AwaitList(w);
+        AwaitList(w, server);
 
         Assert.Equal(1, server.Count("remote.php"));
         Assert.Equal(["Home", "Tutorial"], w.GC.availableQuests.Select(q => q.name));
@@ -74,7 +68,7 @@ public class QuestScheduleTests
         using var _ = w;
         using var __ = server;
         w.StartReady();
-        AwaitList(w);
+        AwaitList(w, server);
 
         // Away for a few minutes: too soon to ask again.
         Away(w, 300);
@@ -83,7 +77,7 @@ public class QuestScheduleTests
 
         // Away for an hour: the game's own time stood still, the list is old all the same.
         Away(w, 3600);
-        AwaitList(w);
+        AwaitList(w, server);
         Assert.Equal(2, server.Count("remote.php"));
         Assert.Equal("HeroEarnings", w.GC.questService!.RunningEventID);
         Assert.Equal(150, w.GC.questService.RunningEventData);
@@ -96,12 +90,12 @@ public class QuestScheduleTests
         using var _ = w;
         using var __ = server;
         w.StartReady();
-        AwaitList(w);
+        AwaitList(w, server);
         qPlayerPrefs.SetString("global_challengeID", "buyhero");
         w.Run(qCloudQuest.SecondsBetweenFetches);
 
         qClans.ResetChallenge();
-        AwaitList(w);
+        AwaitList(w, server);
 
         Assert.Equal(2, server.Count("remote.php"));
         Assert.Equal("merge", qPlayerPrefs.GetString("global_challengeID", ""));
@@ -166,7 +160,7 @@ public class QuestScheduleTests
         using var _ = w;
         using var __ = server;
         w.StartReady();
-        AwaitList(w);
+        AwaitList(w, server);
         qPlayerPrefs.SetString("Tutorial_state", "Completed");
         qPlayerPrefs.SetDouble("Tutorial_coins", 99);
         qPlayerPrefs.SetInt("Tutorial_cloudtest", 1);

@@ -25,14 +25,8 @@ public class ScheduleServerTests : IClassFixture<LocalServerFixture>
 
     private static void AwaitFetch(Tumblefort.Engine.Host host)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
         host.Step(1.1f);
-        while (qCloudQuest.updating && DateTime.UtcNow < until)
-        {
-            host.Step(1f / 60f);
-            Thread.Sleep(5);
-        }
-        Assert.False(qCloudQuest.updating, "the server did not answer");
+        Assert.True(NetworkPace.StepUntil(() => !qCloudQuest.updating, () => host.Step(1f / 60f), 1f / 60f, 60, null), "the server did not answer; " + NetworkPace.Describe(null));
         host.Step(1f / 60f);
     }
 
