@@ -97,7 +97,7 @@ public static class DesktopApp
         {
             try
             {
-                stats.Write(options.Stats!);
+                stats.Write(options.Stats!, host.Events.ByKind);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -235,6 +235,7 @@ public static class DesktopApp
             float dt = first || steppedWallClock != null ? (float)frame : Math.Min((float)(now - last), MaxFrameDelta);
             last = now;
             steppedWallClock?.Advance(dt);
+            long events = host.Events.Count;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step(dt);
@@ -245,7 +246,7 @@ public static class DesktopApp
             if (stats != null) NoteBoardReady(stats, control);
             // A stepped run (--seed) plays faster than real time: its first second is the first second of game frames.
             double since = steppedWallClock != null ? n * frame : now;
-            if (stats != null && since >= 1.0) stats.Add(updateMs, 0, a1 - a0);
+            if (stats != null && since >= 1.0) stats.Add(updateMs, 0, a1 - a0, eventKind: host.Events.Count != events ? host.Events.Last : null);
             if (steppedWallClock != null) continue;
             if (options.RunFor is double run && clock.Elapsed.TotalSeconds >= run) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -335,6 +336,7 @@ public static class DesktopApp
             last = now;
             host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            long events = host.Events.Count;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             input.Feed(host.Input);
@@ -407,7 +409,7 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn);
+            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);

@@ -11,6 +11,8 @@ public sealed class FrameStats
     private float[] update = new float[4096];
     private float[] draw = new float[4096];
     private long[] alloc = new long[4096];
+    // The kind of the last frame event of each frame, null for a frame without one.
+    private string?[] kinds = new string?[4096];
     private long updateAllocTotal;
     private double audioMsTotal;
     private int count;
@@ -18,6 +20,9 @@ public sealed class FrameStats
     private int steadyCount;
     private long steadyAllocTotal;
     private long steadyAllocMax;
+    private int eventCount;
+    private long eventAllocTotal;
+    private long eventAllocMax;
     private double drawnMsTotal;
 
     public int Frames => count;
@@ -53,15 +58,27 @@ public sealed class FrameStats
 
     /// <summary>Records one steady frame. Call it after the frame's allocations were read, so growing these arrays is not counted.</summary>
     /// <param name="drawn">False for a frame the window was not redrawn in (nothing changed, or it is unfocused).</param>
-    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true)
+    /// <param name="eventKind">
+    /// The kind of the frame's last moment that is not steady play (a save, a level-up, a screen
+    /// opened, a merge: see the host's frame events), null when it had none; the allocation of such
+    /// a frame is counted apart from the steady frames', and the slowest frames name it.
+    /// </param>
+    public void Add(double updateMs, double drawMs, long allocBytes, long updateAllocBytes = 0, double audioMs = 0, bool drawn = true, string? eventKind = null)
     {
+        bool hadEvent = eventKind != null;
         if (drawn)
         {
             drawnCount++;
             drawnMsTotal += drawMs;
         }
         // Once the board is up, frames are the steady play the allocation figures are about.
-        if (BoardReadyMs >= 0)
+        if (BoardReadyMs >= 0 && hadEvent)
+        {
+            eventCount++;
+            eventAllocTotal += allocBytes;
+            eventAllocMax = Math.Max(eventAllocMax, allocBytes);
+        }
+        else if (BoardReadyMs >= 0)
         {
             steadyCount++;
             steadyAllocTotal += allocBytes;
@@ -74,10 +91,12 @@ public sealed class FrameStats
             Array.Resize(ref update, count * 2);
             Array.Resize(ref draw, count * 2);
             Array.Resize(ref alloc, count * 2);
+            Array.Resize(ref kinds, count * 2);
         }
         update[count] = (float)updateMs;
         draw[count] = (float)drawMs;
         alloc[count] = allocBytes;
+        kinds[count] = eventKind;
         count++;
         if (segments.Count > 0)
         {
@@ -106,7 +125,10 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
-    public void Write(string path)
+    public void Write(string path) => Write(path, null);
+
+    /// <summary>Writes the figures; <paramref name="eventKinds"/> are the run's frame events by kind, when known.</summary>
+    public void Write(string path, IReadOnlyDictionary<string, int>? eventKinds)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -142,6 +164,7 @@ public sealed class FrameStats
             w.WriteStartObject();
             w.WriteNumber("frame", i);
             w.WriteNumber("ms", Math.Round(u[i], 3));
+            if (kinds[i] is { } kind) w.WriteString("event", kind);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -155,6 +178,16 @@ public sealed class FrameStats
         w.WriteNumber("steadyFrames", steadyCount);
         w.WriteNumber("steadyAllocBytesPerFrameMean", steadyCount > 0 ? Math.Round((double)steadyAllocTotal / steadyCount, 1) : 0);
         w.WriteNumber("steadyAllocBytesPerFrameMax", steadyAllocMax);
+        // Frames after the board was up that had a save, a level-up, a screen opened, a merge...: apart from steady play, not left out.
+        w.WriteNumber("eventFrames", eventCount);
+        w.WriteNumber("eventAllocBytesPerFrameMean", eventCount > 0 ? Math.Round((double)eventAllocTotal / eventCount, 1) : 0);
+        w.WriteNumber("eventAllocBytesPerFrameMax", eventAllocMax);
+        if (eventKinds != null)
+        {
+            w.WriteStartObject("events");
+            foreach (var (kind, n) in eventKinds.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kind, n);
+            w.WriteEndObject();
+        }
         w.WriteNumber("allocBytesPerFrameUpdateMean", count > 0 ? Math.Round((double)updateAllocTotal / count, 1) : 0);
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));

@@ -90,6 +90,33 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Frames_with_an_event_are_counted_apart_from_steady_play_and_still_in_the_frame_figures()
+    {
+        var s = new FrameStats { BoardReadyMs = 10 };
+        s.Add(1, 1, 0);
+        s.Add(9, 1, 8000, eventKind: "level-up");
+        s.Add(1, 1, 40);
+        s.Add(1, 1, 2000, eventKind: "save");
+        var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
+        s.Write(path, new Dictionary<string, int> { ["save"] = 1, ["merge"] = 3 });
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var r = doc.RootElement;
+        Assert.Equal((2, 20.0, 40L), (r.GetProperty("steadyFrames").GetInt32(), r.GetProperty("steadyAllocBytesPerFrameMean").GetDouble(),
+            r.GetProperty("steadyAllocBytesPerFrameMax").GetInt64()));
+        Assert.Equal((2, 5000.0, 8000L), (r.GetProperty("eventFrames").GetInt32(), r.GetProperty("eventAllocBytesPerFrameMean").GetDouble(),
+            r.GetProperty("eventAllocBytesPerFrameMax").GetInt64()));
+        // Nothing is left out of the whole-run figures.
+        Assert.Equal(2510, r.GetProperty("allocBytesPerFrameMean").GetDouble());
+        var events = r.GetProperty("events");
+        Assert.Equal((3, 1), (events.GetProperty("merge").GetInt32(), events.GetProperty("save").GetInt32()));
+        // The slowest frame says what it was doing; a frame without an event says nothing.
+        var worst = r.GetProperty("updateMsWorst");
+        Assert.Equal(("level-up", 9.0), (worst[0].GetProperty("event").GetString(), worst[0].GetProperty("ms").GetDouble()));
+        Assert.Equal(["level-up", "save"], worst.EnumerateArray().Where(f => f.TryGetProperty("event", out _)).Select(f => f.GetProperty("event").GetString()).Order(StringComparer.Ordinal));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
+    [Fact]
     public void Each_scripted_action_gets_the_worst_frames_until_the_next()
     {
         var s = new FrameStats();

@@ -28,7 +28,10 @@ public sealed unsafe class BakedFont : IDisposable
         int growX = (int)MathF.Ceiling(boldShift + shadowShift) + 1;
         int growY = (int)MathF.Ceiling(shadowShift) + 1;
         var images = new (byte[] Pixels, int Width, int Height)[count];
-        for (int i = 0; i < count; i++) images[i] = BakeGlyph(source.Glyphs[i].Image, boldShift, shadowShift, shadowAlpha, growX, growY);
+        // PERF: the glyphs are baked side by side on the thread pool: each reads only its own source
+        // picture, and baking them one after the other held the first frame back by a few hundred ms.
+        var glyphs = source.Glyphs;
+        Parallel.For(0, count, i => images[i] = BakeGlyph(glyphs[i].Image, boldShift, shadowShift, shadowAlpha, growX, growY));
 
         var place = Pack(images, out int side);
         var atlas = Raylib.GenImageColor(side, side, new Color(0, 0, 0, 0));

@@ -104,6 +104,9 @@ public sealed class Host : IDisposable
     /// <summary>When the store writes to disk: every flush of saved state goes through it.</summary>
     public FlushPolicy Saving { get; }
 
+    /// <summary>The moments that are not steady play (saves, level-ups, screens opened), for the frame statistics.</summary>
+    public FrameEvents Events { get; } = new();
+
     public GameRandom Random { get; }
 
     public Log Log { get; }

@@ -24,6 +24,9 @@ public sealed class FlushPolicy
     /// <summary>How long a store that could not write waits before it is tried again.</summary>
     public const double RetryDelay = 60.0;
 
+    /// <summary>The kind of frame event a flush is.</summary>
+    public const string SaveEvent = "save";
+
     private readonly Host host;
     private readonly List<Action> writers = new();
     private double? due;
@@ -52,6 +55,7 @@ public sealed class FlushPolicy
     {
         due = null;
         var store = host.Store;
+        host.Events.Note(SaveEvent);
         try
         {
             foreach (var write in writers) write();

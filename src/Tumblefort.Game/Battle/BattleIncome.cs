@@ -25,6 +25,9 @@ public sealed class BattleIncome : IIncomeView
     private readonly List<int> bestHeroIDs = new();
     private string? keyMonsterTap;
 
+    // PERF: a tap pays the same until the hero on sale or an upgrade changes; its text is made once.
+    private readonly LastNumberText tapText = new();
+
     public BattleIncome(LevelContext level, HeroCatalogue catalogue, PowerUps powerUps, HeroUpgrades upgrades, LevelPools pools)
     {
         this.level = level;
@@ -116,7 +119,7 @@ public sealed class BattleIncome : IIncomeView
             var fx = pools.GetObject(TapExplosion);
             var at = position + new Vector3(host.Random.Range(-0.5f, 0.5f), host.Random.Range(-0.5f, 0.5f), -1f);
             fx.GetComponent<MonsterTapExplosion>()?.Show(at, hero.character.color.ToColor(),
-                qFormat.Double2dec(coins * powerUps.EarningMultiplier * upgrades.Factor(HeroUpgrade.Earnings)));
+                tapText.Double2dec(coins * powerUps.EarningMultiplier * upgrades.Factor(HeroUpgrade.Earnings)));
         }
 
         TapRate += coins;

@@ -301,6 +301,7 @@ public sealed class MonsterManager : Component, ILevelBattle, UI.IMonsterMenu
     /// <summary>The current monster is defeated; the next one comes.</summary>
     public void NextMonster()
     {
+        Host.Events.Note(FrameEventKinds.Monster);
         var l = level;
         var gc = GameControl.Instance;
         Rewards.Defeated(monsterCount, CurrentMonster);

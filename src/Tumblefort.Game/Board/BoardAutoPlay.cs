@@ -39,6 +39,7 @@ public sealed class BoardAutoPlay
             return;
         }
         if (cell.heroID < 0 || cell.heroID >= board.LastHeroID) return;
+        cell.Host.Events.Note(Foundation.FrameEventKinds.Merge);
         cell.StartRoutine(AutoMerge(cell));
     }
 

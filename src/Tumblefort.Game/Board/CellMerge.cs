@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblefort.Engine.Tweening;
 using Tumblefort.Game.Content;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game;
 
@@ -37,6 +38,7 @@ public sealed class CellMerge
     {
         var c = cell;
         if (c.heroID < 0) return;
+        c.Host.Events.Note(FrameEventKinds.Merge);
         Stop();
         int h = c.heroID;
         mergeHero = h;
@@ -95,6 +97,7 @@ public sealed class CellMerge
 
     private void Show()
     {
+        cell.Host.Events.Note(FrameEventKinds.Merge);
         // "Wait": the merge pictures are put away.
         foreach (var sr in cell.mergeSRs) sr.Visible = false;
         cell.UpdateSprites();
@@ -109,6 +112,7 @@ public sealed class CellMerge
 
     private void XP()
     {
+        cell.Host.Events.Note(FrameEventKinds.Merge);
         var level = Level;
         if (level == null) return;
         level.HeroUnlockCheck(mergeHero + 1);

@@ -79,6 +79,7 @@ public sealed class HeroPurchases
         }
 
         bool placed = board != null && board.AddHero(id, true);
+        if (placed) level.Host.Events.Note(FrameEventKinds.Hero);
         if (!placed)
         {
             if (!qAutoPlay.isActive) control?.ChangeMessage("slots_full");

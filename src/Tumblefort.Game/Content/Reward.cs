@@ -54,11 +54,19 @@ public sealed class Reward
     [JsonIgnore] public string rtTrackerID = "";
     [JsonIgnore] public bool showCollect;
 
+    /// <summary>The entry's store keys and description, kept between refreshes.</summary>
+    [JsonIgnore] public RewardTexts Texts { get; private set; } = new();
+
     /// <summary>The entry's counter without "reward_": the tracker id, plus the character's name.</summary>
-    public string CounterID => character == null ? trackerID : trackerID + character.name;
+    public string CounterID => Texts.CounterID(this);
 
     /// <summary>A private copy for the controller, so play never changes the configured record.</summary>
-    public Reward Copy() => (Reward)MemberwiseClone();
+    public Reward Copy()
+    {
+        var copy = (Reward)MemberwiseClone();
+        copy.Texts = new RewardTexts();
+        return copy;
+    }
 
     public void RefreshReward() => RewardCycle.Refresh(this);
 

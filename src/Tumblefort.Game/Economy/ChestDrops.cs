@@ -65,6 +65,7 @@ public sealed class ChestDrops
         DropSpecial();
         var board = level.Board;
         bool placed = board != null && board.AddChest(false, 0);
+        if (placed) level.Host.Events.Note(FrameEventKinds.Chest);
         owner.CancelInvoke(DropChestName);
         if (!placed)
         {

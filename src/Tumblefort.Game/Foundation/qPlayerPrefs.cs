@@ -103,7 +103,16 @@ public static class qPlayerPrefs
 
     public static void SetDouble(string prefKey, double prefValue)
     {
-        Store.SetString(prefKey, NumberText.Double(prefValue));
+        var store = Store;
+        // PERF: values such as the army value are written on every refresh but seldom change; the
+        // text is compared in a stack buffer and a new string is only made for a new value.
+        Span<char> buffer = stackalloc char[32];
+        if (prefValue.TryFormat(buffer, out int n, "G15", NumberText.Culture) && buffer[..n].SequenceEqual(store.GetString(prefKey, NoText)))
+        {
+            SaveKey(prefKey, TypeDouble);
+            return;
+        }
+        store.SetString(prefKey, NumberText.Double(prefValue));
         SaveKey(prefKey, TypeDouble);
     }
 
@@ -142,11 +151,15 @@ public static class qPlayerPrefs
 
     public static string GetString(string prefKey, string defaultValue) => Store.GetString(prefKey, defaultValue);
 
+    /// <summary>Handed to the store as the default text, to tell an absent text apart from any stored one.</summary>
+    private static readonly string NoText = new('\0', 1);
+
     /// <summary>The stored double; a missing key gives the default rounded to 15 significant digits.</summary>
     public static double GetDouble(string prefKey, double defaultValue)
     {
-        string fallback = NumberText.Double(defaultValue);
-        string text = Store.GetString(prefKey, fallback);
+        // PERF: no text is made for the default: screens ask for absent doubles on every refresh.
+        string text = Store.GetString(prefKey, NoText);
+        if (ReferenceEquals(text, NoText)) return NumberText.AsStored(defaultValue);
         if (NumberText.TryDouble(text, out double value)) return value;
         H.Log.Warn($"qPlayerPrefs: '{prefKey}' holds \"{text}\", not a double; using the default.");
         return defaultValue;

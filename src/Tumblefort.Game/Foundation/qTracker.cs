@@ -7,14 +7,25 @@ namespace Tumblefort.Game.Foundation;
 /// Counts what the player does (merges, taps, monsters, coins earned, menus opened) as named doubles.
 /// Counts live in memory and reach the preference store as one text, "qTrackerData", only when a
 /// save is asked for, so a count can be bumped every frame without touching storage.
+/// PERF: in memory a count is its number; its text is made when it is saved (or looked at), so a
+/// tap or a merge bumps its counts without making a string each.
 /// </summary>
 public static class qTracker
 {
     public const string DataKey = "qTrackerData";
 
+    /// <summary>A count: its number, and its text when that is known (as read, or as last saved).</summary>
+    private struct Count
+    {
+        public double Value;
+        public string? Text;
+        /// <summary>The stored text is not a number: it reads as 0 (with a warning) until it is set.</summary>
+        public bool Damaged;
+    }
+
     private sealed class State
     {
-        public Dictionary<string, string> trackerDict = new(StringComparer.Ordinal);
+        public Dictionary<string, Count> counts = new(StringComparer.Ordinal);
         public Action<string>? onTrackerChanged;
         public double maxDouble;
         public bool initd;
@@ -31,8 +42,17 @@ public static class qTracker
         remove => S.onTrackerChanged -= value;
     }
 
-    /// <summary>The statistics by name, as their value texts. Read only.</summary>
-    public static IReadOnlyDictionary<string, string> trackerDict => Ready().trackerDict;
+    /// <summary>The statistics by name, as their value texts: a copy made for each look.</summary>
+    public static IReadOnlyDictionary<string, string> trackerDict
+    {
+        get
+        {
+            var s = Ready();
+            var view = new Dictionary<string, string>(s.counts.Count, StringComparer.Ordinal);
+            foreach (var name in s.counts.Keys) view[name] = TextOf(s, name);
+            return view;
+        }
+    }
 
     public static double maxDouble => S.maxDouble;
 
@@ -42,14 +62,16 @@ public static class qTracker
     public static void Initialize()
     {
         var s = S;
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        var map = new Dictionary<string, Count>(StringComparer.Ordinal);
         string text = qPlayerPrefs.GetString(DataKey, "");
         foreach (var line in text.Split('\n'))
         {
             var fields = line.Split(':');
-            if (fields.Length == 2) map[fields[0]] = fields[1];
+            if (fields.Length != 2) continue;
+            bool number = NumberText.TryDouble(fields[1], out double value);
+            map[fields[0]] = new Count { Value = number ? value : 0, Text = fields[1], Damaged = !number };
         }
-        s.trackerDict = map;
+        s.counts = map;
         s.maxDouble = qPlayerPrefs.MaxDouble;
         s.initd = true;
     }
@@ -64,7 +86,7 @@ public static class qTracker
             Host.Current.Log.Info("MAX DOUBLE REACHED FOR '" + key + "'!!");
             value = 0;
         }
-        s.trackerDict[key] = NumberText.Double(current + value);
+        s.counts[key] = new Count { Value = NumberText.AsStored(current + value) };
         if (saveImmediate) Save();
         s.onTrackerChanged?.Invoke(key);
     }
@@ -72,7 +94,7 @@ public static class qTracker
     public static void Set(string key, double value, bool saveImmediate = false)
     {
         var s = Ready();
-        s.trackerDict[key] = NumberText.Double(value);
+        s.counts[key] = new Count { Value = NumberText.AsStored(value) };
         if (saveImmediate) Save();
         s.onTrackerChanged?.Invoke(key);
     }
@@ -81,7 +103,7 @@ public static class qTracker
     public static double Get(string key, double defaultValue = 0)
     {
         var s = Ready();
-        return s.trackerDict.ContainsKey(key) ? Read(s, key) : defaultValue;
+        return s.counts.ContainsKey(key) ? Read(s, key) : defaultValue;
     }
 
     /// <summary>Removes every statistic whose name holds <paramref name="contains"/> anywhere, then saves.</summary>
@@ -90,9 +112,9 @@ public static class qTracker
         var s = Ready();
         var doomed = s.doomed;
         doomed.Clear();
-        foreach (var name in s.trackerDict.Keys)
+        foreach (var name in s.counts.Keys)
             if (name.Contains(contains, StringComparison.Ordinal)) doomed.Add(name);
-        foreach (var name in doomed) s.trackerDict.Remove(name);
+        foreach (var name in doomed) s.counts.Remove(name);
         doomed.Clear();
         Save();
     }
@@ -102,16 +124,23 @@ public static class qTracker
     {
         var s = Ready();
         var text = s.text.Clear();
-        foreach (var (name, value) in s.trackerDict)
-            text.Append(name).Append(':').Append(value).Append('\n');
+        foreach (var name in s.counts.Keys)
+            text.Append(name).Append(':').Append(TextOf(s, name)).Append('\n');
         qPlayerPrefs.SetString(DataKey, text.ToString());
+    }
+
+    /// <summary>The count's text, made from its number once after each change.</summary>
+    private static string TextOf(State s, string key)
+    {
+        ref var count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(s.counts, key);
+        return count.Text ??= NumberText.Double(count.Value);
     }
 
     private static double Read(State s, string key)
     {
-        if (!s.trackerDict.TryGetValue(key, out var text)) return 0;
-        if (NumberText.TryDouble(text, out double value)) return value;
-        Host.Current.Log.Warn($"qTracker: '{key}' holds \"{text}\", not a number; reading it as 0.");
+        if (!s.counts.TryGetValue(key, out var count)) return 0;
+        if (!count.Damaged) return count.Value;
+        Host.Current.Log.Warn($"qTracker: '{key}' holds \"{count.Text}\", not a number; reading it as 0.");
         return 0;
     }
 

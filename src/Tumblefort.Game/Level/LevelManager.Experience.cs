@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblefort.Engine;
+using Tumblefort.Game.Foundation;
 using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game;
@@ -114,6 +115,7 @@ public sealed partial class LevelManager
     /// <summary>Raises the player level by one and grants its rewards.</summary>
     public void LevelUp()
     {
+        Host.Events.Note(FrameEventKinds.LevelUp);
         var e = Experience;
         e.Raise(series.XPLevels);
         int next = e.Level;

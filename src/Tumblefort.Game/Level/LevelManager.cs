@@ -256,6 +256,7 @@ public sealed partial class LevelManager : Component
     /// <summary>Restores the level's stored state (0.1 s after start).</summary>
     public void LoadLevel()
     {
+        Host.Events.Note(FrameEventKinds.Level);
         // Whatever the disk holds, the parts below read only values this level's content allows.
         new StoredLevelValues(Keys, LevelLimits.Of(slotCount, attackCount, heroes.Count, series.XPLevels), upgrades, Host.Store, Host.Log).Mend();
         LevelClock.Load();

@@ -57,8 +57,10 @@ public sealed class KeyboardPlay : Component
             Open(m, Menu.SettingsMenu);
             return;
         }
-        foreach (var (key, screen) in HotKeys)
+        // PERF: index loops: a foreach over the read-only list would box an enumerator every frame.
+        for (int i = 0; i < HotKeys.Count; i++)
         {
+            var (key, screen) = HotKeys[i];
             if (!input.GetKeyDown(key)) continue;
             Open(m, screen);
             return;
@@ -67,9 +69,9 @@ public sealed class KeyboardPlay : Component
 
     private static bool IsMainScreen(string screen)
     {
-        foreach (var (_, s) in HotKeys)
+        for (int i = 0; i < HotKeys.Count; i++)
         {
-            if (s == screen) return true;
+            if (HotKeys[i].Screen == screen) return true;
         }
         return false;
     }

@@ -66,12 +66,16 @@ public sealed class QuestAvailability
     /// <summary>An open quest runs now that the player has never played (no army stored) and has not completed.</summary>
     public static bool ShowQuestNewFlag(IReadOnlyList<Quest> available)
     {
-        foreach (var q in available)
+        // PERF: asked on every screen refresh: an index loop and keys made once per quest.
+        for (int i = 0; i < available.Count; i++)
         {
-            if (IsRunning(q) && q.state != QuestState.Completed && qPlayerPrefs.GetDouble(q.name + ArmySuffix, 0) <= 0) return true;
+            var q = available[i];
+            if (IsRunning(q) && q.state != QuestState.Completed && qPlayerPrefs.GetDouble(armyKeys.For(q.name), 0) <= 0) return true;
         }
         return false;
     }
+
+    private static readonly SuffixKeys armyKeys = new(ArmySuffix);
 
     /// <summary>The level's army value; 0 or less for a quest never played.</summary>
     public const string ArmySuffix = "_army";

@@ -1,3 +1,5 @@
+using Tumblefort.Game.Foundation;
+
 namespace Tumblefort.Game.Quests;
 
 /// <summary>The stored keys and timers of the schedule, spelled in one place.</summary>
@@ -28,11 +30,17 @@ public static class ScheduleKeys
 
     public static string QuestDescription(string id) => id + DescriptionSuffix;
 
-    public static string QuestStarts(string id) => id + StartsSuffix;
+    public static string QuestStarts(string id) => questStartsKeys.For(id);
 
-    public static string QuestExpires(string id) => id + ExpiresSuffix;
+    private static readonly SuffixKeys questStartsKeys = new(StartsSuffix);
 
-    public static string QuestState(string id) => id + StateSuffix;
+    public static string QuestExpires(string id) => questExpiresKeys.For(id);
+
+    private static readonly SuffixKeys questExpiresKeys = new(ExpiresSuffix);
+
+    public static string QuestState(string id) => questStateKeys.For(id);
+
+    private static readonly SuffixKeys questStateKeys = new(StateSuffix);
 
     public static string QuestGoalID(string id) => id + GoalIDSuffix;
 
@@ -42,7 +50,11 @@ public static class ScheduleKeys
 
     public static string EventDescription(string id) => id + EventDescriptionSuffix;
 
-    public static string EventStarts(string id) => id + EventStartsSuffix;
+    public static string EventStarts(string id) => eventStartsKeys.For(id);
 
-    public static string EventExpires(string id) => id + EventExpiresSuffix;
+    private static readonly SuffixKeys eventStartsKeys = new(EventStartsSuffix);
+
+    public static string EventExpires(string id) => eventExpiresKeys.For(id);
+
+    private static readonly SuffixKeys eventExpiresKeys = new(EventExpiresSuffix);
 }

@@ -31,6 +31,45 @@ public class PlayerPrefsTests
         Assert.Equal("double", qPlayerPrefs.keysAndTypes["global_earnings"]);
     }
 
+    public static TheoryData<string?, double, bool> DoubleWriteCases => new()
+    {
+        // stored text before, value written, whether the store is written
+        { null, 12.5, true },
+        { "12.5", 12.5, false },
+        { "12.50", 12.5, true },
+        { "12.5", 12.75, true },
+        { "0.1", 0.1 + 0.2 - 0.2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DoubleWriteCases))]
+    public void SetDouble_writes_only_a_text_that_differs_and_always_indexes_the_key(string? before, double value, bool written)
+    {
+        using var w = new World();
+        qPlayerPrefs.Initialize();
+        if (before != null) w.Store.SetString("Home_army", before);
+        int writes = w.Memory.WriteCount;
+
+        qPlayerPrefs.SetDouble("Home_army", value);
+
+        Assert.Equal(written, w.Memory.WriteCount != writes);
+        Assert.Equal(NumberText.Double(value), written ? w.Store.GetString("Home_army") : NumberText.Double(qPlayerPrefs.GetDouble("Home_army", -1)));
+        Assert.True(qPlayerPrefs.keysAndTypes.ContainsKey("Home_army"));
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1 + 0.2)]
+    [InlineData(double.NaN)]
+    public void GetDouble_of_an_absent_or_non_text_key_gives_the_default_as_stored(double fallback)
+    {
+        using var w = new World();
+        qPlayerPrefs.SetInt("an_int", 3);
+        double expected = NumberText.TryDouble(NumberText.Double(fallback), out double d) ? d : double.MinValue;
+        Assert.Equal(expected, qPlayerPrefs.GetDouble("absent", fallback));
+        Assert.Equal(expected, qPlayerPrefs.GetDouble("an_int", fallback));
+    }
+
     [Fact]
     public void A_value_past_the_ceiling_by_one_last_step_never_grows_again()
     {

@@ -114,4 +114,27 @@ public class TrackerTests
         qTracker.Initialize();
         Assert.Equal(1234.75, qTracker.Get("Home_earnings"));
     }
+
+    [Theory]
+    [InlineData(0.1, 10)]
+    [InlineData(1.0 / 3, 3)]
+    [InlineData(1234567.891, 7)]
+    public void A_count_in_memory_reads_as_it_will_after_a_save_and_a_restart(double step, int times)
+    {
+        using var w = new World();
+        for (int i = 0; i < times; i++) qTracker.Incr("Home_earnings", step, false);
+        double inMemory = qTracker.Get("Home_earnings");
+        qTracker.Save();
+        qTracker.Initialize();
+        Assert.Equal(inMemory, qTracker.Get("Home_earnings"));
+    }
+
+    [Fact]
+    public void Counts_never_changed_are_saved_back_as_they_were_read()
+    {
+        using var w = new World();
+        qPlayerPrefs.SetString(qTracker.DataKey, "a:1.50\nc:lots\n");
+        qTracker.Incr("b", 2, true);
+        Assert.Equal("a:1.50\nc:lots\nb:2\n", w.Store.GetString(qTracker.DataKey));
+    }
 }

@@ -150,6 +150,32 @@ public sealed class ClanControlTests
     }
 
     [Fact]
+    public void Heroes_bought_in_a_recruiting_battle_are_uploaded_at_once_then_together_a_minute_later()
+    {
+        using var k = new ClanKit("Knights");
+        k.Server.On("scores.php:update", "Success");
+        k.Server.On("winner.php", "Error:NoEntry");
+        qPlayerPrefs.SetString(qClans.KeyChallengeID, "buyhero");
+        var lm = k.World.LM;
+        lm.AddCoins(1e9);
+        lm.BuyHero(0, false);
+        k.World.Run(0.1);
+        k.Settle();
+        Assert.Equal(["1"], k.Server.Requests.Where(r => r["action"] == "update").Select(r => r["score"]));
+
+        for (int i = 0; i < 6; i++)
+        {
+            lm.BuyHero(0, false);
+            k.World.Run(5);
+        }
+        Assert.Single(k.Server.Requests, r => r["action"] == "update");
+        k.World.Run(qClans.secondsBetweenChecks - 30 + 1.5);
+        k.Settle();
+        Assert.Equal(["1", "7"], k.Server.Requests.Where(r => r["action"] == "update").Select(r => r["score"]));
+        Assert.Equal(7, qPlayerPrefs.GetDouble(qClans.KeyChallengeScore, 0));
+    }
+
+    [Fact]
     public void The_clan_words_count_the_visit_advise_the_clanless_share_the_clan_and_reset_the_score()
     {
         using var k = new ClanKit();

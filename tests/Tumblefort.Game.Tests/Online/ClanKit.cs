@@ -70,14 +70,19 @@ internal sealed class ClanKit : IDisposable
     }
 
     /// <summary>
-    /// Steps until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time. While
-    /// waiting on the network, time moves no faster than the wall clock: a busy machine can neither make a
-    /// reply look like a time-out nor bring the next rank poll in early.
+    /// Steps frames of no time until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of
+    /// wall time: however long the machine takes to answer, the game's clock stands still, so no rank poll,
+    /// badge look or time-out comes in between that would not come in play.
     /// </summary>
     public bool Wait(Func<bool> condition, double seconds = 20)
     {
-        World.Host.MakeCurrent();
-        return NetworkPace.StepUntil(condition, () => World.Host.Step(0.005f), 0.005f, seconds, Server);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && wall.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(1);
+            World.Host.Step(0f);
+        }
+        return condition();
     }
 
     /// <summary>Runs a menu action word as a button would, then lets its request finish.</summary>

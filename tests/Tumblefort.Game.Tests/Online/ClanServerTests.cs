@@ -17,6 +17,10 @@ public sealed class ClanServerTests : IAsyncLifetime
     {
         var k = new ClanKit(clan, serverURL: server.BaseUrl, fakeServer: false);
         Assert.True(k.Wait(() => qCloud.playerID.Length > 0 && !qCloud.busy), "no player id");
+        // The server's schedule arrives too, and the helper announces its event: that is said before the test begins.
+        Assert.True(k.Wait(() => Tumblefort.Game.Quests.qCloudQuest.status.Length > 0 && !Tumblefort.Game.Quests.qCloudQuest.updating), "no quest list");
+        k.World.Run(1);
+        k.Helper.said.Clear();
         qPlayerPrefs.SetString(qClans.KeyPlayerName, "Ann");
         return k;
     }

@@ -199,4 +199,33 @@ public sealed class RewardCycleTests
         Assert.Equal("addHero" + name, r.rtTrackerID);
         Assert.Equal(1, r.rtProgress);
     }
+
+    [Fact]
+    public void Keys_and_text_follow_what_the_entry_is_made_of_after_it_was_first_read()
+    {
+        using var w = Start();
+        var r = Entry();
+        r.description = "Add {0} {1}";
+        r.trackerID = "addHero";
+        r.RefreshReward();
+        Assert.Equal("addHero", r.CounterID);
+
+        // A character attached later, and a copy given another name, read their own keys and text.
+        r.character = new Character { name = "Squire", title = "Squire" };
+        qPlayerPrefs.SetInt("reward_addHeroSquire", 4);
+        var copy = r.Copy();
+        copy.name = "squires";
+        copy.RefreshReward();
+        Assert.Equal(("addHeroSquire", 4, "Add 10 Squires"), (copy.rtTrackerID, copy.rtProgress, copy.rtDescription));
+        qPlayerPrefs.SetInt("reward_addHeroSquire", 10);
+        copy.RefreshReward();
+        Assert.Equal(("complete", ""), (qPlayerPrefs.GetString("reward_squires_state", ""), qPlayerPrefs.GetString("reward_merges_state", "")));
+
+        copy.character = new Character { name = "Duchess", title = "Duchess" };
+        copy.description = "Crown {0} {1}";
+        copy.RefreshReward();
+        Assert.Equal(("addHeroDuchess", 0, "Crown 10 Duchesses"), (copy.rtTrackerID, copy.rtProgress, copy.rtDescription));
+        r.RefreshReward();
+        Assert.Equal(("addHeroSquire", 10, "Add 10 Squires"), (r.rtTrackerID, r.rtProgress, r.rtDescription));
+    }
 }

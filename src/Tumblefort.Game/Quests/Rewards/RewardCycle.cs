@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tumblefort.Game.Content;
 using Tumblefort.Game.Foundation;
 
@@ -16,10 +15,10 @@ public static class RewardCycle
     /// <summary>Reads the entry from the store, starts it over when its period is over, and works out what it shows.</summary>
     public static void Refresh(Reward r)
     {
-        string stored = qPlayerPrefs.GetString(RewardKeys.State(r.name), RewardStates.Text(RewardState.Ready));
+        string stored = qPlayerPrefs.GetString(r.Texts.StateKey(r), RewardStates.Text(RewardState.Ready));
         r.state = RewardStates.Parse(stored);
         if (stored == RewardStates.OldClaimed) StoreState(r);
-        r.level = qPlayerPrefs.GetInt(RewardKeys.Level(r.name), 0);
+        r.level = qPlayerPrefs.GetInt(r.Texts.LevelKey(r), 0);
         if (r.resetHour != 0 && GetTimeLeft(r) <= 0) HardReset(r);
         UpdateData(r);
     }
@@ -32,13 +31,13 @@ public static class RewardCycle
         {
             // A level past the list (the list got shorter) is the last; one below it (a damaged save) the first.
             r.level = r.level < 0 ? 0 : last;
-            qPlayerPrefs.SetInt(RewardKeys.Level(r.name), r.level);
+            qPlayerPrefs.SetInt(r.Texts.LevelKey(r), r.level);
         }
         r.rtGoal = r.goals[r.level];
         r.rtGems = r.gems[Math.Min(r.level, r.gems.Length - 1)];
         r.rtTrackerID = r.CounterID;
-        r.rtProgress = qPlayerPrefs.GetInt(RewardKeys.Counter(r.rtTrackerID), 0);
-        r.rtDescription = Describe(r, r.rtGoal);
+        r.rtProgress = qPlayerPrefs.GetInt(r.Texts.CounterKey(r), 0);
+        r.rtDescription = r.Texts.Description(r, r.rtGoal);
         if (r.rtProgress >= r.rtGoal)
         {
             r.rtProgress = r.rtGoal;
@@ -53,13 +52,7 @@ public static class RewardCycle
     }
 
     /// <summary>The entry's text for <paramref name="goal"/>: "{0}" the goal, "{1}" the character's title in plural.</summary>
-    public static string Describe(Reward r, int goal)
-    {
-        // Placeholders are replaced, not formatted: a brace elsewhere in the text is just a brace.
-        string text = r.description.Replace("{0}", goal.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        if (r.character != null) text = text.Replace("{1}", Plural(r.character.title), StringComparison.Ordinal);
-        return text;
-    }
+    public static string Describe(Reward r, int goal) => RewardTexts.Build(r.description, goal, r.character?.title);
 
     /// <summary>"Squire" → "Squires", "Duchess" → "Duchesses".</summary>
     public static string Plural(string title) =>
@@ -73,7 +66,7 @@ public static class RewardCycle
         if (r.level < r.goals.Length)
         {
             r.state = RewardState.Ready;
-            qPlayerPrefs.SetInt(RewardKeys.Counter(r.CounterID), r.goals[r.level - 1]);
+            qPlayerPrefs.SetInt(r.Texts.CounterKey(r), r.goals[r.level - 1]);
         }
         else if (r.resetHour != 0)
         {
@@ -85,7 +78,7 @@ public static class RewardCycle
             r.level = r.goals.Length - 1;
         }
         StoreState(r);
-        qPlayerPrefs.SetInt(RewardKeys.Level(r.name), r.level);
+        qPlayerPrefs.SetInt(r.Texts.LevelKey(r), r.level);
     }
 
     /// <summary>The entry starts over: level 0, counting from 0, its period running from now.</summary>
@@ -94,9 +87,9 @@ public static class RewardCycle
         UpdateData(r);
         r.level = 0;
         r.state = RewardState.Ready;
-        qPlayerPrefs.SetInt(RewardKeys.Counter(r.CounterID), 0);
+        qPlayerPrefs.SetInt(r.Texts.CounterKey(r), 0);
         StoreState(r);
-        qPlayerPrefs.SetInt(RewardKeys.Level(r.name), 0);
+        qPlayerPrefs.SetInt(r.Texts.LevelKey(r), 0);
         ResetTimer(r);
     }
 
@@ -104,7 +97,7 @@ public static class RewardCycle
     public static void ResetTimer(Reward r)
     {
         if (r.resetHour == 0) return;
-        string key = RewardKeys.Timer(r.name);
+        string key = r.Texts.TimerKey(r);
         if (r.resetHour == 24) qTimer.StartTimerToNextDay(key);
         else qTimer.StartTimer(key, r.resetHour * 3600);
     }
@@ -114,11 +107,11 @@ public static class RewardCycle
     {
         r.state = RewardState.Ready;
         StoreState(r);
-        qPlayerPrefs.SetInt(RewardKeys.Counter(r.CounterID), 0);
+        qPlayerPrefs.SetInt(r.Texts.CounterKey(r), 0);
         ResetTimer(r);
     }
 
-    public static int GetTimeLeft(Reward r) => qTimer.TimeLeft(RewardKeys.Timer(r.name));
+    public static int GetTimeLeft(Reward r) => qTimer.TimeLeft(r.Texts.TimerKey(r));
 
-    private static void StoreState(Reward r) => qPlayerPrefs.SetString(RewardKeys.State(r.name), RewardStates.Text(r.state));
+    private static void StoreState(Reward r) => qPlayerPrefs.SetString(r.Texts.StateKey(r), RewardStates.Text(r.state));
 }

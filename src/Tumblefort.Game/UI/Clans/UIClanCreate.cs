@@ -18,8 +18,11 @@ public sealed class UIClanCreate : Component
 
     public Button? submitButton;
 
+    public GameControl? gameControl;
+
     protected override void Awake()
     {
+        gameControl ??= Node.GetComponentInParent<GameControl>();
         if (inputID?.inputField is { } field)
         {
             field.onValueChanged.AddListener(_ => RefreshButton());
@@ -52,6 +55,8 @@ public sealed class UIClanCreate : Component
     {
         string text = inputID?.text.Trim() ?? "";
         if (text.Length == 0) return;
+        // The player waits for this answer: a busy server is said here too, not only on the clans screen.
+        gameControl?.Clans.ExpectAnswer();
         qClans.Join(text);
         qPlayerPrefs.SetInt(ClanFeedback.KeyClanMember, 1);
     }

@@ -321,6 +321,7 @@ public sealed class Menu : Component, IGameMenu, IMenuState
     /// <summary>Makes <paramref name="newMenu"/> the current screen, with the board's substitutions.</summary>
     public void MenuShow(string newMenu)
     {
+        Host.Events.Note(FrameEventKinds.Screen);
         lastMenu = currentMenu;
         var gc = gameControl;
         var lm = gc?.levelManager;

@@ -145,6 +145,7 @@ public sealed class ClanScreenTests
         using var k = new ClanKit(serverURL: "");
         var ui = OpenClans(k);
         Assert.Equal(ClanTexts.Offline, ui.scoreboard!.Text);
+        Assert.DoesNotContain(ClanTexts.NoClanAdvice, k.Helper.said);
         Assert.Equal("New Battle: Coming soon...", k.GC.GetData("clan_desc"));
         ui.RanksLast();
         k.Settle();
@@ -226,6 +227,22 @@ public sealed class ClanScreenTests
         Assert.Equal("Oaks", qPlayerPrefs.GetString(qClans.KeyClanID, ""));
         Assert.Equal("Clans", k.CurrentMenu);
         Assert.Equal(1, qPlayerPrefs.GetInt(ClanFeedback.KeyClanMember, 0));
+    }
+
+    [Fact]
+    public void Joining_while_the_server_is_still_answering_says_that_it_is_busy()
+    {
+        using var k = new ClanKit();
+        k.Server.On("scores.php:get_ranks_last", FakeReply.Hang);
+        qClans.GetRanksLast();
+        Assert.True(qClans.updating);
+        k.Menu.DoAction("ClanCreate");
+        k.World.Run(0.1);
+        var ui = k.World.Host.FindObjectOfType<UIClanCreate>()!;
+        ui.inputID!.text = "Knights";
+        ui.Join();
+        Assert.Equal("Game", k.CurrentMenu);
+        Assert.Equal(ClanTexts.ServerBusy, k.Helper.said[^1]);
     }
 
     [Fact]

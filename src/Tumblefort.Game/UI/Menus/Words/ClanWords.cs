@@ -26,7 +26,8 @@ public sealed class ClanWords : IMenuWords
             case ClanFeedback.ClansMenu:
                 qTracker.Incr(StatClanClick, 1);
                 menu.MenuShow(ClanFeedback.ClansMenu);
-                if (qClans.clanID.Length == 0) gc.ShowHelper(ClanTexts.NoClanAdvice);
+                // Without a server there is no clan to tap: the screen itself says why.
+                if (qClans.clanID.Length == 0 && qClans.baseURL.Length > 0) gc.ShowHelper(ClanTexts.NoClanAdvice);
                 return true;
             case ClanCreateMenu:
                 qClans.clanIDFromMenu = "";

@@ -1,0 +1,73 @@
+using BenchmarkDotNet.Attributes;
+using Tumblefort.Engine;
+using Tumblefort.Game;
+using Tumblefort.Game.Foundation;
+
+namespace Tumblefort.Bench;
+
+/// <summary>
+/// The paths a steady frame of the real "Home" level walks again and again, each on its own: the
+/// conditions screens ask on every refresh (the reward flag reads every entry of the rewards list,
+/// the quest flag every scheduled quest), a tracked count bumped by a tap, the army value written
+/// back, and a whole idle frame at ×1 and ×100 without auto-play. Each should allocate nothing.
+/// A frame playing itself, with its merges and purchases, is <see cref="AutoPlayBench"/>.
+/// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- --filter '*SteadyPathsBench*'
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class SteadyPathsBench
+{
+    private Host host = null!;
+    private LevelManager level = null!;
+    private GameControl control = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        level = HomeLevel.Start(out host);
+        host.MakeCurrent();
+        control = host.FindObjectOfType<GameControl>() ?? throw new InvalidOperationException("no controller");
+        host.RunFor(5, 60);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public bool RewardFlag()
+    {
+        host.MakeCurrent();
+        return control.GetTrue("reward_flag");
+    }
+
+    [Benchmark]
+    public bool QuestFlag()
+    {
+        host.MakeCurrent();
+        return control.GetTrue("quest_new_flag");
+    }
+
+    [Benchmark]
+    public void TrackedTap()
+    {
+        host.MakeCurrent();
+        qTracker.Incr("global_monstertap", 1);
+    }
+
+    [Benchmark]
+    public void ArmyValue()
+    {
+        host.MakeCurrent();
+        level.UpdateStats();
+    }
+
+    [Benchmark]
+    [Arguments(1f)]
+    [Arguments(100f)]
+    public void IdleFrame(float timeScale)
+    {
+        host.MakeCurrent();
+        host.Clock.TimeScale = timeScale;
+        host.Step(1f / 60f);
+    }
+}
