@@ -283,17 +283,24 @@ public static class HelperScreens
         return scale > 0 && helper.canvasGroup != null ? helper.canvasGroup.Host.ScreenSize / scale : reference;
     }
 
-    /// <summary>How far the screen's bubble stands above the canvas's bottom edge: above the shown screen's Back button, else above the edge.</summary>
+    /// <summary>How far the screen's bubble stands above the canvas's bottom edge: above the shown screen's buttons that hang from the bottom edge (its Back button, a celebration's Continue and Share, a goal's OK), else above the edge.</summary>
     private static float ScreenBubbleLift(Helper helper)
     {
-        if (helper.gameControl?.menu is Menu menu && menu.CurrentMenu is { Length: > 0 } shown && menu.Node.Find(shown + "/Back") is { } back && back.ActiveInHierarchy)
+        float lift = AboveBottom;
+        if (helper.gameControl?.menu is Menu menu && menu.CurrentMenu is { Length: > 0 } shown && menu.Node.Find(shown) is { } screen)
         {
-            var rect = RectTransform.Of(back);
-            // The screens' Back buttons hang from the bottom edge.
-            if (rect.AnchorMin.Y >= 1f && rect.AnchorMax.Y >= 1f)
-                return -rect.AnchoredPosition.Y + rect.SizeDelta.Y * rect.Pivot.Y + AboveBack;
+            for (int i = 0; i < screen.ChildCount; i++)
+            {
+                var child = screen.GetChild(i);
+                // Hidden ones count too: a celebration hides its buttons for the moment its picture is shared, and they come back under the bubble.
+                if (child.GetComponent<Button>() == null) continue;
+                var rect = RectTransform.Of(child);
+                if (rect.AnchorMin.Y >= 1f && rect.AnchorMax.Y >= 1f)
+                    lift = MathF.Max(lift, -rect.AnchoredPosition.Y + rect.SizeDelta.Y * rect.Pivot.Y + AboveBack);
+            }
         }
-        return AboveBottom;
+        // A screen with its buttons high up still keeps the bubble inside the window.
+        return MathF.Min(lift, CanvasSize(helper).Y - BubbleSize.Y - AboveBack);
     }
 
     /// <summary>The character's picture in the bubble, behind the text and the button.</summary>

@@ -111,7 +111,13 @@ public sealed class HelperPlacementTests
     [InlineData("Map", 540, 960, "TitleBar/Title|TitleBar/Help|Back")]
     [InlineData("Map", 900, 700, "TitleBar/Title|TitleBar/Help|Back")]
     [InlineData("Heroes", 400, 640, "Title|Coins|Gems|Back")]
-    public void Over_a_screen_the_bubble_keeps_clear_of_its_title_its_balance_its_first_row_and_its_back_button(string screen, int width, int height, string keepClear)
+    // Screens without a Back button: the bubble stays off the buttons that lead on.
+    [InlineData("QuestComplete", 540, 960, "Title|Done")]
+    [InlineData("QuestComplete", 400, 640, "Title|Done")]
+    [InlineData("UnlockHero", 540, 960, "Continue|Share")]
+    [InlineData("UnlockHero", 900, 700, "Continue|Share")]
+    [InlineData("UnlockMonster", 540, 960, "Collect")]
+    public void Over_a_screen_the_bubble_keeps_clear_of_its_title_its_balance_its_first_row_and_its_bottom_buttons(string screen, int width, int height, string keepClear)
     {
         using var w = Board(out var helper, width, height);
         w.World.GC.menu!.DoAction(screen);
@@ -127,6 +133,30 @@ public sealed class HelperPlacementTests
             Assert.True(node != null, path + " is not on the screen");
             var part = RectTransform.Of(node).ScreenRect;
             Assert.False(Overlap(bubble, part), $"bubble {bubble} over {path} {part}");
+        }
+    }
+
+    [Fact]
+    public void The_share_message_on_a_new_hero_leaves_its_continue_and_share_buttons_free()
+    {
+        // The buttons hide for the moment the picture is taken, and the message comes up just then.
+        using var w = Board(out var helper);
+        w.World.GC.menu!.DoAction(CelebrationScreens.Hero);
+        w.Run(0.5);
+        var share = w.World.Host.Find("GameControl/Menu/" + CelebrationScreens.Hero + "/Share")!;
+        share.GetComponent<Button>()!.Press();
+        Assert.False(share.ActiveSelf, "the share button stayed up for the picture");
+        // What the desktop's share sheet says while the picture is taken.
+        w.World.GC.ShowHelper("Your picture is saved here: shared_img.png");
+        w.Run(1.5);
+        Assert.True(helper.IsShowingMessage, "the helper said nothing");
+        var bubble = Bubble(helper);
+        foreach (var name in new[] { "Continue", "Share" })
+        {
+            var node = w.World.Host.Find("GameControl/Menu/" + CelebrationScreens.Hero + "/" + name)!;
+            Assert.True(node.ActiveInHierarchy, name + " did not come back");
+            var button = RectTransform.Of(node).ScreenRect;
+            Assert.False(Overlap(bubble, button), $"bubble {bubble} over {name} {button}");
         }
     }
 
