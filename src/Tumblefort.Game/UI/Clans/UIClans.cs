@@ -286,7 +286,8 @@ public sealed class UIClans : Component
             {
                 if (highlight && yourClan != null)
                 {
-                    yourClan.UpdateRow(TableRow.ClanType, f[0], f[1], "", f[2], f[3], colorAccent);
+                    // Rank 0: the clan has not scored in this battle yet.
+                    yourClan.UpdateRow(TableRow.ClanType, f[0] == "0" ? "\u2013" : f[0], f[1], "", f[2], f[3], colorAccent);
                     yourClan.Node.SetActive(true);
                 }
                 continue;
@@ -296,6 +297,7 @@ public sealed class UIClans : Component
             tableRows[i].Node.SetActive(true);
             filled++;
         }
+        if (filled == 0 && scoreboard != null) scoreboard.Text = ClanTexts.EmptyRanking;
         return filled;
     }
 

@@ -135,6 +135,7 @@ public sealed class ClanScreenTests
     [InlineData("Success\n", ClanTexts.EmptyRanking, 0)]
     [InlineData("Success\nnot a table", ClanReplies.Loading, 0)]
     [InlineData("Success\n1:Wolves:5:200", "", 1)]
+    [InlineData("Success\n0:Knights:0:0", ClanTexts.EmptyRanking, 0)]
     public void A_ranking_that_is_no_table_says_what_there_is(string reply, string scoreboard, int rows)
     {
         using var k = new ClanKit("Knights");
