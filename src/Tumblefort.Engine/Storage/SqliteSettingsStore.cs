@@ -58,6 +58,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     private readonly SaveCopies copies;
     private readonly string folder;
     private SqliteConnection? connection;
+
+    // PERF: the checkpoint after a flush waits for the disk (5-25 ms on a busy machine, the slowest
+    // frames of play); it runs off the game's thread on a connection of its own, and whatever
+    // touches the file next (a flush, a backup, a restore, closing) waits for it first.
+    private Task? checkpoint;
     private bool clearAll;
     private double? lastBackupRealTime;
     private bool disposed;
@@ -179,6 +184,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     {
         ThrowIfDisposed();
         if (dirty.Count == 0 && !clearAll) return;
+        WaitForCheckpoint();
         if (!mayWrite)
         {
             Fail(problem == SaveProblem.None ? SaveProblem.Unreadable : problem,
@@ -208,7 +214,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         dirty.Clear();
         clearAll = false;
         FlushCount++;
-        Checkpoint(connection!);
+        CheckpointSoon();
         if (problem != SaveProblem.None) log($"Saving to {Path} works again.");
         problem = SaveProblem.None;
         problemLogged = false;
@@ -335,6 +341,33 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     /// and the file alone holds every committed flush. A checkpoint that cannot run now (the disk
     /// filled between the commit and here) loses nothing; the commit is in the journal.
     /// </summary>
+    private void CheckpointSoon()
+    {
+        string file = Path;
+        var d = disk;
+        checkpoint = Task.Run(() =>
+        {
+            try
+            {
+                using var c = d.Open(file, SqliteOpenMode.ReadWrite);
+                Checkpoint(c);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Tried again after the next flush; the commit is in the journal.
+            }
+        });
+    }
+
+    /// <summary>Waits until the checkpoint of the last flush is over, when one is running (tests look at the file after it).</summary>
+    internal void WaitForCheckpoint()
+    {
+        var running = checkpoint;
+        if (running == null) return;
+        checkpoint = null;
+        running.Wait();
+    }
+
     private static void Checkpoint(SqliteConnection c)
     {
         try
@@ -376,6 +409,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     public bool Backup()
     {
         if (connection == null) return false;
+        WaitForCheckpoint();
         string target = copies.NextBackup();
         try
         {
@@ -515,6 +549,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     {
         ArgumentNullException.ThrowIfNull(id);
         ThrowIfDisposed();
+        WaitForCheckpoint();
         // Only a backup the list names: the id never becomes a path of its own.
         var backup = List().FirstOrDefault(b => b.Id == id);
         if (backup == null)
@@ -913,6 +948,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     {
         if (disposed) return;
         disposed = true;
+        WaitForCheckpoint();
         if (PendingChanges > 0) log($"Settings store closed with {PendingChanges} unsaved changes; they were not written.");
         connection?.Dispose();
         connection = null;

@@ -42,6 +42,7 @@ public static class qClans
         public string secretKey = "";
         public bool debug;
         public bool updating;
+        public bool unreachable;
         public string playerID = "";
         public string playerName = DefaultPlayerName;
         public string clanID = "";
@@ -83,6 +84,9 @@ public static class qClans
     public static bool debug { get => S.debug; set => S.debug = value; }
 
     public static bool updating => S.updating;
+
+    /// <summary>The last request got no answer from the server (no network, no server, an HTTP error, a time-out).</summary>
+    public static bool unreachable => S.unreachable;
 
     public static string playerID => S.playerID;
 
@@ -203,6 +207,9 @@ public static class qClans
         var s = Ready();
         if (s.clanID.Length == 0) return;
         if (qTimer.TimeLeft(TimerChallenge) <= 0) ResetChallenge();
+        // Another question is out (the minute's ranking, say): the upload waits a second for it rather than
+        // being dropped until the next game action, which near the battle's end may never come.
+        else if (s.updating) s.obj!.InvokeRealTime(UpdateClanCall, UpdateClan, 1f);
         else SaveScore();
     }
 
@@ -257,8 +264,9 @@ public static class qClans
             RebootRanks();
             Raise(ClanReplies.ScoreboardUpdated);
         }
-        // Between battles nothing was fetched: once the next battle is announced its ranking is asked for at once.
-        else if (s.ranksUpdateTime > Now && s.ranks != ClanReplies.WaitingForBattle)
+        // The throttle keeps a ranking that was fetched. With none (just started, between battles until the
+        // next was announced, or a fetch that ended without an answer) there is nothing to show: it is asked for at once.
+        else if (s.ranksUpdateTime > Now && HasRanking(s))
         {
             StartRankPoll();
             Raise(ClanReplies.ScoreboardUpdated);
@@ -275,6 +283,9 @@ public static class qClans
             Raise(ClanReplies.ServerBusy);
         }
     }
+
+    private static bool HasRanking(State s) =>
+        s.ranks != null && s.ranks != ClanReplies.WaitingForBattle && (s.ranks != ClanReplies.Loading || s.updating);
 
     /// <summary>The members of a clan (the player's own for an empty id), kept for two minutes.</summary>
     public static void GetScores(string whichClan)
@@ -364,6 +375,7 @@ public static class qClans
         yield return call;
         if (call.Outcome == CallOutcome.Superseded) yield break;
         s.updating = false;
+        s.unreachable = !call.Ok;
         string text = call.Text;
         if (s.debug) H.Log.Info("qClans: winner.php -> " + (call.Ok ? text : call.Problem));
         if (!call.Ok || text.Length == 0) Raise(ClanReplies.ServerError);
@@ -412,6 +424,7 @@ public static class qClans
         if (s.debug) H.Log.Info($"qClans: scores.php {ClanActionText.Text(action)} -> {(call.Ok ? FirstLine(text) : call.Problem)}");
         // Cleared before anyone hears of the reply, so that a listener may ask the next question at once.
         s.updating = false;
+        s.unreachable = !call.Ok;
         // A join is asked once: whatever the answer, the player's uploads and rankings go on with the clan they are in.
         string? joining = s.pendingID;
         if (action == ClanAction.Join) s.pendingID = null;

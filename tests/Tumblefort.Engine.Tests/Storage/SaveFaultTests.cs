@@ -265,11 +265,13 @@ public sealed class SaveFaultTests : IDisposable
         using var s = Open();
         s.SetInt("coins", 1);
         s.Flush();
+        s.WaitForCheckpoint();
         System.IO.File.Delete(File + "-wal");
         s.SetInt("gems", 2);
         s.Flush();
         s.SetInt("coins", 3);
         s.Flush();
+        s.WaitForCheckpoint();
 
         // What the disk holds if the game ended here, without closing its file.
         var snapshot = Path.Combine(dir, "snapshot");

@@ -25,7 +25,7 @@ public sealed class ClanControlTests
     {
         using var k = new ClanKit();
         k.Server.Once("scores.php:join", reply);
-        k.Menu.DoAction("Clans");
+        k.Do("Clans");
         k.Helper.said.Clear();
         qClans.Join("Knights");
         Assert.Equal("Game", k.CurrentMenu);
@@ -66,17 +66,20 @@ public sealed class ClanControlTests
         Assert.Equal("Game", k.CurrentMenu);
         Assert.Empty(k.Helper.said);
 
-        // The clans screen says at once that the server is not there, and stays.
+        // The clans screen asks again at once rather than show nothing for a minute: the player hears of the failure.
         k.Do("Clans");
-        var clans = k.World.Host.FindObjectOfType<Tumblefort.Game.UI.UIClans>()!;
-        Assert.Equal("Clans", k.CurrentMenu);
-        Assert.Equal(ClanTexts.Offline, clans.scoreboard!.Text);
-        // The next poll fails again while the player looks: they are told and taken back to the board.
-        k.World.Run(qClans.secondsBetweenChecks + 1);
-        k.Settle();
         Assert.Equal(2, k.Server.Count("scores.php", "get_ranks"));
         Assert.Equal("Game", k.CurrentMenu);
         Assert.Equal([ClanTexts.ServerError], k.Helper.said);
+        Assert.True(qClans.unreachable);
+        Assert.Equal(ClanTexts.Offline, k.World.Host.FindObjectOfType<Tumblefort.Game.UI.UIClans>(true)!.scoreboard!.Text);
+
+        // Back online, the next look brings the ranking.
+        k.Server.On("scores.php:get_ranks", "Success\n1:Knights:5:200\n1:Knights:5:200");
+        k.Do("Clans");
+        Assert.Equal("Clans", k.CurrentMenu);
+        Assert.False(qClans.unreachable);
+        Assert.Equal(1, qClans.currentRank);
     }
 
     [Fact]
@@ -173,6 +176,25 @@ public sealed class ClanControlTests
         k.Settle();
         Assert.Equal(["1", "7"], k.Server.Requests.Where(r => r["action"] == "update").Select(r => r["score"]));
         Assert.Equal(7, qPlayerPrefs.GetDouble(qClans.KeyChallengeScore, 0));
+    }
+
+    [Fact]
+    public void An_upload_due_while_another_question_is_out_waits_for_it_instead_of_being_dropped()
+    {
+        using var k = new ClanKit("Knights");
+        k.Server.On("scores.php:update", "Success");
+        k.Server.On("winner.php", "Error:NoEntry");
+        k.Server.On("scores.php:get_ranks_last", FakeReply.Hang);
+        qClans.GetRanksLast();
+        qClans.clanUpdateTime = 0;
+        qClans.UpdateClanScore("merge", 1);
+        k.World.Run(2.5);
+        Assert.Equal(0, k.Server.Count("scores.php", "update"));
+        // The question out is dropped (as after a cloud load); the waiting upload goes a second later.
+        qClans.RemoteLoad();
+        k.World.Run(1.1);
+        k.Settle();
+        Assert.Equal(["1"], k.Server.Requests.Where(r => r["action"] == "update").Select(r => r["score"]));
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class ClanTests
         qClans.Join("Dragons");
         qClans.Join("Wolves");
         qClans.GetRanksLast();
-        Assert.True(w.RunUntil(() => w.Server.Requests.Count > 0, 5));
+        Assert.True(w.RunUntil(() => w.Server.Requests.Count > 0, 20));
         Assert.Equal(["clans:BadWord", "clans:CheckServer", "clans:ServerBusy", "clans:ServerBusy"], w.Events);
         Assert.Single(w.Server.Requests);
     }

@@ -39,14 +39,16 @@ internal static class NetworkPace
     /// Calls <paramref name="step"/> (one frame of <paramref name="frame"/> seconds) until
     /// <paramref name="condition"/> holds; false after <paramref name="gameSeconds"/> of game time or
     /// <see cref="WallBound"/> real seconds. Only the time spent awaiting a reply is kept to the wall
-    /// clock, counted from when the wait began: game time stepped before a request went out does not
-    /// hold the steps back afterwards.
+    /// clock, counted from when the awaiting began: game time stepped before a request went out does
+    /// not hold the steps back afterwards. Frames stepped while a reply is on its way do not count
+    /// towards <paramref name="gameSeconds"/>: how long the machine takes to answer is no part of what
+    /// a test bounds; the service's own time-out and the bound of real time end those waits.
     /// </summary>
     public static bool StepUntil(Func<bool> condition, Action step, float frame, double gameSeconds, FakeServer? server)
     {
         var wall = Stopwatch.StartNew();
         double game = 0;
-        double awaitingSince = double.NaN, gameAtAwait = 0;
+        double awaitingSince = double.NaN, awaited = 0;
         while (game < gameSeconds && wall.Elapsed.TotalSeconds < WallBound)
         {
             if (condition()) return true;
@@ -55,12 +57,15 @@ internal static class NetworkPace
                 if (double.IsNaN(awaitingSince))
                 {
                     awaitingSince = wall.Elapsed.TotalSeconds;
-                    gameAtAwait = game;
+                    awaited = 0;
                 }
-                while (game - gameAtAwait > wall.Elapsed.TotalSeconds - awaitingSince && Awaiting(server) && wall.Elapsed.TotalSeconds < WallBound)
+                while (awaited > wall.Elapsed.TotalSeconds - awaitingSince && Awaiting(server) && wall.Elapsed.TotalSeconds < WallBound)
                     Thread.Sleep(1);
+                step();
+                awaited += frame;
+                continue;
             }
-            else awaitingSince = double.NaN;
+            awaitingSince = double.NaN;
             step();
             game += frame;
         }

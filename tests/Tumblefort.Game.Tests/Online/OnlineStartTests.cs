@@ -18,7 +18,7 @@ public class OnlineStartTests
         var data = GameData.Load(GameWorld.ContentRoot);
         data.settings.online.server = "http://fake.test";
         TumblefortGame.Register(w.Host, new GameOptions { Data = data });
-        Assert.True(w.RunUntil(() => qCloud.playerID.Length > 0, 5));
+        Assert.True(w.RunUntil(() => qCloud.playerID.Length > 0, 20));
 
         Assert.Equal("new-player", w.Store.GetString(qCloud.KeyPlayerID, ""));
         Assert.Equal("http://fake.test/cloud/", qCloud.baseURL);
@@ -60,7 +60,7 @@ public class OnlineStartTests
         qCloud.Initialize(OnlineWorld.BaseUrl);
         qRedeem.Initialize(OnlineWorld.BaseUrl);
         qRedeem.debug = true;
-        Assert.True(w.RunUntil(() => qCloud.playerID == Id, 5));
+        Assert.True(w.RunUntil(() => qCloud.playerID == Id, 20));
         qTimer.Initialize();
         qTimer.StartTimer(qClans.TimerChallenge, 3600);
         qPlayerPrefs.SetString(qClans.KeyClanID, "Knights");

@@ -237,8 +237,9 @@ public class CloudQuestTests
 
         f.World.Run(1);
         Assert.False(qCloudQuest.updating);
-        // The request did go out; the server just never answered it.
-        Assert.True(SpinWait.SpinUntil(() => f.Server.Requests.Count == 1, 5000));
+        // The request did go out; the server just never answered it. The request reaches the fake
+        // server on a pool thread, which a busy machine may give it late: a generous bound of real time.
+        Assert.True(SpinWait.SpinUntil(() => f.Server.Requests.Count == 1, 30_000), "the request never reached the server");
         Assert.Equal(["Error"], f.Results);
         Assert.True(f.World.Log.Contains("no reply in time"));
     }

@@ -238,20 +238,21 @@ public sealed class UIClans : Component
     }
 
     /// <summary>
-    /// The lines of a table, or null when the text is no table yet: the scoreboard then says what
-    /// there is instead ("Loading...", or between battles that the next one is awaited).
+    /// The lines of a table, or null when the text is no table: the scoreboard then says what there is
+    /// instead ("Loading...", that the next battle is awaited, that the table is empty, or that the
+    /// server cannot be reached). A single line is a table when it is a row (a clan of one member).
     /// </summary>
-    private string[]? Lines(string? text, string empty)
+    private string[]? Lines(string? text, string empty, int rowFields)
     {
         var lines = (text ?? "").Split('\n');
-        if (lines.Length < 2)
+        if (lines.Length < 2 && lines[0].Split(':').Length < rowFields)
         {
             if (scoreboard != null) scoreboard.Text = text switch
             {
                 // Between battles, unless there is no server to announce the next one.
                 ClanReplies.WaitingForBattle => Offline ? ClanTexts.Offline : text,
                 // The server's answer came and held no line at all.
-                "" => empty,
+                "" or EmptyReply => empty,
                 _ => Unanswered(text) ? ClanTexts.Offline : ClanReplies.Loading,
             };
             return null;
@@ -260,16 +261,19 @@ public sealed class UIClans : Component
         return lines;
     }
 
+    /// <summary>A table the server sent without a single line: only its word of success is left.</summary>
+    private const string EmptyReply = "Success";
+
     /// <summary>The game plays without a server, or the last look for the battles found none.</summary>
     private static bool Offline => qClans.baseURL.Length == 0 || qCloudQuest.status == qCloudQuest.StatusError;
 
-    /// <summary>Still "Loading..." with no request out: the last one never came back.</summary>
-    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating;
+    /// <summary>Still "Loading..." with no request out, and the last one got no answer.</summary>
+    private static bool Unanswered(string? text) => text == ClanReplies.Loading && !qClans.updating && qClans.unreachable;
 
     /// <summary>Clan lines "rank:clan:score:gems"; the player's clan, appended last by the server, goes to its own row.</summary>
     public int ClanRows(string? text, bool highlight)
     {
-        var lines = Lines(text, ClanTexts.EmptyRanking);
+        var lines = Lines(text, ClanTexts.EmptyRanking, 4);
         if (lines == null) return 1;
         string own = qClans.clanID;
         int filled = 0;
@@ -282,7 +286,8 @@ public sealed class UIClans : Component
             {
                 if (highlight && yourClan != null)
                 {
-                    yourClan.UpdateRow(TableRow.ClanType, f[0], f[1], "", f[2], f[3], colorAccent);
+                    // Rank 0: the clan has not scored in this battle yet.
+                    yourClan.UpdateRow(TableRow.ClanType, f[0] == "0" ? "\u2013" : f[0], f[1], "", f[2], f[3], colorAccent);
                     yourClan.Node.SetActive(true);
                 }
                 continue;
@@ -292,13 +297,14 @@ public sealed class UIClans : Component
             tableRows[i].Node.SetActive(true);
             filled++;
         }
+        if (filled == 0 && scoreboard != null) scoreboard.Text = ClanTexts.EmptyRanking;
         return filled;
     }
 
     /// <summary>Member lines "rank:player:score[:name]".</summary>
     public int MemberRows(string? text)
     {
-        var lines = Lines(text, ClanTexts.EmptyClan);
+        var lines = Lines(text, ClanTexts.EmptyClan, 3);
         if (lines == null) return 1;
         string me = qCloud.playerID;
         int filled = 0;

@@ -70,10 +70,32 @@ public sealed class ClanScreenTests
         rows[3].ButtonClicked();
         k.Settle();
         Assert.Equal(UIClans.ScoresType, ui.type);
-        Assert.Equal("Clan4", k.Server.Requests[^1]["clan_id"]);
+        Assert.Equal("Clan4", k.Server.Requests.Last(r => r.Script == "scores.php")["clan_id"]);
         Assert.Equal("Clan4", ui.currentClan!.Text);
         Assert.Equal(4, Rows(ui).Count);
         Assert.False(ui.yourClan.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_battle_announced_after_the_waiting_text_is_ranked_at_once_not_a_minute_later()
+    {
+        using var k = new ClanKit("Knights", battleSeconds: 0);
+        k.World.Run(1.1);
+        k.Do("Clans");
+        var ui = Clans(k);
+        Assert.Equal(ClanReplies.WaitingForBattle, ui.scoreboard!.Text);
+        int asked = k.Server.Count("scores.php", "get_ranks");
+
+        qTimer.StartTimer(qClans.TimerChallenge, 3600);
+        k.Server.On("scores.php:get_ranks", "Success\n1:Wolves:90:200\n2:Knights:10:150\n2:Knights:10:150");
+        ui.Ranks();
+        k.Settle();
+        Assert.Equal(asked + 1, k.Server.Count("scores.php", "get_ranks"));
+        Assert.Equal(2, Rows(ui).Count);
+        // Once there is a ranking the minute's throttle holds.
+        ui.Ranks();
+        k.Settle();
+        Assert.Equal(asked + 1, k.Server.Count("scores.php", "get_ranks"));
     }
 
     public static TheoryData<string, int, bool, string, string, string> MemberLists => new()
@@ -108,15 +130,31 @@ public sealed class ClanScreenTests
     }
 
     [Theory]
-    [InlineData("Success", ClanReplies.Loading)]
-    [InlineData("Success\n", ClanTexts.EmptyRanking)]
-    public void A_ranking_that_is_no_table_says_what_there_is(string reply, string scoreboard)
+    // reply to the ranking, what the scoreboard says, rows
+    [InlineData("Success", ClanTexts.EmptyRanking, 0)]
+    [InlineData("Success\n", ClanTexts.EmptyRanking, 0)]
+    [InlineData("Success\nnot a table", ClanReplies.Loading, 0)]
+    [InlineData("Success\n1:Wolves:5:200", "", 1)]
+    [InlineData("Success\n0:Knights:0:0", ClanTexts.EmptyRanking, 0)]
+    public void A_ranking_that_is_no_table_says_what_there_is(string reply, string scoreboard, int rows)
     {
         using var k = new ClanKit("Knights");
         k.Server.On("scores.php:get_ranks", reply);
         var ui = OpenClans(k);
         Assert.Equal(scoreboard, ui.scoreboard!.Text);
-        Assert.Empty(Rows(ui));
+        Assert.Equal(rows, Rows(ui).Count);
+    }
+
+    [Fact]
+    public void A_clan_of_one_member_shows_that_member()
+    {
+        using var k = new ClanKit("Knights");
+        k.Server.On("scores.php:get_scores_name", "Success\n1:" + ClanKit.PlayerID + ":0:Ann");
+        var ui = OpenClans(k);
+        ui.Scores("");
+        k.Settle();
+        Assert.Equal("", ui.scoreboard!.Text);
+        Assert.Equal("Ann", Rows(ui).Single().nickname!.Text);
     }
 
     [Fact]
@@ -223,7 +261,7 @@ public sealed class ClanScreenTests
         k.World.Host.Input.TypeChar('\r');
         k.World.Step();
         k.Settle();
-        Assert.Equal("Oaks", k.Server.Requests[^1]["clan_id"]);
+        Assert.Equal("Oaks", k.Server.Requests.Last(r => r.Script == "scores.php")["clan_id"]);
         Assert.Equal("Oaks", qPlayerPrefs.GetString(qClans.KeyClanID, ""));
         Assert.Equal("Clans", k.CurrentMenu);
         Assert.Equal(1, qPlayerPrefs.GetInt(ClanFeedback.KeyClanMember, 0));
