@@ -136,7 +136,7 @@ public sealed class ScreenTextTests
             ClanTexts.CheckServer, ClanTexts.ServerError, ClanTexts.ServerBusy, ClanTexts.ClanExpired, ClanTexts.ClanFull, ClanTexts.BadWord,
             ClanTexts.WinnerNoEntry, ClanTexts.Yourself, ClanTexts.CheckingPrize, ClanTexts.NoClanAdvice, ClanTexts.PrizeCongrats, ClanTexts.Offline,
             ClanTexts.TapClanHelp, ClanTexts.JoinThisClanHelp, ClanTexts.ClanFullHelp, ClanTexts.ShowClans, ClanReplies.WaitingForBattle,
-            ClanTexts.EmptyRanking, ClanTexts.EmptyClan,
+            ClanTexts.EmptyRanking, ClanTexts.EmptyClan, ClanTexts.YourClan,
         })
             Add(text);
         Add(ClanTexts.Joined("9"));
