@@ -15,6 +15,9 @@ namespace Tumblefort.Game;
 public sealed class CloudControl
 {
     public const string ReplaceMenu = "CloudReplace";
+
+    /// <summary>The Cloud Save page: the e-mail address first, then the activation code once one was sent.</summary>
+    public const string RegisterMenu = "CloudRegister";
     public const string LoadingFromCloudMessage = "Loading from cloud...";
     public const string KeySaveCount = "reward_saveGame";
 
@@ -121,7 +124,11 @@ public sealed class CloudControl
     {
         switch (status)
         {
-            case qCloud.CheckCodeStatus: gc.ShowHelper(CheckCodeMessage); break;
+            case qCloud.CheckCodeStatus:
+                // Back to the Cloud Save page, which now asks for the code from the mail.
+                gc.menu?.DoAction(RegisterMenu);
+                gc.ShowHelper(CheckCodeMessage);
+                break;
             case qCloud.Success: gc.ShowHelper(LinkedMessage); break;
             case qCloud.Replace: gc.ShowHelper(ReplaceMessage); break;
             case qCloud.RemovedLink: gc.ShowHelper(RemovedLinkMessage + DataKeys.MaskedID(qCloud.playerID)); break;

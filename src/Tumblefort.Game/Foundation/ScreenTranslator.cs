@@ -86,6 +86,9 @@ public sealed class ScreenTranslator : ITextTranslator
                 var rest = phrase[cut..];
                 string restId = IdOf(rest.Trim(), args);
                 if (restId.Length > 0 && table.TryGetValue(restId, out var restText)) sb.Append(' ').Append(Fill(restText, args));
+                // A closing bracket after the rest, as in an event's "(ends less than 9 hours)", is not part of its phrase.
+                else if (rest.Trim().EndsWith(')') && IdOf(rest.Trim()[..^1], args) is { Length: > 0 } bareId && table.TryGetValue(bareId, out var bareText))
+                    sb.Append(' ').Append(Fill(bareText, args)).Append(')');
                 else sb.Append(rest);
                 return;
             }

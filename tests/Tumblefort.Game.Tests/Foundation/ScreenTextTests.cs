@@ -43,6 +43,9 @@ public sealed class ScreenTextTests
         Assert.Equal("Kaufe Farmhand", t.Translate("Buy Farmhand"));
         // A known phrase after known words is translated too: a boost's note and its time left.
         Assert.Equal("Helden nehmen keinen Schaden für die nächsten 5 Min.", t.Translate(UITimers.DefenceMessage.Split('\n')[1] + qFormat.AroundForTheNext(270)));
+        // The event's time left in brackets after the helper's word for it.
+        Assert.Equal("<size=-5>(endet in weniger als 9 Stunden)</size>", t.Translate("<size=-5>(ends " + qFormat.ExpiresRough(8 * 3600 + 1800) + ")</size>"));
+        Assert.Equal("<size=-5>(endet in weniger als 10 Min.)</size>", t.Translate("<size=-5>(ends " + qFormat.ExpiresRough(570) + ")</size>"));
         qTranslate.ChangeLanguage("English");
         Assert.Equal("<b>Back</b>", t.Translate("<b>Back</b>"));
     }
@@ -136,7 +139,7 @@ public sealed class ScreenTextTests
             ClanTexts.CheckServer, ClanTexts.ServerError, ClanTexts.ServerBusy, ClanTexts.ClanExpired, ClanTexts.ClanFull, ClanTexts.BadWord,
             ClanTexts.WinnerNoEntry, ClanTexts.Yourself, ClanTexts.CheckingPrize, ClanTexts.NoClanAdvice, ClanTexts.PrizeCongrats, ClanTexts.Offline,
             ClanTexts.TapClanHelp, ClanTexts.JoinThisClanHelp, ClanTexts.ClanFullHelp, ClanTexts.ShowClans, ClanReplies.WaitingForBattle,
-            ClanTexts.EmptyRanking, ClanTexts.EmptyClan,
+            ClanTexts.EmptyRanking, ClanTexts.EmptyClan, ClanTexts.YourClan,
         })
             Add(text);
         Add(ClanTexts.Joined("9"));

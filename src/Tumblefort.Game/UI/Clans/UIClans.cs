@@ -125,7 +125,13 @@ public sealed class UIClans : Component
         type = RanksType;
         Tabs(ActiveTab, OtherTab, OtherTab);
         qClans.GetRanks();
-        if (currentClan != null) currentClan.Text = qClans.clanID.Length > 0 ? qClans.clanID : ClanTexts.YourClan;
+        if (currentClan != null)
+        {
+            // A clan's name is the players' own and shows as typed; without one the tab says "Your Clan" in the player's language.
+            bool inClan = qClans.clanID.Length > 0;
+            currentClan.Translate = !inClan;
+            currentClan.Text = inClan ? qClans.clanID : ClanTexts.YourClan;
+        }
     }
 
     /// <summary>The members of <paramref name="whichClan"/>; "" for the player's own clan (nothing without one).</summary>

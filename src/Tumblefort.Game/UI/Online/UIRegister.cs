@@ -51,10 +51,20 @@ public sealed class UIRegister : Component
         RefreshButton();
     }
 
+    /// <summary>The link status the panels were last shown for.</summary>
+    private CloudLinkStatus shownStatus;
+
+    /// <summary>A reply that changes the link status while the page is up (the code was mailed) brings up the panel that goes on from there.</summary>
+    protected override void Update()
+    {
+        if (qCloud.status != shownStatus) ShowPanels();
+    }
+
     /// <summary>Each panel shows exactly when the link status is its own; the field of the shown panel takes the keyboard.</summary>
     public void ShowPanels()
     {
         var status = qCloud.status;
+        shownStatus = status;
         submitEmailGO?.SetActive(status == CloudLinkStatus.SubmitEmail);
         checkCodeGO?.SetActive(status == CloudLinkStatus.CheckCode);
         registeredGO?.SetActive(status == CloudLinkStatus.Registered);

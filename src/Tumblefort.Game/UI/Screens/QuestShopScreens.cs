@@ -90,6 +90,10 @@ public static class QuestShopScreens
         // The title is the schedule's or the content's name of the quest, not a phrase of the screens.
         title.Translate = false;
         var status = Line(info, "Status", 0.55f, 40, Gold);
+        // "Ends: less than 10 hours" runs longer in other languages: it shrinks rather than run under the go button.
+        status.AutoSize = true;
+        status.FontSizeMin = 26;
+        status.FontSizeMax = 40;
         var progressNode = info.AddChild("Progress");
         RectTransform.Of(progressNode).Place(new Vector2(0, 0.85f), Vector2.Zero, new Vector2(440, 56), new Vector2(0, 0.5f));
         var goalsWord = Text(progressNode, "Label", "Goals:", 38, Dim);

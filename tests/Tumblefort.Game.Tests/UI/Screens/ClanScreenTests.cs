@@ -36,6 +36,29 @@ public sealed class ClanScreenTests
         return Clans(k);
     }
 
+    [Theory]
+    // The player's clan ("" for none), the language, and what the clan tab shows.
+    [InlineData("", "English", "Your Clan")]
+    [InlineData("", "German", "Dein Clan")]
+    [InlineData("", "Spanish", "Tu clan")]
+    [InlineData("Knights", "German", "Knights")]
+    [InlineData("Ritter des Tals", "French", "Ritter des Tals")]
+    public void The_clan_tab_names_the_players_clan_as_typed_and_says_your_clan_in_the_players_language_without_one(string clan, string language, string shown)
+    {
+        using var k = new ClanKit(clan);
+        qTranslate.ChangeLanguage(language);
+        try
+        {
+            var ui = OpenClans(k);
+            k.World.Run(0.2);
+            Assert.Equal(shown, ui.currentClan!.ShownText);
+        }
+        finally
+        {
+            qTranslate.ChangeLanguage("English");
+        }
+    }
+
     [Fact]
     public void A_ranking_of_a_hundred_clans_fills_a_hundred_rows_and_the_own_clan_row()
     {

@@ -141,6 +141,24 @@ public sealed class OnlineScreenTests
     }
 
     [Fact]
+    public void Once_the_code_is_mailed_the_cloud_save_page_comes_back_asking_for_it()
+    {
+        var fake = new FakeServer();
+        fake.On("register.php", "Success");
+        using var g = new CloudGame(fake);
+        g.Show("CloudRegister");
+        g.Type("ann@mail.example");
+        g.Press(Key.Enter);
+        g.Wait(CloudControl.CheckCodeMessage);
+        g.Run(0.5);
+        // No hunting for the page again through the settings: the code goes in where the address did.
+        Assert.Equal("CloudRegister", g.Menu.currentMenu);
+        Assert.True(g.Find("CloudRegister/CheckCode").ActiveInHierarchy);
+        Assert.False(g.Find("CloudRegister/SubmitEmail").ActiveInHierarchy);
+        Assert.Equal(CloudControl.CheckCodeMessage, g.Said);
+    }
+
+    [Fact]
     public void A_server_that_does_not_answer_is_said_on_the_screens_and_the_game_plays_on()
     {
         var fake = new FakeServer();

@@ -81,6 +81,37 @@ public sealed class QuestShopScreenTests : IDisposable
         Assert.True(yard.shine!.ActiveSelf);
     }
 
+    [Theory]
+    // The language; when the quest starts and when it ends, from now (seconds).
+    [InlineData("English", 32400, 86400)]
+    [InlineData("German", 32400, 86400)]
+    [InlineData("German", -60, 32400)]
+    [InlineData("French", 32400, 86400)]
+    [InlineData("Spanish", -60, 32400)]
+    public void A_quests_countdown_fits_its_line_and_stays_clear_of_the_go_button(string language, int start, int end)
+    {
+        qTranslate.ChangeLanguage(language);
+        try
+        {
+            Schedule($"Tutorial|Training Grounds|Learn the ropes.|{start}|{end}|quest\n");
+            Show(QuestShopScreens.QuestsMenu);
+            Host.Ui.UpdateLayout();
+            var status = Find("Quests/List/Content/Grid/Quest Tutorial/Info/Status").GetComponent<Label>()!;
+            var box = RectTransform.Of(status.Node).Rect;
+            float widest = 0;
+            foreach (var line in status.Layout(Host.Ui.TextMeasurer, box.Size).Lines) widest = MathF.Max(widest, line.Width);
+            Assert.True(widest > 0, "the countdown is empty");
+            Assert.True(widest <= box.Width + 0.5f, $"'{status.Text}' is {widest} wide in a line of {box.Width}");
+            var go = RectTransform.Of(Find("Quests/List/Content/Grid/Quest Tutorial/Go")).ScreenRect;
+            var line0 = RectTransform.Of(status.Node).ScreenRect;
+            Assert.True(line0.X + (widest / box.Width) * line0.Width <= go.X, $"'{status.Text}' runs under the go button");
+        }
+        finally
+        {
+            qTranslate.ChangeLanguage("English");
+        }
+    }
+
     [Fact]
     public void Go_travels_to_a_running_quest_and_the_level_being_played_only_says_so()
     {

@@ -9,7 +9,7 @@ namespace Tumblefort.Game.UI;
 /// </summary>
 public sealed class CloudWords : IMenuWords
 {
-    public const string RegisterMenu = "CloudRegister";
+    public const string RegisterMenu = CloudControl.RegisterMenu;
     public const string SaveMenu = "CloudSave";
     public const string ReplaceYes = "CloudReplaceYes";
     public const string ReplaceNo = "CloudReplaceNo";
