@@ -260,9 +260,6 @@ public static class DesktopApp
         RaylibLog.Route(host.Log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        // The player's picture size scales the whole window, board and screens alike.
-        int uiSize = control?.Comforts.UiSize ?? 100;
-        (width, height) = (width * uiSize / 100, height * uiSize / 100);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -270,6 +267,13 @@ public static class DesktopApp
             return 1;
         }
         Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
+        // The player's picture size scales the whole window, board and screens alike, kept on the monitor.
+        int uiSize = 100;
+        if (control != null && control.Comforts.UiSize != uiSize)
+        {
+            ResizeForUiSize(uiSize, control.Comforts.UiSize, host.Log);
+            uiSize = control.Comforts.UiSize;
+        }
         // Escape belongs to the game (it is the back button), not to Raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // F12 is the game's screenshot into the data folder; Raylib's own capture writes nowhere.

@@ -35,7 +35,9 @@ public sealed class BackupList : Component
             string id = b.Id;
             entries.Add((ComfortScreens.BackupName(b), b.Date, () => gc.Saves.Restore(id)));
         }
-        if (Online.CloudRestore.HasBackup && qTimer.TryParseMoment(Online.CloudRestore.BackupDate, out var cloudDate))
+        // The cloud keeps the game from before its load in a place of its own as well; listed once.
+        bool namedCloud = gc.Saves.Backups().Any(static b => b.Name == GameBackups.BeforeCloudLoad);
+        if (!namedCloud && Online.CloudRestore.HasBackup && qTimer.TryParseMoment(Online.CloudRestore.BackupDate, out var cloudDate))
             entries.Add((ComfortScreens.CloudBackupText, cloudDate, () => gc.Cloud.RestoreBackup()));
         entries.Sort(static (a, b) => b.date.CompareTo(a.date));
         for (int i = 0; i < rows.Count; i++)

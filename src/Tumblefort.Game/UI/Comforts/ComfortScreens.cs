@@ -40,7 +40,7 @@ public static class ComfortScreens
     internal static Button AddSettingsButton(Node settings, Menu menu)
     {
         var button = ActionButton(settings, MoreSettingsMenu, "More settings", MoreSettingsMenu, menu, QuietButton, Ink, 44);
-        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0f), new Vector2(280, 1380), new Vector2(500, 110), new Vector2(0.5f, 0f));
+        RectTransform.Of(button.Node).Place(new Vector2(0.5f, 0f), new Vector2(255, 1380), new Vector2(490, 110), new Vector2(0.5f, 0f));
         return button;
     }
 
