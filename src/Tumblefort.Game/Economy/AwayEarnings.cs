@@ -104,9 +104,10 @@ public sealed class AwayEarnings
 
     /// <summary>
     /// The earning half of the return step: the battle of the time away, the away chests and gems,
-    /// the screens, and the level running again.
+    /// the screens, and the level running again. False when the level does not go on: a finished
+    /// quest hands the player over to "Home", and the rest of the return step must not run.
     /// </summary>
-    public void Pay()
+    public bool Pay()
     {
         var gc = level.Gc;
         var menu = level.Menu;
@@ -116,13 +117,13 @@ public sealed class AwayEarnings
         {
             // Nothing to earn, but the level runs again.
             clock.RestartPausedStopwatch();
-            return;
+            return true;
         }
         var quest = level.Quest;
         if (quest != null && quest.state == QuestProgress.StateCompleted && level.LevelID != GameControl.HomeQuest && gc != null)
         {
             gc.LoadLevel(GameControl.HomeQuest);
-            return;
+            return false;
         }
 
         // What accrued, and how long the game was away.
@@ -184,6 +185,7 @@ public sealed class AwayEarnings
             Owner.CancelInvoke(LoadingCheckName);
             Owner.Invoke(LoadingCheckName, loadingCheck ??= LoadingCheck, 3f);
         }
+        return true;
     }
 
     private void LoadingCheck()

@@ -316,7 +316,9 @@ public sealed partial class LevelManager : Component
     /// <summary>Ends the loading: pays what accrued while away and sets the level running.</summary>
     public void ReturnFromIdle()
     {
-        Away.Pay();
+        // A finished quest resumed: the player is on the way "Home", and this level's board must
+        // not come back over the loading screen.
+        if (!Away.Pay()) return;
         DropChestSpecial();
         ResumePowerUps();
         // The loading screen (or the board after an absence) gives way to the board, which shows

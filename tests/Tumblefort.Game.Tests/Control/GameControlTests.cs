@@ -10,6 +10,29 @@ namespace Tumblefort.Game.Tests.Game;
 public sealed class GameControlTests
 {
     [Fact]
+    public void The_return_step_of_a_finished_quest_hands_the_player_home_and_stops_there()
+    {
+        // A finished quest resumed (quit before its "Done", or back after an absence): its return
+        // step loads "Home" and must not bring its own board back over the loading screen, nor set
+        // the level running, or the player is left on a board where nothing happens.
+        using var w = new GameWorld { WithFakes = false };
+        w.Store.SetString("currentQuest", "Tutorial");
+        w.Store.SetFloat("Tutorial_levelTime", 500f);
+        w.Start();
+        var menu = w.Host.FindObjectOfType<Tumblefort.Game.UI.Menu>(true) ?? throw new InvalidOperationException("no menu");
+        w.GC.menu = menu;
+        w.Run(2);
+        Assert.True(w.LM.ready);
+        w.LM.ChangeState(LevelManager.StateCompleted);
+        w.LM.ready = false;
+        w.LM.ReturnFromIdle();
+        Assert.Equal("Loading", menu.currentMenu);
+        Assert.False(w.LM.ready);
+        w.Run(2);
+        Assert.Equal("Home", w.Host.Scenes.Current.Name);
+    }
+
+    [Fact]
     public void Start_up_loads_the_stored_quest_half_a_second_after_the_loading_screen_and_keeps_the_controller()
     {
         using var w = new GameWorld();
