@@ -16,7 +16,9 @@ namespace Tumblefort.Game.UI;
 public static class ComfortScreens
 {
     public const string MoreSettingsMenu = "MoreSettings";
-    public const string ImportMenu = "ImportGame";
+    // A screen whose name holds "Game" is shown with the camera on the board, which would show
+    // through the chooser: the chooser is named after the save files it lists instead.
+    public const string ImportMenu = "ImportSave";
 
     /// <summary>Rows of the backup list: the store keeps five rolling backups and three of each name, and the cloud keeps one.</summary>
     public const int BackupRows = 17;

@@ -2,6 +2,7 @@ using Tumblefort.Engine.UI;
 using Tumblefort.Game.Foundation;
 using Tumblefort.Game.Platform;
 using Tumblefort.Game.Tests.Game;
+using Tumblefort.Game.UI;
 
 namespace Tumblefort.Game.Tests.UI;
 
@@ -39,11 +40,11 @@ public sealed class MoreSettingsScreenTests : IDisposable
         Assert.Contains(file.FullName, Text(w, "MoreSettings/Status"), StringComparison.Ordinal);
 
         w.World.GC.AddGems(100);
-        screens.DoAction("ImportGame");
+        screens.DoAction(ComfortScreens.ImportMenu);
         w.World.Run(0.2);
-        Assert.StartsWith(file.Name, Text(w, "ImportGame/List/Rows/File0/Text"), StringComparison.Ordinal);
-        Assert.False(w.World.Host.Find("GameControl/Menu/ImportGame/List/Rows/File1")!.ActiveSelf);
-        Press(w, "ImportGame/List/Rows/File0/Button");
+        Assert.StartsWith(file.Name, Text(w, ComfortScreens.ImportMenu + "/List/Rows/File0/Text"), StringComparison.Ordinal);
+        Assert.False(w.World.Host.Find("GameControl/Menu/" + ComfortScreens.ImportMenu + "/List/Rows/File1")!.ActiveSelf);
+        Press(w, ComfortScreens.ImportMenu + "/List/Rows/File0/Button");
         Assert.Equal(40, w.World.GC.gems);
         w.UntilReady();
 
@@ -65,11 +66,13 @@ public sealed class MoreSettingsScreenTests : IDisposable
         DocumentsFolder.Set(w.World.Host, () => docs.FullName);
         w.UntilBoard().UntilReady();
         var screens = w.Screens!;
-        screens.DoAction("ImportGame");
+        screens.DoAction(ComfortScreens.ImportMenu);
         w.World.Run(0.2);
-        Press(w, "ImportGame/List/Rows/File0/Button");
-        Assert.Equal("ImportGame", screens.currentMenu);
-        Assert.Equal(SaveFile.Message(SaveFileProblem.Foreign), Text(w, "ImportGame/Folder"));
+        Press(w, ComfortScreens.ImportMenu + "/List/Rows/File0/Button");
+        Assert.Equal(ComfortScreens.ImportMenu, screens.currentMenu);
+        // The chooser is a screen of the menu area: the board does not show through it.
+        Assert.Equal(Menu.MenuAreaX, Tumblefort.Engine.Drawing.Camera.MainOf(w.World.Host)!.Node.Position.X);
+        Assert.Equal(SaveFile.Message(SaveFileProblem.Foreign), Text(w, ComfortScreens.ImportMenu + "/Folder"));
         Assert.True(w.LM.ready);
     }
 }
