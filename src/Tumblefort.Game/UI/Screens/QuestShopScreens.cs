@@ -195,7 +195,7 @@ public static class QuestShopScreens
         dimImage.Color = ColorF.FromRgba(14, 20, 36, 150);
         dimImage.RaycastTarget = false;
         var flag = quests.Node.AddChild("New");
-        RectTransform.Of(flag).Place(new Vector2(0f, 0f), new Vector2(-16, -16), new Vector2(96, 48), new Vector2(0f, 0f));
+        RectTransform.Of(flag).Place(new Vector2(0f, 0f), new Vector2(-16, -6), new Vector2(96, 48), new Vector2(0f, 0f));
         var flagImage = flag.AddComponent<Image>();
         flagImage.Sprite = SpriteIds.RoundRect;
         flagImage.Color = NewBadge;
