@@ -200,9 +200,7 @@ public static class ClanScreens
         join.onClick.AddListener(ui.Join);
         ui.submitButton = join;
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
-        back.onClick.AddListener(menu.GoBack);
+        BackButton(panel, menu, 200, quiet: true);
         panel.AddComponent(ui);
     }
 
@@ -248,9 +246,7 @@ public static class ClanScreens
         ui.book.Translate = false;
         ui.book.RichText = false;
 
-        var backButton = PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52);
-        RectTransform.Of(backButton.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
-        backButton.onClick.AddListener(menu.GoBack);
+        BackButton(panel, menu, 200, quiet: true);
         panel.AddComponent(ui);
     }
 

@@ -108,7 +108,7 @@ public static class ComfortScreens
         var list = rows.AddComponent(new BackupList { menu = menu });
         for (int i = 0; i < BackupRows; i++) list.rows.Add(ListRow(rows, "Backup" + i, "Restore"));
 
-        BackButton(panel, menu);
+        BackButton(panel, menu, 230);
     }
 
     // ---------------- "Import game": the file chooser ----------------
@@ -127,7 +127,7 @@ public static class ComfortScreens
         var list = rows.AddComponent(new SaveFileList { menu = menu });
         for (int i = 0; i < FileRows; i++) list.rows.Add(ListRow(rows, "File" + i, "Load"));
 
-        BackButton(panel, menu);
+        BackButton(panel, menu, 230);
     }
 
     private static string FolderText(GameControl gc)
@@ -176,10 +176,4 @@ public static class ComfortScreens
         return new ListRow(row, label, button);
     }
 
-    private static void BackButton(Node panel, Menu menu)
-    {
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(560, 140), new Vector2(0.5f, 1f));
-    }
 }

@@ -64,28 +64,13 @@ public static class HeroScreens
         coins.Node.AddComponent(new HeroShopCoins { label = coins, gemsLabel = gems });
 
         // The list fills the screen between the title and the back button.
-        var view = panel.AddChild("List");
-        RectTransform.Of(view).Stretch(50, 340, 50, 300);
-        var scroll = view.AddComponent<ScrollView>();
-        var content = view.AddChild("Content");
-        var contentRect = RectTransform.Of(content);
-        contentRect.AnchorMin = new Vector2(0f, 0f);
-        contentRect.AnchorMax = new Vector2(1f, 0f);
-        contentRect.Pivot = new Vector2(0.5f, 0f);
-        contentRect.SizeDelta = new Vector2(0, 0);
-        scroll.Content = contentRect;
-
-        var gridNode = content.AddChild("Grid");
-        RectTransform.Of(gridNode).Stretch();
-        var grid = Columns(gridNode, 1, RowSize, new Vector2(0, RowSpacing));
+        var grid = GridList(panel, 340, 300, RowSize, RowSpacing, anchorTop: false, out var contentRect, out _);
 
         panel.AddComponent(new HeroShop { shopGrid = grid, contentRect = contentRect, heroButtonTemplate = HeroButton });
         // "Heroes/AddHero7" brings that hero to the top of the list.
         panel.AddComponent(new UIScrollTop { contentRect = contentRect });
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 110);
     }
 
     /// <summary>One hero of the list: picture (tap for its info), number and name, earnings, and the buy button.</summary>

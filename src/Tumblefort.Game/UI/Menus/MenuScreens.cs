@@ -180,9 +180,7 @@ public sealed class MenuScreens
         DebugScreens.AddSettingsButton(panel, menu);
 
         // Back buttons step back through the history rather than naming a screen.
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 260);
 
         var version = Text(panel, "Version", "", 36, ColorF.FromRgba(180, 190, 210));
         RectTransform.Of(version.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(600, 60), new Vector2(0.5f, 1f));
@@ -299,6 +297,42 @@ public sealed class MenuScreens
             sw.Refresh();
         });
         return sw;
+    }
+
+    /// <summary>
+    /// A screen's "Back" button, centred <paramref name="fromBottom"/> above the bottom edge: it steps
+    /// back through the menu history. A quiet one sits under a screen's own main button.
+    /// </summary>
+    internal static Button BackButton(Node panel, Menu menu, float fromBottom, bool quiet = false)
+    {
+        var back = quiet ? PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52) : PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
+        back.onClick.AddListener(menu.GoBack);
+        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -fromBottom), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        return back;
+    }
+
+    /// <summary>
+    /// A one-column list of rows that scrolls between <paramref name="top"/> and <paramref name="bottom"/>
+    /// (from the panel's edges, 50 in from each side): the viewport "List", its moving "Content"
+    /// (anchored at the list's top or bottom edge) and the rows' "Grid".
+    /// </summary>
+    internal static GridLayout GridList(Node panel, float top, float bottom, Vector2 rowSize, float spacing, bool anchorTop,
+        out RectTransform contentRect, out ScrollView scroll)
+    {
+        var view = panel.AddChild("List");
+        RectTransform.Of(view).Stretch(50, top, 50, bottom);
+        scroll = view.AddComponent<ScrollView>();
+        var content = view.AddChild("Content");
+        contentRect = RectTransform.Of(content);
+        float edge = anchorTop ? 1f : 0f;
+        contentRect.AnchorMin = new Vector2(0f, edge);
+        contentRect.AnchorMax = new Vector2(1f, edge);
+        contentRect.Pivot = new Vector2(0.5f, edge);
+        contentRect.SizeDelta = Vector2.Zero;
+        scroll.Content = contentRect;
+        var gridNode = content.AddChild("Grid");
+        RectTransform.Of(gridNode).Stretch();
+        return Columns(gridNode, 1, rowSize, new Vector2(0, spacing));
     }
 
     internal static Button PlainButton(Node parent, string name, string text, ColorF color, ColorF ink, float fontSize)

@@ -160,7 +160,7 @@ public static class OnlineScreens
         var name = ActionButton(panel, "Name", "Change Name", NameMenu, menu, QuietButton, Ink, 44);
         RectTransform.Of(name.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 1290), new Vector2(460, 110), new Vector2(0.5f, 0f));
 
-        BackButton(panel, menu);
+        BackButton(panel, menu, 200);
         panel.AddComponent(register);
     }
 
@@ -187,7 +187,7 @@ public static class OnlineScreens
         Paragraph(panel, "Rule", "At least three letters, and nothing rude.", 700, 80);
         screen.submitButton = Button(panel, "Submit", "<b>That's Me!</b>", 830, ButtonColor, ButtonInk);
         screen.submitButton.onClick.AddListener(screen.AddName);
-        BackButton(panel, menu);
+        BackButton(panel, menu, 200);
         panel.AddComponent(screen);
     }
 
@@ -206,7 +206,7 @@ public static class OnlineScreens
         Paragraph(panel, "Once", "Each code works once.", 800, 80);
         screen.submitButton = Button(panel, "Submit", "<b>Redeem</b>", 930, ButtonColor, ButtonInk);
         screen.submitButton.onClick.AddListener(screen.SubmitCode);
-        BackButton(panel, menu);
+        BackButton(panel, menu, 200);
         panel.AddComponent(screen);
     }
 
@@ -311,10 +311,4 @@ public static class OnlineScreens
         return toggle;
     }
 
-    private static void BackButton(Node panel, Menu menu)
-    {
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
-    }
 }

@@ -50,20 +50,7 @@ public static class RewardScreens
         var title = Text(panel, "Title", Title, 100, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 150), new Vector2(0.5f, 0f));
 
-        var view = panel.AddChild("List");
-        RectTransform.Of(view).Stretch(50, 290, 50, 300);
-        var scroll = view.AddComponent<ScrollView>();
-        var content = view.AddChild("Content");
-        var contentRect = RectTransform.Of(content);
-        contentRect.AnchorMin = new Vector2(0f, 0f);
-        contentRect.AnchorMax = new Vector2(1f, 0f);
-        contentRect.Pivot = new Vector2(0.5f, 0f);
-        contentRect.SizeDelta = Vector2.Zero;
-        scroll.Content = contentRect;
-
-        var gridNode = content.AddChild("Grid");
-        RectTransform.Of(gridNode).Stretch();
-        var grid = Columns(gridNode, 1, RowSize, new Vector2(0, RowSpacing));
+        var grid = GridList(panel, 290, 300, RowSize, RowSpacing, anchorTop: false, out var contentRect, out _);
 
         panel.AddComponent(new RewardShop { shopGrid = grid, contentRect = contentRect, rewardButtonPrefab = RewardRow, gameControl = menu.gameControl });
 

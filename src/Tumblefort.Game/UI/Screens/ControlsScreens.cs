@@ -70,8 +70,6 @@ public static class ControlsScreens
             RectTransform.Of(d.Node).Place(new Vector2(0f, 0.5f), new Vector2(370, 0), new Vector2(590, 90), new Vector2(0f, 0.5f));
         }
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 120);
     }
 }

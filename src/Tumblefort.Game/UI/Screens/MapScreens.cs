@@ -29,9 +29,7 @@ public static class MapScreens
         var help = Text(strip, "Help", "Drag to look around, turn the wheel to zoom, tap a place to travel there", 40, ColorF.FromRgba(200, 210, 230));
         RectTransform.Of(help.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(1000, 70), new Vector2(0.5f, 0f));
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 120);
 
         panel.AddComponent<MapScreen>();
     }

@@ -84,8 +84,6 @@ public static class PlatformScreens
         var share = PlainButton(panel, "Share", "<b>Share</b>", ButtonColor, ButtonInk, 52);
         share.onClick.AddListener(() => menu.gameControl?.ShareScreen());
         RectTransform.Of(share.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(560, 140), new Vector2(0.5f, 1f));
-        var back = PlainButton(panel, "Back", "<b>Back</b>", QuietButton, Ink, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 240, quiet: true);
     }
 }

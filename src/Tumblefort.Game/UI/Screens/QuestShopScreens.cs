@@ -41,25 +41,11 @@ public static class QuestShopScreens
         var title = Text(panel, "Title", "<b>Quests</b>", 100, Ink);
         RectTransform.Of(title.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(900, 150), new Vector2(0.5f, 0f));
 
-        var view = panel.AddChild("List");
-        RectTransform.Of(view).Stretch(50, 300, 50, 300);
-        var scroll = view.AddComponent<ScrollView>();
-        var content = view.AddChild("Content");
-        var contentRect = RectTransform.Of(content);
-        contentRect.AnchorMin = new Vector2(0f, 1f);
-        contentRect.AnchorMax = new Vector2(1f, 1f);
-        contentRect.Pivot = new Vector2(0.5f, 1f);
-        contentRect.SizeDelta = Vector2.Zero;
-        scroll.Content = contentRect;
-        var gridNode = content.AddChild("Grid");
-        RectTransform.Of(gridNode).Stretch();
-        var grid = Columns(gridNode, 1, EntrySize, new Vector2(0, EntrySpacing));
+        var grid = GridList(panel, 300, 300, EntrySize, EntrySpacing, anchorTop: true, out var contentRect, out var scroll);
 
         panel.AddComponent(new QuestShop { shopGrid = grid, contentRect = contentRect, scroll = scroll, buttonPrefab = Entry, gameControl = menu.gameControl });
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 110);
     }
 
     /// <summary>One quest: picture (tap for what it is about), title, countdown and goals (tap for the current goal), and the go button.</summary>
@@ -172,9 +158,7 @@ public static class QuestShopScreens
         RectTransform.Of(time.Node).Place(new Vector2(0.5f, 0f), new Vector2(0, 510), new Vector2(860, 70), new Vector2(0.5f, 0f));
         card.AddComponent(new UIEventInfo { heading = heading, description = description, time = time, gameControl = menu.gameControl });
 
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 110);
     }
 
     // ---------------- the board's buttons ----------------

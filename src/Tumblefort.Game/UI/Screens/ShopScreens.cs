@@ -96,13 +96,6 @@ public static class ShopScreens
         return label;
     }
 
-    private static void BackButton(Node panel, Menu menu)
-    {
-        // Back steps back through the history, as on the settings.
-        var back = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        back.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(back.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
-    }
 
     // ---------------- upgrades ----------------
 
@@ -155,7 +148,7 @@ public static class ShopScreens
                 dataSource = data,
             });
         }
-        BackButton(panel, menu);
+        BackButton(panel, menu, 200);
     }
 
     // ---------------- boosts ----------------
@@ -218,7 +211,7 @@ public static class ShopScreens
         }
         // Added after the rows, so that their buttons are ready when it first picks the video offer.
         panel.AddComponent(new Platform.VideoAdSelector { boostButtons = selectorButtons });
-        BackButton(panel, menu);
+        BackButton(panel, menu, 200);
     }
 
     /// <summary>Opens "NeedGems" when the boost's price is above the gem balance.</summary>

@@ -72,8 +72,6 @@ public static class StatsScreens
         content.AddComponent(new DataUI { data = "stats", label = sheet, updateInterval = SheetRefresh });
         list.AddComponent(new ShopScreens.ScrollToTopOnShow { scroll = scroll });
 
-        var backButton = PlainButton(panel, "Back", "<b>Back</b>", ButtonColor, ButtonInk, 52);
-        backButton.onClick.AddListener(menu.GoBack);
-        RectTransform.Of(backButton.Node).Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(560, 140), new Vector2(0.5f, 1f));
+        BackButton(panel, menu, 200);
     }
 }
