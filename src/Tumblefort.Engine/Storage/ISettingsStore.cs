@@ -20,6 +20,21 @@ public interface ISettingsStore : IDisposable
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a double as its text (<see cref="StoredNumber"/>): it reads back through
+    /// <see cref="GetString"/> and reaches the disk as that text. A store may keep it as a number
+    /// in memory until then, so a balance that changes every frame makes no string each time.
+    /// Writing the text the key already holds changes nothing.
+    /// </summary>
+    void SetNumber(string key, double value)
+    {
+        if (StoredNumber.IsTextOf(value, GetString(key, ""))) return;
+        SetString(key, StoredNumber.Text(value));
+    }
+
+    /// <summary>The number a key's text reads as (<see cref="StoredNumber"/>); false when it holds none.</summary>
+    bool TryGetNumber(string key, out double value) => StoredNumber.TryParse(GetString(key, ""), out value);
+
     bool HasKey(string key);
 
     void DeleteKey(string key);
