@@ -43,6 +43,13 @@ public sealed class SpriteCache : IDisposable
 
     private const int IdleFrames = 300;
 
+    /// <summary>
+    /// Frames undrawn after which a picture with a page of its own goes. PERF: at ×100 a new monster
+    /// comes every few seconds; keeping the beaten ones for the full idle time held several of these
+    /// megabyte pages at once, and one that comes back costs a single paint.
+    /// </summary>
+    private const int BigIdleFrames = 90;
+
     private static readonly int[] Classes = MakeClasses();
 
     private readonly SpriteAtlas atlas = new();
@@ -134,10 +141,13 @@ public sealed class SpriteCache : IDisposable
             foreach (var t in scratch.Values) Raylib.UnloadRenderTexture(t);
             scratch.Clear();
         }
-        if (frame % 60 != 0) return;
-        bool all = pictures.Count > SoftLimit;
+        if (frame % 30 != 0) return;
+        bool all = pictures.Count > SoftLimit && frame % 60 == 0;
         foreach (var (key, e) in pictures)
-            if (frame - e.LastUsed > IdleFrames && (all || atlas.GetsOwnPage(e.Slot.Side))) stale.Add(key);
+        {
+            long idle = frame - e.LastUsed;
+            if (atlas.GetsOwnPage(e.Slot.Side) ? idle > BigIdleFrames : all && idle > IdleFrames) stale.Add(key);
+        }
         foreach (var key in stale)
         {
             atlas.Release(pictures[key].Slot);
