@@ -146,6 +146,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(values, key);
         if (Unsafe.IsNullRef(ref e)) return defaultValue;
         if (e.Kind == Kind.Number && e.Text == null) e = e with { Text = StoredNumber.Text(BitConverter.Int64BitsToDouble(e.Number)) };
+        if (e.Kind == Kind.Source) return e.Source!.Text;
         return e.Kind is Kind.String or Kind.Number ? e.Text! : defaultValue;
     }
 
@@ -158,7 +159,22 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
             value = BitConverter.Int64BitsToDouble(e.Number);
             return true;
         }
-        return e.Kind == Kind.String && StoredNumber.TryParse(e.Text, out value);
+        return e.Kind switch
+        {
+            Kind.String => StoredNumber.TryParse(e.Text, out value),
+            Kind.Source => StoredNumber.TryParse(e.Source!.Text, out value),
+            _ => false,
+        };
+    }
+
+    /// <summary>PERF: the source's text is asked for at the flush; a table changed every second makes no text each time.</summary>
+    public void SetText(string key, IStoredText source)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(source);
+        ThrowIfDisposed();
+        values[key] = new Entry(Kind.Source, 0, null, source);
+        dirty.Add(key);
     }
 
     /// <summary>
@@ -365,6 +381,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
                 pType.Value = TypeFloat;
                 pValue.SqliteType = SqliteType.Integer;
                 pValue.Value = e.Number;
+                break;
+            case Kind.Source:
+                pType.Value = TypeString;
+                pValue.SqliteType = SqliteType.Text;
+                pValue.Value = e.Source!.Text;
                 break;
             case Kind.Number:
                 // A number goes to disk as the text it reads as, the same row a string of it would make.
@@ -999,8 +1020,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     }
 
     /// <summary>Number: a double kept as its bits, read and written as its text (<see cref="StoredNumber"/>).</summary>
-    private enum Kind : byte { Int, Float, String, Number }
+    /// <summary>Source: a text asked of its <see cref="IStoredText"/> whenever it is read or written.</summary>
+    private enum Kind : byte { Int, Float, String, Number, Source }
 
     /// <summary>An int, a float's bits or a double's bits in <see cref="Number"/>; a text in <see cref="Text"/> (a number's once it was made).</summary>
-    private readonly record struct Entry(Kind Kind, long Number, string? Text);
+    private readonly record struct Entry(Kind Kind, long Number, string? Text, IStoredText? Source = null);
 }

@@ -101,6 +101,13 @@ public static class qPlayerPrefs
         SaveKey(prefKey, TypeString);
     }
 
+    /// <summary>Stores the text of <paramref name="source"/>, asked for when the store needs it (see <see cref="ISettingsStore.SetText"/>).</summary>
+    public static void SetString(string prefKey, IStoredText source)
+    {
+        Store.SetText(prefKey, source);
+        SaveKey(prefKey, TypeString);
+    }
+
     public static void SetDouble(string prefKey, double prefValue)
     {
         // PERF: the store keeps the double as a number and makes its text when it is flushed or read
