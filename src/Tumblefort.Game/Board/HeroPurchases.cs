@@ -103,8 +103,8 @@ public sealed class HeroPurchases
         qTracker.Incr(level.LevelID + "_buyHero" + id, 1);
         qTracker.Incr(level.Keys.purchased, 1);
         qPlayerPrefs.IncrInt("reward_buyHero", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("buyhero", 1);
         checkQuests();
     }
@@ -121,8 +121,8 @@ public sealed class HeroPurchases
         qTracker.Incr(level.Keys.merge, 1);
         qTracker.Incr("global_merge", 1);
         qPlayerPrefs.IncrInt("reward_merge", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("merge", 1);
 
         bool home = levelID == GameControl.HomeQuest;
