@@ -13,12 +13,6 @@ public sealed class HeroPurchases
 
     public const string KeyMaxHeroName = "global_maxheroname";
 
-    /// <summary>The rewards list's count of one character coming onto the board, by any way.</summary>
-    public static readonly PrefixKeys AddHeroRewards = new("reward_addHero");
-
-    /// <summary>The clan score's kind for one character coming onto the board.</summary>
-    public static readonly PrefixKeys ClanHeroKinds = new("hero_");
-
     private readonly LevelContext level;
     private readonly HeroCatalogue catalogue;
     private readonly Wallet wallet;
@@ -109,8 +103,8 @@ public sealed class HeroPurchases
         qTracker.Incr(level.Keys.HeroBought(id), 1);
         qTracker.Incr(level.Keys.purchased, 1);
         qPlayerPrefs.IncrInt("reward_buyHero", 1);
-        qPlayerPrefs.IncrInt(AddHeroRewards.For(name), 1);
-        control?.UpdateClanScore(ClanHeroKinds.For(name), 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("buyhero", 1);
         checkQuests();
     }
@@ -127,8 +121,8 @@ public sealed class HeroPurchases
         qTracker.Incr(level.Keys.merge, 1);
         qTracker.Incr("global_merge", 1);
         qPlayerPrefs.IncrInt("reward_merge", 1);
-        qPlayerPrefs.IncrInt(AddHeroRewards.For(name), 1);
-        control?.UpdateClanScore(ClanHeroKinds.For(name), 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("merge", 1);
 
         bool home = levelID == GameControl.HomeQuest;
