@@ -289,7 +289,7 @@ public static class DesktopApp
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
         var cache = new SpriteCache();
         SetWindowIcon(cache);
-        var audio = new AudioPlayer(host.Log);
+        var audio = new AudioPlayer(host.Log, ahead.Sounds);
         ahead.Timeline.Mark("audio");
         var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
         var voices = GameStart.VoiceFeed(host);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tumblefort.Desktop.Audio;
 using Tumblefort.Desktop.Platform;
 using Tumblefort.Desktop.Rendering;
 using Tumblefort.Engine;
@@ -10,7 +11,7 @@ namespace Tumblefort.Desktop;
 /// <summary>
 /// What the start makes on worker threads while the main thread checks the command line, takes the
 /// save lock, opens the store and the window: the content read and checked, and (for a window) the
-/// font's pictures. Neither touches the host or the graphics device; the main thread waits for each
+/// font's pictures and the sounds' samples. Neither touches the host or the graphics device; the main thread waits for each
 /// where it first needs it, so a slow disk or a large font costs the overlap, not the sum. The
 /// window itself may be opened ahead too (on the main thread, as it must be), so that it comes up
 /// while the workers read instead of after them.
@@ -19,21 +20,23 @@ internal sealed class StartAhead : IDisposable
 {
     private readonly Task<GameData> content;
     private Task<FontPictures>? font;
+    private readonly Task<SynthesisedSounds>? sounds;
     // Raylib's lines from opening the window, kept until the host's log takes them.
     private List<(LogLevel Level, string Line)>? windowLines;
     private bool windowHandedOver;
 
-    private StartAhead(StartTimeline timeline, Task<GameData> content, Task<FontPictures>? font)
+    private StartAhead(StartTimeline timeline, Task<GameData> content, Task<FontPictures>? font, Task<SynthesisedSounds>? sounds)
     {
         Timeline = timeline;
         this.content = content;
         this.font = font;
+        this.sounds = sounds;
     }
 
     /// <summary>When each step of the start was done.</summary>
     public StartTimeline Timeline { get; }
 
-    /// <summary>Starts reading the content and, unless the run has no window, making the font's pictures.</summary>
+    /// <summary>Starts reading the content and, unless the run has no window, making the font's pictures and the sounds.</summary>
     public static StartAhead Begin(DesktopOptions options, StartTimeline timeline)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -45,8 +48,15 @@ internal sealed class StartAhead : IDisposable
             return data;
         });
         Task<FontPictures>? font = null;
+        Task<SynthesisedSounds>? sounds = null;
         if (!options.Headless && options.Gallery == null)
         {
+            sounds = Task.Run(() =>
+            {
+                var made = SynthesisedSounds.Make();
+                timeline.Mark("sounds made");
+                return made;
+            });
             // Raylib may say something while it reads the font; only its warnings are wanted, as in the window.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             font = Task.Run(() =>
@@ -56,7 +66,7 @@ internal sealed class StartAhead : IDisposable
                 return pictures;
             });
         }
-        return new StartAhead(timeline, content, font);
+        return new StartAhead(timeline, content, font, sounds);
     }
 
     /// <summary>The content, read and checked; throws the <see cref="ContentException"/> that names what is broken.</summary>
@@ -69,6 +79,9 @@ internal sealed class StartAhead : IDisposable
         font = null;
         return pictures;
     }
+
+    /// <summary>The samples of every sound, made ahead when the run has a window (else now).</summary>
+    public SynthesisedSounds Sounds() => sounds?.GetAwaiter().GetResult() ?? SynthesisedSounds.Make();
 
     /// <summary>Whether <see cref="OpenWindow"/> opened the game's window, which the game then takes as it is.</summary>
     public bool WindowOpened => windowLines != null;

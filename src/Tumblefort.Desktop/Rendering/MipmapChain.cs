@@ -21,29 +21,40 @@ public static unsafe class MipmapChain
     {
         int channels = Channels(image.Format);
         if (channels == 0 || image.Mipmaps != 1 || !IsPowerOfTwo(image.Width) || !IsPowerOfTwo(image.Height)) return;
-        int levels = 1, total = 0;
-        for (int w = image.Width, h = image.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        var chain = Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, out int levels);
+        var data = (byte*)Raylib.MemAlloc((uint)chain.Length);
+        chain.CopyTo(new Span<byte>(data, chain.Length));
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// The picture (<paramref name="width"/> by <paramref name="height"/>, <paramref name="channels"/>
+    /// bytes a pixel) followed by each halving down to one pixel; <paramref name="levels"/> counts them all.
+    /// </summary>
+    public static byte[] Build(ReadOnlySpan<byte> picture, int width, int height, int channels, out int levels)
+    {
+        levels = 1;
+        int total = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
         {
             total += w * h * channels;
             if (w == 1 && h == 1) break;
         }
-        var chain = (byte*)Raylib.MemAlloc((uint)total);
-        int size = image.Width * image.Height * channels;
-        new ReadOnlySpan<byte>(image.Data, size).CopyTo(new Span<byte>(chain, size));
-        byte* from = chain;
-        byte* to = chain + size;
-        for (int w = image.Width, h = image.Height; w > 1 || h > 1;)
+        var chain = new byte[total];
+        picture[..(width * height * channels)].CopyTo(chain);
+        int from = 0, to = width * height * channels;
+        for (int w = width, h = height; w > 1 || h > 1;)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            Halve(new ReadOnlySpan<byte>(from, w * h * channels), w, h, new Span<byte>(to, nw * nh * channels), channels);
+            Halve(chain.AsSpan(from, w * h * channels), w, h, chain.AsSpan(to, nw * nh * channels), channels);
             from = to;
             to += nw * nh * channels;
             w = nw;
             h = nh;
         }
-        Raylib.MemFree(image.Data);
-        image.Data = chain;
-        image.Mipmaps = levels;
+        return chain;
     }
 
     /// <summary>
