@@ -25,6 +25,16 @@ public sealed class FrameStats
     private long eventAllocMax;
     private double drawnMsTotal;
 
+    public FrameStats()
+        : this(new StartTimeline())
+    {
+    }
+
+    public FrameStats(StartTimeline timeline) => Timeline = timeline;
+
+    /// <summary>The start's steps, written out with the figures.</summary>
+    public StartTimeline Timeline { get; }
+
     public int Frames => count;
 
     public double StartupMs { get; set; } = -1;
@@ -192,6 +202,10 @@ public sealed class FrameStats
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
         w.WriteNumber("boardReadyMs", Math.Round(BoardReadyMs, 1));
+        // Milliseconds since the process started at which each step of the start was done.
+        w.WriteStartObject("startSteps");
+        foreach (var (step, ms) in Timeline.Steps) w.WriteNumber(step, Math.Round(ms, 1));
+        w.WriteEndObject();
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
