@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tumblefort.Engine;
 using Tumblefort.Engine.UI;
 using Tumblefort.Game;
