@@ -100,7 +100,7 @@ public sealed class HeroPurchases
         }
 
         string name = hero.character.name;
-        qTracker.Incr(level.LevelID + "_buyHero" + id, 1);
+        qTracker.Incr(level.Keys.HeroBought(id), 1);
         qTracker.Incr(level.Keys.purchased, 1);
         qPlayerPrefs.IncrInt("reward_buyHero", 1);
         qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
@@ -117,7 +117,7 @@ public sealed class HeroPurchases
         var control = level.Gc;
         string levelID = level.LevelID;
         string name = heroes[id].character.name;
-        qTracker.Incr(levelID + "_hero" + id, 1, saveImmediate: true);
+        qTracker.Incr(level.Keys.HeroMerged(id), 1, saveImmediate: true);
         qTracker.Incr(level.Keys.merge, 1);
         qTracker.Incr("global_merge", 1);
         qPlayerPrefs.IncrInt("reward_merge", 1);
