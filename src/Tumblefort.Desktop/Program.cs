@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var timeline = new StartTimeline();
+        Platform.NativeHeap.Apply();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
