@@ -30,10 +30,17 @@ public sealed class SceneRenderer : IDisposable
     public FontText Text { get; }
 
     public SceneRenderer(Host host, SpriteCache cache)
+        : this(host, cache, FontPictures.Make())
     {
+    }
+
+    /// <param name="font">The font's pictures, made ahead; the renderer uploads and owns them.</param>
+    public SceneRenderer(Host host, SpriteCache cache, FontPictures font)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         this.host = host;
         this.cache = cache;
-        Text = new FontText(host.Log);
+        Text = new FontText(host.Log, font);
         // Layout happens inside the step, so the real font's measures must be in place before it.
         host.Ui.TextMeasurer = Text;
     }

@@ -32,6 +32,14 @@ public interface ISettingsStore : IDisposable
         SetString(key, StoredNumber.Text(value));
     }
 
+    /// <summary>
+    /// Stores the text of <paramref name="source"/> as the key's string. A store may ask for the
+    /// text only when the key is read, flushed or copied, so a layer that changes a long text often
+    /// does not make it each time; each call marks the key changed, and the source then gives the
+    /// new text whenever asked.
+    /// </summary>
+    void SetText(string key, IStoredText source) => SetString(key, source.Text);
+
     /// <summary>The number a key's text reads as (<see cref="StoredNumber"/>); false when it holds none.</summary>
     bool TryGetNumber(string key, out double value) => StoredNumber.TryParse(GetString(key, ""), out value);
 

@@ -22,6 +22,7 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
     {
         true when v is string s => s,
         true when v is NumberCell c => c.Text ??= StoredNumber.Text(c.Value),
+        true when v is IStoredText t => t.Text,
         _ => defaultValue,
     };
 
@@ -34,7 +35,15 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
             value = c.Value;
             return true;
         }
-        return v is string s && StoredNumber.TryParse(s, out value);
+        return (v as string ?? (v as IStoredText)?.Text) is { } s && StoredNumber.TryParse(s, out value);
+    }
+
+    /// <summary>The source is kept; its text is asked for when the key is read or backed up.</summary>
+    public void SetText(string key, IStoredText source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        WriteCount++;
+        values[key] = source;
     }
 
     /// <summary>PERF: a number is kept in a cell of its own, changed in place, its text made when it is read as a string.</summary>
@@ -100,9 +109,17 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
         ISaveBackups.CheckName(name);
         ArgumentNullException.ThrowIfNull(label);
         var info = new SaveBackup("memory-" + nextBackup++.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveBackupKind.Named, name, label, date);
-        // A number's cell changes in place, so the copy holds its text.
+        // A number's cell changes in place and a source's text moves on, so the copy holds their texts.
         var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);
-        foreach (var (key, value) in values) copy[key] = value is NumberCell c ? c.Text ??= StoredNumber.Text(c.Value) : value;
+        foreach (var (key, value) in values)
+        {
+            copy[key] = value switch
+            {
+                NumberCell c => c.Text ??= StoredNumber.Text(c.Value),
+                IStoredText t => t.Text,
+                _ => value,
+            };
+        }
         named.Add((info, copy));
         var same = named.FindAll(n => n.info.Name == name);
         for (int i = 0; i < same.Count - ISaveBackups.NamedKept; i++) named.Remove(same[i]);

@@ -101,6 +101,13 @@ public static class qPlayerPrefs
         SaveKey(prefKey, TypeString);
     }
 
+    /// <summary>Stores the text of <paramref name="source"/>, asked for when the store needs it (see <see cref="ISettingsStore.SetText"/>).</summary>
+    public static void SetString(string prefKey, IStoredText source)
+    {
+        Store.SetText(prefKey, source);
+        SaveKey(prefKey, TypeString);
+    }
+
     public static void SetDouble(string prefKey, double prefValue)
     {
         // PERF: the store keeps the double as a number and makes its text when it is flushed or read
@@ -376,5 +383,7 @@ public static class qPlayerPrefs
             index[fields[0]] = fields[1];
             if (s.debug) H.Log.Info("Found key: " + fields[0]);
         }
+        // PERF: room for the keys play writes first (a first tap's count) without growing the index mid-frame.
+        index.EnsureCapacity(index.Count + 64);
     }
 }
