@@ -23,6 +23,8 @@ public sealed class FrameStats
     private int eventCount;
     private long eventAllocTotal;
     private long eventAllocMax;
+    // Event frames by the kind that closed them: how many, and what they allocated in all.
+    private readonly SortedDictionary<string, (int Frames, long Alloc)> eventAllocByKind = new(StringComparer.Ordinal);
     private double drawnMsTotal;
 
     public FrameStats()
@@ -87,6 +89,8 @@ public sealed class FrameStats
             eventCount++;
             eventAllocTotal += allocBytes;
             eventAllocMax = Math.Max(eventAllocMax, allocBytes);
+            eventAllocByKind.TryGetValue(eventKind!, out var k);
+            eventAllocByKind[eventKind!] = (k.Frames + 1, k.Alloc + allocBytes);
         }
         else if (BoardReadyMs >= 0)
         {
@@ -192,6 +196,16 @@ public sealed class FrameStats
         w.WriteNumber("eventFrames", eventCount);
         w.WriteNumber("eventAllocBytesPerFrameMean", eventCount > 0 ? Math.Round((double)eventAllocTotal / eventCount, 1) : 0);
         w.WriteNumber("eventAllocBytesPerFrameMax", eventAllocMax);
+        // Which moments allocate: per kind, its frames and their mean (a frame counts under its last event).
+        w.WriteStartObject("eventAllocBytesByKind");
+        foreach (var (kind, k) in eventAllocByKind)
+        {
+            w.WriteStartObject(kind);
+            w.WriteNumber("frames", k.Frames);
+            w.WriteNumber("mean", Math.Round((double)k.Alloc / k.Frames, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
         if (eventKinds != null)
         {
             w.WriteStartObject("events");
