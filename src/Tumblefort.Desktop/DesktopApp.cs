@@ -288,10 +288,9 @@ public static class DesktopApp
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
         var cache = new SpriteCache();
-        SetWindowIcon(cache);
-        var audio = new AudioPlayer(host.Log, ahead.Sounds);
-        ahead.Timeline.Mark("audio");
-        var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
+        // The sound device and the window's icon come after the first frame (see below).
+        AudioPlayer? audio = null;
+        Video.ClipSoundtrack? soundtrack = null;
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
         var view = new SceneRenderer(host, cache, ahead.TakeFont());
@@ -299,7 +298,6 @@ public static class DesktopApp
         // Only the languages whose letters the font has are offered.
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
-        if (stats != null) stats.AudioEnabled = audio.Enabled;
         host.MakeCurrent();
         var shareSheet = Tumblefort.Game.Platform.DeviceServices.ShareSheet as DesktopShareSheet;
         if (shareSheet != null)
@@ -352,8 +350,8 @@ public static class DesktopApp
             if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
-            audio.Update(voices);
-            soundtrack.Update();
+            audio?.Update(voices);
+            soundtrack?.Update();
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             bool keepShot = host.Input.GetKeyDown(Key.F12);
@@ -411,6 +409,15 @@ public static class DesktopApp
             {
                 first = false;
                 if (stats != null) stats.StartupMs = stats.Timeline.Now;
+                // PERF: the game's clock starts with its first frame, so what the first frame can do
+                // without is done after it, while the loading screen is up: opening the sound device
+                // and painting the icon held the whole start back. The mixer's voices are state, so
+                // the player starts on the next frame whatever began in this one.
+                SetWindowIcon(cache);
+                audio = new AudioPlayer(host.Log, ahead.Sounds);
+                soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
+                if (stats != null) stats.AudioEnabled = audio.Enabled;
+                ahead.Timeline.Mark("audio");
             }
             else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
 
@@ -447,8 +454,8 @@ public static class DesktopApp
         }
         view.Dispose();
         cache.Dispose();
-        soundtrack.Dispose();
-        audio.Dispose();
+        soundtrack?.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
         return code;
     }

@@ -47,6 +47,13 @@ internal sealed class StartAhead : IDisposable
             timeline.Mark("content read");
             return data;
         });
+        // PERF: SQLite's native library and its first connection are set up here, so that opening
+        // the saved game on the main thread later only reads the file.
+        Task.Run(static () =>
+        {
+            using var warm = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=:memory:");
+            warm.Open();
+        });
         Task<FontPictures>? font = null;
         Task<SynthesisedSounds>? sounds = null;
         if (!options.Headless && options.Gallery == null)
