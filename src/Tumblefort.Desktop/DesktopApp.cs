@@ -282,13 +282,17 @@ public static class DesktopApp
         Raylib.SetTargetFPS(0);
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
-        var cache = new SpriteCache();
+        var sink = new RaylibQuadSink();
+        var quads = new QuadBatch(sink);
+        var cache = new SpriteCache(quads);
+        // Painting a new picture mid-frame lifts the window's clip and must put back the one in force.
+        sink.ScissorApplied = cache.SetScissor;
         SetWindowIcon(cache);
         var audio = new AudioPlayer(host.Log);
         var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
-        var view = new SceneRenderer(host, cache);
+        var view = new SceneRenderer(host, cache, quads);
         // Only the languages whose letters the font has are offered.
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
@@ -498,7 +502,7 @@ public static class DesktopApp
         }
         Raylib.SetTargetFPS(60);
         RaylibFiles.RefuseWrites();
-        var cache = new SpriteCache();
+        var cache = new SpriteCache(new QuadBatch(new RaylibQuadSink()));
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();
         int code = 0;
