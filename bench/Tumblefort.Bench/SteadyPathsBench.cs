@@ -8,8 +8,8 @@ namespace Tumblefort.Bench;
 /// <summary>
 /// The paths a steady frame of the real "Home" level walks again and again, each on its own: the
 /// conditions screens ask on every refresh (the reward flag reads every entry of the rewards list,
-/// the quest flag every scheduled quest), a tracked count bumped by a tap, the army value written
-/// back, and a whole idle frame at ×1 and ×100 without auto-play. Each should allocate nothing.
+/// the quest flag every scheduled quest), a tracked count bumped by a tap, what a merge counts, the army value
+/// written back, and a whole idle frame at ×1 and ×100 without auto-play. Each should allocate nothing.
 /// A frame playing itself, with its merges and purchases, is <see cref="AutoPlayBench"/>.
 /// Run: dotnet run -c Release --project bench/Tumblefort.Bench -- --filter '*SteadyPathsBench*'
 /// </summary>
@@ -52,6 +52,14 @@ public class SteadyPathsBench
     {
         host.MakeCurrent();
         qTracker.Incr("global_monstertap", 1);
+    }
+
+    /// <summary>What a merge counts: the statistics (saved at once), the rewards list, the clan score and the quest check.</summary>
+    [Benchmark]
+    public void MergeCounts()
+    {
+        host.MakeCurrent();
+        level.HeroUnlockCheck(0);
     }
 
     [Benchmark]

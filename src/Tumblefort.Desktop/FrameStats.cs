@@ -196,6 +196,11 @@ public sealed class FrameStats
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
         w.WriteNumber("spritePages", SpritePages);
+        // Memory when the run ends: all of it as the system counts it, and the managed heap's share.
+        var gc = GC.GetGCMemoryInfo();
+        w.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+        w.WriteNumber("gcHeapMb", Math.Round(gc.HeapSizeBytes / 1048576.0, 1));
+        w.WriteNumber("gcCommittedMb", Math.Round(gc.TotalCommittedBytes / 1048576.0, 1));
         w.WriteBoolean("audio", AudioEnabled);
         if (segments.Count > 0)
         {

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Platform.NativeHeap.Apply();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

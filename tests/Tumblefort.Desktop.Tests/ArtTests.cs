@@ -135,6 +135,51 @@ public class ArtTests
         Assert.True(newPage);
     }
 
+    [Theory]
+    [InlineData(60, false)]  // a cell of 64: shares a page of 128
+    [InlineData(61, true)]   // a cell of 65, more than half a page: a page of its own
+    [InlineData(200, true)]  // bigger than a page: a page of its own too
+    public void Only_squares_bigger_than_half_a_page_get_a_page_just_their_size(int side, bool own)
+    {
+        var packer = new ShelfPacker(128);
+        packer.Allocate(20, out _);
+        var slot = packer.Allocate(side, out bool newPage);
+        Assert.Equal(own, packer.GetsOwnPage(side));
+        Assert.Equal(own, newPage);
+        Assert.Equal(own ? side + 2 * ShelfPacker.Gutter : 128, packer.SideOf(slot.Page));
+    }
+
+    [Fact]
+    public void A_released_big_square_gives_its_page_up_and_the_next_page_takes_its_number()
+    {
+        var packer = new ShelfPacker(256);
+        var small = packer.Allocate(40, out _);
+        var monster = packer.Allocate(200, out _);
+        var other = packer.Allocate(180, out _);
+        Assert.Equal(3, packer.PageCount);
+
+        Assert.True(packer.Release(monster));
+        Assert.Equal(2, packer.PageCount);
+        Assert.Equal(0, packer.SideOf(monster.Page));
+
+        // Small squares never land on a page given up: they fill the shared page.
+        var next = packer.Allocate(40, out bool newPage);
+        Assert.False(newPage);
+        Assert.Equal(small.Page, next.Page);
+
+        // The next big one takes the freed number, sized to itself, with its square in the same place.
+        var again = packer.Allocate(150, out newPage);
+        Assert.True(newPage);
+        Assert.Equal((monster.Page, ShelfPacker.Gutter, ShelfPacker.Gutter), (again.Page, again.X, again.Y));
+        Assert.Equal(154, packer.SideOf(again.Page));
+        Assert.NotEqual(other.Page, again.Page);
+        Assert.Equal(3, packer.PageCount);
+
+        // A small square released keeps its page.
+        Assert.False(packer.Release(small));
+        Assert.Equal(3, packer.PageCount);
+    }
+
     [Fact]
     public void Every_state_name_of_the_engine_has_a_pose()
     {

@@ -5,6 +5,15 @@ namespace Tumblefort.Desktop.Tests;
 
 public class PlatformTests
 {
+    /// <summary>glibc takes the large-block threshold (a wrong option number or a value past its limit is refused).</summary>
+    [SkippableFact]
+    public void The_c_heap_takes_the_large_block_threshold_on_glibc()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libc.so.6", out _), "not a glibc system");
+        Assert.True(NativeHeap.Apply());
+        Assert.False(NativeHeap.Apply());
+    }
+
     [Theory]
     [InlineData("https://tumblefort.example/help", true)]
     [InlineData("http://tumblefort.example/a?b=c&d=e", true)]

@@ -53,7 +53,11 @@ public sealed class SpriteAtlas : IDisposable
     private AtlasSlot white;
     private Rectangle? screenScissor;
 
-    public int PageCount => pages.Count;
+    /// <summary>Pages in use (a big picture's own page goes with it).</summary>
+    public int PageCount => packer.PageCount;
+
+    /// <summary>True when a picture of <paramref name="side"/> pixels is painted on a page of its own, freed when it is released.</summary>
+    public bool GetsOwnPage(int side) => packer.GetsOwnPage(side);
 
     public SpriteAtlas()
     {
@@ -71,11 +75,17 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (pages.Count == 0) AddWhite();
         var slot = packer.Allocate(side, out bool newPage);
-        if (newPage) AddPage(packer.SideOf(slot.Page));
+        if (newPage) AddPage(slot.Page, packer.SideOf(slot.Page));
         return slot;
     }
 
-    public void Release(AtlasSlot slot) => packer.Release(slot);
+    /// <summary>Gives a picture's square back; a page of its own is unloaded (it is not drawn this frame: nothing drew it lately).</summary>
+    public void Release(AtlasSlot slot)
+    {
+        if (!packer.Release(slot)) return;
+        Raylib.UnloadRenderTexture(pages[slot.Page]);
+        pages[slot.Page] = default;
+    }
 
     /// <summary>
     /// Starts painting into <paramref name="slot"/>: the square is cleared and nothing drawn spills
@@ -113,7 +123,7 @@ public sealed class SpriteAtlas : IDisposable
         if (screenScissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
     }
 
-    private void AddPage(int side)
+    private void AddPage(int index, int side)
     {
         var rt = CreateTarget(side, side);
         if (screenScissor != null) Raylib.EndScissorMode();
@@ -121,7 +131,8 @@ public sealed class SpriteAtlas : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
         if (screenScissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
-        pages.Add(rt);
+        if (index == pages.Count) pages.Add(rt);
+        else pages[index] = rt;
     }
 
     /// <summary>A render target with a colour texture only: nothing painted here needs a depth buffer.</summary>
@@ -161,7 +172,7 @@ public sealed class SpriteAtlas : IDisposable
     private void AddWhite()
     {
         white = packer.Allocate(WhiteSide, out _);
-        AddPage(packer.SideOf(white.Page));
+        AddPage(white.Page, packer.SideOf(white.Page));
         BeginPaint(white);
         Raylib.DrawRectangle(white.X, white.Y, WhiteSide, WhiteSide, Color.White);
         EndPaint();
@@ -180,7 +191,8 @@ public sealed class SpriteAtlas : IDisposable
     {
         if (shapesOnAtlas) Raylib.SetShapesTexture(defaultShapes, defaultShapesRect);
         shapesOnAtlas = false;
-        foreach (var p in pages) Raylib.UnloadRenderTexture(p);
+        foreach (var p in pages)
+            if (p.Id != 0) Raylib.UnloadRenderTexture(p);
         pages.Clear();
     }
 }

@@ -34,10 +34,22 @@ public sealed class SpriteCache : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>Above this many pictures, those not drawn for a while are let go (a window being resized asks for every size on the way).</summary>
+    /// <summary>
+    /// Above this many pictures, those not drawn for a while are let go (a window being resized asks
+    /// for every size on the way). Pictures big enough for a page of their own are let go after a
+    /// while undrawn whatever the count: each holds megabytes, and they are the passing ones (the
+    /// monster of a wave long beaten, a hero shown large on a card once).
+    /// </summary>
     public const int SoftLimit = 384;
 
     private const int IdleFrames = 300;
+
+    /// <summary>
+    /// Frames undrawn after which a picture with a page of its own goes. PERF: at ×100 a new monster
+    /// comes every few seconds; keeping the beaten ones for the full idle time held several of these
+    /// megabyte pages at once, and one that comes back costs a single paint.
+    /// </summary>
+    private const int BigIdleFrames = 90;
 
     private static readonly int[] Classes = MakeClasses();
 
@@ -134,9 +146,13 @@ public sealed class SpriteCache : IDisposable
             foreach (var t in scratch.Values) Raylib.UnloadRenderTexture(t);
             scratch.Clear();
         }
-        if (pictures.Count <= SoftLimit || frame % 60 != 0) return;
+        if (frame % 30 != 0) return;
+        bool all = pictures.Count > SoftLimit && frame % 60 == 0;
         foreach (var (key, e) in pictures)
-            if (frame - e.LastUsed > IdleFrames) stale.Add(key);
+        {
+            long idle = frame - e.LastUsed;
+            if (atlas.GetsOwnPage(e.Slot.Side) ? idle > BigIdleFrames : all && idle > IdleFrames) stale.Add(key);
+        }
         foreach (var key in stale)
         {
             atlas.Release(pictures[key].Slot);
@@ -169,6 +185,13 @@ public sealed class SpriteCache : IDisposable
         atlas.RestoreScreenState();
         var content = ContentOf(target.Texture);
         atlas.CopyInto(slot, target.Texture);
+        if (atlas.GetsOwnPage(side))
+        {
+            // PERF: a scratch target this big (up to 4 MB) is seldom used twice before it would be
+            // let go anyway; giving it back at once keeps big paints from holding two copies.
+            Raylib.UnloadRenderTexture(target);
+            scratch.Remove(side);
+        }
         PaintCount++;
         lastPaint = frame;
         return new Entry { Slot = slot, Content = content, LastUsed = frame };

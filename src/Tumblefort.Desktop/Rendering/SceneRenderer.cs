@@ -347,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
                         cache.Draw(InlineSpriteId(it.Sprite), new Vector2(it.Rect.X + it.Rect.Width / 2, it.Rect.Y + it.Rect.Height / 2), new Vector2(it.Rect.Width, it.Rect.Height), 0, colour);
                     break;
                 case UiDrawKind.Text:
-                    if (it.Text != null && it.TextLength > 0)
+                    if (it.TextLength > 0)
                         Text.Draw(it.TextSpan, new Vector2(it.Rect.X, it.Rect.Y + it.FontSize * 0.1f), it.FontSize, colour, it.Bold);
                     break;
             }

@@ -68,6 +68,12 @@ public sealed class ParticleEmitter : Renderer
 
     private Particle[] Buffer => buffer.Length == capacity ? buffer : buffer = new Particle[capacity];
 
+    /// <summary>
+    /// Takes the particle buffer now rather than at the first particle: for a pooled effect made
+    /// ahead of need, so its first play during a steady frame allocates nothing.
+    /// </summary>
+    public void Reserve() => _ = Buffer;
+
     /// <summary>Seconds of one play (at least a millisecond).</summary>
     public float Duration { get; set; } = 5f;
 

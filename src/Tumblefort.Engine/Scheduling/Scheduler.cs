@@ -53,6 +53,17 @@ public sealed class Scheduler
     }
 
     /// <summary>
+    /// Makes room for <paramref name="count"/> by-name calls waiting at once ahead of need, so that
+    /// play reaching that many for the first time allocates nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (calls.Capacity < count) calls.Capacity = count;
+        if (due.Capacity < count) due.Capacity = count;
+        for (int made = pool.Count; made < count; made++) pool.Push(new TimedCall(this));
+    }
+
+    /// <summary>
     /// A call that is not scheduled yet: <see cref="TimedCall.Reschedule(float)"/> starts it. Kept in a
     /// field and rescheduled, it replaces a name constant and a cached delegate, and allocates once.
     /// </summary>

@@ -20,6 +20,29 @@ public interface ISettingsStore : IDisposable
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores a double as its text (<see cref="StoredNumber"/>): it reads back through
+    /// <see cref="GetString"/> and reaches the disk as that text. A store may keep it as a number
+    /// in memory until then, so a balance that changes every frame makes no string each time.
+    /// Writing the text the key already holds changes nothing.
+    /// </summary>
+    void SetNumber(string key, double value)
+    {
+        if (StoredNumber.IsTextOf(value, GetString(key, ""))) return;
+        SetString(key, StoredNumber.Text(value));
+    }
+
+    /// <summary>
+    /// Stores the text of <paramref name="source"/> as the key's string. A store may ask for the
+    /// text only when the key is read, flushed or copied, so a layer that changes a long text often
+    /// does not make it each time; each call marks the key changed, and the source then gives the
+    /// new text whenever asked.
+    /// </summary>
+    void SetText(string key, IStoredText source) => SetString(key, source.Text);
+
+    /// <summary>The number a key's text reads as (<see cref="StoredNumber"/>); false when it holds none.</summary>
+    bool TryGetNumber(string key, out double value) => StoredNumber.TryParse(GetString(key, ""), out value);
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

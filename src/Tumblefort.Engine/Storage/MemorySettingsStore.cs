@@ -18,7 +18,52 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
 
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) switch
+    {
+        true when v is string s => s,
+        true when v is NumberCell c => c.Text ??= StoredNumber.Text(c.Value),
+        true when v is IStoredText t => t.Text,
+        _ => defaultValue,
+    };
+
+    public bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        if (!values.TryGetValue(key, out var v)) return false;
+        if (v is NumberCell c)
+        {
+            value = c.Value;
+            return true;
+        }
+        return (v as string ?? (v as IStoredText)?.Text) is { } s && StoredNumber.TryParse(s, out value);
+    }
+
+    /// <summary>The source is kept; its text is asked for when the key is read or backed up.</summary>
+    public void SetText(string key, IStoredText source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        WriteCount++;
+        values[key] = source;
+    }
+
+    /// <summary>PERF: a number is kept in a cell of its own, changed in place, its text made when it is read as a string.</summary>
+    public void SetNumber(string key, double value)
+    {
+        double stored = StoredNumber.Rounded(value);
+        values.TryGetValue(key, out var v);
+        if (v is NumberCell c)
+        {
+            if (BitConverter.DoubleToInt64Bits(c.Value) == BitConverter.DoubleToInt64Bits(stored)) return;
+            c.Value = stored;
+            c.Text = null;
+        }
+        else
+        {
+            if (v is string s && StoredNumber.IsTextOf(value, s)) return;
+            values[key] = new NumberCell { Value = stored };
+        }
+        WriteCount++;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -64,7 +109,18 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
         ISaveBackups.CheckName(name);
         ArgumentNullException.ThrowIfNull(label);
         var info = new SaveBackup("memory-" + nextBackup++.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveBackupKind.Named, name, label, date);
-        named.Add((info, new Dictionary<string, object>(values, StringComparer.Ordinal)));
+        // A number's cell changes in place and a source's text moves on, so the copy holds their texts.
+        var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in values)
+        {
+            copy[key] = value switch
+            {
+                NumberCell c => c.Text ??= StoredNumber.Text(c.Value),
+                IStoredText t => t.Text,
+                _ => value,
+            };
+        }
+        named.Add((info, copy));
         var same = named.FindAll(n => n.info.Name == name);
         for (int i = 0; i < same.Count - ISaveBackups.NamedKept; i++) named.Remove(same[i]);
         problem = "";
@@ -96,4 +152,11 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
     }
 
     public void Dispose() { }
+
+    /// <summary>A double held as a number, read as its text.</summary>
+    private sealed class NumberCell
+    {
+        public double Value;
+        public string? Text;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Tumblefort.Engine.Storage;
@@ -139,8 +141,60 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? BitConverter.Int32BitsToSingle((int)e.Number) : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(values, key);
+        if (Unsafe.IsNullRef(ref e)) return defaultValue;
+        if (e.Kind == Kind.Number && e.Text == null) e = e with { Text = StoredNumber.Text(BitConverter.Int64BitsToDouble(e.Number)) };
+        if (e.Kind == Kind.Source) return e.Source!.Text;
+        return e.Kind is Kind.String or Kind.Number ? e.Text! : defaultValue;
+    }
+
+    public bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        if (!values.TryGetValue(key, out var e)) return false;
+        if (e.Kind == Kind.Number)
+        {
+            value = BitConverter.Int64BitsToDouble(e.Number);
+            return true;
+        }
+        return e.Kind switch
+        {
+            Kind.String => StoredNumber.TryParse(e.Text, out value),
+            Kind.Source => StoredNumber.TryParse(e.Source!.Text, out value),
+            _ => false,
+        };
+    }
+
+    /// <summary>PERF: the source's text is asked for at the flush; a table changed every second makes no text each time.</summary>
+    public void SetText(string key, IStoredText source)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(source);
+        ThrowIfDisposed();
+        values[key] = new Entry(Kind.Source, 0, null, source);
+        dirty.Add(key);
+    }
+
+    /// <summary>
+    /// PERF: the number is kept as its bits, the text made only when it is read as a string or
+    /// flushed; the balance and the earnings change on every hit and make no string each.
+    /// </summary>
+    public void SetNumber(string key, double value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        double stored = StoredNumber.Rounded(value);
+        long bits = BitConverter.DoubleToInt64Bits(stored);
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.Kind == Kind.Number && old.Number == bits) return;
+            if (old.Kind == Kind.String && StoredNumber.IsTextOf(value, old.Text)) return;
+        }
+        values[key] = new Entry(Kind.Number, bits, null);
+        dirty.Add(key);
+    }
 
     public void SetInt(string key, int value) => Write(key, new Entry(Kind.Int, value, null));
 
@@ -327,6 +381,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
                 pType.Value = TypeFloat;
                 pValue.SqliteType = SqliteType.Integer;
                 pValue.Value = e.Number;
+                break;
+            case Kind.Source:
+                pType.Value = TypeString;
+                pValue.SqliteType = SqliteType.Text;
+                pValue.Value = e.Source!.Text;
+                break;
+            case Kind.Number:
+                // A number goes to disk as the text it reads as, the same row a string of it would make.
+                pType.Value = TypeString;
+                pValue.SqliteType = SqliteType.Text;
+                pValue.Value = e.Text ?? StoredNumber.Text(BitConverter.Int64BitsToDouble(e.Number));
                 break;
             default:
                 pType.Value = TypeString;
@@ -954,8 +1019,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         connection = null;
     }
 
-    private enum Kind : byte { Int, Float, String }
+    /// <summary>Number: a double kept as its bits, read and written as its text (<see cref="StoredNumber"/>).</summary>
+    /// <summary>Source: a text asked of its <see cref="IStoredText"/> whenever it is read or written.</summary>
+    private enum Kind : byte { Int, Float, String, Number, Source }
 
-    /// <summary>An int, or a float's bits, in <see cref="Number"/>; a text in <see cref="Text"/>.</summary>
-    private readonly record struct Entry(Kind Kind, long Number, string? Text);
+    /// <summary>An int, a float's bits or a double's bits in <see cref="Number"/>; a text in <see cref="Text"/> (a number's once it was made).</summary>
+    private readonly record struct Entry(Kind Kind, long Number, string? Text, IStoredText? Source = null);
 }

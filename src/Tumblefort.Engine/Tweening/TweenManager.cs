@@ -75,6 +75,17 @@ public sealed class TweenManager
         warnedTweens = warnedSequences = false;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens alive at once ahead of need, so that play
+    /// reaching that many for the first time allocates nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        count = Math.Min(count, MaxTweens + MaxSequences);
+        if (running.Capacity < count) running.Capacity = count;
+        for (int made = running.Count + free.Count; made < count; made++) free.Push(new TweenCore(this));
+    }
+
     // ---------------- making tweens ----------------
 
     public Tween Move(Node node, Vector3 to, float duration) => NodeTween(node, TweenProperty.Position, new Vector4(to, 0), duration);

@@ -12,4 +12,15 @@ public interface ITextTranslator
 
     /// <summary>The text to show for <paramref name="text"/>; the text itself when there is nothing to change.</summary>
     string Translate(string text);
+
+    /// <summary>
+    /// The text to show for characters not held in a string (a counter's number written in place);
+    /// null when they show as they are, so that no string need be made for them.
+    /// </summary>
+    string? TranslateChars(ReadOnlySpan<char> text)
+    {
+        string given = new(text);
+        string shown = Translate(given);
+        return ReferenceEquals(shown, given) || shown == given ? null : shown;
+    }
 }

@@ -17,9 +17,16 @@ public enum TextOverflow
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string text = "";
-    // The text as shown: the given one through the host's translator.
-    private string shown = "";
+    // The text as given: a string, or (while null) the characters written by SetText.
+    private string? text = "";
+    // PERF: a counter writes its number into this buffer every frame it changes; a string of it is
+    // made only when someone reads Text or ShownText.
+    private char[] chars = [];
+    private int charCount;
+    // The text as shown: the given one through the host's translator; shownMemory is what parsing,
+    // layout and drawing read, shown the string of it once one was made.
+    private string? shown = "";
+    private ReadOnlyMemory<char> shownMemory;
     private int shownVersion = int.MinValue;
     private ITextTranslator? shownBy;
     private TextRun[] runs = new TextRun[8];
@@ -75,7 +82,17 @@ public sealed class Label : Graphic
         get
         {
             EnsureParsed();
-            return shown;
+            return shown ??= new string(shownMemory.Span);
+        }
+    }
+
+    /// <summary>The text as it is shown, without making a string of it.</summary>
+    public ReadOnlyMemory<char> ShownMemory
+    {
+        get
+        {
+            EnsureParsed();
+            return shownMemory;
         }
     }
 
@@ -84,14 +101,36 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            if (text == null)
+            {
+                bool same = value.AsSpan().SequenceEqual(chars.AsSpan(0, charCount));
+                text = value;
+                if (same) return;
+            }
+            else if (string.Equals(text, value, StringComparison.Ordinal)) return;
             text = value;
             parsed = false;
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="value"/> like setting <see cref="Text"/> to it, but copies the characters
+    /// into a buffer the label keeps, so a text that changes every frame (a rolling counter) makes no
+    /// string. Translated like any text. True when the text changed.
+    /// </summary>
+    public bool SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(text != null ? text.AsSpan() : chars.AsSpan(0, charCount))) return false;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, Math.Max(16, chars.Length * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        parsed = false;
+        return true;
     }
 
     /// <summary>How many times the text was parsed (diagnostics: it should change only with the text).</summary>
@@ -133,7 +172,7 @@ public sealed class Label : Graphic
         if (preferredValid && preferredWidth == width && preferredFontSize == FontSize && preferredWrap == Wrap &&
             ReferenceEquals(preferredMeasurer, measurer) && string.Equals(preferredFont, Font, StringComparison.Ordinal))
             return preferredSize;
-        preferredLayout.Run(shown, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
+        preferredLayout.Run(shownMemory, runs.AsSpan(0, runCount), 1f, measurer, Font, new Vector2(width, 0), Wrap && width > 0, HorizontalAlignment.Left, VerticalAlignment.Top, false);
         preferredValid = true;
         preferredWidth = width;
         preferredFontSize = FontSize;
@@ -152,8 +191,18 @@ public sealed class Label : Graphic
         if (parsed && parsedFontSize == FontSize && parsedRich == RichText) return;
         shownBy = translator;
         shownVersion = version;
-        shown = translator != null && text.Length > 0 ? translator.Translate(text) : text;
-        runCount = UI.RichText.Parse(shown, FontSize, RichText, ref runs);
+        if (text != null)
+        {
+            shown = translator != null && text.Length > 0 ? translator.Translate(text) : text;
+            shownMemory = shown.AsMemory();
+        }
+        else
+        {
+            var given = chars.AsMemory(0, charCount);
+            shown = translator != null && charCount > 0 ? translator.TranslateChars(given.Span) : null;
+            shownMemory = shown != null ? shown.AsMemory() : given;
+        }
+        runCount = UI.RichText.Parse(shownMemory.Span, FontSize, RichText, ref runs);
         parsed = true;
         parsedFontSize = FontSize;
         parsedRich = RichText;
@@ -193,7 +242,7 @@ public sealed class Label : Graphic
             size = FitSize(measurer, box, span);
         }
         LaidOutFontSize = size;
-        layout.Run(shown, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
+        layout.Run(shownMemory, span, FontSize > 0 ? size / FontSize : 1f, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, laidTruncate);
         return layout;
     }
 
@@ -213,7 +262,7 @@ public sealed class Label : Graphic
 
     private bool Fits(ITextMeasurer measurer, Vector2 box, ReadOnlySpan<TextRun> span, float size)
     {
-        layout.Run(shown, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
+        layout.Run(shownMemory, span, size / FontSize, measurer, Font, box, Wrap, HorizontalAlignment, VerticalAlignment, false);
         return !layout.BrokeWord && layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
     }
 }

@@ -71,7 +71,10 @@ public static class RichText
     /// Parses <paramref name="text"/> into <paramref name="runs"/> (grown when too small, reused otherwise)
     /// and returns how many runs were written. Without <paramref name="rich"/> only line breaks are read.
     /// </summary>
-    public static int Parse(string text, float baseSize, bool rich, ref TextRun[] runs)
+    public static int Parse(string text, float baseSize, bool rich, ref TextRun[] runs) => Parse(text.AsSpan(), baseSize, rich, ref runs);
+
+    /// <inheritdoc cref="Parse(string, float, bool, ref TextRun[])"/>
+    public static int Parse(ReadOnlySpan<char> text, float baseSize, bool rich, ref TextRun[] runs)
     {
         var state = new State(baseSize);
         int count = 0;
@@ -92,10 +95,11 @@ public static class RichText
             }
             if (rich && c == '<')
             {
-                int close = text.IndexOf('>', i + 1);
+                int after = text[(i + 1)..].IndexOf('>');
+                int close = after < 0 ? -1 : i + 1 + after;
                 if (close > i + 1)
                 {
-                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    var tag = text.Slice(i + 1, close - i - 1);
                     // A '<' inside the tag means this one was never closed: show it as text.
                     if (tag.IndexOf('<') < 0)
                     {
@@ -167,7 +171,7 @@ public static class RichText
         private ColorF element;
     }
 
-    private static void Flush(string text, int start, int end, ref State state, ref TextRun[] runs, ref int count)
+    private static void Flush(ReadOnlySpan<char> text, int start, int end, ref State state, ref TextRun[] runs, ref int count)
     {
         if (end <= start) return;
         // Text right after text of the same style (an unknown tag in between) joins the run before it.

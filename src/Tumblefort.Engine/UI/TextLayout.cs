@@ -56,7 +56,7 @@ public sealed class TextLayout
     public bool BrokeWord { get; private set; }
 
     // Work state of one layout pass.
-    private string text = "";
+    private ReadOnlyMemory<char> text;
     private ITextMeasurer measurer = null!;
     private string? font;
     private float scale;
@@ -71,6 +71,11 @@ public sealed class TextLayout
 
     /// <summary>Lays out <paramref name="runs"/> of <paramref name="source"/> with every size times <paramref name="sizeScale"/>.</summary>
     public void Run(string source, ReadOnlySpan<TextRun> runs, float sizeScale, ITextMeasurer m, string? fontId, Vector2 box, bool wordWrap,
+        HorizontalAlignment h, VerticalAlignment v, bool truncate) =>
+        Run(source.AsMemory(), runs, sizeScale, m, fontId, box, wordWrap, h, v, truncate);
+
+    /// <summary>Lays out <paramref name="runs"/> of characters not held in a string (a label given them by <see cref="Label.SetText"/>).</summary>
+    public void Run(ReadOnlyMemory<char> source, ReadOnlySpan<TextRun> runs, float sizeScale, ITextMeasurer m, string? fontId, Vector2 box, bool wordWrap,
         HorizontalAlignment h, VerticalAlignment v, bool truncate)
     {
         text = source;
@@ -133,6 +138,7 @@ public sealed class TextLayout
     {
         int end = run.Start + run.Length;
         int i = run.Start;
+        var text = this.text.Span;
         while (i < end)
         {
             bool space = text[i] == ' ' || text[i] == '\t';
@@ -140,13 +146,13 @@ public sealed class TextLayout
             while (j < end && (text[j] == ' ' || text[j] == '\t') == space) j++;
             if (space)
             {
-                float w = measurer.MeasureWidth(text.AsSpan(i, j - i), font, size, run.Bold, run.Italic);
+                float w = measurer.MeasureWidth(text.Slice(i, j - i), font, size, run.Bold, run.Italic);
                 Append(r, run, i, j - i, w, size, true);
                 lastBreak = pieceCount;
             }
             else
             {
-                AddWord(r, run, i, j - i, measurer.MeasureWidth(text.AsSpan(i, j - i), font, size, run.Bold, run.Italic), size, atomic: false);
+                AddWord(r, run, i, j - i, measurer.MeasureWidth(text.Slice(i, j - i), font, size, run.Bold, run.Italic), size, atomic: false);
             }
             i = j;
         }
@@ -167,10 +173,10 @@ public sealed class TextLayout
             while (length > 0)
             {
                 int fit = 1;
-                float fw = measurer.MeasureWidth(text.AsSpan(start, 1), font, size, run.Bold, run.Italic);
+                float fw = measurer.MeasureWidth(text.Span.Slice(start, 1), font, size, run.Bold, run.Italic);
                 while (fit < length)
                 {
-                    float next = measurer.MeasureWidth(text.AsSpan(start, fit + 1), font, size, run.Bold, run.Italic);
+                    float next = measurer.MeasureWidth(text.Span.Slice(start, fit + 1), font, size, run.Bold, run.Italic);
                     if (x + next > maxWidth + 0.001f) break;
                     fw = next;
                     fit++;

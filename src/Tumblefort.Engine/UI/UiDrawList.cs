@@ -35,8 +35,8 @@ public struct UiDrawItem
     /// <summary>State of the button, toggle or field whose graphic this is (Normal for plain graphics).</summary>
     public SelectionState State;
 
-    /// <summary>The label's whole text; draw the slice <see cref="TextStart"/>..+<see cref="TextLength"/>.</summary>
-    public string? Text;
+    /// <summary>The label's whole text; draw the slice <see cref="TextStart"/>..+<see cref="TextLength"/> (<see cref="TextSpan"/>).</summary>
+    public ReadOnlyMemory<char> Text;
     public int TextStart;
     public int TextLength;
 
@@ -49,7 +49,7 @@ public struct UiDrawItem
     /// <summary>The image or label this item comes from.</summary>
     public Graphic Source;
 
-    public readonly ReadOnlySpan<char> TextSpan => Text == null ? default : Text.AsSpan(TextStart, TextLength);
+    public readonly ReadOnlySpan<char> TextSpan => Text.Span.Slice(TextStart, TextLength);
 }
 
 /// <summary>A reusable list of draw items; it only grows, so a steady scene fills it without allocating.</summary>

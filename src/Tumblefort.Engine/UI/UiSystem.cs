@@ -388,7 +388,8 @@ public sealed class UiSystem
             var layout = label.Layout(measurer, rect.Size);
             var runs = label.Runs;
             var pieces = layout.Pieces;
-            string text = label.ShownText;
+            // PERF: the characters as shown, without making a string of a counter's number.
+            var text = label.ShownMemory;
             for (int i = 0; i < pieces.Length; i++)
             {
                 ref readonly var p = ref pieces[i];

@@ -22,7 +22,10 @@ public sealed class MonsterTapExplosion : Component
 
     public LevelManager? level;
 
-    private Action? hide;
+    // PERF: made with the pooled effect, not at its first show during play.
+    private readonly Action hide;
+
+    public MonsterTapExplosion() => hide = Hide;
 
     public void Show(Vector3 at, ColorF colour, string coins)
     {
@@ -47,7 +50,7 @@ public sealed class MonsterTapExplosion : Component
                 .SetDelay(0.6f).SetTarget(coinText);
         }
         CancelInvoke(HideName);
-        Invoke(HideName, hide ??= Hide, ShowTime);
+        Invoke(HideName, hide, ShowTime);
     }
 
     public void Hide()

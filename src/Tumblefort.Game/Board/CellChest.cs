@@ -26,9 +26,15 @@ public sealed class CellChest
     private readonly Slot cell;
 
     // PERF: the timed steps are bound once, not per chest.
-    private Action? open, release;
+    // PERF: made with the cell, not at its first chest during play.
+    private readonly Action open, release;
 
-    public CellChest(Slot cell) => this.cell = cell;
+    public CellChest(Slot cell)
+    {
+        this.cell = cell;
+        open = Open;
+        release = Release;
+    }
 
     /// <summary>The hero the chest releases.</summary>
     public int HeroID { get; set; }
@@ -77,7 +83,7 @@ public sealed class CellChest
         cell.UpdateSprites();
         cell.ChangeState(CellState.Chest);
         Show(code);
-        if (qAutoPlay.isActive) cell.Invoke(OpenChestName, open ??= Open, ChestAutoOpenDelay);
+        if (qAutoPlay.isActive) cell.Invoke(OpenChestName, open, ChestAutoOpenDelay);
     }
 
     /// <summary>The pooled chest of the kind goes into the figure holder, which falls into place from above.</summary>
@@ -125,7 +131,7 @@ public sealed class CellChest
         holder.KillTweens();
         holder.LocalPosition = SlotManager.FigureLift;
         holder.TweenScale(ChestOpenScale, ChestOpenTime);
-        cell.Invoke(ReleaseChestName, release ??= Release, ChestOpenTime);
+        cell.Invoke(ReleaseChestName, release, ChestOpenTime);
     }
 
     /// <summary>The chest bursts and its hero takes the cell.</summary>

@@ -100,11 +100,11 @@ public sealed class HeroPurchases
         }
 
         string name = hero.character.name;
-        qTracker.Incr(level.LevelID + "_buyHero" + id, 1);
+        qTracker.Incr(level.Keys.HeroBought(id), 1);
         qTracker.Incr(level.Keys.purchased, 1);
         qPlayerPrefs.IncrInt("reward_buyHero", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("buyhero", 1);
         checkQuests();
     }
@@ -117,12 +117,12 @@ public sealed class HeroPurchases
         var control = level.Gc;
         string levelID = level.LevelID;
         string name = heroes[id].character.name;
-        qTracker.Incr(levelID + "_hero" + id, 1, saveImmediate: true);
+        qTracker.Incr(level.Keys.HeroMerged(id), 1, saveImmediate: true);
         qTracker.Incr(level.Keys.merge, 1);
         qTracker.Incr("global_merge", 1);
         qPlayerPrefs.IncrInt("reward_merge", 1);
-        qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-        control?.UpdateClanScore("hero_" + name, 1);
+        qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+        control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         control?.UpdateClanScore("merge", 1);
 
         bool home = levelID == GameControl.HomeQuest;

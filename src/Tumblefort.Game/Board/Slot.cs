@@ -60,6 +60,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
 
     public Slot()
     {
+        autoPlayCheck = AutoPlayCheckMerge;
         ChestPart = new CellChest(this);
         MergePart = new CellMerge(this);
     }
@@ -108,7 +109,8 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     private Tween matchTween;
 
     // PERF: the auto-play check is bound once, not per change.
-    private Action? autoPlayCheck;
+    // PERF: made with the cell; a cell's first check during play makes no delegate.
+    private readonly Action autoPlayCheck;
 
     private LevelManager? Level => board.level;
 
@@ -325,7 +327,7 @@ public sealed class Slot : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         CancelInvoke(AutoPlayCheckName);
         if (board.autoPlayCheck == null) return;
-        Invoke(AutoPlayCheckName, autoPlayCheck ??= AutoPlayCheckMerge, AutoPlayCheckDelay);
+        Invoke(AutoPlayCheckName, autoPlayCheck, AutoPlayCheckDelay);
     }
 
     /// <summary>Auto-play looks for a partner for this cell's hero.</summary>

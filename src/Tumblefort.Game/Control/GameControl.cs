@@ -527,8 +527,15 @@ public sealed class GameControl : Component
         // Room for every pulse and shine the screens keep alive at once (the rewards list alone runs
         // one per entry), so none is cut short while its screen shows.
         Host.Tweens.SetCapacity(500, 200);
+        // PERF: the board at play keeps about this many tweens alive and timed calls waiting (taps,
+        // bumps, flights); made now, while the game starts, the first busy moments of play make none.
+        Host.Tweens.Reserve(TweensReserved);
+        Host.Scheduler.Reserve(TweensReserved);
         qAnalytics.Initialize(dataDir);
     }
+
+    /// <summary>Tweens and timed calls made ahead of need at start.</summary>
+    public const int TweensReserved = 128;
 
     protected override void OnEnable()
     {

@@ -1,3 +1,5 @@
+using Tumblefort.Game.Foundation;
+
 namespace Tumblefort.Game;
 
 /// <summary>
@@ -75,8 +77,10 @@ public sealed class AutoPlayer
         long minute = (long)((float)clock.LevelTime / 60f);
         if (minute == lastProgressMinute) return;
         lastProgressMinute = minute;
+        // A line for the log is a string of its own; the frame that writes it is counted apart from steady play.
+        level.Host.Events.Note(FrameEventKinds.Progress);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        level.Host.Log.Info(string.Format(inv, "AutoPlay: minute {0} coins {1:0.##} rate {2:0.##} hero {3} level {4} monsters {5}",
-            minute, wallet.Coins, income.CoinRate, experience.MaxHeroID + 1, experience.Level, level.Monsters?.monsterCount ?? 0));
+        level.Host.Log.Info(string.Create(inv,
+            $"AutoPlay: minute {minute} coins {wallet.Coins:0.##} rate {income.CoinRate:0.##} hero {experience.MaxHeroID + 1} level {experience.Level} monsters {level.Monsters?.monsterCount ?? 0}"));
     }
 }

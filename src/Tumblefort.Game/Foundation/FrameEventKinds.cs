@@ -26,6 +26,6 @@ public static class FrameEventKinds
     /// <summary>A chest landed on the board.</summary>
     public const string Chest = "chest";
 
-    /// <summary>The level's moment of last running, written to the save once a second of play.</summary>
-    public const string Stopwatch = "stopwatch";
+    /// <summary>Auto-play wrote its line of the minute of play to the log.</summary>
+    public const string Progress = "progress";
 }

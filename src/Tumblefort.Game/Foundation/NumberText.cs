@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Game.Foundation;
 
@@ -11,18 +12,13 @@ internal static class NumberText
     public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
     /// <summary>The double's general text with up to 15 significant digits ("0.25", "1.5E+20", "1E-05").</summary>
-    public static string Double(double value) => value.ToString("G15", Culture);
+    public static string Double(double value) => StoredNumber.Text(value);
 
     /// <summary>
     /// The double as its <see cref="Double"/> text reads back (15 significant digits), worked out in
     /// a stack buffer without making the text.
     /// </summary>
-    public static double AsStored(double value)
-    {
-        Span<char> buffer = stackalloc char[32];
-        if (!value.TryFormat(buffer, out int n, "G15", Culture)) return value;
-        return double.TryParse(buffer[..n], NumberStyles.Float, Culture, out double read) ? read : value;
-    }
+    public static double AsStored(double value) => StoredNumber.Rounded(value);
 
     /// <summary>The float's general text with up to 7 significant digits.</summary>
     public static string Float(float value) => value.ToString("G7", Culture);

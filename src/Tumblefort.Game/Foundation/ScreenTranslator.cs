@@ -44,6 +44,20 @@ public sealed class ScreenTranslator : ITextTranslator
         return result;
     }
 
+    /// <summary>
+    /// PERF: a counter's characters ("1,250K", "12/sec") are only made into a string when they hold a
+    /// word and a language other than English is shown.
+    /// </summary>
+    public string? TranslateChars(ReadOnlySpan<char> text)
+    {
+        var table = qTranslate.translatedDict;
+        if (table == null || table.Count == 0 || qTranslate.language == qTranslate.English || text.Length == 0) return null;
+        if (!HasLetterOutsideNumbers(text)) return null;
+        string given = new(text);
+        string shown = Translate(given);
+        return ReferenceEquals(shown, given) ? null : shown;
+    }
+
     // PERF: apart from Translate, so that the closure over the text is only made for a text that is
     // built; inside it, every call (a plain number, a remembered text) paid for one.
     private static string Build(string text, IReadOnlyDictionary<string, string> table)
@@ -96,7 +110,7 @@ public sealed class ScreenTranslator : ITextTranslator
         sb.Append(phrase);
     }
 
-    private static bool HasLetterOutsideNumbers(string text)
+    private static bool HasLetterOutsideNumbers(ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {

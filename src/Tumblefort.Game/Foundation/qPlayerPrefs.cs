@@ -101,18 +101,18 @@ public static class qPlayerPrefs
         SaveKey(prefKey, TypeString);
     }
 
+    /// <summary>Stores the text of <paramref name="source"/>, asked for when the store needs it (see <see cref="ISettingsStore.SetText"/>).</summary>
+    public static void SetString(string prefKey, IStoredText source)
+    {
+        Store.SetText(prefKey, source);
+        SaveKey(prefKey, TypeString);
+    }
+
     public static void SetDouble(string prefKey, double prefValue)
     {
-        var store = Store;
-        // PERF: values such as the army value are written on every refresh but seldom change; the
-        // text is compared in a stack buffer and a new string is only made for a new value.
-        Span<char> buffer = stackalloc char[32];
-        if (prefValue.TryFormat(buffer, out int n, "G15", NumberText.Culture) && buffer[..n].SequenceEqual(store.GetString(prefKey, NoText)))
-        {
-            SaveKey(prefKey, TypeDouble);
-            return;
-        }
-        store.SetString(prefKey, NumberText.Double(prefValue));
+        // PERF: the store keeps the double as a number and makes its text when it is flushed or read
+        // as a string; writing the value it already holds changes nothing.
+        Store.SetNumber(prefKey, prefValue);
         SaveKey(prefKey, TypeDouble);
     }
 
@@ -128,18 +128,21 @@ public static class qPlayerPrefs
     {
         var s = State0();
         var store = H.Store;
-        string text = store.GetString(prefKey, "0");
-        if (!NumberText.TryDouble(text, out double current))
+        if (!store.TryGetNumber(prefKey, out double current))
         {
-            H.Log.Warn($"qPlayerPrefs: '{prefKey}' holds \"{text}\", not a double; counting from 0.");
-            current = 0;
+            string text = store.GetString(prefKey, "0");
+            if (!NumberText.TryDouble(text, out current))
+            {
+                H.Log.Warn($"qPlayerPrefs: '{prefKey}' holds \"{text}\", not a double; counting from 0.");
+                current = 0;
+            }
         }
         if (current >= s.maxDouble)
         {
             H.Log.Info("MAX DOUBLE REACHED FOR '" + prefKey + "'!!");
             amount = 0;
         }
-        store.SetString(prefKey, NumberText.Double(current + amount));
+        store.SetNumber(prefKey, current + amount);
         SaveKey(prefKey, TypeDouble);
     }
 
@@ -157,8 +160,10 @@ public static class qPlayerPrefs
     /// <summary>The stored double; a missing key gives the default rounded to 15 significant digits.</summary>
     public static double GetDouble(string prefKey, double defaultValue)
     {
+        var store = Store;
+        if (store.TryGetNumber(prefKey, out double number)) return number;
         // PERF: no text is made for the default: screens ask for absent doubles on every refresh.
-        string text = Store.GetString(prefKey, NoText);
+        string text = store.GetString(prefKey, NoText);
         if (ReferenceEquals(text, NoText)) return NumberText.AsStored(defaultValue);
         if (NumberText.TryDouble(text, out double value)) return value;
         H.Log.Warn($"qPlayerPrefs: '{prefKey}' holds \"{text}\", not a double; using the default.");

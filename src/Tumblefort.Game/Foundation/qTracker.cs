@@ -31,6 +31,10 @@ public static class qTracker
         public bool initd;
         public readonly StringBuilder text = new();
         public readonly List<string> doomed = new();
+
+        /// <summary>The counts as they stood at the last save: what "qTrackerData" holds.</summary>
+        public readonly Dictionary<string, Count> saved = new(StringComparer.Ordinal);
+        public SavedTable? savedTable;
     }
 
     private static State S => Host.Current.Service<State>();
@@ -120,13 +124,46 @@ public static class qTracker
     }
 
     /// <summary>Writes every statistic to "qTrackerData": name:value and LF each.</summary>
+    /// <remarks>
+    /// PERF: a merge saves the statistics. The counts are copied as they stand (numbers, no text) and
+    /// the store is handed a source that writes them out when the key is read or flushed, so the
+    /// table's text is made once per flush, not once per merge.
+    /// </remarks>
     public static void Save()
     {
         var s = Ready();
-        var text = s.text.Clear();
-        foreach (var name in s.counts.Keys)
-            text.Append(name).Append(':').Append(TextOf(s, name)).Append('\n');
-        qPlayerPrefs.SetString(DataKey, text.ToString());
+        s.saved.Clear();
+        foreach (var (name, count) in s.counts) s.saved[name] = count;
+        var table = s.savedTable ??= new SavedTable(s);
+        table.Changed();
+        qPlayerPrefs.SetString(DataKey, table);
+    }
+
+    /// <summary>"qTrackerData" as the last save left it, written out when the store asks.</summary>
+    private sealed class SavedTable(State s) : Engine.Storage.IStoredText
+    {
+        private string? text;
+
+        public void Changed() => text = null;
+
+        public string Text => text ??= Make();
+
+        private string Make()
+        {
+            var b = s.text.Clear();
+            foreach (var (name, count) in s.saved)
+                b.Append(name).Append(':').Append(count.Text ?? TextOf(s, name, count.Value)).Append('\n');
+            return b.ToString();
+        }
+    }
+
+    /// <summary>The text of a saved count: the live count's cached text while it still holds that number.</summary>
+    private static string TextOf(State s, string key, double value)
+    {
+        ref var live = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(s.counts, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref live) && !live.Damaged && BitConverter.DoubleToInt64Bits(live.Value) == BitConverter.DoubleToInt64Bits(value))
+            return live.Text ??= NumberText.Double(value);
+        return NumberText.Double(value);
     }
 
     /// <summary>The count's text, made from its number once after each change.</summary>

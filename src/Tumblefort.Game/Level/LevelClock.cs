@@ -69,7 +69,6 @@ public sealed class LevelClock
         if (second != lastPausedSecond)
         {
             lastPausedSecond = second;
-            level.Host.Events.Note(FrameEventKinds.Stopwatch);
             qTimer.StartTimer(level.Keys.paused, 0);
         }
     }

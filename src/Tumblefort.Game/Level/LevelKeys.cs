@@ -2,8 +2,8 @@ namespace Tumblefort.Game;
 
 /// <summary>
 /// The level's storage keys, made once when the level id is known.
-/// PERF: the play time and the coins are written every frame or hit; building "Home_levelTime"
-/// each time would allocate a string per write.
+/// PERF: the play time and the coins are written every frame or hit, cells and hero counts on
+/// every merge; building "Home_levelTime" each time would allocate a string per write.
 /// </summary>
 internal sealed class LevelKeys
 {
@@ -11,6 +11,7 @@ internal sealed class LevelKeys
     public readonly string levelTime, level, xp, maxXP, coins, slotCount, attackCount, army, state, questGoalID;
     public readonly string maxHeroID, defenceTime, specialChests, idleEarnings, awayEarned, paused, earnings, merge, purchased;
     public readonly string powerupSpeed, powerupEarning, openChest;
+    private readonly NumberedKeys heroBuyCount, slot, attackerSlot, heroMerged, heroBought;
 
     public LevelKeys(string id)
     {
@@ -37,13 +38,24 @@ internal sealed class LevelKeys
         powerupSpeed = id + PowerUps.SpeedTimerSuffix;
         powerupEarning = id + PowerUps.EarningTimerSuffix;
         openChest = id + "_openChest";
+        heroBuyCount = new NumberedKeys(id + "_hero_", "_buyCount");
+        slot = new NumberedKeys(id + "_slot_", "_heroID");
+        attackerSlot = new NumberedKeys(id + "_attacker_", "_slotID");
+        heroMerged = new NumberedKeys(id + "_hero", "");
+        heroBought = new NumberedKeys(id + "_buyHero", "");
     }
 
     public string Times(string kind) => levelID + "_times_" + kind;
 
-    public string HeroBuyCount(int id) => levelID + "_hero_" + id + "_buyCount";
+    public string HeroBuyCount(int id) => heroBuyCount.For(id);
 
-    public string Slot(int n) => levelID + "_slot_" + n + "_heroID";
+    public string Slot(int n) => slot.For(n);
 
-    public string AttackerSlot(int n) => levelID + "_attacker_" + n + "_slotID";
+    public string AttackerSlot(int n) => attackerSlot.For(n);
+
+    /// <summary>The statistic of heroes <paramref name="id"/> made by merging.</summary>
+    public string HeroMerged(int id) => heroMerged.For(id);
+
+    /// <summary>The statistic of heroes <paramref name="id"/> bought.</summary>
+    public string HeroBought(int id) => heroBought.For(id);
 }

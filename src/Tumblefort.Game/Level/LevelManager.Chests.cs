@@ -82,8 +82,8 @@ public sealed partial class LevelManager
         string? name = Catalogue.NameOf(heroID);
         if (name != null)
         {
-            Foundation.qPlayerPrefs.IncrInt("reward_addHero" + name, 1);
-            control?.UpdateClanScore("hero_" + name, 1);
+            Foundation.qPlayerPrefs.IncrInt(HeroCountKeys.Reward(name), 1);
+            control?.UpdateClanScore(HeroCountKeys.ClanScore(name), 1);
         }
         control?.questService?.CheckQuestCompletion(this);
         control?.UpdateClanScore("openchest", 1);

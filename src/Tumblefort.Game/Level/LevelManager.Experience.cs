@@ -101,7 +101,7 @@ public sealed partial class LevelManager
             mover.MoveParticle(particle.Position, xpCounter);
         }
         // The pool gets it back after its flight, whoever animates it: merges must not grow the pool.
-        Host.Scheduler.Schedule(this, null, () => ReturnToPool(particle), XPFlightTime, -1f);
+        (particle.GetComponent<PoolReturn>() ?? particle.AddComponent<PoolReturn>()).After(this, XPFlightTime);
     }
 
     /// <summary>The coin reward of a level-up or a reward: the price of the hero on sale, times 1 to 3.</summary>

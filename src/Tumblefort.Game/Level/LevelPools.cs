@@ -1,4 +1,5 @@
 using Tumblefort.Engine;
+using Tumblefort.Engine.Particles;
 using Tumblefort.Game.Content;
 
 namespace Tumblefort.Game;
@@ -34,8 +35,19 @@ public sealed class LevelPools
     /// <summary>Makes <paramref name="count"/> objects of <paramref name="template"/>'s kind ahead of need.</summary>
     public void Warm(PoolTemplate template, int count)
     {
-        for (int i = 0; i < count; i++) Objects.Add(MakeObject(template));
+        for (int i = 0; i < count; i++)
+        {
+            var made = MakeObject(template);
+            // PERF: objects made ahead of need take their particle buffers now, while the level is built,
+            // not at their first burst in play (a tap's explosion, a chest opening).
+            made.GetComponentsInChildren(emitters, includeInactive: true);
+            foreach (var e in emitters) e.Reserve();
+            emitters.Clear();
+            Objects.Add(made);
+        }
     }
+
+    private readonly List<ParticleEmitter> emitters = new();
 
     /// <summary>A figure of <paramref name="character"/>, taken from the pool or made; active.</summary>
     public Node GetFigure(Character character)

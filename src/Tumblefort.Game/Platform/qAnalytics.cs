@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Tumblefort.Engine;
+using Tumblefort.Engine.Storage;
 
 namespace Tumblefort.Game.Platform;
 
@@ -122,6 +123,8 @@ public static class qAnalytics
         {
             var dir = Path.GetDirectoryName(s.logPath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Appending to the file is a moment of writing to disk, as a save is.
+            Host.Current.Events.Note(FlushPolicy.SaveEvent);
             using var file = new FileStream(s.logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
             file.Write(s.pending.WrittenSpan);
         }

@@ -206,3 +206,90 @@ public class LabelTranslationTests
         Assert.Equal("typed", b.ShownText);
     }
 }
+
+/// <summary>Characters written in place (a rolling counter) show exactly as the same text set as a string.</summary>
+public class LabelCharacterTests
+{
+    private static readonly FixedAdvanceTextMeasurer Measurer = new();
+
+    private sealed class Suffixes : ITextTranslator
+    {
+        public int Version { get; set; }
+
+        public string Translate(string text) => text.EndsWith("/sec", StringComparison.Ordinal) ? text[..^4] + "/Sek" : text;
+    }
+
+    private static string Pieces(Label label, TextLayout layout)
+    {
+        var shown = label.ShownMemory.Span;
+        var parts = new List<string>();
+        foreach (var p in layout.Pieces)
+            parts.Add(FormattableString.Invariant($"{p.Kind}:{shown.Slice(p.Start, p.Length).ToString()}@{p.X},{p.Y} {p.Size}"));
+        return string.Join("|", parts);
+    }
+
+    [Theory]
+    [InlineData("1,250K")]
+    [InlineData("<size=+20>12.5K</size> <sprite name=\"coin\"> per second")]
+    [InlineData("<color=yellow>+99</color>\\n<b>Level</b> 7")]
+    [InlineData("a < b > c <unknown> text")]
+    [InlineData("A counter long enough to wrap over two lines")]
+    [InlineData("")]
+    public void Characters_parse_lay_out_and_draw_as_the_same_text_given_as_a_string(string text)
+    {
+        using var f = new UiFixture();
+        var byString = f.Root.AddChild("S").AddComponent(new Label { Text = text });
+        var byChars = f.Root.AddChild("C").AddComponent(new Label());
+        // A longer text first, so the buffer holds stale characters past the new end.
+        byChars.SetText("#########################################################################");
+        f.Step();
+        Assert.True(byChars.SetText(text) || text.Length == 0);
+
+        var box = new Vector2(200, 100);
+        Assert.Equal(byString.Runs.ToArray(), byChars.Runs.ToArray());
+        Assert.Equal(Pieces(byString, byString.Layout(Measurer, box)), Pieces(byChars, byChars.Layout(Measurer, box)));
+        Assert.Equal(byString.GetPreferredSize(Measurer, 150), byChars.GetPreferredSize(Measurer, 150));
+        Assert.Equal(text, byChars.ShownText);
+        Assert.Equal(text, byChars.Text);
+    }
+
+    [Fact]
+    public void Characters_are_translated_like_a_string_and_only_a_change_parses_again()
+    {
+        using var f = new UiFixture();
+        f.Ui.Translator = new Suffixes();
+        var n = f.Root.AddChild("Rate");
+        RectTransform.Of(n).Place(Vector2.Zero, Vector2.Zero, new Vector2(600, 100));
+        var label = n.AddComponent(new Label());
+
+        Assert.True(label.SetText("12/sec"));
+        Assert.Equal("12/Sek", label.ShownText);
+        Assert.Equal("12/sec", label.Text);
+        Assert.Equal(["12/Sek"], Drawn(f));
+
+        int parses = label.ParseCount;
+        Assert.False(label.SetText("12/sec"));
+        label.Text = "12/sec"; // the same text as a string changes nothing either
+        Assert.Equal(["12/Sek"], Drawn(f));
+        Assert.Equal(parses, label.ParseCount);
+
+        // The string read before does not keep the old characters alive in what is shown.
+        Assert.True(label.SetText("1,250K"));
+        Assert.Equal(["1,250K"], Drawn(f));
+        Assert.Equal("1,250K", label.Text);
+        Assert.False(label.SetText("1,250K"));
+
+        label.Text = "Done";
+        Assert.Equal(["Done"], Drawn(f));
+        Assert.True(label.SetText("Done!"));
+        Assert.Equal(["Done!"], Drawn(f));
+    }
+
+    private static List<string> Drawn(UiFixture f)
+    {
+        var list = new List<string>();
+        foreach (var it in f.Ui.CollectDrawItems().Items)
+            if (it.Kind == UiDrawKind.Text) list.Add(it.TextSpan.ToString());
+        return list;
+    }
+}

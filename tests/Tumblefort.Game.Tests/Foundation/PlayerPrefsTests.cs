@@ -31,6 +31,40 @@ public class PlayerPrefsTests
         Assert.Equal("double", qPlayerPrefs.keysAndTypes["global_earnings"]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Doubles_added_over_and_over_keep_the_texts_of_adding_to_the_stored_text(bool onDisk)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tf-prefs-" + Guid.NewGuid().ToString("N"));
+        ISettingsStore? disk = onDisk ? new SqliteSettingsStore(Path.Combine(dir, "settings.db"), null, new ManualWallClock(new DateTime(2026, 3, 1))) : null;
+        try
+        {
+            using var w = new World(store: disk);
+            qPlayerPrefs.Initialize();
+            // The save held a text, and each addition was made to the number that text reads as.
+            string expected = "0";
+            var random = new Random(3);
+            for (int i = 0; i < 300; i++)
+            {
+                double amount = i % 3 == 0 ? 1.0 / 3.0 : random.NextDouble() * Math.Pow(10, random.Next(-3, 9));
+                qPlayerPrefs.IncrDouble("global_earnings", amount);
+                expected = NumberText.Double(double.Parse(expected, System.Globalization.CultureInfo.InvariantCulture) + amount);
+                if (i % 50 != 0) continue;
+                Assert.Equal(expected, w.Store.GetString("global_earnings"));
+                Assert.Equal(expected, NumberText.Double(qPlayerPrefs.GetDouble("global_earnings", -1)));
+            }
+            w.Host.Saving.FlushNow();
+            Assert.Equal(expected, w.Store.GetString("global_earnings"));
+            Assert.Equal(expected, qPlayerPrefs.FromJson(qPlayerPrefs.ToJson()).Single(r => r.key == "global_earnings").value);
+        }
+        finally
+        {
+            disk?.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     public static TheoryData<string?, double, bool> DoubleWriteCases => new()
     {
         // stored text before, value written, whether the store is written

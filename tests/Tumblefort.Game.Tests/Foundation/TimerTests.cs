@@ -96,6 +96,40 @@ public class TimerTests
     }
 
     [Fact]
+    public void Restarting_a_stopwatch_saves_the_whole_table_as_written_with_unreadable_expiries_kept_as_they_were()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tf-timers-" + Guid.NewGuid().ToString("N"));
+        var now = new DateTime(2026, 3, 14, 12, 0, 0, 250, DateTimeKind.Local);
+        try
+        {
+            string saved;
+            using (var disk = new Tumblefort.Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "settings.db"), null, new Tumblefort.Engine.ManualWallClock(now)))
+            using (var w = new World(now, disk))
+            {
+                w.Store.SetString(qTimer.DataKey, "quest:20260314130000\nbroken:2026-03-14\nHome_paused:20260101000000\n");
+                qTimer.Initialize();
+                for (int second = 0; second < 3; second++)
+                {
+                    qTimer.StartTimer("Home_paused", 0);
+                    w.Clock.Advance(1);
+                }
+                qTimer.StartTimer("daily", 59);
+                saved = w.Store.GetString(qTimer.DataKey);
+                Assert.Equal("quest:20260314130000\nbroken:2026-03-14\nHome_paused:20260314120002\ndaily:20260314120102\n", saved);
+                Assert.Equal("20260314120002", qTimer.timerDict["Home_paused"]);
+                Assert.Equal(["quest", "broken", "Home_paused", "daily"], qTimer.timerDict.Keys.ToArray());
+                w.Host.Saving.FlushNow();
+            }
+            using var reopened = new Tumblefort.Engine.Storage.SqliteSettingsStore(Path.Combine(dir, "settings.db"), null, new Tumblefort.Engine.ManualWallClock(now));
+            Assert.Equal(saved, reopened.GetString(qTimer.DataKey));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Before_initialize_and_for_unknown_names_a_timer_reads_zero()
     {
         using var w = new World();

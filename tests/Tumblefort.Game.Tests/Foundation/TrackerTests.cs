@@ -63,6 +63,23 @@ public class TrackerTests
     }
 
     [Fact]
+    public void The_stored_table_holds_the_counts_of_the_last_save_however_late_it_is_read()
+    {
+        using var w = new World();
+        qTracker.Incr("Home_hero3", 1, true);
+        qTracker.Incr("global_merge", 2, true);
+        // Changed after the save, not saved: the table the store writes out must not hold these.
+        qTracker.Incr("global_merge", 40, false);
+        qTracker.Incr("Home_taps", 7, false);
+        Assert.Equal("Home_hero3:1\nglobal_merge:2\n", w.Store.GetString(qTracker.DataKey));
+        w.Store.Flush();
+        Assert.Equal("Home_hero3:1\nglobal_merge:2\n", w.Store.GetString(qTracker.DataKey));
+
+        qTracker.Save();
+        Assert.Equal("Home_hero3:1\nglobal_merge:42\nHome_taps:7\n", w.Store.GetString(qTracker.DataKey));
+    }
+
+    [Fact]
     public void Every_subscription_hears_every_change()
     {
         using var w = new World();

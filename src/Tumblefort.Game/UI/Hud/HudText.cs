@@ -5,9 +5,9 @@ using Tumblefort.Game.Foundation;
 namespace Tumblefort.Game.UI;
 
 /// <summary>
-/// Writes counter numbers into labels without making garbage when nothing changed: the text is
-/// formatted into a stack buffer, compared with what the label shows, and only a different text
-/// becomes a new string. Counters call these every frame while they roll.
+/// Writes counter numbers into labels without making garbage: the text is formatted into a stack
+/// buffer and copied into the label's own characters when it differs from what it shows. Counters
+/// call these every frame while they roll.
 /// </summary>
 internal static class HudText
 {
@@ -93,10 +93,6 @@ internal static class HudText
         return n;
     }
 
-    private static bool Set(Label label, ReadOnlySpan<char> text)
-    {
-        if (text.SequenceEqual(label.Text.AsSpan())) return false;
-        label.Text = new string(text);
-        return true;
-    }
+    // PERF: the label keeps the characters in a buffer of its own; no string is made per change.
+    private static bool Set(Label label, ReadOnlySpan<char> text) => label.SetText(text);
 }
