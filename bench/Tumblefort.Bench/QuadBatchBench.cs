@@ -21,7 +21,7 @@ public class QuadBatchBench
         {
         }
 
-        public void Begin(uint texture) => Runs++;
+        public void Begin(uint texture, int count) => Runs++;
 
         public void Quad(in TexturedQuad quad) => Quads++;
 

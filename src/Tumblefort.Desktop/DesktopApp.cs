@@ -413,7 +413,11 @@ public static class DesktopApp
                     last = clock.Elapsed.TotalSeconds;
                 }
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
+            else if (stats != null && now >= 1.0)
+            {
+                stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
+                if (drawn) stats.AddBatch(view.DrawCalls, view.QuadCount);
+            }
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);

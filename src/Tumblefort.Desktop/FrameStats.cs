@@ -24,6 +24,9 @@ public sealed class FrameStats
     private long eventAllocTotal;
     private long eventAllocMax;
     private double drawnMsTotal;
+    private long drawCallsTotal;
+    private long quadsTotal;
+    private int batchedFrames;
 
     public int Frames => count;
 
@@ -107,6 +110,14 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>The draw calls and quads of one drawn frame (the window's grouping of its quads by texture).</summary>
+    public void AddBatch(int drawCalls, int quads)
+    {
+        batchedFrames++;
+        drawCallsTotal += drawCalls;
+        quadsTotal += quads;
+    }
+
     public static double Mean(ReadOnlySpan<float> v)
     {
         if (v.Length == 0) return 0;
@@ -172,6 +183,8 @@ public sealed class FrameStats
         // Per drawn frame; drawMsP99 covers every frame, the skipped ones with their small cost of looking.
         w.WriteNumber("drawMsMean", drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount, 4) : 0);
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
+        w.WriteNumber("drawCallsPerFrameMean", batchedFrames > 0 ? Math.Round((double)drawCallsTotal / batchedFrames, 1) : 0);
+        w.WriteNumber("quadsPerFrameMean", batchedFrames > 0 ? Math.Round((double)quadsTotal / batchedFrames, 1) : 0);
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
         // The part of the allocations made while stepping the game (the rest is drawing and sound).

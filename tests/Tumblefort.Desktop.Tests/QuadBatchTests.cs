@@ -23,7 +23,7 @@ public class QuadBatchTests
             this.blend = blend;
         }
 
-        public void Begin(uint texture)
+        public void Begin(uint texture, int count)
         {
             this.texture = texture;
             open = true;

@@ -8,8 +8,8 @@ public interface IQuadSink
     /// <summary>Quads from now on are cut to <paramref name="scissor"/> (null: not cut) and blended so.</summary>
     void Apply(Rectangle? scissor, BlendMode blend);
 
-    /// <summary>Starts a run of quads of one texture: one draw call, unless Raylib's buffer fills.</summary>
-    void Begin(uint texture);
+    /// <summary>Starts a run of <paramref name="count"/> quads of one texture: one draw call, unless Raylib's buffer fills.</summary>
+    void Begin(uint texture, int count);
 
     void Quad(in TexturedQuad quad);
 

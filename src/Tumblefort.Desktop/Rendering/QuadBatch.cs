@@ -183,7 +183,7 @@ public sealed class QuadBatch
         var q = new TexturedQuad(texture, p0, p1, p2, p3, t0, t1, t2, t3, colour);
         if (!Deferred)
         {
-            sink.Begin(texture);
+            sink.Begin(texture, 1);
             sink.Quad(q);
             sink.End();
             Quads++;
@@ -265,7 +265,7 @@ public sealed class QuadBatch
             ref readonly var g = ref groups[i];
             var s = states[g.State];
             sink.Apply(s.Scissor, s.Blend);
-            sink.Begin(g.Texture);
+            sink.Begin(g.Texture, g.Count);
             for (int k = g.First; k >= 0; k = quads[k].Next) sink.Quad(quads[k].Quad);
             sink.End();
             Quads += g.Count;

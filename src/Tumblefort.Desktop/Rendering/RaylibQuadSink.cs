@@ -31,31 +31,54 @@ public sealed class RaylibQuadSink : IQuadSink
         ScissorApplied?.Invoke(scissor);
     }
 
-    public void Begin(uint texture)
+    public void Begin(uint texture, int count)
     {
         this.texture = texture;
+        room = 0;
+        Reserve(count);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        left = count;
     }
 
     public void Quad(in TexturedQuad quad)
     {
         ref readonly var q = ref quad;
-        // A full buffer is drawn and the quad starts the next one, so a run may be any length.
-        if (Rlgl.CheckRenderBatchLimit(4))
+        if (room == 0)
         {
+            // Raylib's buffer is full: it is drawn, and the rest of the run starts the next one.
+            Rlgl.End();
+            Reserve(left);
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
         }
-        Rlgl.Color4ub(q.Colour.R, q.Colour.G, q.Colour.B, q.Colour.A);
-        Rlgl.TexCoord2f(q.T0.X, q.T0.Y);
-        Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-        Rlgl.TexCoord2f(q.T1.X, q.T1.Y);
-        Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        Rlgl.TexCoord2f(q.T2.X, q.T2.Y);
-        Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-        Rlgl.TexCoord2f(q.T3.X, q.T3.Y);
-        Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        room--;
+        left--;
+        RlglVertices.Color4ub(q.Colour.R, q.Colour.G, q.Colour.B, q.Colour.A);
+        RlglVertices.TexCoord2f(q.T0.X, q.T0.Y);
+        RlglVertices.Vertex2f(q.P0.X, q.P0.Y);
+        RlglVertices.TexCoord2f(q.T1.X, q.T1.Y);
+        RlglVertices.Vertex2f(q.P1.X, q.P1.Y);
+        RlglVertices.TexCoord2f(q.T2.X, q.T2.Y);
+        RlglVertices.Vertex2f(q.P2.X, q.P2.Y);
+        RlglVertices.TexCoord2f(q.T3.X, q.T3.Y);
+        RlglVertices.Vertex2f(q.P3.X, q.P3.Y);
+    }
+
+    /// <summary>Quads Raylib's batch takes before it must be drawn: 8192, its default size.</summary>
+    private const int BatchQuads = 8192;
+
+    // Quads the run may still add before Raylib's buffer is full, and quads the run has left.
+    private int room;
+    private int left;
+
+    /// <summary>Makes room for up to <paramref name="count"/> quads (drawing what Raylib holds when it lacks it), once for a whole run.</summary>
+    private void Reserve(int count)
+    {
+        // PERF: one check a run instead of one a quad.
+        int n = Math.Clamp(count, 1, BatchQuads / 2);
+        Rlgl.CheckRenderBatchLimit(4 * n);
+        room = n;
     }
 
     public void End()
