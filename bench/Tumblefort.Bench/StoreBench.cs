@@ -55,6 +55,16 @@ public class StoreBench
         return store.FlushCount;
     }
 
+    /// <summary>The same with the coins and earnings as the numbers they are kept as, written out as their texts.</summary>
+    [Benchmark]
+    public int SetNumber5AndFlush()
+    {
+        int r = ++round;
+        for (int i = 0; i < 5; i++) store.SetNumber(keys[i], (i + r) * 1.25e9);
+        store.Flush();
+        return store.FlushCount;
+    }
+
     [Benchmark]
     public long GetInt1000()
     {

@@ -33,7 +33,15 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        using var ahead = StartAhead.Begin(options, new StartTimeline());
+        return Run(options, ahead);
+    }
+
+    /// <param name="ahead">The content and the font being made on worker threads since the program started.</param>
+    internal static int Run(DesktopOptions options, StartAhead ahead)
+    {
         if (options.Gallery is int page) return RunGallery(page, options);
+        var timeline = ahead.Timeline;
 
         string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         // Taken before the log or the store is opened: a second copy touches neither.
@@ -61,11 +69,13 @@ public static class DesktopApp
         if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
         if (lockProblem != null) host.Log.Warn(lockProblem);
         host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
+        timeline.Mark("store");
         ScriptedActions? script;
         Tumblefort.Game.GameControl? control;
         try
         {
-            script = GameStart.Register(host, options, out control, dataDir);
+            script = GameStart.Register(host, options, out control, dataDir, ahead.Content);
+            timeline.Mark("game");
         }
         catch (Tumblefort.Game.Content.ContentException e)
         {
@@ -87,9 +97,9 @@ public static class DesktopApp
 
         bool importRefused = options.ImportSave != null && !ImportSave(host, control, options.ImportSave);
 
-        var stats = options.Stats != null ? new FrameStats() : null;
+        var stats = options.Stats != null ? new FrameStats(timeline) : null;
         if (stats != null && script != null) script.onAction = stats.BeginSegment;
-        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control, script);
+        int code = options.Headless ? RunHeadless(host, options, stats, steppedWallClock, control) : RunWindow(host, options, stats, dataDir, control, script, ahead);
         host.Quit();
         if (options.ExportSave != null && !ExportSave(host, options.ExportSave) && code == 0) code = 1;
         if (importRefused && code == 0) code = 1;
@@ -187,19 +197,6 @@ public static class DesktopApp
         return false;
     }
 
-    /// <summary>Milliseconds since the process started (the runtime's own start-up included).</summary>
-    private static double SinceProcessStart()
-    {
-        try
-        {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return -1;
-        }
-    }
-
     /// <summary>The one place the settings store is chosen: the SQLite file in the data folder.</summary>
     internal static ISettingsStore OpenStore(string dataDir, Action<LogLevel, string> log)
     {
@@ -241,7 +238,7 @@ public static class DesktopApp
             host.Step(dt);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (first && stats != null) stats.StartupMs = SinceProcessStart();
+            if (first && stats != null) stats.StartupMs = stats.Timeline.Now;
             first = false;
             if (stats != null) NoteBoardReady(stats, control);
             // A stepped run (--seed) plays faster than real time: its first second is the first second of game frames.
@@ -255,13 +252,21 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script)
+    private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script, StartAhead ahead)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibLog.Route(host.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        if (ahead.WindowOpened)
+        {
+            ahead.HandOverWindow(host.Log);
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibLog.Route(host.Log);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, Title);
+            ahead.Timeline.Mark("window");
+        }
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
@@ -287,16 +292,16 @@ public static class DesktopApp
         var cache = new SpriteCache(quads);
         // Painting a new picture mid-frame lifts the window's clip and must put back the one in force.
         sink.ScissorApplied = cache.SetScissor;
-        SetWindowIcon(cache);
-        var audio = new AudioPlayer(host.Log);
-        var soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
+        // The sound device and the window's icon come after the first frame (see below).
+        AudioPlayer? audio = null;
+        Video.ClipSoundtrack? soundtrack = null;
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
-        var view = new SceneRenderer(host, cache, quads);
+        var view = new SceneRenderer(host, cache, quads, ahead.TakeFont());
+        ahead.Timeline.Mark("fonts");
         // Only the languages whose letters the font has are offered.
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
         var pacer = new FramePacer();
-        if (stats != null) stats.AudioEnabled = audio.Enabled;
         host.MakeCurrent();
         var shareSheet = Tumblefort.Game.Platform.DeviceServices.ShareSheet as DesktopShareSheet;
         if (shareSheet != null)
@@ -349,8 +354,8 @@ public static class DesktopApp
             if (host.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             long aStep = GC.GetAllocatedBytesForCurrentThread();
             long tAudio = Stopwatch.GetTimestamp();
-            audio.Update(voices);
-            soundtrack.Update();
+            audio?.Update(voices);
+            soundtrack?.Update();
             long t1 = Stopwatch.GetTimestamp();
             bool lastFrame = options.RunFor is double run && now + frame >= run;
             bool keepShot = host.Input.GetKeyDown(Key.F12);
@@ -397,6 +402,7 @@ public static class DesktopApp
                 Raylib.PollInputEvents();
             }
             cache.EndFrame();
+            if (first) ahead.Timeline.Mark("first frame");
             long t2 = Stopwatch.GetTimestamp();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -406,12 +412,16 @@ public static class DesktopApp
             if (first)
             {
                 first = false;
-                if (stats != null)
-                {
-                    stats.StartupMs = SinceProcessStart();
-                    stats.EmptyFrameDrawMs = MeasureEmptyFrames();
-                    last = clock.Elapsed.TotalSeconds;
-                }
+                if (stats != null) stats.StartupMs = stats.Timeline.Now;
+                // PERF: the game's clock starts with its first frame, so what the first frame can do
+                // without is done after it, while the loading screen is up: opening the sound device
+                // and painting the icon held the whole start back. The mixer's voices are state, so
+                // the player starts on the next frame whatever began in this one.
+                SetWindowIcon(cache);
+                audio = new AudioPlayer(host.Log, ahead.Sounds);
+                soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
+                if (stats != null) stats.AudioEnabled = audio.Enabled;
+                ahead.Timeline.Mark("audio");
             }
             else if (stats != null && now >= 1.0)
             {
@@ -439,6 +449,8 @@ public static class DesktopApp
         }
         if (stats != null)
         {
+            // PERF: measured once the run is over: on the first frame it held the game's start back by some 40 ms.
+            stats.EmptyFrameDrawMs = MeasureEmptyFrames();
             stats.SpritePaints = cache.PaintCount;
             stats.SpritePages = cache.PageCount;
         }
@@ -450,8 +462,8 @@ public static class DesktopApp
         }
         view.Dispose();
         cache.Dispose();
-        soundtrack.Dispose();
-        audio.Dispose();
+        soundtrack?.Dispose();
+        audio?.Dispose();
         Raylib.CloseWindow();
         return code;
     }
@@ -460,7 +472,7 @@ public static class DesktopApp
     private static void NoteBoardReady(FrameStats stats, Tumblefort.Game.GameControl? control)
     {
         if (stats.BoardReadyMs >= 0) return;
-        if (control?.levelManager is { ready: true }) stats.BoardReadyMs = SinceProcessStart();
+        if (control?.levelManager is { ready: true }) stats.BoardReadyMs = stats.Timeline.Now;
     }
 
     /// <summary>Mean cost of a frame that only clears and shows the window: the floor any scene is compared with.</summary>

@@ -23,10 +23,22 @@ public sealed class FrameStats
     private int eventCount;
     private long eventAllocTotal;
     private long eventAllocMax;
+    // Event frames by the kind that closed them: how many, and what they allocated in all.
+    private readonly SortedDictionary<string, (int Frames, long Alloc)> eventAllocByKind = new(StringComparer.Ordinal);
     private double drawnMsTotal;
     private long drawCallsTotal;
     private long quadsTotal;
     private int batchedFrames;
+
+    public FrameStats()
+        : this(new StartTimeline())
+    {
+    }
+
+    public FrameStats(StartTimeline timeline) => Timeline = timeline;
+
+    /// <summary>The start's steps, written out with the figures.</summary>
+    public StartTimeline Timeline { get; }
 
     public int Frames => count;
 
@@ -80,6 +92,8 @@ public sealed class FrameStats
             eventCount++;
             eventAllocTotal += allocBytes;
             eventAllocMax = Math.Max(eventAllocMax, allocBytes);
+            eventAllocByKind.TryGetValue(eventKind!, out var k);
+            eventAllocByKind[eventKind!] = (k.Frames + 1, k.Alloc + allocBytes);
         }
         else if (BoardReadyMs >= 0)
         {
@@ -195,6 +209,16 @@ public sealed class FrameStats
         w.WriteNumber("eventFrames", eventCount);
         w.WriteNumber("eventAllocBytesPerFrameMean", eventCount > 0 ? Math.Round((double)eventAllocTotal / eventCount, 1) : 0);
         w.WriteNumber("eventAllocBytesPerFrameMax", eventAllocMax);
+        // Which moments allocate: per kind, its frames and their mean (a frame counts under its last event).
+        w.WriteStartObject("eventAllocBytesByKind");
+        foreach (var (kind, k) in eventAllocByKind)
+        {
+            w.WriteStartObject(kind);
+            w.WriteNumber("frames", k.Frames);
+            w.WriteNumber("mean", Math.Round((double)k.Alloc / k.Frames, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
         if (eventKinds != null)
         {
             w.WriteStartObject("events");
@@ -205,6 +229,10 @@ public sealed class FrameStats
         w.WriteNumber("audioMsMean", count > 0 ? Math.Round(audioMsTotal / count, 4) : 0);
         w.WriteNumber("startupMs", Math.Round(StartupMs, 1));
         w.WriteNumber("boardReadyMs", Math.Round(BoardReadyMs, 1));
+        // Milliseconds since the process started at which each step of the start was done.
+        w.WriteStartObject("startSteps");
+        foreach (var (step, ms) in Timeline.Steps) w.WriteNumber(step, Math.Round(ms, 1));
+        w.WriteEndObject();
         w.WriteNumber("emptyFrameDrawMs", Math.Round(EmptyFrameDrawMs, 4));
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);

@@ -12,7 +12,8 @@ internal static class GameStart
 {
     /// <summary>Registers the sounds and the game, whose first scene then loads the level of the current quest.</summary>
     /// <param name="control">The run's controller, for the desktop's own look at the board.</param>
-    public static ScriptedActions? Register(Host host, DesktopOptions options, out Tumblefort.Game.GameControl? control, string? dataDir = null)
+    /// <param name="content">The content, read and checked (on a worker thread since the program started); throws what is broken.</param>
+    public static ScriptedActions? Register(Host host, DesktopOptions options, out Tumblefort.Game.GameControl? control, string? dataDir, Func<Tumblefort.Game.Content.GameData> content)
     {
         GameMixer.Configure(host.Mixer);
         PlatformServices.Set(host, new DesktopPlatformServices(host.Log, () => Tumblefort.Game.Foundation.GameContent.Root));
@@ -34,10 +35,9 @@ internal static class GameStart
         DeviceServices.ShareSheet = new DesktopShareSheet(host.Log, CacheFolder.Resolve(Environment.GetEnvironmentVariable), m => started?.ShowHelper(m));
         // The content is read here, before the game starts, so that a clip this program cannot play
         // stops the start as any other broken content does.
-        var content = Tumblefort.Game.Content.GameData.Load(GameContent.Root
-            ?? throw new Tumblefort.Game.Content.ContentException(GameContent.FolderName, "(folder)", "(folder)", "no content folder was found above the program."));
-        Video.ClipLibrary.Check(content.videoAds);
-        var data = TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir, Data = content });
+        var data = content();
+        Video.ClipLibrary.Check(data.videoAds);
+        TumblefortGame.Register(host, new GameOptions { ServerURL = options.Server, DataDir = dataDir, Data = data });
         // The game's first scene made the controller while the game registered, inside the game;
         // it lives for the whole run, so the desktop takes it once, here.
         control = Tumblefort.Game.GameControl.Instance;

@@ -11,15 +11,15 @@ namespace Tumblefort.Desktop;
 internal static class QuestCheck
 {
     /// <summary>Null when there is no quest to check or the content has it, else the message that refuses it.</summary>
-    public static string? Check(string? quest)
+    /// <param name="content">The content as the game reads it (the same read the start then uses).</param>
+    public static string? Check(string? quest, Func<GameData> content)
     {
+        ArgumentNullException.ThrowIfNull(content);
         if (quest == null) return null;
-        var root = GameContent.FindFrom(AppContext.BaseDirectory);
-        if (root == null) return null;
         GameData data;
         try
         {
-            data = GameData.Load(root);
+            data = content();
         }
         catch (ContentException)
         {

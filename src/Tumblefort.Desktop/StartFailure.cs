@@ -30,6 +30,8 @@ internal static class StartFailure
     public static int Show(string title, string message, int code, DesktopOptions options, Tumblefort.Engine.Log log)
     {
         if (options.Headless) return code;
+        // The game's own window may be up already (it opens while the game reads its files): this one takes its place.
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, DesktopApp.Title);
         if (!Raylib.IsWindowReady()) return code;

@@ -121,6 +121,20 @@ public class ArtTests
     }
 
     [Fact]
+    public void When_no_page_has_room_for_a_new_shelf_a_taller_shelf_takes_the_square_before_a_page_is_added()
+    {
+        var packer = new ShelfPacker(128);
+        var wide = packer.Allocate(40, out _);
+        packer.Allocate(40, out _);
+        packer.Allocate(60, out _);
+        // 44 + 64 of the 128 rows are taken: a shelf for a 20 would not fit, the shelf of the 40s has room.
+        var small = packer.Allocate(20, out bool newPage);
+        Assert.False(newPage);
+        Assert.Equal((wide.Page, wide.Y), (small.Page, small.Y));
+        Assert.Equal(1, packer.PageCount);
+    }
+
+    [Fact]
     public void A_released_square_is_used_again_before_the_pages_grow()
     {
         var packer = new ShelfPacker(128);

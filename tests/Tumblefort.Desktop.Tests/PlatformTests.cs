@@ -106,22 +106,27 @@ public class PlatformTests
         s.Add(9, 1, 8000, eventKind: "level-up");
         s.Add(1, 1, 40);
         s.Add(1, 1, 2000, eventKind: "save");
+        s.Add(1, 1, 1000, eventKind: "save");
         var path = Path.Combine(Path.GetTempPath(), $"tf-stats-{Guid.NewGuid():N}", "s.json");
         s.Write(path, new Dictionary<string, int> { ["save"] = 1, ["merge"] = 3 });
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var r = doc.RootElement;
         Assert.Equal((2, 20.0, 40L), (r.GetProperty("steadyFrames").GetInt32(), r.GetProperty("steadyAllocBytesPerFrameMean").GetDouble(),
             r.GetProperty("steadyAllocBytesPerFrameMax").GetInt64()));
-        Assert.Equal((2, 5000.0, 8000L), (r.GetProperty("eventFrames").GetInt32(), r.GetProperty("eventAllocBytesPerFrameMean").GetDouble(),
+        Assert.Equal((3, 3666.7, 8000L), (r.GetProperty("eventFrames").GetInt32(), r.GetProperty("eventAllocBytesPerFrameMean").GetDouble(),
             r.GetProperty("eventAllocBytesPerFrameMax").GetInt64()));
+        var byKind = r.GetProperty("eventAllocBytesByKind");
+        Assert.Equal((2, 1500.0), (byKind.GetProperty("save").GetProperty("frames").GetInt32(), byKind.GetProperty("save").GetProperty("mean").GetDouble()));
+        Assert.Equal((1, 8000.0), (byKind.GetProperty("level-up").GetProperty("frames").GetInt32(), byKind.GetProperty("level-up").GetProperty("mean").GetDouble()));
+        Assert.False(byKind.TryGetProperty("merge", out _));
         // Nothing is left out of the whole-run figures.
-        Assert.Equal(2510, r.GetProperty("allocBytesPerFrameMean").GetDouble());
+        Assert.Equal(2208, r.GetProperty("allocBytesPerFrameMean").GetDouble());
         var events = r.GetProperty("events");
         Assert.Equal((3, 1), (events.GetProperty("merge").GetInt32(), events.GetProperty("save").GetInt32()));
         // The slowest frame says what it was doing; a frame without an event says nothing.
         var worst = r.GetProperty("updateMsWorst");
         Assert.Equal(("level-up", 9.0), (worst[0].GetProperty("event").GetString(), worst[0].GetProperty("ms").GetDouble()));
-        Assert.Equal(["level-up", "save"], worst.EnumerateArray().Where(f => f.TryGetProperty("event", out _)).Select(f => f.GetProperty("event").GetString()).Order(StringComparer.Ordinal));
+        Assert.Equal(["level-up", "save", "save"], worst.EnumerateArray().Where(f => f.TryGetProperty("event", out _)).Select(f => f.GetProperty("event").GetString()).Order(StringComparer.Ordinal));
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 

@@ -97,6 +97,10 @@ internal sealed class WindowCompare
                 $"Game {i + 1}, idle board: {Stat(idleStats[i], "framesDrawn")} frames drawn of {Stat(idleStats[i], "frames")} stepped; board ready {Stat(idleStats[i], "boardReadyMs"):0} ms after start; steady allocation {Stat(idleStats[i], "steadyAllocBytesPerFrameMean"):0.#} B/frame."));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Game {i + 1}, auto-play ×100: steady allocation {Stat(soakStats[i], "steadyAllocBytesPerFrameMean"):0.#} B/frame, worst update {Stat(soakStats[i], "updateMsMax"):0.0} ms, atlas pages {Stat(soakStats[i], "spritePages")}."));
+            // Where the resident memory of the soak lies, game against the empty window; the managed heap as the game saw it at the end.
+            var (g, f) = (soak[i].Games[0].Parts, soak[i].Floors[0].Parts);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Game {i + 1}, resident after the soak (MB): anonymous {g.Anonymous:0} vs {f.Anonymous:0}, file-backed {g.File:0} vs {f.File:0}, shared {g.Shared:0} vs {f.Shared:0}; managed heap {Stat(soakStats[i], "gcHeapMb"):0.#} in {Stat(soakStats[i], "gcCommittedMb"):0.#} committed."));
         }
         return 0;
     }
@@ -140,7 +144,7 @@ internal sealed class WindowCompare
     private static (string Path, string[] Args) Floor(double seconds, int sprites) =>
         (typeof(WindowCompare).Assembly.Location, ["empty-window", "--width", "540", "--height", "960", "--fps", "60", "--sprites", Text(sprites), "--run-for", Text(seconds)]);
 
-    private sealed record Reading(long Ticks, double RssMb, double DrawMs);
+    private sealed record Reading(long Ticks, double RssMb, double DrawMs, (double Anonymous, double File, double Shared) Parts);
 
     private sealed record SideBySide(Reading[] Games, Reading[] Floors);
 
@@ -159,6 +163,7 @@ internal sealed class WindowCompare
         Thread.Sleep(TimeSpan.FromSeconds(span));
         var t1 = all.Select(p => ProcessMeter.CpuTicks(p.Id)).ToArray();
         var rss = all.Select(p => ProcessMeter.ResidentMb(p.Id)).ToArray();
+        var parts = all.Select(p => ProcessMeter.ResidentParts(p.Id)).ToArray();
         foreach (var p in all)
         {
             if (!p.WaitForExit(60_000)) p.Kill(true);
@@ -173,7 +178,7 @@ internal sealed class WindowCompare
                 var line = outputs[i].Result.Split('\n').LastOrDefault(l => l.StartsWith('{'));
                 if (line != null) draw = JsonDocument.Parse(line).RootElement.GetProperty("drawMsMean").GetDouble();
             }
-            readings[i] = new Reading(t1[i] - t0[i], rss[i], draw);
+            readings[i] = new Reading(t1[i] - t0[i], rss[i], draw, parts[i]);
             all[i].Dispose();
         }
         return new SideBySide(readings[..games.Length], readings[games.Length..]);

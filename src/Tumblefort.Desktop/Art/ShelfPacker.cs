@@ -6,7 +6,8 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Side);
 /// <summary>
 /// Places squares on square pages in shelves: each shelf holds squares of about one side, left to
 /// right, and a page takes shelves top to bottom. The sides come from a handful of size classes, so
-/// shelves fill well. A released square is kept for the next square of the same side. A square
+/// shelves fill well; only when the pages are full does a square go on a much taller shelf. A
+/// released square is kept for the next square of the same side. A square
 /// bigger than half a page gets a page of its own, just its size, which goes when the square is
 /// released. Every square has <see cref="Gutter"/> empty pixels around it, so filtering never picks
 /// up a neighbour.
@@ -73,6 +74,14 @@ public sealed class ShelfPacker
             if (ownPage[p] || pageSides[p] == 0 || pageFilled[p] + cell > pageSides[p]) continue;
             return Place(AddShelf(p, cell), side, cell);
         }
+        // PERF: no page has room for a new shelf: the lowest taller shelf with room left takes the
+        // square, wasting some height, rather than a 4 MB page opened for one or two pictures.
+        foreach (var shelf in shelves)
+        {
+            if (shelf.Height < cell || ownPage[shelf.Page] || shelf.NextX + cell > pageSides[shelf.Page]) continue;
+            if (best == null || shelf.Height < best.Height) best = shelf;
+        }
+        if (best != null) return Place(best, side, cell);
         newPage = true;
         return Place(AddShelf(AddPage(PageSide, false), cell), side, cell);
     }

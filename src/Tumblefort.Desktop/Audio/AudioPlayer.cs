@@ -69,7 +69,14 @@ public sealed unsafe class AudioPlayer : IDisposable
     public bool Enabled { get; }
 
     public AudioPlayer(Log log)
+        : this(log, SynthesisedSounds.Make)
     {
+    }
+
+    /// <param name="sounds">The clips' samples, asked for only when a device opened (they may have been made ahead).</param>
+    public AudioPlayer(Log log, Func<SynthesisedSounds> sounds)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
         this.log = log;
         AlsaQuiet.Apply();
         // Raylib warns about a missing device itself; the one line below says it instead.
@@ -82,12 +89,9 @@ public sealed unsafe class AudioPlayer : IDisposable
             log.Warn("No audio device could be opened: the game runs silently.");
             return;
         }
-        foreach (var id in Synth.Clips.Keys)
-        {
-            var pcm = Synth.Generate(id);
-            clips[id] = new Clip { Source = ToSound(pcm) };
-        }
-        var music = Synth.Generate(Synth.MusicId);
+        var made = sounds();
+        foreach (var (id, pcm) in made.Clips) clips[id] = new Clip { Source = ToSound(pcm) };
+        var music = made.Music;
         musicData = (short*)NativeMemory.Alloc((nuint)music.Length, sizeof(short));
         music.AsSpan().CopyTo(new Span<short>(musicData, music.Length));
         musicFrames = music.Length;

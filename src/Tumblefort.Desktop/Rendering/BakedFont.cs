@@ -19,24 +19,100 @@ public sealed unsafe class BakedFont : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>
+    /// Bakes and uploads at once; the window must be open. <see cref="Prepare"/> and the other
+    /// constructor split the same work into the baking, which needs no window, and the upload.
+    /// </summary>
     /// <param name="boldShift">How far right the second stroke of bold lies; 0 for none.</param>
     /// <param name="shadowShift">How far right and down the shadow lies; 0 for none.</param>
     /// <param name="shadowAlpha">Opacity of the shadow against fully opaque text.</param>
     public BakedFont(Font source, float boldShift, float shadowShift, float shadowAlpha)
+        : this(Prepare(source.Glyphs, source.GlyphCount, boldShift, shadowShift, shadowAlpha), source.BaseSize, source.Glyphs)
     {
-        int count = source.GlyphCount;
+    }
+
+    /// <summary>Uploads a baked picture as the font's texture; <paramref name="glyphs"/> are the source's, shared with it.</summary>
+    public BakedFont(Baked baked, int baseSize, GlyphInfo* glyphs)
+    {
+        ArgumentNullException.ThrowIfNull(baked);
+        var atlas = baked.Atlas;
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        baked.ReleasePicture();
+        if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(&tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        texture = tex;
+        recs = baked.TakeRecs();
+        Font = new Font
+        {
+            BaseSize = baseSize,
+            GlyphCount = baked.Count,
+            GlyphPadding = Padding,
+            Texture = tex,
+            Recs = recs,
+            // The glyphs' offsets and advances are the source's: only their pictures grew, right and down.
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>The baked glyph atlas before it is uploaded: pixels and places, no texture yet.</summary>
+    public sealed class Baked : IDisposable
+    {
+        private Rectangle* recs;
+        private bool hasPicture = true;
+
+        internal Baked(Image atlas, Rectangle* recs, int count)
+        {
+            Atlas = atlas;
+            this.recs = recs;
+            Count = count;
+        }
+
+        public Image Atlas { get; }
+
+        public int Count { get; }
+
+        internal void ReleasePicture()
+        {
+            if (!hasPicture) return;
+            hasPicture = false;
+            Raylib.UnloadImage(Atlas);
+        }
+
+        internal Rectangle* TakeRecs()
+        {
+            var r = recs;
+            recs = null;
+            return r;
+        }
+
+        /// <summary>Frees what was never uploaded (a start that ended before the window opened).</summary>
+        public void Dispose()
+        {
+            ReleasePicture();
+            if (recs != null) NativeMemory.Free(recs);
+            recs = null;
+        }
+    }
+
+    /// <summary>
+    /// Bakes the glyph pictures of <paramref name="glyphs"/> into one atlas picture. Touches neither
+    /// the window nor the graphics device, so it may run on a worker thread while the window opens.
+    /// </summary>
+    public static Baked Prepare(GlyphInfo* glyphs, int count, float boldShift, float shadowShift, float shadowAlpha)
+    {
         int growX = (int)MathF.Ceiling(boldShift + shadowShift) + 1;
         int growY = (int)MathF.Ceiling(shadowShift) + 1;
         var images = new (byte[] Pixels, int Width, int Height)[count];
         // PERF: the glyphs are baked side by side on the thread pool: each reads only its own source
         // picture, and baking them one after the other held the first frame back by a few hundred ms.
-        var glyphs = source.Glyphs;
-        Parallel.For(0, count, i => images[i] = BakeGlyph(glyphs[i].Image, boldShift, shadowShift, shadowAlpha, growX, growY));
+        var sources = new Image[count];
+        for (int i = 0; i < count; i++) sources[i] = glyphs[i].Image;
+        Parallel.For(0, count, i => images[i] = BakeGlyph(sources[i], boldShift, shadowShift, shadowAlpha, growX, growY));
 
         var place = Pack(images, out int side);
         var atlas = Raylib.GenImageColor(side, side, new Color(0, 0, 0, 0));
         var pixels = (byte*)atlas.Data;
-        recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)(count * sizeof(Rectangle)));
+        var recs = (Rectangle*)NativeMemory.AllocZeroed((nuint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
         {
             var (data, w, h) = images[i];
@@ -47,21 +123,8 @@ public sealed unsafe class BakedFont : IDisposable
         }
         // PERF: the glyphs are white and the shadow black, so grey and alpha hold them in half the memory of RGBA.
         Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
-        var tex = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        texture = tex;
-        Font = new Font
-        {
-            BaseSize = source.BaseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = tex,
-            Recs = recs,
-            // The glyphs' offsets and advances are the source's: only their pictures grew, right and down.
-            Glyphs = source.Glyphs,
-        };
+        MipmapChain.Add(ref atlas);
+        return new Baked(atlas, recs, count);
     }
 
     /// <summary>One glyph's coverage, bold and shadowed, as RGBA: white glyph over a black shadow.</summary>

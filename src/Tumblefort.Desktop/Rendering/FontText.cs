@@ -12,8 +12,6 @@ namespace Tumblefort.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class FontText : ITextMeasurer, IDisposable
 {
-    private const int LoadSize = 64;
-
     private static readonly string[] KnownPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -46,34 +44,52 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
     // Where glyphs go when the game draws through a batch; null draws them through Raylib directly.
     private readonly QuadBatch? quads;
 
-    public FontText(Engine.Log log, QuadBatch? quads = null)
+    /// <summary>Finds, rasterises and uploads the font here and now; the window must be open.</summary>
+    public FontText(Engine.Log log)
+        : this(log, FontPictures.Make())
     {
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="pictures"/> (made ahead, see <see cref="FontPictures.MakeAhead"/>) and
+    /// takes them over; the window must be open. Given <paramref name="quads"/>, glyphs are drawn through it.
+    /// </summary>
+    public FontText(Engine.Log log, FontPictures pictures, QuadBatch? quads = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(pictures);
         this.quads = quads;
-        var path = FindFontFile();
-        if (path != null)
+        var path = pictures.Path;
+        if (pictures.Loaded)
         {
-            var chars = Charset();
-            font = Raylib.LoadFontEx(path, LoadSize, chars, chars.Length);
-            owned = font.GlyphCount > 0 && font.Texture.Id != 0;
+            font = pictures.Upload(out var boldFace, out var shadowFace);
+            owned = font.Texture.Id != 0;
+            if (owned)
+            {
+                bold = boldFace;
+                shadowed = shadowFace;
+            }
+            else
+            {
+                boldFace.Dispose();
+                shadowFace.Dispose();
+                Raylib.UnloadFont(font);
+            }
         }
+        pictures.Dispose();
         if (!owned)
         {
             font = Raylib.GetFontDefault();
             log.Warn(path == null ? "No TTF font was found (DejaVu, Liberation or Noto); using the built-in font." : $"The font {path} could not be loaded; using the built-in font.");
         }
         Source = owned ? path! : "built-in";
-        var tex = font.Texture;
         if (owned)
         {
-            Raylib.GenTextureMipmaps(&tex);
+            var tex = font.Texture;
+            // Pictures made ahead bring their mipmaps along.
+            if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(&tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             font.Texture = tex;
-        }
-        if (owned)
-        {
-            float scale = font.BaseSize;
-            bold = new BakedFont(font, BoldOffset(24f) / 24f * scale, 0, 0);
-            shadowed = new BakedFont(font, BoldOffset(24f) / 24f * scale, ShadowOffset(1f) * scale, ShadowAlpha);
         }
         for (int c = 0; c < advances.Length; c++) advances[c] = GlyphAdvance(c);
         int h = Raylib.GetGlyphIndex(font, 'H');
@@ -81,7 +97,8 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         if (!(baseline > 0.3f && baseline < 1.2f)) baseline = 0.8f;
     }
 
-    private static int[] Charset()
+    /// <summary>The letters the font is rasterised with: Latin, Latin-1 and Latin Extended-A, and the marks the texts use.</summary>
+    internal static int[] Charset()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

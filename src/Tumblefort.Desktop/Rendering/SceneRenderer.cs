@@ -37,11 +37,19 @@ public sealed class SceneRenderer : IDisposable
 
     /// <param name="quads">The batch <paramref name="cache"/> draws through; the frame gathers its quads there.</param>
     public SceneRenderer(Host host, SpriteCache cache, QuadBatch quads)
+        : this(host, cache, quads, FontPictures.Make())
     {
+    }
+
+    /// <param name="quads">The batch <paramref name="cache"/> draws through; the frame gathers its quads there.</param>
+    /// <param name="font">The font's pictures, made ahead; the renderer uploads and owns them.</param>
+    public SceneRenderer(Host host, SpriteCache cache, QuadBatch quads, FontPictures font)
+    {
+        ArgumentNullException.ThrowIfNull(host);
         this.host = host;
         this.cache = cache;
         this.quads = quads;
-        Text = new FontText(host.Log, quads);
+        Text = new FontText(host.Log, font, quads);
         // Layout happens inside the step, so the real font's measures must be in place before it.
         host.Ui.TextMeasurer = Text;
     }

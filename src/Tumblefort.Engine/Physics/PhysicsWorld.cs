@@ -49,6 +49,11 @@ public sealed class PhysicsWorld
         if (colliders.Contains(c)) return;
         colliders.Add(c);
         version++;
+        // PERF: the node's receivers of the trigger messages are looked up now, as it joins, rather
+        // than at its first touch in play (a figure dragged or dropped onto a cell for the first time).
+        var node = c.Node;
+        node.Receivers<ITriggerEnterHandler>(TriggerEnter.Id);
+        node.Receivers<ITriggerExitHandler>(TriggerExit.Id);
     }
 
     internal void Remove(Collider c)

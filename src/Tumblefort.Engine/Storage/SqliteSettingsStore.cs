@@ -60,6 +60,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
     private readonly SaveCopies copies;
     private readonly string folder;
     private SqliteConnection? connection;
+    // The flush's prepared statements, on the connection above.
+    private FlushStatements? statements;
 
     // PERF: the checkpoint after a flush waits for the disk (5-25 ms on a busy machine, the slowest
     // frames of play); it runs off the game's thread on a connection of its own, and whatever
@@ -252,8 +254,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         else if (walExpected && !File.Exists(Path + "-wal"))
         {
             log($"The journal {Path}-wal disappeared during play; writing the whole save again.");
-            connection.Dispose();
-            connection = null;
+            DropConnection();
             if (!Reconnect()) return;
         }
         try
@@ -329,43 +330,59 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
 
     private void WriteChanges(SqliteConnection c)
     {
-        using var tx = c.BeginTransaction();
-        if (clearAll)
+        if (!ReferenceEquals(statements?.Connection, c))
         {
-            using var clear = c.CreateCommand();
-            clear.Transaction = tx;
-            clear.CommandText = $"DELETE FROM {TableName}";
-            clear.ExecuteNonQuery();
+            statements?.Dispose();
+            statements = new FlushStatements(c, TableName);
         }
-        if (dirty.Count > 0)
+        var w = statements;
+        w.Begin();
+        try
         {
-            using var upsert = c.CreateCommand();
-            upsert.Transaction = tx;
-            upsert.CommandText = $"INSERT INTO {TableName}(key, type, value) VALUES ($key, $type, $value) " +
-                                 "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-            var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
-            var pType = upsert.Parameters.Add("$type", SqliteType.Text);
-            var pValue = upsert.Parameters.Add("$value", SqliteType.Text);
-            using var delete = c.CreateCommand();
-            delete.Transaction = tx;
-            delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
-            var pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            if (clearAll)
+            {
+                using var clear = c.CreateCommand();
+                clear.CommandText = $"DELETE FROM {TableName}";
+                clear.ExecuteNonQuery();
+            }
             foreach (var key in dirty)
             {
-                if (values.TryGetValue(key, out var e))
-                {
-                    pKey.Value = key;
-                    Bind(e, pType, pValue);
-                    upsert.ExecuteNonQuery();
-                }
-                else
-                {
-                    pDeleteKey.Value = key;
-                    delete.ExecuteNonQuery();
-                }
+                if (values.TryGetValue(key, out var e)) Write(w, key, e);
+                else w.Delete(key);
             }
+            w.Commit();
         }
-        tx.Commit();
+        catch
+        {
+            w.Rollback();
+            throw;
+        }
+    }
+
+    /// <summary>One key's row through the prepared statements; a number's text is made on the stack.</summary>
+    private static void Write(FlushStatements w, string key, Entry e)
+    {
+        switch (e.Kind)
+        {
+            case Kind.Int:
+                w.Upsert(key, TypeInt, e.Number);
+                break;
+            case Kind.Float:
+                w.Upsert(key, TypeFloat, e.Number);
+                break;
+            case Kind.Source:
+                w.Upsert(key, TypeString, e.Source!.Text);
+                break;
+            case Kind.Number when e.Text == null:
+                // A number goes to disk as the text it reads as, the same row a string of it would make.
+                Span<char> text = stackalloc char[StoredNumber.MaxLength];
+                StoredNumber.TryFormat(BitConverter.Int64BitsToDouble(e.Number), text, out int n);
+                w.Upsert(key, TypeString, text[..n]);
+                break;
+            default:
+                w.Upsert(key, TypeString, e.Text);
+                break;
+        }
     }
 
     private static void Bind(Entry e, SqliteParameter pType, SqliteParameter pValue)
@@ -1015,6 +1032,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         disposed = true;
         WaitForCheckpoint();
         if (PendingChanges > 0) log($"Settings store closed with {PendingChanges} unsaved changes; they were not written.");
+        DropConnection();
+    }
+
+    /// <summary>Closes the store's connection, its prepared statements first, so the file is really let go.</summary>
+    private void DropConnection()
+    {
+        statements?.Dispose();
+        statements = null;
         connection?.Dispose();
         connection = null;
     }

@@ -93,7 +93,8 @@ public sealed class SlotManager : Component, ILevelBoard
 
     public int LastHeroID => level == null ? -1 : level.heroes.Count - 1;
 
-    internal string SlotKey(int id) => (level?.levelID ?? "Main") + "_slot_" + id + "_heroID";
+    // PERF: the level's cell keys are made once each; a cell is saved on every merge, purchase and chest.
+    internal string SlotKey(int id) => level != null ? level.Context.Keys.Slot(id) : "Main_slot_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_heroID";
 
     protected override void Start()
     {

@@ -383,5 +383,7 @@ public static class qPlayerPrefs
             index[fields[0]] = fields[1];
             if (s.debug) H.Log.Info("Found key: " + fields[0]);
         }
+        // PERF: room for the keys play writes first (a first tap's count) without growing the index mid-frame.
+        index.EnsureCapacity(index.Count + 64);
     }
 }

@@ -14,6 +14,9 @@ public static class qTracker
 {
     public const string DataKey = "qTrackerData";
 
+    /// <summary>New counts the table has room for after loading.</summary>
+    private const int Headroom = 64;
+
     /// <summary>A count: its number, and its text when that is known (as read, or as last saved).</summary>
     private struct Count
     {
@@ -75,6 +78,8 @@ public static class qTracker
             bool number = NumberText.TryDouble(fields[1], out double value);
             map[fields[0]] = new Count { Value = number ? value : 0, Text = fields[1], Damaged = !number };
         }
+        // PERF: room for the counts play starts (a first tap, a first chest) without growing the table mid-frame.
+        map.EnsureCapacity(map.Count + Headroom);
         s.counts = map;
         s.maxDouble = qPlayerPrefs.MaxDouble;
         s.initd = true;

@@ -285,6 +285,22 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_closed_store_lets_go_of_its_file()
+    {
+        var s = Open();
+        s.SetInt("coins", 1);
+        s.SetNumber("earned", 1.5);
+        s.Flush();
+        s.DeleteKey("coins");
+        s.Flush();
+        s.Dispose();
+        // The journal goes when the last connection to the file closes; a statement left open would keep it.
+        Assert.False(System.IO.File.Exists(File + "-wal"));
+        using var r = Open();
+        Assert.Equal((-1, "1.5"), (r.GetInt("coins", -1), r.GetString("earned")));
+    }
+
+    [Fact]
     public void The_journal_beside_the_file_stays_small_however_much_is_saved()
     {
         using var s = Open();

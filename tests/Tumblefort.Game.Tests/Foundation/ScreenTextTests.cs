@@ -50,6 +50,24 @@ public sealed class ScreenTextTests
         Assert.Equal("<b>Back</b>", t.Translate("<b>Back</b>"));
     }
 
+    [Theory]
+    [InlineData("English", "12/sec", null)]
+    [InlineData("English", "1,250K", null)]
+    [InlineData("German", "1,250K", null)]
+    [InlineData("German", "1.00e300", null)]
+    [InlineData("German", "12/sec", "12/Sek.")]
+    public void Counter_characters_translate_as_their_text_and_make_no_string_when_nothing_changes(string language, string text, string? shown)
+    {
+        using var host = new Host(new HostOptions { RethrowErrors = true });
+        host.MakeCurrent();
+        GameContent.Root = GameWorld.ContentRoot;
+        qTranslate.Initialize(null, null, null);
+        qTranslate.ChangeLanguage(language);
+        var t = new ScreenTranslator();
+        Assert.Equal(shown, t.TranslateChars(text.AsSpan()));
+        Assert.Equal(shown ?? text, t.Translate(text));
+    }
+
     /// <summary>Every phrase the screens of a real level show: each screen in turn, both ways of every switch, the sheet, the helper's words.</summary>
     internal static SortedSet<string> ScreenPhrases()
     {

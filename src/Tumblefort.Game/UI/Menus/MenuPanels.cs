@@ -1,5 +1,6 @@
 using System.Collections;
 using Tumblefort.Engine;
+using Tumblefort.Game.Foundation;
 
 namespace Tumblefort.Game.UI;
 
@@ -65,6 +66,8 @@ public sealed class MenuPanels
     {
         double until = owner.Host.Clock.RealTime + 0.01;
         while (owner.Host.Clock.RealTime < until) yield return null;
+        // The change of screen finishes here: the one left behind goes, or the current one is shown anew.
+        owner.Host.Events.Note(FrameEventKinds.Screen);
         if (menuName == current())
         {
             refreshCurrent();
@@ -86,6 +89,7 @@ public sealed class MenuPanels
         if (panel == null) yield break;
         panel.SetActive(false);
         yield return new WaitForSecondsRealtime(0.01f);
+        owner.Host.Events.Note(FrameEventKinds.Screen);
         panel.SetActive(true);
         panel.BroadcastMessage(GameControl.UpdateUI);
     }
@@ -101,8 +105,11 @@ public sealed class MenuPanels
         foreach (var panel in ToPreload.ToArray())
         {
             if (panel.IsDestroyed) continue;
+            // Showing a screen hidden builds it as opening it would; so does putting it away.
+            owner.Host.Events.Note(FrameEventKinds.Screen);
             panel.SetActive(true);
             yield return new WaitForSecondsRealtime(0.05f);
+            owner.Host.Events.Note(FrameEventKinds.Screen);
             panel.SetActive(false);
         }
     }
