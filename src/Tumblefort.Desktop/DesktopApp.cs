@@ -288,13 +288,17 @@ public static class DesktopApp
         Raylib.SetTargetFPS(0);
 
         // Disposed by hand below: their textures, font and sounds must go before the window and device do.
-        var cache = new SpriteCache();
+        var sink = new RaylibQuadSink();
+        var quads = new QuadBatch(sink);
+        var cache = new SpriteCache(quads);
+        // Painting a new picture mid-frame lifts the window's clip and must put back the one in force.
+        sink.ScissorApplied = cache.SetScissor;
         // The sound device and the window's icon come after the first frame (see below).
         AudioPlayer? audio = null;
         Video.ClipSoundtrack? soundtrack = null;
         var voices = GameStart.VoiceFeed(host);
         var input = DesktopInput.ForWindow(host.Log);
-        var view = new SceneRenderer(host, cache, ahead.TakeFont());
+        var view = new SceneRenderer(host, cache, quads, ahead.TakeFont());
         ahead.Timeline.Mark("fonts");
         // Only the languages whose letters the font has are offered.
         Tumblefort.Game.Foundation.LanguageChoice.Of(host).fontCovers = view.Text.Covers;
@@ -430,7 +434,11 @@ public static class DesktopApp
                 if (stats != null) stats.AudioEnabled = audio.Enabled;
                 ahead.Timeline.Mark("audio");
             }
-            else if (stats != null && now >= 1.0) stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
+            else if (stats != null && now >= 1.0)
+            {
+                stats.Add(updateMs, drawMs, a1 - a0, aStep - a0, Stopwatch.GetElapsedTime(tAudio, t1).TotalMilliseconds, drawn, host.Events.Count != events ? host.Events.Last : null);
+                if (drawn) stats.AddBatch(view.DrawCalls, view.QuadCount);
+            }
 
             if (lastFrame) break;
             double wait = frame - (clock.Elapsed.TotalSeconds - now);
@@ -521,7 +529,7 @@ public static class DesktopApp
         }
         Raylib.SetTargetFPS(60);
         RaylibFiles.RefuseWrites();
-        var cache = new SpriteCache();
+        var cache = new SpriteCache(new QuadBatch(new RaylibQuadSink()));
         var gallery = new Gallery(page, cache);
         var clock = Stopwatch.StartNew();
         int code = 0;

@@ -26,6 +26,9 @@ public sealed class FrameStats
     // Event frames by the kind that closed them: how many, and what they allocated in all.
     private readonly SortedDictionary<string, (int Frames, long Alloc)> eventAllocByKind = new(StringComparer.Ordinal);
     private double drawnMsTotal;
+    private long drawCallsTotal;
+    private long quadsTotal;
+    private int batchedFrames;
 
     public FrameStats()
         : this(new StartTimeline())
@@ -121,6 +124,14 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>The draw calls and quads of one drawn frame (the window's grouping of its quads by texture).</summary>
+    public void AddBatch(int drawCalls, int quads)
+    {
+        batchedFrames++;
+        drawCallsTotal += drawCalls;
+        quadsTotal += quads;
+    }
+
     public static double Mean(ReadOnlySpan<float> v)
     {
         if (v.Length == 0) return 0;
@@ -186,6 +197,8 @@ public sealed class FrameStats
         // Per drawn frame; drawMsP99 covers every frame, the skipped ones with their small cost of looking.
         w.WriteNumber("drawMsMean", drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount, 4) : 0);
         w.WriteNumber("drawMsP99", Math.Round(P99(d), 4));
+        w.WriteNumber("drawCallsPerFrameMean", batchedFrames > 0 ? Math.Round((double)drawCallsTotal / batchedFrames, 1) : 0);
+        w.WriteNumber("quadsPerFrameMean", batchedFrames > 0 ? Math.Round((double)quadsTotal / batchedFrames, 1) : 0);
         w.WriteNumber("allocBytesPerFrameMean", Math.Round(allocMean, 1));
         w.WriteNumber("allocBytesPerFrameMax", allocMax);
         // The part of the allocations made while stepping the game (the rest is drawing and sound).

@@ -161,3 +161,17 @@ public class StartTimelineTests
         Directory.Delete(Path.GetDirectoryName(path)!, true);
     }
 }
+
+public class JitProfileTests
+{
+    [Theory]
+    [InlineData(true, "/opt/tumblefort/", true, "/opt/tumblefort/", true)]
+    [InlineData(true, "/opt/tumblefort/", false, "/opt/tumblefort/", false)]
+    [InlineData(true, "/src/bin/Release/net10.0/", true, "/src/bin/Debug/net10.0/", false)]
+    public void Each_kind_of_run_of_each_program_folder_keeps_its_own_record(bool windowedA, string folderA, bool windowedB, string folderB, bool same)
+    {
+        string a = Platform.JitProfile.FileName(windowedA, folderA), b = Platform.JitProfile.FileName(windowedB, folderB);
+        Assert.EndsWith(".jitprofile", a, StringComparison.Ordinal);
+        Assert.Equal(same, a == b);
+    }
+}

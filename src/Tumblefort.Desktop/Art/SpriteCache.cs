@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tumblefort.Desktop.Rendering;
 
 namespace Tumblefort.Desktop.Art;
 
@@ -53,6 +54,8 @@ public sealed class SpriteCache : IDisposable
     private static readonly int[] Classes = MakeClasses();
 
     private readonly SpriteAtlas atlas = new();
+    // Every picture drawn goes through here, so a frame's quads can be grouped by page.
+    private readonly QuadBatch quads;
     private readonly Dictionary<Key, Entry> pictures = new();
     // One scratch target per painted side: a picture is painted there, measured, then copied into its page.
     private readonly Dictionary<int, RenderTexture2D> scratch = new();
@@ -69,6 +72,8 @@ public sealed class SpriteCache : IDisposable
     public int Count => pictures.Count;
 
     public int PageCount => atlas.PageCount;
+
+    public SpriteCache(QuadBatch quads) => this.quads = quads;
 
     /// <summary>16, 20, 25, 32, 40, ... 512: each about 26% above the last, so a picture is never drawn at less than 40% of its painted side.</summary>
     private static int[] MakeClasses()
@@ -235,12 +240,12 @@ public sealed class SpriteCache : IDisposable
         {
             // A turned plain rectangle needs no picture; it keeps the 92% a painted one would show.
             var r = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.92f;
-            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, r.X, r.Y), r / 2, rotation, tint);
+            quads.RectanglePro(new Rectangle(centre.X, centre.Y, r.X, r.Y), r / 2, rotation, tint);
             return;
         }
         var sprite = Get(id, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)), face, grey);
         var dst = new Rectangle(centre.X, centre.Y, size.X, size.Y);
-        Raylib.DrawTexturePro(sprite.Texture, sprite.Source, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);
+        quads.Texture(sprite.Texture, sprite.Source, dst, new Vector2(size.X / 2, size.Y / 2), rotation, tint);
     }
 
     /// <summary>Draws "shape:rect", "shape:roundrect" or "shape:circle" filling <paramref name="r"/>; false for other ids.</summary>
@@ -249,7 +254,7 @@ public sealed class SpriteCache : IDisposable
         switch (id)
         {
             case "shape:rect":
-                Raylib.DrawRectangleRec(r, tint);
+                quads.Rectangle(r, tint);
                 return true;
             case "shape:roundrect":
                 // Corners of a fifth of the short side, whatever the rectangle's proportions.
@@ -268,7 +273,7 @@ public sealed class SpriteCache : IDisposable
     {
         if (radiusX <= 0 || radiusY <= 0) return;
         var disc = Get(Disc, 2 * MathF.Max(radiusX, radiusY));
-        Raylib.DrawTexturePro(disc.Texture, disc.Source, new Rectangle(centre.X - radiusX, centre.Y - radiusY, 2 * radiusX, 2 * radiusY), Vector2.Zero, 0, tint);
+        quads.Texture(disc.Texture, disc.Source, new Rectangle(centre.X - radiusX, centre.Y - radiusY, 2 * radiusX, 2 * radiusY), Vector2.Zero, 0, tint);
     }
 
     /// <summary>
@@ -281,7 +286,7 @@ public sealed class SpriteCache : IDisposable
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleRec(r, tint);
+            quads.Rectangle(r, tint);
             return;
         }
         var disc = Get(Disc, 2 * radius);
@@ -289,29 +294,15 @@ public sealed class SpriteCache : IDisposable
         Span<float> xs = [r.X, r.X + radius, r.X + r.Width - radius, r.X + r.Width];
         Span<float> ys = [r.Y, r.Y + radius, r.Y + r.Height - radius, r.Y + r.Height];
         Span<float> us = [0f, 0.5f, 0.5f, 1f];
-        Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(disc.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
                 if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
                 // Counter-clockwise on screen, as Raylib's own quads, so culling keeps them.
-                Corner(disc, xs[col], ys[row], us[col], us[row]);
-                Corner(disc, xs[col], ys[row + 1], us[col], us[row + 1]);
-                Corner(disc, xs[col + 1], ys[row + 1], us[col + 1], us[row + 1]);
-                Corner(disc, xs[col + 1], ys[row], us[col + 1], us[row]);
+                quads.Add(disc.Texture.Id,
+                    new Vector2(xs[col], ys[row]), new Vector2(xs[col], ys[row + 1]), new Vector2(xs[col + 1], ys[row + 1]), new Vector2(xs[col + 1], ys[row]),
+                    disc.Uv(us[col], us[row]), disc.Uv(us[col], us[row + 1]), disc.Uv(us[col + 1], us[row + 1]), disc.Uv(us[col + 1], us[row]), tint);
             }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(in AtlasSprite sprite, float x, float y, float u, float v)
-    {
-        var uv = sprite.Uv(u, v);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(x, y);
     }
 
     /// <summary>
@@ -343,12 +334,12 @@ public sealed class SpriteCache : IDisposable
         var dst = new Rectangle(at.X, at.Y, w * (box.Z - box.X), h * (box.W - box.Y));
         var origin = new Vector2(w / 2 - w * left, h * 0.914f - h * box.Y);
         var c = CharacterPose.ApplyAlpha(tint, pose.Alpha);
-        Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, c);
+        quads.Texture(sprite.Texture, src, dst, origin, turn, c);
         if (pose.Flash > 0.01f && !NoFlashes)
         {
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawTexturePro(sprite.Texture, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
-            Raylib.EndBlendMode();
+            quads.SetBlend(BlendMode.Additive);
+            quads.Texture(sprite.Texture, src, dst, origin, turn, new Color(255, 90, 90, (int)(230 * pose.Flash * pose.Alpha)));
+            quads.SetBlend(BlendMode.Alpha);
         }
         if (pose.Sleeping)
         {
@@ -363,12 +354,12 @@ public sealed class SpriteCache : IDisposable
         }
     }
 
-    private static void DrawZ(Vector2 p, float s, Color c)
+    private void DrawZ(Vector2 p, float s, Color c)
     {
         float t = MathF.Max(1.5f, s * 0.18f);
-        Raylib.DrawLineEx(p, p + new Vector2(s, 0), t, c);
-        Raylib.DrawLineEx(p + new Vector2(s, 0), p + new Vector2(0, s), t, c);
-        Raylib.DrawLineEx(p + new Vector2(0, s), p + new Vector2(s, s), t, c);
+        quads.Line(p, p + new Vector2(s, 0), t, c);
+        quads.Line(p + new Vector2(s, 0), p + new Vector2(0, s), t, c);
+        quads.Line(p + new Vector2(0, s), p + new Vector2(s, s), t, c);
     }
 
     public void Dispose()

@@ -1,4 +1,6 @@
 using System.Runtime;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tumblefort.Desktop.Platform;
 
@@ -17,12 +19,22 @@ internal static class JitProfile
             string folder = CacheFolder.Resolve(environment);
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            // A run without a window compiles other methods; each kind keeps a record of its own.
-            ProfileOptimization.StartProfile(windowed ? "start-window.jitprofile" : "start-headless.jitprofile");
+            ProfileOptimization.StartProfile(FileName(windowed, AppContext.BaseDirectory));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Without a cache folder the game starts as it always could: compiling as it goes.
         }
+    }
+
+    /// <summary>
+    /// The record's file name. A run without a window compiles other methods, and another build of
+    /// the game (a debug and a release build side by side) other code, so each kind of run of each
+    /// program folder keeps a record of its own instead of spoiling the others'.
+    /// </summary>
+    public static string FileName(bool windowed, string programFolder)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(programFolder)));
+        return $"start-{(windowed ? "window" : "headless")}-{Convert.ToHexStringLower(hash.AsSpan(0, 4))}.jitprofile";
     }
 }

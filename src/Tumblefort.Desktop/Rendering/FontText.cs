@@ -41,6 +41,9 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
 
     public Font Font => font;
 
+    // Where glyphs go when the game draws through a batch; null draws them through Raylib directly.
+    private readonly QuadBatch? quads;
+
     /// <summary>Finds, rasterises and uploads the font here and now; the window must be open.</summary>
     public FontText(Engine.Log log)
         : this(log, FontPictures.Make())
@@ -49,12 +52,13 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Uploads <paramref name="pictures"/> (made ahead, see <see cref="FontPictures.MakeAhead"/>) and
-    /// takes them over; the window must be open.
+    /// takes them over; the window must be open. Given <paramref name="quads"/>, glyphs are drawn through it.
     /// </summary>
-    public FontText(Engine.Log log, FontPictures pictures)
+    public FontText(Engine.Log log, FontPictures pictures, QuadBatch? quads = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(pictures);
+        this.quads = quads;
         var path = pictures.Path;
         if (pictures.Loaded)
         {
@@ -222,12 +226,12 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         {
             if (bold && this.bold != null)
             {
-                Raylib.DrawTextCodepoints(this.bold.Font, p, n, at, size, Spacing(size), colour);
+                DrawGlyphs(this.bold.Font, p, n, at, size, Spacing(size), colour);
                 return;
             }
-            Raylib.DrawTextCodepoints(font, p, n, at, size, Spacing(size), colour);
+            DrawGlyphs(font, p, n, at, size, Spacing(size), colour);
             // Bold without a bold face: the same glyphs again, a little to the right.
-            if (bold) Raylib.DrawTextCodepoints(font, p, n, at + new Vector2(BoldOffset(size), 0), size, Spacing(size), colour);
+            if (bold) DrawGlyphs(font, p, n, at + new Vector2(BoldOffset(size), 0), size, Spacing(size), colour);
         }
     }
 
@@ -244,7 +248,63 @@ public sealed unsafe class FontText : ITextMeasurer, IDisposable
         int n = ToCodepoints(text);
         if (n == 0) return;
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        fixed (int* p = codepoints) Raylib.DrawTextCodepoints(shadowed.Font, p, n, at, size, Spacing(size), colour);
+        fixed (int* p = codepoints) DrawGlyphs(shadowed.Font, p, n, at, size, Spacing(size), colour);
+    }
+
+    /// <summary>
+    /// One line of glyphs, placed exactly as Raylib's DrawTextCodepoints places them, as quads of the
+    /// batch: a line then joins the other texts of the frame in one draw call.
+    /// </summary>
+    private void DrawGlyphs(Font f, int* p, int n, Vector2 at, float size, float spacing, Color colour)
+    {
+        if (quads == null || HasLineBreak(p, n))
+        {
+            // Raylib steps down a line itself; the batch's order is kept by handing it what it holds first.
+            quads?.Flush();
+            Raylib.DrawTextCodepoints(f, p, n, at, size, spacing, colour);
+            return;
+        }
+        float scale = size / f.BaseSize;
+        float pad = f.GlyphPadding;
+        float x = 0f;
+        var texture = f.Texture;
+        for (int i = 0; i < n; i++)
+        {
+            int cp = p[i];
+            int index = GlyphIndex(cp);
+            ref readonly var glyph = ref f.Glyphs[index];
+            ref readonly var rec = ref f.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                var dst = new Rectangle(at.X + x + glyph.OffsetX * scale - pad * scale, at.Y + glyph.OffsetY * scale - pad * scale,
+                    (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
+                quads.Texture(texture, src, dst, Vector2.Zero, 0f, colour);
+            }
+            x += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
+        }
+    }
+
+    private static bool HasLineBreak(int* p, int n)
+    {
+        for (int i = 0; i < n; i++)
+            if (p[i] == '\n') return true;
+        return false;
+    }
+
+    private readonly int[] glyphIndices = new int[512];
+
+    /// <summary>The glyph Raylib would draw for a code point ('?' for one the font lacks); the baked fonts share the glyph order.</summary>
+    private int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint >= glyphIndices.Length) return Raylib.GetGlyphIndex(font, codepoint);
+        int i = glyphIndices[codepoint] - 1;
+        if (i < 0)
+        {
+            i = Raylib.GetGlyphIndex(font, codepoint);
+            glyphIndices[codepoint] = i + 1;
+        }
+        return i;
     }
 
     private int ToCodepoints(ReadOnlySpan<char> text)

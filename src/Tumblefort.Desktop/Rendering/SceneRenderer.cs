@@ -25,22 +25,31 @@ public sealed class SceneRenderer : IDisposable
     private readonly Host host;
     private readonly SpriteCache cache;
     private readonly DrawList drawList = new();
-    private Rectangle? scissor;
+    private readonly QuadBatch quads;
 
     public FontText Text { get; }
 
-    public SceneRenderer(Host host, SpriteCache cache)
-        : this(host, cache, FontPictures.Make())
+    /// <summary>Draw calls the last frame took (groups of quads of one texture, clip and blending).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Quads the last frame drew.</summary>
+    public int QuadCount { get; private set; }
+
+    /// <param name="quads">The batch <paramref name="cache"/> draws through; the frame gathers its quads there.</param>
+    public SceneRenderer(Host host, SpriteCache cache, QuadBatch quads)
+        : this(host, cache, quads, FontPictures.Make())
     {
     }
 
+    /// <param name="quads">The batch <paramref name="cache"/> draws through; the frame gathers its quads there.</param>
     /// <param name="font">The font's pictures, made ahead; the renderer uploads and owns them.</param>
-    public SceneRenderer(Host host, SpriteCache cache, FontPictures font)
+    public SceneRenderer(Host host, SpriteCache cache, QuadBatch quads, FontPictures font)
     {
         ArgumentNullException.ThrowIfNull(host);
         this.host = host;
         this.cache = cache;
-        Text = new FontText(host.Log, font);
+        this.quads = quads;
+        Text = new FontText(host.Log, font, quads);
         // Layout happens inside the step, so the real font's measures must be in place before it.
         host.Ui.TextMeasurer = Text;
     }
@@ -88,9 +97,18 @@ public sealed class SceneRenderer : IDisposable
         if (!prepared) Prepare();
         prepared = false;
         Raylib.ClearBackground(camera != null ? ToColor(camera.BackgroundColor) : Background);
+        // PERF: the frame's quads are gathered and drawn grouped by texture: every switch between an
+        // atlas page and the font is a draw call, and a software renderer pays dearly for each.
+        bool deferred = quads.Deferred;
+        quads.Deferred = true;
+        quads.ResetCounts();
         if (camera != null && cover < 0) DrawWorld(camera);
         DrawUi();
         SetScissor(null);
+        quads.Flush();
+        quads.Deferred = deferred;
+        DrawCalls = quads.Groups;
+        QuadCount = quads.Quads;
     }
 
     /// <summary>The index of the last item that hides everything drawn before it, or -1.</summary>
@@ -381,7 +399,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var part = FillRect(r, it.FillMethod, it.FillOrigin, fill, out _);
             var rect = new Rectangle(part.X, part.Y, part.Width, part.Height);
-            if (string.IsNullOrEmpty(it.Sprite) || !cache.DrawShape(it.Sprite, rect, colour)) Raylib.DrawRectangleRec(rect, colour);
+            if (string.IsNullOrEmpty(it.Sprite) || !cache.DrawShape(it.Sprite, rect, colour)) quads.Rectangle(rect, colour);
             return;
         }
         if (string.IsNullOrEmpty(it.Sprite))
@@ -390,19 +408,19 @@ public sealed class SceneRenderer : IDisposable
             var white = Raylib.GetShapesTexture();
             var wr = Raylib.GetShapesTextureRectangle();
             var texel = new Vector2((wr.X + wr.Width / 2) / white.Width, (wr.Y + wr.Height / 2) / white.Height);
-            DrawRadial(white.Id, default, texel, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            DrawRadial(quads, white.Id, default, texel, r, it.FillOrigin, it.FillClockwise, fill, colour);
             return;
         }
         var sprite = cache.Get(it.Sprite, MathF.Max(r.Width, r.Height));
         if (it.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            DrawRadial(sprite.Texture.Id, sprite, null, r, it.FillOrigin, it.FillClockwise, fill, colour);
+            DrawRadial(quads, sprite.Texture.Id, sprite, null, r, it.FillOrigin, it.FillClockwise, fill, colour);
             return;
         }
         var shown = FillRect(r, it.FillMethod, it.FillOrigin, fill, out var n);
         // n is the shown part in 0..1 of the image (x0, y0 from the top-left, x1, y1).
         var src = sprite.Part(n.X, n.Y, n.Z, n.W);
-        Raylib.DrawTexturePro(sprite.Texture, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
+        quads.Texture(sprite.Texture, src, new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), Vector2.Zero, 0, colour);
     }
 
     /// <summary>
@@ -413,13 +431,17 @@ public sealed class SceneRenderer : IDisposable
     private void DrawVideo(VideoImage video, UiRect r, Rectangle? clip)
     {
         var area = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        Raylib.DrawRectangleRec(area, Color.Black);
+        quads.Rectangle(area, Color.Black);
         if (video.Player is not { Clip: { } playing } player || ClipLibrary.Find(playing.Name) is not { } art) return;
         clips ??= new ClipCanvas(cache, Text);
         clips.Fit(area);
+        // A clip draws shapes of its own beside the batch's quads: everything goes in order while it plays.
+        quads.Flush();
+        quads.Deferred = false;
         SetScissor(clip is { } outer ? Intersect(outer, clips.Area) : clips.Area);
         art.Draw(clips, (float)player.Position, playing.Length);
         SetScissor(clip);
+        quads.Deferred = true;
     }
 
     private ClipCanvas? clips;
@@ -478,16 +500,12 @@ public sealed class SceneRenderer : IDisposable
     /// origin names and sweeping <paramref name="fill"/> of a full turn. The fan's corners include
     /// the rectangle's own corners, so the edge of the shown part follows the rectangle exactly.
     /// </summary>
-    private static void DrawRadial(uint texture, in AtlasSprite sprite, Vector2? plain, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
+    private static void DrawRadial(QuadBatch quads, uint texture, in AtlasSprite sprite, Vector2? plain, UiRect r, FillOrigin origin, bool clockwise, float fill, Color colour)
     {
         Span<float> angles = stackalloc float[8];
         int count = RadialAngles(r.Width, r.Height, origin, clockwise, fill, angles);
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Rlgl.CheckRenderBatchLimit(4 * (count - 1));
-        Rlgl.SetTexture(texture);
         // Quads with the last corner repeated, as Raylib draws its own triangles.
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i + 1 < count; i++)
         {
             var a = Edge(r, c, angles[i]);
@@ -495,13 +513,9 @@ public sealed class SceneRenderer : IDisposable
             // The batch is drawn later with culling on: every triangle must wind the way Raylib's front faces do.
             float cross = (a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X);
             if (cross > 0) (a, b) = (b, a);
-            Vertex(sprite, plain, r, c);
-            Vertex(sprite, plain, r, a);
-            Vertex(sprite, plain, r, b);
-            Vertex(sprite, plain, r, b);
+            var tb = Uv(sprite, plain, r, b);
+            quads.Add(texture, c, a, b, b, Uv(sprite, plain, r, c), Uv(sprite, plain, r, a), tb, tb, colour);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Angles (screen radians, y down) of the fan's spokes: start, the corners passed, end.</summary>
@@ -545,33 +559,10 @@ public sealed class SceneRenderer : IDisposable
         return c + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(in AtlasSprite sprite, Vector2? plain, UiRect r, Vector2 p)
-    {
-        var uv = plain ?? sprite.Uv((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static Vector2 Uv(in AtlasSprite sprite, Vector2? plain, UiRect r, Vector2 p) =>
+        plain ?? sprite.Uv((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
 
-    private void SetScissor(Rectangle? rect)
-    {
-        if (Same(rect, scissor)) return;
-        if (scissor != null) Raylib.EndScissorMode();
-        scissor = rect;
-        if (rect is { } s)
-        {
-            int x = (int)MathF.Floor(s.X), y = (int)MathF.Floor(s.Y);
-            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(s.X + s.Width) - x, (int)MathF.Ceiling(s.Y + s.Height) - y);
-        }
-        cache.SetScissor(rect);
-    }
-
-    private static bool Same(Rectangle? a, Rectangle? b)
-    {
-        if (a is null || b is null) return a is null && b is null;
-        var x = a.Value;
-        var y = b.Value;
-        return x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height;
-    }
+    private void SetScissor(Rectangle? rect) => quads.SetScissor(rect);
 
     public void Dispose() => Text.Dispose();
 }

@@ -14,9 +14,19 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
     /// <summary>How many writes (set, delete) were made; benchmarks and tests count store traffic with it.</summary>
     public int WriteCount { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) switch
+    {
+        true when v is Cell<int> c => c.Value,
+        true when v is int i => i,
+        _ => defaultValue,
+    };
 
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) switch
+    {
+        true when v is Cell<float> c => c.Value,
+        true when v is float f => f,
+        _ => defaultValue,
+    };
 
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) switch
     {
@@ -65,16 +75,17 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
         WriteCount++;
     }
 
-    public void SetInt(string key, int value)
-    {
-        WriteCount++;
-        values[key] = value;
-    }
+    // PERF: an int or a float keeps its cell and is changed in place; the play time written every
+    // frame is not boxed anew each time.
+    public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetFloat(string key, float value)
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    private void Set<T>(string key, T value) where T : struct
     {
         WriteCount++;
-        values[key] = value;
+        if (values.TryGetValue(key, out var v) && v is Cell<T> c) c.Value = value;
+        else values[key] = new Cell<T> { Value = value };
     }
 
     public void SetString(string key, string value)
@@ -109,7 +120,7 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
         ISaveBackups.CheckName(name);
         ArgumentNullException.ThrowIfNull(label);
         var info = new SaveBackup("memory-" + nextBackup++.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveBackupKind.Named, name, label, date);
-        // A number's cell changes in place and a source's text moves on, so the copy holds their texts.
+        // Cells change in place and a source's text moves on, so the copy holds their values as they are now.
         var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);
         foreach (var (key, value) in values)
         {
@@ -117,6 +128,8 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
             {
                 NumberCell c => c.Text ??= StoredNumber.Text(c.Value),
                 IStoredText t => t.Text,
+                Cell<int> i => i.Value,
+                Cell<float> f => f.Value,
                 _ => value,
             };
         }
@@ -152,6 +165,12 @@ public sealed class MemorySettingsStore : ISettingsStore, ISaveBackups
     }
 
     public void Dispose() { }
+
+    /// <summary>An int or a float, changed in place.</summary>
+    private sealed class Cell<T> where T : struct
+    {
+        public T Value;
+    }
 
     /// <summary>A double held as a number, read as its text.</summary>
     private sealed class NumberCell

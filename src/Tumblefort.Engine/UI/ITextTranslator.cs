@@ -14,13 +14,18 @@ public interface ITextTranslator
     string Translate(string text);
 
     /// <summary>
-    /// The text to show for characters not held in a string (a counter's number written in place);
-    /// null when they show as they are, so that no string need be made for them.
+    /// The text to show for characters not held in a string (a counter's number written in place),
+    /// written into <paramref name="output"/> (grown when too short); returns its length, or -1
+    /// when the characters show as they are. A translator that can do this without making strings
+    /// keeps a counter's frames free of garbage in every language.
     /// </summary>
-    string? TranslateChars(ReadOnlySpan<char> text)
+    int TranslateChars(ReadOnlySpan<char> text, ref char[] output)
     {
         string given = new(text);
         string shown = Translate(given);
-        return ReferenceEquals(shown, given) || shown == given ? null : shown;
+        if (ReferenceEquals(shown, given) || shown == given) return -1;
+        if (output.Length < shown.Length) output = new char[shown.Length];
+        shown.CopyTo(output);
+        return shown.Length;
     }
 }

@@ -23,6 +23,8 @@ public sealed class Label : Graphic
     // made only when someone reads Text or ShownText.
     private char[] chars = [];
     private int charCount;
+    // The translation of those characters, when it differs from them.
+    private char[] shownChars = [];
     // The text as shown: the given one through the host's translator; shownMemory is what parsing,
     // layout and drawing read, shown the string of it once one was made.
     private string? shown = "";
@@ -199,8 +201,9 @@ public sealed class Label : Graphic
         else
         {
             var given = chars.AsMemory(0, charCount);
-            shown = translator != null && charCount > 0 ? translator.TranslateChars(given.Span) : null;
-            shownMemory = shown != null ? shown.AsMemory() : given;
+            int n = translator != null && charCount > 0 ? translator.TranslateChars(given.Span, ref shownChars) : -1;
+            shown = null;
+            shownMemory = n >= 0 ? shownChars.AsMemory(0, n) : given;
         }
         runCount = UI.RichText.Parse(shownMemory.Span, FontSize, RichText, ref runs);
         parsed = true;

@@ -108,6 +108,9 @@ public sealed class BoardLayout
         var e = Scenes.Effects.Burst(boom, 18, 24, 0.6f, new FloatRange(0.3f, 0.6f), new FloatRange(1.5f, 3.5f), new FloatRange(0.1f, 0.25f), 0.2f, 12);
         e.StartColor = new ColorRange(ColorF.FromRgba(255, 240, 150), ColorF.FromRgba(255, 180, 80));
         e.ColorOverLifetime = new ColorGradient(ColorF.White, ColorF.FromRgba(255, 200, 120, 0));
+        // PERF: a cell's burst plays at every merge and chest there; its particles (under 2 KB) are
+        // taken with the board, not at the cell's first chest in play.
+        e.Reserve();
         s.explosion = e;
 
         s.mergeSRs = new SpriteRenderer[2];

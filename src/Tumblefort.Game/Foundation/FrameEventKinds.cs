@@ -26,6 +26,9 @@ public static class FrameEventKinds
     /// <summary>A chest landed on the board.</summary>
     public const string Chest = "chest";
 
+    /// <summary>A request to the game's server went out, or its answer (or its time-out) came back.</summary>
+    public const string Online = "online";
+
     /// <summary>Auto-play wrote its line of the minute of play to the log.</summary>
     public const string Progress = "progress";
 }

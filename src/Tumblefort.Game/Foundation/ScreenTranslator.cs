@@ -45,17 +45,102 @@ public sealed class ScreenTranslator : ITextTranslator
     }
 
     /// <summary>
-    /// PERF: a counter's characters ("1,250K", "12/sec") are only made into a string when they hold a
-    /// word and a language other than English is shown.
+    /// A counter's characters: nothing to do without a word or in English. PERF: a text that is one
+    /// phrase the table has ("12/sec" as "{0}/sec") is filled in place without making a string, so a
+    /// rolling counter with a word makes no garbage in any language; anything else goes the way of
+    /// <see cref="Translate"/>.
     /// </summary>
-    public string? TranslateChars(ReadOnlySpan<char> text)
+    public int TranslateChars(ReadOnlySpan<char> text, ref char[] output)
     {
-        var table = qTranslate.translatedDict;
-        if (table == null || table.Count == 0 || qTranslate.language == qTranslate.English || text.Length == 0) return null;
-        if (!HasLetterOutsideNumbers(text)) return null;
+        var table = qTranslate.Table;
+        if (table == null || table.Count == 0 || qTranslate.language == qTranslate.English || text.Length == 0) return -1;
+        if (!HasLetterOutsideNumbers(text)) return -1;
+        int n = FillOnePhrase(text, table, ref output);
+        if (n >= 0) return n;
         string given = new(text);
         string shown = Translate(given);
-        return ReferenceEquals(shown, given) ? null : shown;
+        if (ReferenceEquals(shown, given)) return -1;
+        if (output.Length < shown.Length) output = new char[shown.Length];
+        shown.CopyTo(output);
+        return shown.Length;
+    }
+
+    private const int MaxQuickArgs = 4;
+
+    /// <summary>
+    /// The translation of a text that is a single phrase of the table (no markup, no line break, no
+    /// space around it), its numbers put back, written into <paramref name="output"/>; -1 otherwise.
+    /// Gives what <see cref="Build"/> gives for such a text.
+    /// </summary>
+    private static int FillOnePhrase(ReadOnlySpan<char> text, Dictionary<string, string> table, ref char[] output)
+    {
+        if (text.Length > 64 || text.IndexOfAny('<', '\n') >= 0 || char.IsWhiteSpace(text[0]) || char.IsWhiteSpace(text[^1])) return -1;
+        Span<char> id = stackalloc char[text.Length * 4 + 8];
+        Span<Range> args = stackalloc Range[MaxQuickArgs];
+        int argCount = 0, w = 0, i = 0;
+        bool word = false;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (char.IsAsciiDigit(c))
+            {
+                int end = NumberEnd(text, i);
+                if (argCount == MaxQuickArgs) return -1;
+                args[argCount] = i..end;
+                id[w++] = '{';
+                id[w++] = (char)('0' + argCount);
+                id[w++] = '}';
+                argCount++;
+                i = end;
+                continue;
+            }
+            if (char.IsLetter(c)) word = true;
+            if (c == '=')
+            {
+                "_eq_".AsSpan().CopyTo(id[w..]);
+                w += 4;
+            }
+            else id[w++] = c == ' ' ? '_' : c;
+            i++;
+        }
+        if (!word || !table.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(id[..w], out var template)) return -1;
+        // The template with each {k} replaced by the k-th number, as Fill does.
+        int length = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int o = 0;
+            for (int t = 0; t < template.Length; t++)
+            {
+                if (template[t] == '{' && t + 2 < template.Length && template[t + 2] == '}' && char.IsAsciiDigit(template[t + 1]) && template[t + 1] - '0' < argCount)
+                {
+                    var arg = text[args[template[t + 1] - '0']];
+                    if (pass == 1) arg.CopyTo(output.AsSpan(o));
+                    o += arg.Length;
+                    t += 2;
+                    continue;
+                }
+                if (pass == 1) output[o] = template[t];
+                o++;
+            }
+            length = o;
+            if (pass == 0 && output.Length < length) output = new char[Math.Max(length, output.Length * 2)];
+        }
+        return length;
+    }
+
+    /// <summary>Where the number starting at <paramref name="i"/> ends, as <see cref="IdOf"/> reads numbers.</summary>
+    private static int NumberEnd(ReadOnlySpan<char> phrase, int i)
+    {
+        int end = i + 1;
+        while (end < phrase.Length && (char.IsAsciiDigit(phrase[end])
+            || (phrase[end] is ',' or '.' && end + 1 < phrase.Length && char.IsAsciiDigit(phrase[end + 1])))) end++;
+        if (end < phrase.Length && NumberSuffixes.Contains(phrase[end]) && (end + 1 == phrase.Length || !char.IsLetter(phrase[end + 1]))) end++;
+        else if (IsExponent(phrase, end))
+        {
+            end++;
+            while (end < phrase.Length && char.IsAsciiDigit(phrase[end])) end++;
+        }
+        return end;
     }
 
     // PERF: apart from Translate, so that the closure over the text is only made for a text that is

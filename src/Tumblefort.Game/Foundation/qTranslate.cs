@@ -68,6 +68,9 @@ public static class qTranslate
 
     public static IReadOnlyDictionary<string, string>? translatedDict => S.translatedDict;
 
+    /// <summary>The table itself, for lookups by characters.</summary>
+    internal static Dictionary<string, string>? Table => S.translatedDict;
+
     public static bool debug
     {
         get => S.debug;

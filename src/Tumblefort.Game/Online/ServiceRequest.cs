@@ -26,6 +26,7 @@ public sealed class ServiceRequest
     {
         ArgumentNullException.ThrowIfNull(request);
         Abort();
+        host.Events.Note(Foundation.FrameEventKinds.Online);
         var net = OnlineNetwork.Of(host);
         request.Client = net.Client;
         request.Timeout = TimeSpan.FromSeconds(net.TimeoutSeconds);
@@ -128,12 +129,14 @@ public sealed class ServiceCall : IYieldInstruction
         if (Outcome != CallOutcome.Waiting) return false;
         if (request.IsDone)
         {
+            host.Events.Note(Foundation.FrameEventKinds.Online);
             Outcome = request.IsNetworkError ? CallOutcome.NetworkError : request.IsHttpError ? CallOutcome.HttpError : CallOutcome.Reply;
             net.ServerAnswered = Outcome != CallOutcome.NetworkError;
             return false;
         }
         if (!double.IsNaN(deadline) && host.Clock.RealTime >= deadline)
         {
+            host.Events.Note(Foundation.FrameEventKinds.Online);
             Outcome = CallOutcome.TimedOut;
             net.ServerAnswered = false;
             request.Abort();

@@ -85,17 +85,24 @@ public sealed class StoredNumberTests : IDisposable
     }
 
     [Fact]
-    public void A_backup_keeps_the_number_it_was_taken_with()
+    public void A_backup_keeps_the_values_it_was_taken_with_though_the_store_changes_them_in_place()
     {
         var memory = new MemorySettingsStore();
         memory.SetNumber("coins", 10);
+        memory.SetInt("gems", 3);
+        memory.SetFloat("time", 1.5f);
         var backup = memory.WriteNamed("before", "", new DateTime(2026, 3, 1), out _)!;
         memory.SetNumber("coins", 25.5);
-        Assert.Equal("25.5", memory.GetString("coins"));
+        memory.SetInt("gems", 9);
+        memory.SetFloat("time", 2.5f);
+        Assert.Equal(("25.5", 9, 2.5f), (memory.GetString("coins"), memory.GetInt("gems"), memory.GetFloat("time")));
 
         Assert.True(memory.Restore(backup.Id, out _));
-        Assert.Equal("10", memory.GetString("coins"));
+        Assert.Equal(("10", 3, 1.5f), (memory.GetString("coins"), memory.GetInt("gems"), memory.GetFloat("time")));
         Assert.True(memory.TryGetNumber("coins", out double coins));
         Assert.Equal(10, coins);
+        // Written again after the restore, and read as the type it was written as only.
+        memory.SetInt("gems", 4);
+        Assert.Equal((4, -1f, "none"), (memory.GetInt("gems"), memory.GetFloat("gems", -1f), memory.GetString("gems", "none")));
     }
 }

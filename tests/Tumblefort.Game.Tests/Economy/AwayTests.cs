@@ -36,12 +36,15 @@ internal sealed class AwayWorld : IDisposable
 
     public ManualWallClock Clock => World.Clock;
 
-    /// <summary>Plays until the board is restored (before the return step).</summary>
+    /// <summary>Plays until the board is restored: the return step is waiting out the loading screen.</summary>
     public AwayWorld UntilBoard()
     {
-        World.Run(0.5 + 0.1 + 0.5 + 0.2);
+        for (int i = 0; i < 60 * 10 && !Restored(); i++) World.Step();
+        if (!Restored()) throw new InvalidOperationException("board not restored");
         return this;
     }
+
+    private bool Restored() => World.Host.FindObjectOfType<LevelManager>() is { ready: false } lm && lm.IsInvoking(LevelManager.ReturnFromIdleName);
 
     /// <summary>Plays until the level runs.</summary>
     public AwayWorld UntilReady()

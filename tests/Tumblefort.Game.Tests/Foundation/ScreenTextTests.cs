@@ -51,12 +51,21 @@ public sealed class ScreenTextTests
     }
 
     [Theory]
-    [InlineData("English", "12/sec", null)]
-    [InlineData("English", "1,250K", null)]
-    [InlineData("German", "1,250K", null)]
-    [InlineData("German", "1.00e300", null)]
-    [InlineData("German", "12/sec", "12/Sek.")]
-    public void Counter_characters_translate_as_their_text_and_make_no_string_when_nothing_changes(string language, string text, string? shown)
+    [InlineData("English", "12/sec")]
+    [InlineData("German", "12/sec")]
+    [InlineData("German", "1,250K")]
+    [InlineData("German", "1.00e300")]
+    [InlineData("German", "1,250K/sec")]
+    [InlineData("German", "1.5e300/sec")]
+    [InlineData("German", "Total Earnings: 1,250K")]
+    [InlineData("German", "Earning Rate: 12/sec")]
+    [InlineData("German", "Buy Farmhand")]
+    [InlineData("German", " 12/sec")]
+    [InlineData("German", "<b>12</b>/sec")]
+    [InlineData("German", "Total Earnings: 5\nEarning Rate: 12/sec")]
+    [InlineData("German", "No such phrase 12")]
+    [InlineData("French", "12/sec")]
+    public void Counter_characters_show_what_their_text_shows(string language, string text)
     {
         using var host = new Host(new HostOptions { RethrowErrors = true });
         host.MakeCurrent();
@@ -64,8 +73,10 @@ public sealed class ScreenTextTests
         qTranslate.Initialize(null, null, null);
         qTranslate.ChangeLanguage(language);
         var t = new ScreenTranslator();
-        Assert.Equal(shown, t.TranslateChars(text.AsSpan()));
-        Assert.Equal(shown ?? text, t.Translate(text));
+        // A buffer too short at first, holding stale characters.
+        char[] buffer = ['#', '#'];
+        int n = t.TranslateChars(text.AsSpan(), ref buffer);
+        Assert.Equal(t.Translate(text), n < 0 ? text : new string(buffer, 0, n));
     }
 
     /// <summary>Every phrase the screens of a real level show: each screen in turn, both ways of every switch, the sheet, the helper's words.</summary>

@@ -26,7 +26,9 @@ internal sealed class CloudGame : IDisposable
         World.Start();
         World.GC.menu = Menu;
         World.GC.helper = Helper;
-        Run(0.5 + 0.1 + 0.5 + 0.2 + World.GC.loadingScreenTime);
+        // Until the level runs and has written its first statistics (a second after its data loaded),
+        // so that what a test compares later is the settled game, however short the loading screen is.
+        Run(Math.Max(0.5 + 0.1 + 0.5 + 0.2 + World.GC.loadingScreenTime, 0.5 + 0.1 + 1.0 + 0.05));
         Settle();
         if (!World.LM.ready) throw new InvalidOperationException("level not ready");
         // No timed chest takes a cell: the chests on the board are the ones a test paid.
