@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -311,6 +312,14 @@ public static class DesktopApp
         }
 
         var window = new Background.RaylibWindow(static () => stopRequested);
+        var cleanup = new StartCleanup(() =>
+        {
+            long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            long t = Stopwatch.GetTimestamp();
+            StartCleanup.CollectAll();
+            host.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"The start's leftovers were collected in {Stopwatch.GetElapsedTime(t).TotalMilliseconds:0.0} ms: the managed heap holds {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB (was {before / 1048576.0:0.0} MB at the last collection)."));
+        });
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool first = true;
@@ -409,6 +418,7 @@ public static class DesktopApp
             double drawMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
 
             if (stats != null) NoteBoardReady(stats, control);
+            cleanup.Step(now, control?.levelManager is { ready: true });
             if (first)
             {
                 first = false;
@@ -418,7 +428,8 @@ public static class DesktopApp
                 // and painting the icon held the whole start back. The mixer's voices are state, so
                 // the player starts on the next frame whatever began in this one.
                 SetWindowIcon(cache);
-                audio = new AudioPlayer(host.Log, ahead.Sounds);
+                audio = new AudioPlayer(host.Log, ahead.TakeSounds);
+                ahead.DropSounds();
                 soundtrack = new Video.ClipSoundtrack(host, audio.Enabled, () => control?.mute ?? false);
                 if (stats != null) stats.AudioEnabled = audio.Enabled;
                 ahead.Timeline.Mark("audio");

@@ -237,11 +237,11 @@ public sealed class FrameStats
         w.WriteNumber("drawToEmptyFrameRatio", EmptyFrameDrawMs > 0 && drawnCount > 0 ? Math.Round(drawnMsTotal / drawnCount / EmptyFrameDrawMs, 2) : 0);
         w.WriteNumber("spritePaints", SpritePaints);
         w.WriteNumber("spritePages", SpritePages);
-        // Memory when the run ends: all of it as the system counts it, and the managed heap's share.
-        var gc = GC.GetGCMemoryInfo();
+        // Memory when the run ends: all of it as the system counts it, the managed heap's share, and
+        // what the collector had committed at its last collection (0 when there was none).
         w.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
-        w.WriteNumber("gcHeapMb", Math.Round(gc.HeapSizeBytes / 1048576.0, 1));
-        w.WriteNumber("gcCommittedMb", Math.Round(gc.TotalCommittedBytes / 1048576.0, 1));
+        w.WriteNumber("gcHeapMb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+        w.WriteNumber("gcCommittedMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1));
         w.WriteBoolean("audio", AudioEnabled);
         if (segments.Count > 0)
         {

@@ -20,7 +20,7 @@ internal sealed class StartAhead : IDisposable
 {
     private readonly Task<GameData> content;
     private Task<FontPictures>? font;
-    private readonly Task<SynthesisedSounds>? sounds;
+    private Task<SynthesisedSounds>? sounds;
     // Raylib's lines from opening the window, kept until the host's log takes them.
     private List<(LogLevel Level, string Line)>? windowLines;
     private bool windowHandedOver;
@@ -87,8 +87,19 @@ internal sealed class StartAhead : IDisposable
         return pictures;
     }
 
-    /// <summary>The samples of every sound, made ahead when the run has a window (else now).</summary>
-    public SynthesisedSounds Sounds() => sounds?.GetAwaiter().GetResult() ?? SynthesisedSounds.Make();
+    /// <summary>
+    /// The samples of every sound, made ahead when the run has a window (else now). They are handed
+    /// over, not kept: the device copies them, and the music alone is over a megabyte.
+    /// </summary>
+    public SynthesisedSounds TakeSounds()
+    {
+        var made = sounds?.GetAwaiter().GetResult() ?? SynthesisedSounds.Make();
+        sounds = null;
+        return made;
+    }
+
+    /// <summary>Lets the samples made ahead go when no sound device wanted them.</summary>
+    public void DropSounds() => sounds = null;
 
     /// <summary>Whether <see cref="OpenWindow"/> opened the game's window, which the game then takes as it is.</summary>
     public bool WindowOpened => windowLines != null;
