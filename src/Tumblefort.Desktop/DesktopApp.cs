@@ -265,7 +265,8 @@ public static class DesktopApp
             RaylibLog.Route(host.Log);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-            Raylib.InitWindow(width, height, Title);
+            if (Platform.DisplayProbe.CanOpenWindow(out string why)) Raylib.InitWindow(width, height, Title);
+            else host.Log.Warn("No window: " + why + ".");
             ahead.Timeline.Mark("window");
         }
         if (!Raylib.IsWindowReady())
@@ -521,7 +522,7 @@ public static class DesktopApp
     private static int RunGallery(int page, DesktopOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Gallery.Width, Gallery.Height, Title + " gallery");
+        if (Platform.DisplayProbe.CanOpenWindow(out _)) Raylib.InitWindow(Gallery.Width, Gallery.Height, Title + " gallery");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");

@@ -119,7 +119,9 @@ internal sealed class StartAhead : IDisposable
         RaylibLog.Route(early);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (DesktopApp.DefaultWidth, DesktopApp.DefaultHeight);
-        Raylib.InitWindow(width, height, DesktopApp.Title);
+        // Without a display the game says so itself once it has its log (the window is then not ready).
+        if (Platform.DisplayProbe.CanOpenWindow(out string why)) Raylib.InitWindow(width, height, DesktopApp.Title);
+        else early.Warn("No window: " + why + ".");
         Timeline.Mark("window");
     }
 

@@ -33,6 +33,8 @@ internal static class StartFailure
         // The game's own window may be up already (it opens while the game reads its files): this one takes its place.
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Without a display the message stays where it was said: the console and the log.
+        if (!Platform.DisplayProbe.CanOpenWindow(out _)) return code;
         Raylib.InitWindow(Width, Height, DesktopApp.Title);
         if (!Raylib.IsWindowReady()) return code;
         Raylib.SetTargetFPS(30);

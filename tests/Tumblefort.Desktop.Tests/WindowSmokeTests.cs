@@ -258,6 +258,22 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(":4242")]
+    [InlineData("")]
+    public void Without_a_display_the_game_says_so_and_ends_instead_of_crashing(string display)
+    {
+        string data = Path.Combine(work, "no-display");
+        var (code, said) = RunProgram(["--run-for", "1", "--data-dir", data], display);
+        output.WriteLine(said);
+        Assert.Equal(1, code);
+        Assert.Contains("The window could not be opened (is there a display?)", said);
+
+        var (galleryCode, gallerySaid) = RunProgram(["--gallery", "0"], display);
+        Assert.Equal(1, galleryCode);
+        Assert.Contains("The window could not be opened", gallerySaid);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
