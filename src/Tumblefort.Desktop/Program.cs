@@ -6,6 +6,7 @@ public static class Program
     {
         var timeline = new StartTimeline();
         Platform.NativeHeap.Apply();
+        Platform.SoftwareRaster.Apply();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

@@ -211,3 +211,19 @@ public class PlatformTests
         }
     }
 }
+
+public class SoftwareRasterTests
+{
+    [Theory]
+    [InlineData(null, 15, "8")]
+    [InlineData(null, 64, "8")]
+    [InlineData("", 15, "8")]
+    [InlineData(null, 8, null)]
+    [InlineData(null, 2, null)]
+    [InlineData("3", 15, null)]
+    [InlineData("12", 32, null)]
+    public void The_software_driver_gets_at_most_eight_raster_threads_unless_the_player_chose(string? set, int cores, string? expected)
+    {
+        Assert.Equal(expected, SoftwareRaster.ThreadsFor(name => name == SoftwareRaster.Variable ? set : null, cores));
+    }
+}
