@@ -38,52 +38,73 @@ public static class DesktopApp
         return Run(options, ahead);
     }
 
+    /// <summary>What the start made before the frame loop: the saved game taken, its log and store open, the game built.</summary>
+    private sealed class Prepared : IDisposable
+    {
+        public string DataDir = "";
+        /// <summary>A command-line check said no (exit 2); nothing was touched.</summary>
+        public string? BadArgument;
+        public SaveLock? Lock;
+        public LogFile? LogFile;
+        public Host? Host;
+        public ManualWallClock? SteppedWallClock;
+        public ScriptedActions? Script;
+        public Tumblefort.Game.GameControl? Control;
+        public Tumblefort.Game.Content.ContentException? Broken;
+
+        public void Dispose()
+        {
+            Host?.Dispose();
+            LogFile?.Dispose();
+            Lock?.Dispose();
+        }
+    }
+
     /// <param name="ahead">The content and the font being made on worker threads since the program started.</param>
-    internal static int Run(DesktopOptions options, StartAhead ahead)
+    /// <param name="check">The command line's checks that need the content; an error ends the run with 2 before anything is touched.</param>
+    /// <param name="alongside">
+    /// Work for this (main) thread while the saved game is opened and the game built on a worker:
+    /// opening the window. PERF: each took about 100 ms, one after the other.
+    /// </param>
+    internal static int Run(DesktopOptions options, StartAhead ahead, Func<string?>? check = null, Action? alongside = null)
     {
         if (options.Gallery is int page) return RunGallery(page, options);
         var timeline = ahead.Timeline;
-
-        string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
-        // Taken before the log or the store is opened: a second copy touches neither.
-        using var saveLock = SaveLock.Take(dataDir, out var lockProblem);
-        if (saveLock == null)
+        Prepared start;
+        if (alongside == null)
+        {
+            start = Prepare(options, ahead, check);
+        }
+        else
+        {
+            var preparing = Task.Run(() => Prepare(options, ahead, check));
+            alongside();
+            start = preparing.GetAwaiter().GetResult();
+        }
+        using var prepared = start;
+        if (prepared.BadArgument != null)
+        {
+            Console.Error.WriteLine(prepared.BadArgument);
+            return 2;
+        }
+        string dataDir = prepared.DataDir;
+        if (prepared.Lock == null)
         {
             Console.Error.WriteLine($"{SaveLock.AlreadyRunning} ({dataDir}).");
             return StartFailure.Show("Tumblefort cannot start", SaveLock.AlreadyRunning + ".\nClose the other window first, or choose another saved game with --data-dir.", StartFailure.AlreadyRunningCode, options, new Log());
         }
-        using var logFile = LogFile.Open(dataDir);
-        var sink = logFile.Write;
-        // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
-        // timers it reads repeat run after run as well.
-        var steppedWallClock = options.Seed != null && options.Headless ? new ManualWallClock(DateTime.Now) : null;
-        using var host = new Host(new HostOptions
-        {
-            Seed = options.Seed ?? new HostOptions().Seed,
-            WallClock = steppedWallClock,
-            Store = OpenStore(dataDir, sink),
-            LogSink = sink,
-            ScreenWidth = DefaultWidth,
-            ScreenHeight = DefaultHeight,
-        });
-        host.Clock.TimeScale = options.TimeScale;
-        if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
-        if (lockProblem != null) host.Log.Warn(lockProblem);
-        host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
-        timeline.Mark("store");
-        ScriptedActions? script;
-        Tumblefort.Game.GameControl? control;
-        try
-        {
-            script = GameStart.Register(host, options, out control, dataDir, ahead.Content);
-            timeline.Mark("game");
-        }
-        catch (Tumblefort.Game.Content.ContentException e)
+        var host = prepared.Host!;
+        // The game was built on the worker; from here on it runs on this thread.
+        host.MakeCurrent();
+        if (prepared.Broken is { } broken)
         {
             // The content is checked whole before anything starts, so nothing is half-loaded or saved.
-            host.Log.Error("Tumblefort cannot start: " + e.Message);
-            return StartFailure.Show("Tumblefort cannot start", "A file of the game is broken:\n" + e.Message + "\nReinstalling the game puts its files back.", StartFailure.BrokenContentCode, options, host.Log);
+            host.Log.Error("Tumblefort cannot start: " + broken.Message);
+            return StartFailure.Show("Tumblefort cannot start", "A file of the game is broken:\n" + broken.Message + "\nReinstalling the game puts its files back.", StartFailure.BrokenContentCode, options, host.Log);
         }
+        var steppedWallClock = prepared.SteppedWallClock;
+        var script = prepared.Script;
+        var control = prepared.Control;
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
         {
@@ -118,6 +139,58 @@ public static class DesktopApp
         }
         host.Log.Info("Tumblefort stopped.");
         return code;
+    }
+
+    /// <summary>
+    /// Takes the saved game, opens its log and store and builds the game, on whichever thread calls
+    /// it; a refusal (another copy has the saved game, a broken file) is left for the caller to show.
+    /// </summary>
+    private static Prepared Prepare(DesktopOptions options, StartAhead ahead, Func<string?>? check)
+    {
+        var p = new Prepared();
+        try
+        {
+            p.BadArgument = check?.Invoke();
+            if (p.BadArgument != null) return p;
+            string dataDir = p.DataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
+            // Taken before the log or the store is opened: a second copy touches neither.
+            p.Lock = SaveLock.Take(dataDir, out var lockProblem);
+            if (p.Lock == null) return p;
+            p.LogFile = LogFile.Open(dataDir);
+            var sink = p.LogFile.Write;
+            // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
+            // timers it reads repeat run after run as well.
+            p.SteppedWallClock = options.Seed != null && options.Headless ? new ManualWallClock(DateTime.Now) : null;
+            var host = p.Host = new Host(new HostOptions
+            {
+                Seed = options.Seed ?? new HostOptions().Seed,
+                WallClock = p.SteppedWallClock,
+                Store = OpenStore(dataDir, sink),
+                LogSink = sink,
+                ScreenWidth = DefaultWidth,
+                ScreenHeight = DefaultHeight,
+            });
+            host.Clock.TimeScale = options.TimeScale;
+            if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
+            if (lockProblem != null) host.Log.Warn(lockProblem);
+            host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
+            ahead.Timeline.Mark("store");
+            try
+            {
+                p.Script = GameStart.Register(host, options, out p.Control, dataDir, ahead.Content);
+                ahead.Timeline.Mark("game");
+            }
+            catch (Tumblefort.Game.Content.ContentException e)
+            {
+                p.Broken = e;
+            }
+            return p;
+        }
+        catch
+        {
+            p.Dispose();
+            throw;
+        }
     }
 
     public const string StoreFileName = "tumblefort.db";

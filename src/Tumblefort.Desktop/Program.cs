@@ -20,18 +20,14 @@ public static class Program
         }
         Platform.JitProfile.Start(!options.Headless && options.Gallery == null, Environment.GetEnvironmentVariable);
         using var ahead = StartAhead.Begin(options, timeline);
-        // PERF: the window opens while the content is read: each took some 70 ms, one after the other.
-        if (!options.Headless && options.Gallery == null) ahead.OpenWindow(options);
-        if (options.Gallery == null)
+        if (options.Gallery != null) return DesktopApp.Run(options, ahead);
+        // Checked before anything is touched; the content they need is being read ahead.
+        string? Check()
         {
             string dataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
-            error = CommandLine.CheckDataDir(dataDir, options.DataDir != null) ?? QuestCheck.Check(options.Quest, ahead.Content) ?? ActionWordCheck.Check(options.Actions);
-            if (error != null)
-            {
-                Console.Error.WriteLine(error);
-                return 2;
-            }
+            return CommandLine.CheckDataDir(dataDir, options.DataDir != null) ?? QuestCheck.Check(options.Quest, ahead.Content) ?? ActionWordCheck.Check(options.Actions);
         }
-        return DesktopApp.Run(options, ahead);
+        // PERF: the window opens on this thread while the content is read and the game is built.
+        return options.Headless ? DesktopApp.Run(options, ahead, Check) : DesktopApp.Run(options, ahead, Check, () => ahead.OpenWindow(options));
     }
 }
