@@ -11,6 +11,9 @@ namespace Tumblefort.Desktop.Platform;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    private const int Attempts = 10;
+    private const int RetryMilliseconds = 50;
+
     /// <summary>True when a window can be asked for; otherwise <paramref name="why"/> says what is missing.</summary>
     public static bool CanOpenWindow(out string why) => CanOpenWindow(Environment.GetEnvironmentVariable, out why);
 
@@ -31,14 +34,23 @@ internal static unsafe class DisplayProbe
             IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
             try
             {
-                IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-                if (connection == IntPtr.Zero)
+                // A display that many programs connect to at once can turn one away for a moment:
+                // asked again shortly, it lets it in.
+                for (int attempt = 1; ; attempt++)
                 {
-                    why = $"the display {display} could not be opened";
-                    return false;
+                    IntPtr connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                    if (connection != IntPtr.Zero)
+                    {
+                        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                        return true;
+                    }
+                    if (attempt == Attempts)
+                    {
+                        why = $"the display {display} could not be opened";
+                        return false;
+                    }
+                    Thread.Sleep(RetryMilliseconds);
                 }
-                ((delegate* unmanaged<IntPtr, int>)close)(connection);
-                return true;
             }
             finally
             {
