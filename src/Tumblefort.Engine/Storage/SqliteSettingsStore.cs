@@ -385,39 +385,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
         }
     }
 
-    private static void Bind(Entry e, SqliteParameter pType, SqliteParameter pValue)
-    {
-        switch (e.Kind)
-        {
-            case Kind.Int:
-                pType.Value = TypeInt;
-                pValue.SqliteType = SqliteType.Integer;
-                pValue.Value = e.Number;
-                break;
-            case Kind.Float:
-                pType.Value = TypeFloat;
-                pValue.SqliteType = SqliteType.Integer;
-                pValue.Value = e.Number;
-                break;
-            case Kind.Source:
-                pType.Value = TypeString;
-                pValue.SqliteType = SqliteType.Text;
-                pValue.Value = e.Source!.Text;
-                break;
-            case Kind.Number:
-                // A number goes to disk as the text it reads as, the same row a string of it would make.
-                pType.Value = TypeString;
-                pValue.SqliteType = SqliteType.Text;
-                pValue.Value = e.Text ?? StoredNumber.Text(BitConverter.Int64BitsToDouble(e.Number));
-                break;
-            default:
-                pType.Value = TypeString;
-                pValue.SqliteType = SqliteType.Text;
-                pValue.Value = e.Text;
-                break;
-        }
-    }
-
     /// <summary>
     /// Folds the journal into the file and empties it: the side file never grows past one flush,
     /// and the file alone holds every committed flush. A checkpoint that cannot run now (the disk
@@ -555,19 +522,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, ISaveBackups
                     meta.Parameters.AddWithValue("$date", date.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
                     meta.ExecuteNonQuery();
                 }
-                using (var insert = c.CreateCommand())
+                // The rows go in as a flush writes them: one place decides how a value reaches the disk.
+                using (var rows = new FlushStatements(c, TableName))
                 {
-                    insert.Transaction = tx;
-                    insert.CommandText = $"INSERT INTO {TableName}(key, type, value) VALUES ($key, $type, $value)";
-                    var pKey = insert.Parameters.Add("$key", SqliteType.Text);
-                    var pType = insert.Parameters.Add("$type", SqliteType.Text);
-                    var pValue = insert.Parameters.Add("$value", SqliteType.Text);
-                    foreach (var (key, e) in values)
-                    {
-                        pKey.Value = key;
-                        Bind(e, pType, pValue);
-                        insert.ExecuteNonQuery();
-                    }
+                    foreach (var (key, e) in values) Write(rows, key, e);
                 }
                 tx.Commit();
             }
