@@ -38,28 +38,6 @@ public static class DesktopApp
         return Run(options, ahead);
     }
 
-    /// <summary>What the start made before the frame loop: the saved game taken, its log and store open, the game built.</summary>
-    private sealed class Prepared : IDisposable
-    {
-        public string DataDir = "";
-        /// <summary>A command-line check said no (exit 2); nothing was touched.</summary>
-        public string? BadArgument;
-        public SaveLock? Lock;
-        public LogFile? LogFile;
-        public Host? Host;
-        public ManualWallClock? SteppedWallClock;
-        public ScriptedActions? Script;
-        public Tumblefort.Game.GameControl? Control;
-        public Tumblefort.Game.Content.ContentException? Broken;
-
-        public void Dispose()
-        {
-            Host?.Dispose();
-            LogFile?.Dispose();
-            Lock?.Dispose();
-        }
-    }
-
     /// <param name="ahead">The content and the font being made on worker threads since the program started.</param>
     /// <param name="check">The command line's checks that need the content; an error ends the run with 2 before anything is touched.</param>
     /// <param name="alongside">
@@ -70,14 +48,14 @@ public static class DesktopApp
     {
         if (options.Gallery is int page) return RunGallery(page, options);
         var timeline = ahead.Timeline;
-        Prepared start;
+        PreparedGame start;
         if (alongside == null)
         {
-            start = Prepare(options, ahead, check);
+            start = PreparedGame.Prepare(options, ahead, check);
         }
         else
         {
-            var preparing = Task.Run(() => Prepare(options, ahead, check));
+            var preparing = Task.Run(() => PreparedGame.Prepare(options, ahead, check));
             alongside();
             start = preparing.GetAwaiter().GetResult();
         }
@@ -139,58 +117,6 @@ public static class DesktopApp
         }
         host.Log.Info("Tumblefort stopped.");
         return code;
-    }
-
-    /// <summary>
-    /// Takes the saved game, opens its log and store and builds the game, on whichever thread calls
-    /// it; a refusal (another copy has the saved game, a broken file) is left for the caller to show.
-    /// </summary>
-    private static Prepared Prepare(DesktopOptions options, StartAhead ahead, Func<string?>? check)
-    {
-        var p = new Prepared();
-        try
-        {
-            p.BadArgument = check?.Invoke();
-            if (p.BadArgument != null) return p;
-            string dataDir = p.DataDir = CommandLine.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
-            // Taken before the log or the store is opened: a second copy touches neither.
-            p.Lock = SaveLock.Take(dataDir, out var lockProblem);
-            if (p.Lock == null) return p;
-            p.LogFile = LogFile.Open(dataDir);
-            var sink = p.LogFile.Write;
-            // A seeded headless run keeps its own calendar, moved by the fixed frame time, so that the
-            // timers it reads repeat run after run as well.
-            p.SteppedWallClock = options.Seed != null && options.Headless ? new ManualWallClock(DateTime.Now) : null;
-            var host = p.Host = new Host(new HostOptions
-            {
-                Seed = options.Seed ?? new HostOptions().Seed,
-                WallClock = p.SteppedWallClock,
-                Store = OpenStore(dataDir, sink),
-                LogSink = sink,
-                ScreenWidth = DefaultWidth,
-                ScreenHeight = DefaultHeight,
-            });
-            host.Clock.TimeScale = options.TimeScale;
-            if (options.Fps is int fps) host.Clock.TargetFrameRate = fps;
-            if (lockProblem != null) host.Log.Warn(lockProblem);
-            host.Log.Info($"Tumblefort starting; saved state in {dataDir}{(options.Server != null ? "; server " + options.Server : "")}.");
-            ahead.Timeline.Mark("store");
-            try
-            {
-                p.Script = GameStart.Register(host, options, out p.Control, dataDir, ahead.Content);
-                ahead.Timeline.Mark("game");
-            }
-            catch (Tumblefort.Game.Content.ContentException e)
-            {
-                p.Broken = e;
-            }
-            return p;
-        }
-        catch
-        {
-            p.Dispose();
-            throw;
-        }
     }
 
     public const string StoreFileName = "tumblefort.db";
@@ -328,20 +254,9 @@ public static class DesktopApp
 
     private static int RunWindow(Host host, DesktopOptions options, FrameStats? stats, string dataDir, Tumblefort.Game.GameControl? control, ScriptedActions? script, StartAhead ahead)
     {
-        if (ahead.WindowOpened)
-        {
-            ahead.HandOverWindow(host.Log);
-        }
-        else
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            RaylibLog.Route(host.Log);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-            if (Platform.DisplayProbe.CanOpenWindow(out string why)) Raylib.InitWindow(width, height, Title);
-            else host.Log.Warn("No window: " + why + ".");
-            ahead.Timeline.Mark("window");
-        }
+        // Opened here when the start did not open it ahead: the same window, opened the same way.
+        if (!ahead.WindowOpened) ahead.OpenWindow(options);
+        ahead.HandOverWindow(host.Log);
         if (!Raylib.IsWindowReady())
         {
             host.Log.Error("The window could not be opened (is there a display?). Run with --headless to play without one.");
